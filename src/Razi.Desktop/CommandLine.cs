@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Razi.Desktop;
+
+/// <summary>Parses the command line; unknown options are refused so that a typo never passes silently.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: razi [options]
+
+        Play:
+          --windowed | --fullscreen   start in a window (default: as last time) or borderless fullscreen
+          --no-audio                  run silent
+          --mouse-tilt                tilt with the mouse's horizontal position
+          --font PATH                 use this TrueType font for all text
+          --data-dir DIR              keep progress in DIR (also RAZI_DATA_DIR)
+          --scene NAME                start in scene NAME (Splash, Intro, MainMenu, GamePlay)
+          --level N                   stage 1 to 5, for --scene GamePlay
+          --difficulty easy|hard      difficulty, for --scene GamePlay
+          --autoplay                  let the computer play through the tilt input
+          --seed N                    seed of the random numbers
+
+        Tools:
+          --headless                  run without a window or sound, for scripts and tests
+          --script FILE|-             with --headless: play the commands in FILE (or standard input)
+          --frames N                  quit by itself after N frames
+          --screenshot N:PATH         save a PNG of frame N (repeatable; window only)
+          --help, --version
+        """;
+
+    /// <exception cref="ArgumentException">with a message for the player when the line is wrong.</exception>
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length)
+                    throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            int Int(string what, int min, int max)
+            {
+                var text = Next();
+                if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+                    throw new ArgumentException($"{a} needs {what}, not \"{text}\"");
+                return v;
+            }
+            switch (a)
+            {
+                case "-h" or "--help": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--scene": o.Scene = Next(); break;
+                case "--script": o.ScriptPath = Next(); break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--seed": o.Seed = Int("a whole number", int.MinValue, int.MaxValue); break;
+                case "--level": o.Level = Int("a stage from 1 to 5", 1, 5); break;
+                case "--difficulty":
+                    o.Difficulty = Next().ToLowerInvariant() switch
+                    {
+                        "easy" or "mudah" or "0" => 0,
+                        "hard" or "sulit" or "1" => 1,
+                        var d => throw new ArgumentException($"--difficulty is easy or hard, not \"{d}\""),
+                    };
+                    break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--windowed": o.Fullscreen = false; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--frames": o.Frames = Int("a number of frames", 1, int.MaxValue); break;
+                case "--no-audio": o.NoAudio = true; break;
+                case "--mouse-tilt": o.MouseTilt = true; break;
+                case "--font": o.FontPath = Next(); break;
+                case "--screenshot":
+                    var spec = Next();
+                    int colon = spec.IndexOf(':');
+                    if (colon <= 0 || !int.TryParse(spec[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || colon == spec.Length - 1)
+                        throw new ArgumentException($"--screenshot needs FRAME:PATH, not \"{spec}\"");
+                    o.Screenshots.Add((frame, spec[(colon + 1)..]));
+                    break;
+                default: throw new ArgumentException($"unknown option \"{a}\" (see --help)");
+            }
+        }
+        if (o.ScriptPath is not null && !o.Headless)
+            throw new ArgumentException("--script needs --headless");
+        return o;
+    }
+}

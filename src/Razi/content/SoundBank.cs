@@ -1,0 +1,21 @@
+using System.Collections.Concurrent;
+using Razi.Content.Sound;
+using Razi.Platform;
+
+namespace Razi.Content;
+
+/// <summary>Synthesised clips, built once per process on first use; clips are immutable, so games share them.</summary>
+public static class SoundBank
+{
+    static readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+
+    public static AudioClip Get(string name) =>
+        clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => SoundLibrary.Build(n))).Value;
+
+    /// <summary>Builds every clip now, so the first play of each costs nothing.</summary>
+    public static void Warm()
+    {
+        foreach (var name in SoundLibrary.Names)
+            Get(name);
+    }
+}

@@ -1,0 +1,82 @@
+using Razi.Menus;
+using Razi.Platform;
+using Razi.State;
+
+namespace Razi.Content.Scenes;
+
+/// <summary>
+/// Razi's morning, told in four panels with subtitles; the animation calls the intro controller
+/// to show each line and play its sound. A tap anywhere goes on to the main menu.
+/// </summary>
+public static class IntroScene
+{
+    public const string name = "Intro";
+    const float PanelSeconds = 5f;
+
+    static readonly string[] subtitles =
+    {
+        "Pagi itu, Razi sarapan nasi goreng super pedas... dan semangkuk kacang.",
+        "Tak lama kemudian, perutnya mulai bergemuruh. Gawat!",
+        "Hari ini padat sekali, dan toilet tidak ada di mana-mana.",
+        "Tahan, Razi! Jaga keseimbanganmu dan jangan sampai kentut!",
+    };
+
+    static readonly string?[] sounds =
+    {
+        GameData.audioSource_bubbleOpen,
+        GameData.audioSource_fart1,
+        GameData.audioSource_bubblePop,
+        GameData.audioSource_tada,
+    };
+
+    public const string tapPrompt = "Ketuk layar untuk mulai";
+
+    public static void Build(Engine e)
+    {
+        SceneKit.EffectSounds(e);
+        SceneKit.Sound(e, GameData.gameObject_BGM_Intro, "bgmIntro", loop: true, playOnAwake: true, volume: 0.8f);
+
+        var canvas = SceneKit.Canvas(e, "Canvas", 0);
+        SceneKit.Image(canvas, "Backdrop", null, Canvas.Width, Canvas.Height, color: SceneKit.Ink);
+        var story = SceneKit.Node(canvas, "Story");
+        for (int i = 0; i < Art.IntroPanels.Length; i++)
+        {
+            var panel = SceneKit.Image(story, $"Panel{i + 1}", Art.IntroPanels[i], Canvas.Width, Canvas.Height);
+            panel.Color = Color.Clear;
+        }
+        SceneKit.Image(story, "SubtitleBand", null, Canvas.Width, 170, 0, -455, Color.Black.WithAlpha(0.55f));
+        var subtitle = SceneKit.Label(story, "Subtitle", "", 52, 0, -455, SceneKit.Cream, outline: 4, wrap: 1700);
+        var prompt = SceneKit.Label(story, "TapPrompt", tapPrompt, 44, 0, -360, SceneKit.Yellow, outline: 5);
+        prompt.Color = SceneKit.Yellow.WithAlpha(0);
+
+        var intro = story.Add<IntroController>(c => c.subText = subtitle);
+        _ = intro;
+        SceneKit.Animate(story, new AnimatorController()
+            .State("Story", StoryClip(), isDefault: true)
+            .State("Waiting", WaitingClip())
+            .TransitionAfter("Story", "Waiting", 1f));
+    }
+
+    static AnimationClip StoryClip()
+    {
+        float total = PanelSeconds * Art.IntroPanels.Length;
+        var clip = new AnimationClip("Story", total);
+        for (int i = 0; i < Art.IntroPanels.Length; i++)
+        {
+            float t0 = i * PanelSeconds;
+            float fadeOut = i == Art.IntroPanels.Length - 1 ? total : t0 + PanelSeconds + 0.4f;
+            // Each panel fades in over the last and slowly pushes in, like a camera on a comic page.
+            clip.Track($"Panel{i + 1}", AnimatedProperty.Alpha, (0f, 0f), (t0, 0f), (t0 + 0.6f, 1f), (fadeOut, 1f), (fadeOut + 0.01f, i == Art.IntroPanels.Length - 1 ? 1f : 0f));
+            clip.Track($"Panel{i + 1}", AnimatedProperty.Scale, (t0, 1f), (t0 + PanelSeconds + 0.6f, 1.06f));
+            clip.Event(t0 + 0.3f, nameof(IntroController.showText), subtitles[i]);
+            if (sounds[i] is { } s)
+                clip.Event(t0 + 0.9f, nameof(IntroController.playSound), s);
+        }
+        return clip;
+    }
+
+    static AnimationClip WaitingClip() => new AnimationClip("Waiting", 1.2f, loop: true)
+        .Track("TapPrompt", AnimatedProperty.Alpha, (0f, 0.25f), (0.6f, 1f), (1.2f, 0.25f))
+        .Track("TapPrompt", AnimatedProperty.Scale, (0f, 1f), (0.6f, 1.06f), (1.2f, 1f))
+        .Track("Panel4", AnimatedProperty.Alpha, (0f, 1f));
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Razi.Platform;
+using Razi.State;
+
+namespace Razi.Content.Scenes;
+
+/// <summary>Small builders that keep the scene descriptions short.</summary>
+public static class SceneKit
+{
+    public static readonly Color Ink = Color.Hex("#2B1B17");
+    public static readonly Color Cream = Color.Hex("#FFF4DC");
+    public static readonly Color Yellow = Color.Hex("#FFC93C");
+    public static readonly Color Orange = Color.Hex("#FF8A3D");
+    public static readonly Color DeepBlue = Color.Hex("#2F5D8C");
+
+    public static GameObject Canvas(Engine e, string name, int order)
+    {
+        var go = e.World.Create(name);
+        go.Add<Canvas>(c => c.SortingOrder = order);
+        return go;
+    }
+
+    public static GameObject Node(GameObject parent, string name, float x = 0, float y = 0)
+    {
+        var go = parent.Engine.World.Create(name, parent);
+        go.Transform.LocalPosition = new Vector3(x, y, 0);
+        return go;
+    }
+
+    public static UiImage Image(GameObject parent, string name, Sprite? sprite, float w, float h, float x = 0, float y = 0, Color? color = null)
+    {
+        var go = Node(parent, name, x, y);
+        return go.Add<UiImage>(i =>
+        {
+            i.Sprite = sprite;
+            i.Size = new Vector2(w, h);
+            i.Color = color ?? Color.White;
+        });
+    }
+
+    public static TextLabel Label(GameObject parent, string name, string text, float size, float x = 0, float y = 0,
+        Color? color = null, TextAlign align = TextAlign.Center, float outline = 0, float wrap = 0)
+    {
+        var go = Node(parent, name, x, y);
+        return go.Add<TextLabel>(l =>
+        {
+            l.Text = text;
+            l.FontSize = size;
+            l.Color = color ?? Cream;
+            l.Align = align;
+            l.OutlineColor = Ink;
+            l.OutlineWidth = outline;
+            l.WrapWidth = wrap;
+        });
+    }
+
+    /// <summary>A button with its picture and an optional caption drawn over it.</summary>
+    public static Button Button(GameObject parent, string name, Sprite sprite, float w, float h, float x, float y, string? caption = null, float captionSize = 56)
+    {
+        var img = Image(parent, name, sprite, w, h, x, y);
+        if (caption is not null)
+            Label(img.GameObject, "Caption", caption, captionSize, 0, 6, Cream, outline: 5);
+        return img.GameObject.Add<Button>(b => b.Size = new Vector2(w, h));
+    }
+
+    /// <summary>A round button with an icon laid on it.</summary>
+    public static Button IconButton(GameObject parent, string name, Sprite icon, float size, float x, float y)
+    {
+        var img = Image(parent, name, Art.RoundButton, size, size, x, y);
+        Image(img.GameObject, "Icon", icon, size * 0.62f, size * 0.62f, 0, 4);
+        return img.GameObject.Add<Button>(b => b.Size = new Vector2(size, size));
+    }
+
+    /// <summary>A sound object: the named scene object that carries one clip.</summary>
+    public static AudioSource Sound(Engine e, string name, string clip, bool loop = false, bool playOnAwake = false, float volume = 1f, GameObject? parent = null)
+    {
+        var go = e.World.Create(name, parent);
+        return go.Add<AudioSource>(s =>
+        {
+            s.Clip = SoundBank.Get(clip);
+            s.Loop = loop;
+            s.PlayOnAwake = playOnAwake;
+            s.Volume = volume;
+        });
+    }
+
+    /// <summary>The nine sound objects every scene that plays effects carries.</summary>
+    public static void EffectSounds(Engine e)
+    {
+        Sound(e, GameData.audioSource_fart1, "fart1");
+        Sound(e, GameData.audioSource_fart2, "fart2");
+        Sound(e, GameData.audioSource_fart3, "fart3");
+        Sound(e, GameData.audioSource_bubbleOpen, "bubbleOpen");
+        Sound(e, GameData.audioSource_bubblePop, "bubblePop");
+        Sound(e, GameData.audioSource_scoreCounting, "scoreCounting", loop: true);
+        Sound(e, GameData.audioSource_Star, "star");
+        Sound(e, GameData.audioSource_stamp, "stamp");
+        Sound(e, GameData.audioSource_tada, "tada");
+    }
+
+    public static Animator Animate(GameObject go, AnimatorController controller, bool enabled = true)
+    {
+        return go.Add<Animator>(a =>
+        {
+            a.Controller = controller;
+            a.Enabled = enabled;
+        });
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Razi.Menus;
+using Razi.Platform;
+using Razi.State;
+
+namespace Razi.Content.Scenes;
+
+/// <summary>The logo on a clean background; the objects that live for the whole launch are made here.</summary>
+public static class SplashScene
+{
+    public const string name = "Splash";
+
+    public static void Build(Engine e)
+    {
+        var controller = e.World.Create("SplashScreenController");
+        controller.AddComponent<SplashScreenController>();
+
+        var plugin = e.World.Create(GameData.gameObject_pluginController);
+        plugin.AddComponent<DontDestroy>();
+
+        var canvas = SceneKit.Canvas(e, "Canvas", 0);
+        SceneKit.Image(canvas, "Background", Art.SplashBackground, Canvas.Width, Canvas.Height);
+        var logo = SceneKit.Image(canvas, "Logo", Art.Logo, 1000, 533, 0, 30);
+        // The logo drops in with a little bounce, then breathes.
+        var pop = new AnimationClip("Pop", 0.6f)
+            .Track("", AnimatedProperty.Scale, (0f, 0.2f), (0.35f, 1.08f), (0.5f, 0.97f), (0.6f, 1f))
+            .Track("", AnimatedProperty.Alpha, (0f, 0f), (0.2f, 1f));
+        var breathe = new AnimationClip("Breathe", 1.6f, loop: true)
+            .Track("", AnimatedProperty.Scale, (0f, 1f), (0.8f, 1.03f), (1.6f, 1f))
+            .Track("", AnimatedProperty.RotationZ, (0f, -1.5f), (0.8f, 1.5f), (1.6f, -1.5f));
+        SceneKit.Animate(logo.GameObject, new AnimatorController()
+            .State("Pop", pop, isDefault: true)
+            .State("Breathe", breathe)
+            .TransitionAfter("Pop", "Breathe", 1f));
+        logo.GameObject.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1);
+        SceneKit.Sound(e, "AudioSource-Jingle", "star", playOnAwake: true, volume: 0.8f);
+    }
+}

@@ -1,0 +1,47 @@
+using Razi.Platform;
+
+namespace Razi.Content.Sound;
+
+/// <summary>
+/// Every sound of the game, synthesised from code at start. Each recipe has fixed seeds, so
+/// a clip is the same on every launch.
+/// </summary>
+public static class SoundLibrary
+{
+    public const int SampleRate = 44100;
+
+    private static readonly string[] AllNames =
+    [
+        "fart1", "fart2", "fart3", "bubbleOpen", "bubblePop", "scoreCounting", "star", "stamp", "tada",
+        "bgmIntro", "bgmMenu", "bgmStageA", "bgmStageB",
+    ];
+
+    /// <summary>All names <see cref="Build"/> knows, effects first.</summary>
+    public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(AllNames);
+
+    /// <summary>Builds the clip of that name.</summary>
+    /// <exception cref="ArgumentException">No sound has that name.</exception>
+    public static AudioClip Build(string name) => name switch
+    {
+        "fart1" => Effect(name, Farts.Squeaky()),
+        "fart2" => Effect(name, Farts.Rumbling()),
+        "fart3" => Effect(name, Farts.Stuttering()),
+        "bubbleOpen" => Effect(name, Effects.BubbleOpen()),
+        "bubblePop" => Effect(name, Effects.BubblePop()),
+        "scoreCounting" => Effect(name, Effects.ScoreCounting()),
+        "star" => Effect(name, Effects.Star()),
+        "stamp" => Effect(name, Effects.Stamp()),
+        "tada" => Effect(name, Effects.Tada()),
+        "bgmIntro" => Music(name, IntroTune.Render()),
+        "bgmMenu" => Music(name, MenuTune.Render()),
+        "bgmStageA" => Music(name, StageATune.Render()),
+        "bgmStageB" => Music(name, StageBTune.Render()),
+        _ => throw new ArgumentException($"There is no sound called '{name}'.", nameof(name)),
+    };
+
+    private static AudioClip Effect(string name, float[] samples) =>
+        new(name, SampleRate, samples, AudioKind.Effect);
+
+    private static AudioClip Music(string name, float[] samples) =>
+        new(name, SampleRate, samples, AudioKind.Music);
+}

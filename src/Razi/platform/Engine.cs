@@ -1,0 +1,101 @@
+namespace Razi.Platform;
+
+/// <summary>
+/// Everything one running game owns: the clock, random numbers, input, stored settings,
+/// resources, sound, log, application services, the scene and its objects. Nothing here is
+/// static, so several games can run side by side in one process.
+/// </summary>
+public sealed class Engine
+{
+    readonly Dictionary<Type, object> services = new();
+
+    public Engine(EngineOptions options)
+    {
+        Log = options.Log ?? new Log();
+        Settings = options.Settings ?? new MemorySettingsStore();
+        Resources = options.Resources ?? FolderResources.Packaged();
+        Rng = new Rng(options.Seed);
+        App = options.App ?? new AppServices(Log, openLinks: false);
+        Audio = options.Audio ?? new RecordingAudioOutput();
+        Clock = new Clock();
+        Input = new InputState();
+        Scenes = new SceneManager();
+        World = new World(this);
+        Sequences = new SequenceRunner(this);
+        Invoker = new MethodInvoker(Log);
+    }
+
+    public Clock Clock { get; }
+    public Rng Rng { get; }
+    public InputState Input { get; }
+    public ISettingsStore Settings { get; }
+    public IResources Resources { get; }
+    public IAudioOutput Audio { get; set; }
+    public Log Log { get; }
+    public IAppServices App { get; }
+    public SceneManager Scenes { get; }
+    public World World { get; }
+    public SequenceRunner Sequences { get; }
+    public MethodInvoker Invoker { get; }
+
+    /// <summary>Per-game shared values (the game's own records), one instance per type.</summary>
+    public void Set<T>(T service) where T : class => services[typeof(T)] = service;
+
+    public T Get<T>() where T : class =>
+        services.TryGetValue(typeof(T), out var s) ? (T)s : throw new InvalidOperationException($"no {typeof(T).Name} set on this engine");
+
+    public GameObject? Find(string name) => World.Find(name);
+    public GameObject? FindWithTag(string tag) => World.FindWithTag(tag);
+    public void Destroy(GameObject go) => World.Destroy(go);
+
+    /// <summary>
+    /// One frame of game time, in this order: a requested scene replaces the old one; new
+    /// components start; every live component's frame step; due timed sequences; physics
+    /// contacts; button presses; animations and their events; deferred destruction.
+    /// </summary>
+    public void Step()
+    {
+        Clock.Advance();
+        ApplyPendingScene();
+        World.RunStarts();
+        World.RunUpdates();
+        Sequences.StepAll(Clock.Frame);
+        World.StepPhysics();
+        World.DeliverPresses(Input);
+        World.StepAnimators(Clock.DeltaTime);
+        World.FlushDestroyed();
+        Input.EndFrame();
+    }
+
+    /// <summary>Runs frames until <paramref name="frames"/> have passed.</summary>
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+            Step();
+    }
+
+    public void RunSeconds(double seconds) => Run((int)Math.Round(seconds * Clock.FramesPerSecond));
+
+    void ApplyPendingScene()
+    {
+        if (Scenes.PendingScene is null)
+            return;
+        var builder = Scenes.TakePending(out var name);
+        if (builder is null)
+        {
+            Log.Line($"no scene named {name}");
+            return;
+        }
+        World.Unload();
+        Scenes.ActiveScene = name;
+        World.HoldAwake();
+        try
+        {
+            builder(this);
+        }
+        finally
+        {
+            World.ReleaseAwake();
+        }
+    }
+}

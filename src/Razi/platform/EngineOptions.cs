@@ -1,0 +1,12 @@
+namespace Razi.Platform;
+
+/// <summary>What a host hands a new engine; anything left out gets a harmless default.</summary>
+public sealed class EngineOptions
+{
+    public ISettingsStore? Settings { get; init; }
+    public IResources? Resources { get; init; }
+    public IAudioOutput? Audio { get; init; }
+    public Log? Log { get; init; }
+    public IAppServices? App { get; init; }
+    public int Seed { get; init; } = 1;
+}

@@ -1,0 +1,11 @@
+namespace Razi.Platform;
+
+public enum ConditionMode
+{
+    IsTrue,
+    IsFalse,
+    Equals,
+    NotEqual,
+    Greater,
+    Less,
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Razi.Platform;
+
+/// <summary>A pressable area on the canvas, centred on its object. A press calls its operations in order.</summary>
+public sealed class Button : Component
+{
+    public Vector2 Size = new(200, 100);
+    public bool Interactable = true;
+    public List<ButtonCall> OnClick = new();
+
+    /// <summary>True in the frame the button was pressed, for the backend's press feedback.</summary>
+    public long LastPressedFrame { get; private set; } = -1;
+
+    public Button Calls(Component target, string method, object? argument = null)
+    {
+        OnClick.Add(new ButtonCall(target, method, argument));
+        return this;
+    }
+
+    public bool Contains(Vector2 canvasPoint)
+    {
+        var p = Transform.Position;
+        var s = Transform.LossyScale;
+        var half = new Vector2(Size.X * MathF.Abs(s.X), Size.Y * MathF.Abs(s.Y)) / 2;
+        return MathF.Abs(canvasPoint.X - p.X) <= half.X && MathF.Abs(canvasPoint.Y - p.Y) <= half.Y;
+    }
+
+    internal void Press()
+    {
+        LastPressedFrame = Engine.Clock.Frame;
+        foreach (var call in OnClick)
+            Engine.Invoker.Invoke(call.Target, call.Method, call.Argument);
+    }
+
+    internal override void OnCloned() => OnClick = new List<ButtonCall>(OnClick);
+}

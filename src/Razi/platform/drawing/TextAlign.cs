@@ -1,0 +1,8 @@
+namespace Razi.Platform;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Razi.Platform;
+
+/// <summary>
+/// The input of one frame, polled once and never queued: the host writes it before the frame
+/// is stepped and the engine clears the presses after it.
+/// </summary>
+public sealed class InputState
+{
+    /// <summary>Accelerometer x in units of gravity; positive with the right edge down.</summary>
+    public float AccelerationX;
+
+    /// <summary>The primary pointer went down in this frame.</summary>
+    public bool PointerPressed;
+
+    /// <summary>Where, in canvas units: (0, 0) at the centre, y up.</summary>
+    public Vector2 PointerPosition;
+
+    /// <summary>The back key went down in this frame.</summary>
+    public bool BackPressed;
+
+    /// <summary>The window lost focus in this frame: on a phone, the app went to the background.</summary>
+    public bool FocusLost;
+
+    /// <summary>A button pressed directly (by a gamepad's focus or a script), not by position.</summary>
+    public Button? ForcedPress;
+
+    internal void EndFrame()
+    {
+        PointerPressed = false;
+        BackPressed = false;
+        FocusLost = false;
+        ForcedPress = null;
+    }
+}

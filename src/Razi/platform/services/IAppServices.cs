@@ -1,0 +1,13 @@
+namespace Razi.Platform;
+
+/// <summary>What the game asks of the application around it.</summary>
+public interface IAppServices
+{
+    void Quit();
+
+    /// <summary>Opens an http or https link in the system browser; false when refused or failed.</summary>
+    bool OpenUrl(string url);
+
+    /// <summary>Keeps the display from sleeping; may do nothing where there is no such thing.</summary>
+    void KeepScreenAwake();
+}

@@ -1,0 +1,63 @@
+namespace Razi.Platform;
+
+/// <summary>
+/// The developer log: each line goes to standard error and a log file when they are set, and
+/// is kept in memory until taken, for dumps and tests.
+/// </summary>
+public sealed class Log : ILog, IDisposable
+{
+    readonly List<string> recent = new();
+    TextWriter? file;
+
+    public bool ToStandardError { get; set; }
+
+    public void Line(string text)
+    {
+        // Nobody may take the lines in a long windowed run; keep the newest.
+        if (recent.Count >= 2000)
+            recent.RemoveRange(0, 1000);
+        recent.Add(text);
+        if (ToStandardError)
+            Console.Error.WriteLine($"razi: {text}");
+        try
+        {
+            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {text}");
+            file?.Flush();
+        }
+        catch (IOException)
+        {
+            // A full disk must not stop the game; the line still reached standard error.
+            file = null;
+        }
+    }
+
+    /// <summary>Appends to a log file; a file that cannot be opened leaves the log in memory only.</summary>
+    public void OpenFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Line($"log file not opened: {e.Message}");
+        }
+    }
+
+    public IReadOnlyList<string> Recent => recent;
+
+    /// <summary>The lines since the last call.</summary>
+    public List<string> Take()
+    {
+        var lines = new List<string>(recent);
+        recent.Clear();
+        return lines;
+    }
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+    }
+}

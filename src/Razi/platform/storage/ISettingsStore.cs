@@ -1,0 +1,12 @@
+namespace Razi.Platform;
+
+/// <summary>Integer settings that outlive a launch. An absent key reads 0.</summary>
+public interface ISettingsStore
+{
+    bool HasKey(string key);
+    int GetInt(string key);
+    void SetInt(string key, int value);
+
+    /// <summary>Every stored key and value, for dumps and tests.</summary>
+    IReadOnlyDictionary<string, int> Snapshot();
+}

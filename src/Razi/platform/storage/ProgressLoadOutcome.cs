@@ -1,0 +1,17 @@
+namespace Razi.Platform;
+
+/// <summary>How a store found its file at start-up; the game tells the player about the last two.</summary>
+public enum ProgressLoadOutcome
+{
+    /// <summary>No file yet: a first launch.</summary>
+    Fresh,
+
+    /// <summary>The main file was read.</summary>
+    Loaded,
+
+    /// <summary>The main file was missing or damaged and the backup was read instead.</summary>
+    RestoredFromBackup,
+
+    /// <summary>Every file was damaged; they were kept aside and progress starts empty.</summary>
+    StartedEmpty,
+}

@@ -1,0 +1,77 @@
+namespace Razi.Platform;
+
+/// <summary>Steps every running timed sequence once per frame, in the order they were started.</summary>
+public sealed class SequenceRunner
+{
+    readonly List<Sequence> running = new();
+    readonly Engine engine;
+
+    internal SequenceRunner(Engine engine) => this.engine = engine;
+
+    public int Count => running.Count;
+
+    internal Sequence? Start(Component owner, IEnumerator<Wait> routine)
+    {
+        if (!owner.GameObject.ActiveInHierarchy || owner.GameObject.IsTemplate)
+        {
+            engine.Log.Line($"sequence not started: {owner.GameObject.Name} is inactive");
+            routine.Dispose();
+            return null;
+        }
+        var sequence = new Sequence(owner, routine);
+        running.Add(sequence);
+        sequence.Step(engine.Clock.Frame);
+        return sequence;
+    }
+
+    internal void StepAll(long frame)
+    {
+        // Sequences started during this loop have already taken their first step.
+        for (int i = 0; i < running.Count; i++)
+        {
+            var s = running[i];
+            if (s.IsDue(frame))
+                s.Step(frame);
+        }
+        Compact();
+    }
+
+    internal void StopOwnedBy(Component owner)
+    {
+        foreach (var s in running)
+            if (s.Owner == owner)
+                s.Stop();
+    }
+
+    internal void StopOwnedByTree(GameObject root)
+    {
+        foreach (var s in running)
+            if (s.IsRunning && IsInTree(s.Owner.GameObject, root))
+                s.Stop();
+    }
+
+    internal void StopAll()
+    {
+        foreach (var s in running)
+            s.Stop();
+        running.Clear();
+    }
+
+    static bool IsInTree(GameObject o, GameObject root)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == root)
+                return true;
+        return false;
+    }
+
+    void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < running.Count; r++)
+            if (running[r].IsRunning)
+                running[w++] = running[r];
+        if (w < running.Count)
+            running.RemoveRange(w, running.Count - w);
+    }
+}

@@ -1,0 +1,6 @@
+using Razi.Platform;
+
+sealed class StderrLog : ILog
+{
+    public void Line(string text) => Console.Error.WriteLine(text);
+}

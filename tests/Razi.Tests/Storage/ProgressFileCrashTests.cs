@@ -1,0 +1,47 @@
+using System.Globalization;
+using Razi.Platform;
+using Xunit.Abstractions;
+
+namespace Razi.Tests.Storage;
+
+public class ProgressFileCrashTests(ITestOutputHelper output)
+{
+    const string Key = "score";
+
+    [Fact]
+    public void Killed_writer_leaves_the_last_committed_value_or_the_next()
+    {
+        using var folder = new TempFolder();
+        var seed = Environment.TickCount;
+        var random = new Random(seed);
+        var known = 0;
+        var committed = 0;
+
+        for (var kill = 0; kill < 20; kill++)
+        {
+            int[] printed;
+            using (var writer = StoreWriterProcess.Start("write", folder.Path, Key))
+            {
+                Assert.True(writer.WaitForLines(1, TimeSpan.FromSeconds(15)),
+                    $"writer printed nothing (exit {writer.ExitCode}): {writer.ErrorOutput}");
+                Thread.Sleep(random.Next(0, 30));
+                writer.Kill();
+                Assert.DoesNotContain(writer.Lines, line => !int.TryParse(line, CultureInfo.InvariantCulture, out _));
+                printed = writer.Lines.Select(line => int.Parse(line, CultureInfo.InvariantCulture)).ToArray();
+            }
+            var last = printed.Length > 0 ? printed[^1] : known;
+            committed += printed.Length;
+
+            var log = new RecordingLog();
+            using var store = new FileSettingsStore(folder.Path, log);
+            var loaded = store.GetInt(Key);
+            Assert.True(loaded == last || loaded == last + 1,
+                $"kill {kill} (seed {seed}): the writer had committed {last}, the file holds {loaded}");
+            Assert.Equal(ProgressLoadOutcome.Loaded, store.LoadOutcome);
+            Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+            Assert.True(log.Lines.Count == 0, log.ToString());
+            known = loaded;
+        }
+        output.WriteLine($"20 kills survived, {committed} writes committed, seed {seed}");
+    }
+}
