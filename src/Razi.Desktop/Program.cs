@@ -1,9 +1,8 @@
 using System.Reflection;
-using Razi.Desktop;
 
-return Program.Main(args);
+namespace Razi.Desktop;
 
-static partial class Program
+static class Program
 {
     [STAThread]
     public static int Main(string[] args)

@@ -17,6 +17,7 @@ public static class GameSetup
         engine.Scenes.Register(SplashScene.name, SplashScene.Build);
         engine.Scenes.Register(IntroScene.name, IntroScene.Build);
         engine.Scenes.Register(GameData.scene_mainMenu, MenuComingScene.Build);
+        engine.Scenes.Register(GameData.scene_gamePlay, GamePlayScene.Build);
         return engine;
     }
 }

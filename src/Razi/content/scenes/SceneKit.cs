@@ -98,6 +98,19 @@ public static class SceneKit
         Sound(e, GameData.audioSource_tada, "tada");
     }
 
+    /// <summary>A sprite in the world at a local position, drawn at the given layer and order.</summary>
+    public static SpriteRenderer WorldSprite(Engine e, GameObject? parent, string name, Sprite? sprite, float x, float y, float z, int layer, int order = 0)
+    {
+        var go = e.World.Create(name, parent);
+        go.Transform.LocalPosition = new Vector3(x, y, z);
+        return go.Add<SpriteRenderer>(r =>
+        {
+            r.Sprite = sprite;
+            r.SortingLayer = layer;
+            r.Order = order;
+        });
+    }
+
     public static Animator Animate(GameObject go, AnimatorController controller, bool enabled = true)
     {
         return go.Add<Animator>(a =>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Razi.Content.Sound;
 
 /// <summary>Round bass: a sine for weight plus a low-passed saw for a little edge.</summary>
@@ -20,19 +22,21 @@ internal sealed class Bass : Voice
     }
 
     protected override int Length(int hold, double freq) =>
-        (int)(envelope.Length((double)hold / Rate) * Rate);
+        envelope.Length(hold);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Render(Span<float> output, int hold, double freq, float velocity)
     {
         sine.Reset();
         saw.Reset();
         filter.Reset();
         filter.Set(freq * tone, 0.9);
-        double held = (double)hold / Rate;
+        Span<float> gain = Gains(output.Length);
+        envelope.Render(gain, hold);
         for (int i = 0; i < output.Length; i++)
         {
             float s = sine.Sine(freq) + edge * filter.Process(saw.Saw(freq));
-            output[i] = s * envelope.At((double)i / Rate, held) * velocity;
+            output[i] = s * gain[i] * velocity;
         }
     }
 }

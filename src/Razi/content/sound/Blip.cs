@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Razi.Content.Sound;
 
 /// <summary>Coin blip: a soft square that hops up a fourth after a moment, then dies fast.</summary>
@@ -9,6 +11,7 @@ internal sealed class Blip : Voice
 
     protected override int Length(int hold, double freq) => (int)(Seconds * Rate);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Render(Span<float> output, int hold, double freq, float velocity)
     {
         square.Reset();

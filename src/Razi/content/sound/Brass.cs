@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Razi.Content.Sound;
 
 /// <summary>
@@ -13,15 +15,17 @@ internal sealed class Brass : Voice
     private readonly SvFilter filter = new();
 
     protected override int Length(int hold, double freq) =>
-        (int)(envelope.Length((double)hold / Rate) * Rate);
+        envelope.Length(hold);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Render(Span<float> output, int hold, double freq, float velocity)
     {
         a.Reset();
         b.Reset(0.5);
         vibrato.Reset();
         filter.Reset();
-        double held = (double)hold / Rate;
+        Span<float> gain = Gains(output.Length);
+        envelope.Render(gain, hold);
         for (int i = 0; i < output.Length; i++)
         {
             double t = (double)i / Rate;
@@ -33,7 +37,7 @@ internal sealed class Brass : Voice
             double depth = t > 0.25 ? 0.004 : 0;
             double f = freq * (1 + depth * vibrato.Sine(5.8));
             float s = filter.Process(0.5f * (a.Saw(f * 1.003) + b.Saw(f / 1.003)));
-            output[i] = s * envelope.At(t, held) * velocity;
+            output[i] = s * gain[i] * velocity;
         }
     }
 }

@@ -1,11 +1,15 @@
+using System.Runtime.CompilerServices;
+
 namespace Razi.Content.Sound;
 
 /// <summary>
-/// ADSR as a pure function of time, so a voice can ask for the gain at any sample without
-/// carrying state. Decay is a time constant; release falls to exactly zero.
+/// ADSR gain curve. Decay is a time constant; release falls to exactly zero so a note ends
+/// clean. Rendered a whole note at a time by recurrence, not an exp call a sample.
 /// </summary>
 internal sealed class Envelope
 {
+    private const double Rate = SoundLibrary.SampleRate;
+
     public Envelope(double attack, double decay, double sustain, double release)
     {
         Attack = Math.Max(attack, 1e-4);
@@ -19,25 +23,36 @@ internal sealed class Envelope
     public double Sustain { get; }
     public double Release { get; }
 
-    /// <summary>Gain at <paramref name="t"/> seconds for a note held for <paramref name="hold"/> seconds.</summary>
-    public float At(double t, double hold)
-    {
-        if (t <= hold)
-            return (float)Level(t);
-        double x = (t - hold) / Release;
-        if (x >= 1)
-            return 0;
-        double fall = 1 - x;
-        return (float)(Level(hold) * fall * fall * fall);
-    }
+    /// <summary>Samples a note held for <paramref name="hold"/> samples sounds in all.</summary>
+    public int Length(int hold) => hold + (int)(Release * Rate);
 
-    /// <summary>How long a note held for <paramref name="hold"/> seconds sounds in all.</summary>
-    public double Length(double hold) => hold + Release;
-
-    private double Level(double t)
+    /// <summary>Writes the gain of each sample of a note held for <paramref name="hold"/> samples.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Render(Span<float> gains, int hold)
     {
-        if (t < Attack)
-            return t / Attack;
-        return Sustain + (1 - Sustain) * Math.Exp(-(t - Attack) / Decay);
+        int attack = (int)(Attack * Rate);
+        int held = Math.Min(hold, gains.Length);
+        double fall = Math.Exp(-1 / (Decay * Rate));
+        double excess = 1;
+        float level = 0;
+        for (int i = 0; i < held; i++)
+        {
+            if (i < attack)
+            {
+                level = (float)i / attack;
+            }
+            else
+            {
+                level = (float)(Sustain + (1 - Sustain) * excess);
+                excess *= fall;
+            }
+            gains[i] = level;
+        }
+        int release = gains.Length - held;
+        for (int j = 0; j < release; j++)
+        {
+            float x = 1f - (float)j / release;
+            gains[held + j] = level * x * x * x;
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Razi.Content.Sound;
 
 /// <summary>
@@ -9,6 +11,7 @@ internal static class FartSynth
 {
     private const int Rate = SoundLibrary.SampleRate;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(FartShape shape)
     {
         var output = new float[(int)(shape.Seconds * Rate)];

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Razi.Content.Sound;
 
 /// <summary>
@@ -6,8 +8,8 @@ namespace Razi.Content.Sound;
 /// </summary>
 internal sealed class Flute : Voice
 {
+    private const double Slide = 0.05;
     private readonly Envelope envelope = new(0.045, 0.4, 0.8, 0.09);
-    private readonly Oscillator tone = new();
     private readonly Oscillator vibrato = new();
     private readonly SvFilter breath = new();
     private readonly SvFilter chiff = new();
@@ -16,9 +18,9 @@ internal sealed class Flute : Voice
 
     public Flute(uint seed) => rng = new Xorshift(seed);
 
-    protected override int Length(int hold, double freq) =>
-        (int)(envelope.Length((double)hold / Rate) * Rate);
+    protected override int Length(int hold, double freq) => envelope.Length(hold);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Render(Span<float> output, int hold, double freq, float velocity)
     {
         double from = lastFreq > 0 && Math.Abs(Math.Log2(lastFreq / freq)) < 0.6 ? lastFreq : freq;
@@ -28,22 +30,38 @@ internal sealed class Flute : Voice
         chiff.Reset();
         chiff.Set(freq * 3, 1.2);
         vibrato.Reset();
-        double held = (double)hold / Rate;
+        Span<float> gain = Gains(output.Length);
+        envelope.Render(gain, hold);
+        int slide = (int)(Slide * Rate);
+        double bend = Math.Pow(freq / from, 1.0 / slide);
+        double glide = from;
+        float puff = 1.6f;
+        float puffFall = (float)Math.Exp(-1 / (0.02 * Rate));
+        double phase = 0;
         for (int i = 0; i < output.Length; i++)
         {
             double t = (double)i / Rate;
-            double glide = from * Math.Pow(freq / from, Math.Min(1, t / 0.05));
+            if (i < slide)
+                glide *= bend;
+            else
+                glide = freq;
             double depth = 0.007 * Math.Clamp((t - 0.18) / 0.35, 0, 1);
-            double f = glide * (1 + depth * vibrato.Sine(5.4));
-            double p = tone.Phase * 2 * Math.PI;
-            float body = (float)(Math.Sin(p) + 0.22 * Math.Sin(2 * p) + 0.06 * Math.Sin(3 * p));
-            tone.Sine(f);
+            phase += glide * (1 + depth * vibrato.Sine(5.4)) / Rate;
+            if (phase >= 1)
+                phase -= 1;
+            float sin = Oscillator.SineAt(phase);
+            float second = Oscillator.SineAt(2 * phase % 1);
+            float body = sin + 0.22f * second + 0.06f * sin * (3 - 4 * sin * sin);
             float noise = rng.NextSigned();
             breath.Process(noise);
-            chiff.Process(noise);
-            float puff = (float)(1.6 * Math.Exp(-t / 0.02));
-            float s = body + 0.35f * breath.UnitBand + puff * chiff.UnitBand;
-            output[i] = s * envelope.At(t, held) * velocity;
+            float s = body + 0.35f * breath.UnitBand;
+            if (puff > 1e-4f)
+            {
+                chiff.Process(noise);
+                s += puff * chiff.UnitBand;
+                puff *= puffFall;
+            }
+            output[i] = s * gain[i] * velocity;
         }
     }
 }

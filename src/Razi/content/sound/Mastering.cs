@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Razi.Content.Sound;
 
 /// <summary>Final level for each clip: effects by peak, music by average loudness.</summary>
@@ -19,30 +21,30 @@ internal static class Mastering
     /// Brings a loop to <see cref="MusicRms"/> and rounds off the few peaks above the knee so
     /// none passes <see cref="MusicCeiling"/>. The curve has no memory, so the seam stays whole.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] FinishMusic(float[] s)
     {
         RemoveDc(s);
+        float gain = MusicRms / Rms(s);
+        // The rounding costs a little loudness; one measured pass makes it up.
+        double sum = 0;
+        foreach (float x in s)
+        {
+            float y = Shape(x * gain);
+            sum += y * y;
+        }
+        gain *= MusicRms / (float)Math.Sqrt(sum / Math.Max(1, s.Length) + 1e-18);
+        for (int i = 0; i < s.Length; i++)
+            s[i] = Shape(s[i] * gain);
+        return s;
+    }
+
+    private static float Shape(float x)
+    {
         const float knee = 0.5f;
         const float room = MusicCeiling - knee;
-        float gain = MusicRms / Rms(s);
-        for (int pass = 0; pass < 2; pass++)
-        {
-            // The rounding costs a little loudness; the second pass makes it up.
-            var shaped = new float[s.Length];
-            for (int i = 0; i < s.Length; i++)
-            {
-                float x = s[i] * gain;
-                float a = MathF.Abs(x);
-                shaped[i] = a <= knee ? x : MathF.CopySign(knee + room * MathF.Tanh((a - knee) / room), x);
-            }
-            if (pass == 1)
-            {
-                shaped.CopyTo(s, 0);
-                break;
-            }
-            gain *= MusicRms / Rms(shaped);
-        }
-        return s;
+        float a = MathF.Abs(x);
+        return a <= knee ? x : MathF.CopySign(knee + room * MathF.Tanh((a - knee) / room), x);
     }
 
     public static float Peak(ReadOnlySpan<float> s)

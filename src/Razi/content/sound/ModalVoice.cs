@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Razi.Content.Sound;
 
 /// <summary>
@@ -59,26 +61,26 @@ internal sealed class ModalVoice : Voice
     protected override int Length(int hold, double freq) =>
         (int)(decays.Max() * Scale(freq) * Rate) + 1;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Render(Span<float> output, int hold, double freq, float velocity)
     {
         double scale = Scale(freq);
-        for (int m = 0; m < ratios.Length; m++)
+        // Two modes a pass: their recurrences do not wait on each other, so the CPU overlaps them.
+        for (int m = 0; m < ratios.Length; m += 2)
         {
-            double w = 2 * Math.PI * freq * ratios[m] / Rate;
-            if (w >= Math.PI * 0.9)
-                continue;
-            double r = Math.Exp(Math.Log(0.001) / (decays[m] * scale * Rate));
-            double c1 = 2 * r * Math.Cos(w);
-            double c2 = r * r;
-            double y2 = 0;
-            double y1 = gains[m] * r * Math.Sin(w);
-            int n = Math.Min(output.Length, (int)(decays[m] * scale * Rate));
+            var (a1, a2, ay, n1) = Mode(m, freq, scale, output.Length);
+            var (b1, b2, by, n2) = Mode(m + 1, freq, scale, output.Length);
+            double ay2 = 0, by2 = 0;
+            int n = Math.Max(n1, n2);
             for (int i = 1; i < n; i++)
             {
-                output[i] += (float)y1;
-                double y = c1 * y1 - c2 * y2;
-                y2 = y1;
-                y1 = y;
+                output[i] += (float)(ay + by);
+                double a = a1 * ay - a2 * ay2;
+                double b = b1 * by - b2 * by2;
+                ay2 = ay;
+                ay = a;
+                by2 = by;
+                by = b;
             }
         }
         if (knock > 0)
@@ -92,12 +94,23 @@ internal sealed class ModalVoice : Voice
                 output[i] += (float)(knock * low * Math.Exp(-i / (0.002 * Rate)));
             }
         }
-        int a = Math.Min(output.Length, (int)(attack * Rate));
-        for (int i = 0; i < a; i++)
-            output[i] *= (float)(0.5 - 0.5 * Math.Cos(Math.PI * i / a));
+        int rise = Math.Min(output.Length, (int)(attack * Rate));
+        for (int i = 0; i < rise; i++)
+            output[i] *= (float)(0.5 - 0.5 * Math.Cos(Math.PI * i / rise));
         for (int i = 0; i < output.Length; i++)
             output[i] *= velocity;
         FadeTail(output);
+    }
+
+    // Recurrence y[n] = c1 y[n-1] - c2 y[n-2] of a decaying sine, its first value and its length.
+    private (double C1, double C2, double First, int Length) Mode(int m, double freq, double scale, int max)
+    {
+        double w = m < ratios.Length ? 2 * Math.PI * freq * ratios[m] / Rate : Math.PI;
+        if (w >= Math.PI * 0.9)
+            return (0, 0, 0, 0);
+        double seconds = decays[m] * scale;
+        double r = Math.Exp(Math.Log(0.001) / (seconds * Rate));
+        return (2 * r * Math.Cos(w), r * r, gains[m] * r * Math.Sin(w), Math.Min(max, (int)(seconds * Rate)));
     }
 
     private double Scale(double freq) => damping > 0 ? Math.Pow(261.63 / freq, damping) : 1;

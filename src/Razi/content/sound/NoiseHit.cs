@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Razi.Content.Sound;
 
 /// <summary>
@@ -27,17 +29,20 @@ internal sealed class NoiseHit : Voice
 
     protected override int Length(int hold, double freq) => (int)(decay * Rate);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Render(Span<float> output, int hold, double freq, float velocity)
     {
         filter.Reset();
         filter.Set(freq > 0 ? freq : cutoff, q);
-        double k = Math.Log(0.001) / (decay * Rate);
+        float env = velocity;
+        float fall = (float)Math.Exp(Math.Log(0.001) / (decay * Rate));
+        int rise = Math.Max(1, (int)(attack * Rate));
         for (int i = 0; i < output.Length; i++)
         {
-            double t = (double)i / Rate;
             filter.Process(rng.NextSigned());
             float y = highPass ? filter.High : filter.UnitBand;
-            output[i] = (float)(y * Math.Exp(k * i) * Math.Min(1, t / attack)) * velocity;
+            output[i] = y * env * (i < rise ? (float)i / rise : 1);
+            env *= fall;
         }
         FadeTail(output);
     }

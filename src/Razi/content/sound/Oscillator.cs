@@ -7,6 +7,12 @@ namespace Razi.Content.Sound;
 internal sealed class Oscillator
 {
     private const double Rate = SoundLibrary.SampleRate;
+    private const int TableSize = 4096;
+
+    // Sine by table and straight-line interpolation: error near 1e-7, several times cheaper than
+    // MathF.Sin, which matters with a million samples of flute.
+    private static readonly float[] Table = BuildTable();
+
     private double phase;
 
     /// <summary>Position in the current cycle, 0..1.</summary>
@@ -16,9 +22,20 @@ internal sealed class Oscillator
 
     public float Sine(double freq)
     {
-        float v = MathF.Sin((float)(phase * (2 * Math.PI)));
+        float v = SineAt(phase);
         Advance(freq / Rate);
         return v;
+    }
+
+    /// <summary>sin(2 pi <paramref name="cycles"/>) for cycles in [0, 1).</summary>
+    public static float SineAt(double cycles)
+    {
+        double x = cycles * TableSize;
+        int i = (int)x;
+        float frac = (float)(x - i);
+        i &= TableSize - 1;
+        float a = Table[i];
+        return a + (Table[i + 1] - a) * frac;
     }
 
     public float Triangle(double freq)
@@ -53,6 +70,14 @@ internal sealed class Oscillator
         phase += dt;
         if (phase >= 1)
             phase -= Math.Floor(phase);
+    }
+
+    private static float[] BuildTable()
+    {
+        var table = new float[TableSize + 1];
+        for (int i = 0; i <= TableSize; i++)
+            table[i] = (float)Math.Sin(2 * Math.PI * i / TableSize);
+        return table;
     }
 
     private static double PolyBlep(double t, double dt)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Razi.Content.Sound;
 
 /// <summary>Warm pad: two detuned saws through a gentle low-pass, slow to swell and fade.</summary>
@@ -12,20 +14,22 @@ internal sealed class Pad : Voice
     public Pad(double cutoff = 1400) => this.cutoff = cutoff;
 
     protected override int Length(int hold, double freq) =>
-        (int)(envelope.Length((double)hold / Rate) * Rate);
+        envelope.Length(hold);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Render(Span<float> output, int hold, double freq, float velocity)
     {
         left.Reset();
         right.Reset(0.37);
         filter.Reset();
         filter.Set(cutoff, 0.6);
-        double held = (double)hold / Rate;
+        Span<float> gain = Gains(output.Length);
+        envelope.Render(gain, hold);
         double a = freq * 1.004, b = freq / 1.004;
         for (int i = 0; i < output.Length; i++)
         {
             float s = filter.Process(0.5f * (left.Saw(a) + right.Saw(b)));
-            output[i] = s * envelope.At((double)i / Rate, held) * velocity;
+            output[i] = s * gain[i] * velocity;
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Razi.Content.Sound;
 
 /// <summary>
@@ -22,6 +24,7 @@ internal sealed class Pluck : Voice
 
     protected override int Length(int hold, double freq) => (int)(ring * Rate);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Render(Span<float> output, int hold, double freq, float velocity)
     {
         const int mask = 4095;
@@ -58,6 +61,10 @@ internal sealed class Pluck : Voice
             w = (w + 1) & mask;
             output[i] = y * velocity;
         }
+        // A fingertip, not a blade: soften the first half millisecond.
+        int soft = Math.Min(output.Length, Rate / 2000);
+        for (int i = 0; i < soft; i++)
+            output[i] *= (float)i / soft;
         FadeTail(output, 0.02);
     }
 }

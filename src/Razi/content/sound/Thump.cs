@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Razi.Content.Sound;
 
 /// <summary>
@@ -10,7 +12,7 @@ internal sealed class Thump : Voice
     private readonly double drop;
     private readonly double dropTime;
     private readonly double decay;
-    private readonly double click;
+    private readonly float click;
     private readonly Xorshift rng;
 
     /// <param name="drop">Start pitch as a multiple of the end pitch.</param>
@@ -22,25 +24,37 @@ internal sealed class Thump : Voice
         this.drop = drop;
         this.dropTime = dropTime;
         this.decay = decay;
-        this.click = click;
+        this.click = (float)click;
         rng = new Xorshift(seed);
     }
 
     protected override int Length(int hold, double freq) => (int)(decay * Rate);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void Render(Span<float> output, int hold, double freq, float velocity)
     {
         double end = freq > 0 ? freq : baseFreq;
+        double excess = drop - 1;
+        double excessFall = Math.Exp(-1 / (dropTime * Rate));
+        double env = 1;
+        double envFall = Math.Exp(Math.Log(0.001) / (decay * Rate));
+        float tap = click;
+        float tapFall = (float)Math.Exp(-1 / (0.0015 * Rate));
+        int attack = (int)(0.0008 * Rate);
         double phase = 0;
-        double k = Math.Log(0.001) / (decay * Rate);
         for (int i = 0; i < output.Length; i++)
         {
-            double t = (double)i / Rate;
-            double f = end * (1 + (drop - 1) * Math.Exp(-t / dropTime));
-            phase += 2 * Math.PI * f / Rate;
-            double env = Math.Exp(k * i) * Math.Min(1, t / 0.0008);
-            double tap = click * rng.NextSigned() * Math.Exp(-t / 0.0015);
-            output[i] = (float)((Math.Tanh(1.4 * Math.Sin(phase)) * env + tap) * velocity);
+            phase += end * (1 + excess) / Rate;
+            if (phase >= 1)
+                phase -= 1;
+            excess *= excessFall;
+            float x = 1.4f * Oscillator.SineAt(phase);
+            // Rational tanh: rounds the sine a little for punch.
+            float body = x * (27 + x * x) / (27 + 9 * x * x);
+            float ramp = i < attack ? (float)i / attack : 1;
+            output[i] = (body * (float)env * ramp + tap * rng.NextSigned()) * velocity;
+            env *= envFall;
+            tap *= tapFall;
         }
         FadeTail(output);
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Razi.Content.Sound;
 
 /// <summary>
@@ -15,6 +17,7 @@ internal sealed class Track
     public float[] Samples { get; }
     public bool Loop { get; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mix(int start, ReadOnlySpan<float> source)
     {
         float[] s = Samples;

@@ -4,15 +4,23 @@ namespace Razi.Content.Sound;
 /// An instrument. It renders one note into a reused scratch buffer and mixes that into a
 /// track; the voice itself knows nothing about loops or timing.
 /// </summary>
+/// <remarks>
+/// Render loops are marked AggressiveOptimization: all sound is made once at start-up, and
+/// the quick first JIT tier would run those loops several times slower.
+/// </remarks>
 internal abstract class Voice
 {
     protected const int Rate = SoundLibrary.SampleRate;
+    public static readonly Dictionary<string, double> Times = new();
+    public static readonly Dictionary<string, long> Counts = new();
     private float[] scratch = new float[Rate];
+    private float[] gains = new float[Rate];
 
     /// <param name="start">First sample of the note on the track.</param>
     /// <param name="hold">How many samples the key is held; struck voices may ignore it.</param>
     public void Play(Track track, int start, int hold, double freq, float velocity)
     {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
         int length = Length(hold, freq);
         if (length <= 0)
             return;
@@ -22,6 +30,7 @@ internal abstract class Voice
         note.Clear();
         Render(note, hold, freq, velocity);
         track.Mix(start, note);
+        string key = GetType().Name; Times.TryGetValue(key, out var ms); Times[key] = ms + sw.Elapsed.TotalMilliseconds; Counts.TryGetValue(key, out var c); Counts[key] = c + length;
     }
 
     /// <summary>Samples the note sounds in all, tail included.</summary>
@@ -29,6 +38,14 @@ internal abstract class Voice
 
     /// <summary>Writes the note into a cleared buffer of <see cref="Length"/> samples.</summary>
     protected abstract void Render(Span<float> output, int hold, double freq, float velocity);
+
+    /// <summary>A second scratch buffer, for a note's envelope.</summary>
+    protected Span<float> Gains(int length)
+    {
+        if (gains.Length < length)
+            gains = new float[length];
+        return gains.AsSpan(0, length);
+    }
 
     /// <summary>Eases the last few milliseconds to zero so a cut-off tail cannot click.</summary>
     protected static void FadeTail(Span<float> output, double seconds = 0.005)

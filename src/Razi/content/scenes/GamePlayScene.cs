@@ -1,0 +1,248 @@
+using System.Numerics;
+using Razi.Menus;
+using Razi.Platform;
+using Razi.Stage;
+using Razi.State;
+
+namespace Razi.Content.Scenes;
+
+/// <summary>The playing scene: the stage and Razi come from templates; the interface, windows and sounds are built here.</summary>
+public static class GamePlayScene
+{
+    public static readonly Vector3 CameraStart = new(0, 0, -3.0f);
+    public static readonly (float y, float z)[] CameraTargets =
+    {
+        (-0.3f, -2.35f), (-0.3f, -2.55f), (-0.6f, -1.53f), (-0.5f, -2.36f), (-0.6f, -1.53f),
+    };
+
+    public const string siapText = "SIAP?";
+    public const string pauseTitle = "JEDA";
+
+    public static void Build(Engine e)
+    {
+        var data = e.Get<GameData>();
+        var framing = StageFraming.For(data.level);
+
+        var camera = e.World.Create(GameData.gameObject_mainCamera);
+        camera.Transform.LocalPosition = CameraStart;
+        camera.Add<Camera>(c =>
+        {
+            c.FieldOfView = 60;
+            c.Background = SceneKit.Ink;
+        });
+        camera.AddComponent<CameraController>();
+
+        SceneKit.EffectSounds(e);
+        var bgmA = e.World.CreateTemplate("BGM-StageA");
+        bgmA.Add<AudioSource>(s => { s.Clip = SoundBank.Get("bgmStageA"); s.Loop = true; s.PlayOnAwake = true; s.Volume = 0.8f; });
+        var bgmB = e.World.CreateTemplate("BGM-StageB");
+        bgmB.Add<AudioSource>(s => { s.Clip = SoundBank.Get("bgmStageB"); s.Loop = true; s.PlayOnAwake = true; s.Volume = 0.8f; });
+
+        var cloud = FartCloud(e, framing);
+        var characters = CharacterTemplates.Build(e, framing);
+        foreach (var t in characters)
+            t.FindChild(GameData.gameObject_raziBadan)!.GetComponent<CharController>()!.fartEffect = cloud;
+        var stages = StageTemplates.Build(e, CameraTargets);
+        var star = GlowStarTemplate(e, framing);
+
+        var hud = SceneKit.Canvas(e, "HUD", 0);
+        Vignette(hud);
+        var front = SceneKit.Node(hud, "FrontUI");
+        var timerBadge = SceneKit.Image(front, GameData.gameObject_timer, Art.Badge, 330, 120, -740, 455);
+        SceneKit.Image(timerBadge.GameObject, "Clock", Art.IconClock, 92, 92, -105, 2);
+        var timerLabel = SceneKit.Label(timerBadge.GameObject, "Seconds", "0", 62, 30, 4, SceneKit.Cream, outline: 4);
+        timerBadge.GameObject.Add<TimerController>(t => t.timerText = timerLabel);
+        var starBadge = SceneKit.Image(front, GameData.gameObject_glowStarUI, Art.Badge, 330, 120, -380, 455);
+        SceneKit.Image(starBadge.GameObject, "Star", Art.IconStar, 92, 92, -105, 2);
+        var starLabel = SceneKit.Label(starBadge.GameObject, "Count", "0", 62, 30, 4, SceneKit.Yellow, outline: 4);
+        starBadge.GameObject.Add<GlowStarController>(g =>
+        {
+            g.glowStar = star;
+            g.glowStarText = starLabel;
+        });
+        var pauseController = e.World.Create("PauseController");
+        var paused = pauseController.AddComponent<PausedWindow>();
+        SceneKit.IconButton(front, GameData.gameObject_pausedBtn, Art.IconPause, 130, 850, 445).Calls(paused, nameof(PausedWindow.openPauseWindow));
+        SceneKit.Animate(front, new AnimatorController().State("SlideIn", new AnimationClip("SlideIn", 0.5f)
+            .Track("", AnimatedProperty.PositionY, (0f, 260f), (0.35f, -12f), (0.5f, 0f))), enabled: false);
+        front.Transform.LocalPosition = new Vector3(0, 260, 0);
+
+        var ready = SceneKit.Label(hud, "SiapText", siapText, 180, 0, 120, SceneKit.Yellow, outline: 10);
+        SceneKit.Label(ready.GameObject, "Hint", "Jaga Razi tetap tegak!", 56, 0, -150, SceneKit.Cream, outline: 5);
+        SceneKit.Animate(ready.GameObject, new AnimatorController().State("Pulse", new AnimationClip("Pulse", 1f, loop: true)
+            .Track("", AnimatedProperty.Scale, (0f, 1f), (0.5f, 1.08f), (1f, 1f))));
+
+        var windows = SceneKit.Canvas(e, "Windows", 10);
+        var loading = Loading(e);
+        MessageWindowUi(windows, loading);
+        PauseWindowUi(windows, paused);
+        var tutorial = QuickTutorialUi(e);
+
+        var stageController = e.World.Create(GameData.gameObject_stageController);
+        stageController.Add<LoadLevelController>(c =>
+        {
+            c.mainCamera = camera;
+            c.frontUI = front;
+            c.quickTutorial = tutorial;
+            c.siapText = ready.GameObject;
+            c.stages = stages;
+            c.mainChars = characters;
+            c.bgmObjects = new[] { bgmA, bgmB };
+        });
+        stageController.AddComponent<StageChallenge>();
+    }
+
+    static GameObject FartCloud(Engine e, StageFraming framing)
+    {
+        var cloud = e.World.CreateTemplate("FartCloud");
+        cloud.Transform.LocalPosition = new Vector3(0.32f * framing.Scale, framing.FeetY + 0.42f * framing.Scale, 0);
+        var puff = SceneKit.WorldSprite(e, cloud, "Puff", Art.FartCloud, 0, 0, 0, Layers.Effect);
+        puff.Color = Color.Clear;
+        float s = framing.Scale;
+        SceneKit.Animate(cloud, new AnimatorController()
+            .State("Idle", null, isDefault: true)
+            .State(GameData.animState_play, new AnimationClip(GameData.animState_play, 2.6f)
+                .Track("Puff", AnimatedProperty.Scale, (0f, 0.2f * s), (0.25f, 1.15f * s), (0.5f, 1.0f * s), (2.6f, 1.6f * s))
+                .Track("Puff", AnimatedProperty.Alpha, (0f, 0f), (0.1f, 1f), (1.6f, 0.9f), (2.6f, 0f))
+                .Track("Puff", AnimatedProperty.PositionY, (0f, 0f), (2.6f, 0.35f * s))));
+        cloud.Add<DestroyInSecond>(d => d.timer = 2.7f);
+        return cloud;
+    }
+
+    static GameObject GlowStarTemplate(Engine e, StageFraming framing)
+    {
+        var group = e.World.CreateTemplate(GameData.gameObject_glowStarGroup);
+        group.Transform.LocalPosition = new Vector3(GlowStarController.sideX, framing.StarY, 0);
+        var glow = SceneKit.WorldSprite(e, group, "Glow", Art.GlowBurst, 0, 0, 0.01f, Layers.Star, 0).GameObject;
+        glow.SetActive(false);
+        SceneKit.Animate(glow, new AnimatorController().State("Shine", new AnimationClip("Shine", 0.9f, loop: true)
+            .Track("", AnimatedProperty.Scale, (0f, 0.9f), (0.45f, 1.15f), (0.9f, 0.9f))
+            .Track("", AnimatedProperty.RotationZ, (0f, 0f), (0.9f, 30f))));
+        var star = SceneKit.WorldSprite(e, group, "Star", Art.GlowStar, 0, 0, 0, Layers.Star, 1).GameObject;
+        star.Add<Collider2D>(c => c.Radius = 0.1f);
+        SceneKit.Animate(star, new AnimatorController()
+            .State("Appear", new AnimationClip("Appear", 0.35f)
+                .Track("", AnimatedProperty.Scale, (0f, 0f), (0.25f, 1.2f), (0.35f, 1f)), isDefault: true)
+            .State("Bob", new AnimationClip("Bob", 1.2f, loop: true)
+                .Track("", AnimatedProperty.PositionY, (0f, 0f), (0.6f, 0.04f), (1.2f, 0f))
+                .Track("", AnimatedProperty.RotationZ, (0f, -8f), (0.6f, 8f), (1.2f, -8f)))
+            .TransitionAfter("Appear", "Bob", 1f));
+        group.Add<GlowStar>(g =>
+        {
+            g.star = star;
+            g.glow = glow;
+        });
+        return group;
+    }
+
+    static void Vignette(GameObject hud)
+    {
+        var tint = Color.Hex("#6E8F2E");
+        var v = SceneKit.Image(hud, GameData.gameObject_vignette, Art.Vignette, Canvas.Width, Canvas.Height, color: tint.WithAlpha(0));
+        var c = new AnimatorController().State("Level0", new AnimationClip("Level0", 0.1f).Track("", AnimatedProperty.Alpha, (0f, 0f)), isDefault: true);
+        // Each level is stronger and pulses faster, like a stomach that can't hold much longer.
+        (float low, float high, float period)[] levels = { (0.18f, 0.32f, 1.4f), (0.35f, 0.55f, 0.9f), (0.55f, 0.8f, 0.5f), (0.85f, 0.95f, 0.3f) };
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var (low, high, period) = levels[i];
+            var name = $"Level{i + 1}";
+            c.State(name, new AnimationClip(name, period, loop: true)
+                .Track("", AnimatedProperty.Alpha, (0f, low), (period / 2, high), (period, low))
+                .Track("", AnimatedProperty.Scale, (0f, 1.04f), (period / 2, 1f), (period, 1.04f)));
+            c.FromAny(name, AnimatorCondition.Is(CharController.animParam_fartlv, i + 1));
+        }
+        SceneKit.Animate(v.GameObject, c);
+    }
+
+    static GameObject Loading(Engine e)
+    {
+        var canvas = SceneKit.Canvas(e, "LoadingCanvas", 30);
+        var loading = SceneKit.Image(canvas, GameData.gameObject_loading, Art.LoadingBackground, Canvas.Width, Canvas.Height).GameObject;
+        SceneKit.Label(loading, "Text", "MEMUAT...", 90, 0, 0, SceneKit.Cream, outline: 6);
+        loading.SetActive(false);
+        return loading;
+    }
+
+    /// <summary>
+    /// A window: a dimmed backdrop and a panel that pops in with "Show". The animator sits on the
+    /// window itself or on its first child, wherever its controller looks for it.
+    /// </summary>
+    static GameObject Window(GameObject canvas, string name, float x, float y, string title, bool animatorOnWindow, out GameObject panel)
+    {
+        var root = SceneKit.Node(canvas, name, x, y);
+        panel = SceneKit.Node(root, "Panel");
+        SceneKit.Image(panel, "Dim", null, 2400, 1500, color: Color.Black.WithAlpha(0.55f));
+        var frame = SceneKit.Node(panel, "Content");
+        SceneKit.Image(frame, "Frame", Art.Panel, 1000, 700);
+        SceneKit.Label(frame, "Title", title, 76, 0, 283, SceneKit.Cream, outline: 6);
+        string prefix = animatorOnWindow ? "Panel/" : "";
+        var pop = new AnimationClip(GameData.animState_show, 0.35f)
+            .Track(prefix + "Content", AnimatedProperty.Scale, (0f, 0.6f), (0.22f, 1.06f), (0.35f, 1f))
+            .Track(prefix + "Dim", AnimatedProperty.Alpha, (0f, 0f), (0.2f, 0.55f));
+        SceneKit.Animate(animatorOnWindow ? root : panel,
+            new AnimatorController().State("Idle", null, isDefault: true).State(GameData.animState_show, pop), enabled: false);
+        panel = frame;
+        return root;
+    }
+
+    static void MessageWindowUi(GameObject canvas, GameObject loading)
+    {
+        var root = Window(canvas, GameData.gameObject_messageWindow, MessageWindow.hiddenPosition.X, 0, "", animatorOnWindow: false, out var panel);
+        var title = panel.FindChild("Title")!.GetComponent<TextLabel>()!;
+        var text = SceneKit.Label(panel, "Message", "", 54, 0, 40, SceneKit.Ink, wrap: 820);
+        var window = root.Add<MessageWindow>(m =>
+        {
+            m.loading = loading;
+            m.titleText = title;
+            m.messageText = text;
+        });
+        SceneKit.Button(panel, "YesButton", Art.ButtonGreen, 360, 124, -210, -230, "YA").Calls(window, nameof(MessageWindow.yesButton));
+        SceneKit.Button(panel, "NoButton", Art.ButtonRed, 360, 124, 210, -230, "TIDAK").Calls(window, nameof(MessageWindow.noButton));
+    }
+
+    static void PauseWindowUi(GameObject canvas, PausedWindow paused)
+    {
+        Window(canvas, GameData.gameObject_pausedWindow, 0, PausedWindow.hiddenPosition.Y, pauseTitle, animatorOnWindow: true, out var panel);
+        SceneKit.Label(panel, "Hint", "Razi menahan napas...", 48, 0, 150, SceneKit.Ink);
+        SceneKit.Button(panel, "ResumeButton", Art.ButtonGreen, 420, 130, 0, 10, "LANJUT").Calls(paused, nameof(PausedWindow.resumeButton));
+        SceneKit.Button(panel, "ReplayButton", Art.ButtonOrange, 360, 124, -200, -170, "ULANGI")
+            .Calls(paused, nameof(PausedWindow.setTitleMessage), "ULANGI?")
+            .Calls(paused, nameof(PausedWindow.setTextMessage), "Mulai lagi dari awal? Skor ronde ini tidak akan disimpan.")
+            .Calls(paused, nameof(PausedWindow.setSceneName), GameData.scene_gamePlay)
+            .Calls(paused, nameof(PausedWindow.showMessageWindow));
+        SceneKit.Button(panel, "MenuButton", Art.ButtonRed, 360, 124, 200, -170, "MENU")
+            .Calls(paused, nameof(PausedWindow.setTitleMessage), "KE MENU?")
+            .Calls(paused, nameof(PausedWindow.setTextMessage), "Kembali ke menu utama? Ronde ini akan berakhir.")
+            .Calls(paused, nameof(PausedWindow.setSceneName), GameData.scene_mainMenu)
+            .Calls(paused, nameof(PausedWindow.showMessageWindow));
+    }
+
+    static GameObject QuickTutorialUi(Engine e)
+    {
+        var canvas = SceneKit.Canvas(e, "TutorialCanvas", 20);
+        var group = SceneKit.Node(canvas, "QuickTutorial");
+        SceneKit.Image(group, "Dim", null, 2400, 1500, color: Color.Black.WithAlpha(0.6f));
+        SceneKit.Image(group, "Frame", Art.Panel, 1300, 910);
+        SceneKit.Label(group, "Title", "CARA BERMAIN", 80, 0, 368, SceneKit.Cream, outline: 6);
+        var page1 = TutorialPage(group, "Page1", Art.TutorialTilt,
+            "Miringkan ke kiri dan ke kanan (tombol ← → atau A/D) agar Razi tetap tegak. Jangan condong terlalu jauh, perutnya tidak kuat!");
+        var page2 = TutorialPage(group, "Page2", Art.TutorialStar,
+            "Bintang muncul di samping Razi. Sentuhkan kepalanya ke bintang untuk menambah skor!");
+        var tutorial = group.Add<QuickTutorial>(t =>
+        {
+            t.quickTutorialGroup = group;
+            t.quickTutorial = new[] { page1, page2 };
+        });
+        SceneKit.Button(group, "NextButton", Art.ButtonOrange, 400, 130, 0, -375, "LANJUT").Calls(tutorial, nameof(QuickTutorial.button_nextPage));
+        group.SetActive(false);
+        return group;
+    }
+
+    static GameObject TutorialPage(GameObject group, string name, Sprite picture, string caption)
+    {
+        var page = SceneKit.Node(group, name);
+        SceneKit.Image(page, "Picture", picture, 800, 520, 0, 60);
+        SceneKit.Label(page, "Caption", caption, 46, 0, -255, SceneKit.Ink, wrap: 1120);
+        return page;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Razi.Platform;
+using Razi.State;
+
+namespace Razi.Menus;
+
+/// <summary>A yes/no question before leaving the playing scene; yes loads the scene it was given.</summary>
+public sealed class MessageWindow : GameBehaviour
+{
+    public static readonly Vector3 hiddenPosition = new(-1500, 0, 0);
+
+    public GameObject? loading;
+    public TextLabel? titleText;
+    public TextLabel? messageText;
+    public string sceneName = "";
+
+    public void showMessage(string title, string message, string scene)
+    {
+        if (titleText is not null)
+            titleText.Text = title;
+        if (messageText is not null)
+            messageText.Text = message;
+        sceneName = scene;
+        Transform.LocalPosition = Vector3.Zero;
+        if (GameObject.ChildCount > 0 && GameObject.GetChild(0).GetComponent<Animator>() is { } anim)
+        {
+            anim.Enabled = true;
+            anim.Play(GameData.animState_show);
+        }
+    }
+
+    public void yesButton()
+    {
+        loading?.SetActive(true);
+        if (string.Equals(sceneName, GameData.scene_mainMenu, StringComparison.Ordinal))
+            GameData.showAds = true;
+        GameData.isPaused = false;
+        Engine.Scenes.LoadScene(sceneName);
+    }
+
+    public void noButton()
+    {
+        PlaySound(GameData.audioSource_bubbleOpen);
+        Transform.LocalPosition = hiddenPosition;
+    }
+}

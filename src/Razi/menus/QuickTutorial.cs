@@ -1,0 +1,50 @@
+using Razi.Platform;
+using Razi.Stage;
+using Razi.State;
+
+namespace Razi.Menus;
+
+/// <summary>Two picture pages. On the first play, closing it hands the run back to the stage set-up.</summary>
+public sealed class QuickTutorial : GameBehaviour
+{
+    public GameObject? quickTutorialGroup;
+    public GameObject[] quickTutorial = Array.Empty<GameObject>();
+    int page;
+
+    public int currentPage => page;
+
+    protected override void Start()
+    {
+        page = 1;
+        showPage(1);
+    }
+
+    public void button_nextPage()
+    {
+        PlaySound(GameData.audioSource_bubblePop);
+        if (page == 1)
+        {
+            showPage(2);
+            page = 2;
+        }
+        else if (page == 2)
+        {
+            if (Settings.GetInt(GameData.key_firstTutorial) == 2)
+            {
+                Settings.SetInt(GameData.key_firstTutorial, 1);
+                Find(GameData.gameObject_stageController)?.GetComponent<LoadLevelController>()?.startGame();
+            }
+            quickTutorialGroup?.SetActive(false);
+            showPage(1);
+            page = 1;
+        }
+    }
+
+    void showPage(int shown)
+    {
+        if (quickTutorial.Length < 2)
+            return;
+        quickTutorial[0].SetActive(shown == 1);
+        quickTutorial[1].SetActive(shown == 2);
+    }
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Razi.Platform;
+using Razi.State;
+
+namespace Razi.Stage;
+
+/// <summary>
+/// Razi's body during a run: the tilt turns it, a constant drift and the stage's kicks push it,
+/// a soft limit brakes it, and every frame spent leaning too far fills the fart meter. At 100
+/// he lets go. Every rule here counts frames; none is scaled by frame time.
+/// </summary>
+public sealed class CharController : GameBehaviour
+{
+    public const string animParam_fartlv = "fartlv";
+    public const float faceLean = 0.3f;
+    public const float driftLean = 0.1f;
+    public const float driftPerFrame = 0.02f;
+    public const float softLimitPush = 0.2f;
+    public const float meterLean = 0.325f;
+    public const float instantFartLean = 0.4f;
+    public const float cloudLean = 35f;
+
+    public float angleSpeed;
+    public float impact;
+    public int fartLv;
+    int animTimer;
+    int timerSuddenDeath;
+    int totalSkorTemp;
+    Animator? vignette;
+    Animator? raziAnim;
+    GameObject? resultWindow;
+#pragma warning disable CS0414 // found at start; the mission check on it comes with the results screen
+    GameObject? stageController;
+#pragma warning restore CS0414
+    public TextLabel? textFart;
+    public GameObject? raziExpression;
+    public GameObject? fartEffect;
+    public Sprite[] expressions = Array.Empty<Sprite>();
+
+    /// <summary>The score of the last fart-out.</summary>
+    public int lastScore => totalSkorTemp;
+
+    protected override void Start()
+    {
+        Engine.App.KeepScreenAwake();
+        timerSuddenDeath = 0;
+        angleSpeed = 0;
+        fartLv = 0;
+        animTimer = 0;
+        showFace(0);
+        vignette = Find(GameData.gameObject_vignette)?.GetComponent<Animator>();
+        raziAnim = GetComponent<Animator>();
+        resultWindow = Find(GameData.gameObject_resultUI);
+        stageController = Find(GameData.gameObject_stageController);
+        GameData.highScore = Settings.GetInt(GameData.key_highScore);
+        GameData.gameOver = false;
+        GameData.startAccel = false;
+        StartSequence(suddenDeath());
+    }
+
+    protected override void Update()
+    {
+        if (Settings.GetInt(GameData.key_firstTutorial) == 2)
+            return;
+        fartIndicator();
+        if (!GameData.startAccel)
+            return;
+        accelMovement();
+        expressionController();
+        balanceController();
+        maxAngle();
+        fartLevel();
+        fartOut();
+    }
+
+    void fartIndicator()
+    {
+        if (vignette is null)
+            return;
+        // The gaps at 69, 89 and 99 are deliberate: the parameter keeps its value there.
+        int level = fartLv switch
+        {
+            >= 50 and <= 68 => 1,
+            >= 70 and <= 88 => 2,
+            >= 90 and <= 98 => 3,
+            >= 100 => 4,
+            _ => 0,
+        };
+        if (level > 0)
+            vignette.SetInteger(animParam_fartlv, level);
+    }
+
+    void accelMovement()
+    {
+        float ax = Engine.Input.AccelerationX;
+        angleSpeed = angleSpeed - ax / GameData.divAngleSpeed;
+        Transform.RotateZ(angleSpeed);
+    }
+
+    void expressionController()
+    {
+        animTimer++;
+        float z = Transform.Rotation.Z;
+        if (z > -faceLean && z < faceLean)
+        {
+            if (animTimer <= 399)
+            {
+                showFace(1);
+                raziAnim?.SetBool(GameData.animParamater_isTransition, false);
+            }
+            else if (animTimer <= 500)
+            {
+                showFace(2);
+                raziAnim?.SetBool(GameData.animParamater_isTransition, true);
+            }
+            else
+            {
+                showFace(1);
+                animTimer = 0;
+            }
+        }
+        if (z <= -faceLean || z >= faceLean)
+            showFace(3);
+    }
+
+    void balanceController()
+    {
+        float x = Transform.Rotation.X;
+        if (x > driftLean)
+            angleSpeed += driftPerFrame;
+        else if (x < driftLean)
+            angleSpeed -= driftPerFrame;
+    }
+
+    void maxAngle()
+    {
+        float z = Transform.LocalRotation.Z;
+        if (z <= -GameData.maxAngle)
+            angleSpeed += softLimitPush;
+        if (z >= GameData.maxAngle)
+            angleSpeed -= softLimitPush;
+    }
+
+    void fartLevel()
+    {
+        float local = Transform.LocalRotation.Z;
+        if (local <= -instantFartLean || local >= instantFartLean)
+        {
+            Log("fart max");
+            fartLv = 100;
+        }
+        float world = Transform.Rotation.Z;
+        if (world <= -meterLean || world >= meterLean)
+            fartLv += 1;
+    }
+
+    void fartOut()
+    {
+        if (fartLv < 100)
+            return;
+        int score = GameData.level * (GameData.timer + GameData.glowStarCollected);
+        totalSkorTemp = score;
+        if (score > GameData.highScore)
+            Settings.SetInt(GameData.key_highScore, score);
+        showFace(4);
+        showFartEffect();
+        fartSound();
+        StartSequence(showResultWindow());
+        GameData.isPaused = true;
+        GameData.gameOver = true;
+        GameData.startAccel = false;
+    }
+
+    void showFartEffect()
+    {
+        if (fartEffect is null)
+            return;
+        var at = fartEffect.Transform.LocalPosition;
+        var cloud = Instantiate(fartEffect, new Vector3(at.X, at.Y, 0), Quaternion.Identity);
+        // The cloud leans against the body's lean.
+        float z = Transform.LocalRotation.Z;
+        cloud.Transform.LocalRotation = Platform.Transform.Euler(0, 0, z >= 0 ? -cloudLean : cloudLean);
+        cloud.GetComponent<Animator>()?.Play(GameData.animState_play);
+    }
+
+    void fartSound()
+    {
+        int pick = Engine.Rng.Range(1, 4);
+        PlaySound(pick switch
+        {
+            1 => GameData.audioSource_fart1,
+            2 => GameData.audioSource_fart2,
+            _ => GameData.audioSource_fart3,
+        });
+    }
+
+    IEnumerator<Wait> suddenDeath()
+    {
+        while (true)
+        {
+            yield return 1f;
+            if (!GameData.isPaused && GameData.startAccel)
+            {
+                timerSuddenDeath += 1;
+                if (timerSuddenDeath == 20 && GameData.timer <= 40)
+                {
+                    GameData.divAngleSpeed -= 0.5f;
+                    timerSuddenDeath = 0;
+                }
+            }
+        }
+    }
+
+    IEnumerator<Wait> showResultWindow()
+    {
+        yield return 2f;
+        // The result window arrives with the results screen; until then the run ends on the cloud.
+        if (resultWindow is not null)
+        {
+            resultWindow.SetActive(true);
+            resultWindow.Transform.LocalPosition = Vector3.Zero;
+            var anim = resultWindow.GetComponent<Animator>();
+            if (anim is not null)
+            {
+                anim.Enabled = true;
+                anim.Play(GameData.animState_show);
+            }
+        }
+    }
+
+    void showFace(int index)
+    {
+        var r = raziExpression?.GetComponent<SpriteRenderer>();
+        if (r is not null && index < expressions.Length)
+            r.Sprite = expressions[index];
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Razi.Menus;
+using Razi.Platform;
+using Razi.State;
+
+namespace Razi.Stage;
+
+/// <summary>The back key pauses a live run; resume brings it back exactly as it was.</summary>
+public sealed class PausedWindow : GameBehaviour
+{
+    public static readonly Vector3 hiddenPosition = new(0, -1052, 0);
+
+    GameObject? pausedWindow;
+    string tempTitleMessage = "";
+    string tempTextMessage = "";
+    string tempSceneName = "";
+
+    protected override void Start() => pausedWindow = Find(GameData.gameObject_pausedWindow);
+
+    protected override void Update()
+    {
+        // Losing the window's focus is the desktop's way of sending the game to the background.
+        if (Engine.Input.BackPressed || (Engine.Input.FocusLost && GameData.startAccel))
+            openPauseWindow();
+    }
+
+    public void openPauseWindow()
+    {
+        PlaySound(GameData.audioSource_bubbleOpen);
+        if (!GameData.startAccel)
+            return;
+        GameData.startAccel = false;
+        GameData.isPaused = true;
+        if (pausedWindow is null)
+            return;
+        pausedWindow.Transform.LocalPosition = Vector3.Zero;
+        var anim = pausedWindow.GetComponent<Animator>();
+        if (anim is not null)
+        {
+            anim.Enabled = true;
+            anim.Play(GameData.animState_show);
+        }
+    }
+
+    public void resumeButton()
+    {
+        PlaySound(GameData.audioSource_bubbleOpen);
+        GameData.startAccel = true;
+        GameData.isPaused = false;
+        if (pausedWindow is null)
+            return;
+        pausedWindow.Transform.LocalPosition = hiddenPosition;
+        var anim = pausedWindow.GetComponent<Animator>();
+        if (anim is not null)
+            anim.Enabled = false;
+    }
+
+    public void setTitleMessage(string title) => tempTitleMessage = title;
+    public void setTextMessage(string text) => tempTextMessage = text;
+    public void setSceneName(string sceneName) => tempSceneName = sceneName;
+
+    public void showMessageWindow()
+    {
+        PlaySound(GameData.audioSource_bubbleOpen);
+        Find(GameData.gameObject_messageWindow)?.GetComponent<MessageWindow>()?.showMessage(tempTitleMessage, tempTextMessage, tempSceneName);
+    }
+}
