@@ -38,6 +38,8 @@ public static class HeadlessHost
         var audio = new RecordingAudioOutput();
         using var launch = Launch.Open(options, persistent: false, audio, new AppServices(log, openLinks: false), log);
         var runner = new ScriptRunner(launch.Engine, launch.GameData, stdout);
+        if (options.Autoplay)
+            runner.BeforeFrame = new Razi.Content.Autopilot(options.Seed ?? 1).Steer;
         try
         {
             runner.Run(commands);

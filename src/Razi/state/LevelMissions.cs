@@ -11,7 +11,7 @@ public static class LevelMissions
     {
         new(1, LevelMission.holdSeconds, 30, 1),
         new(2, LevelMission.collectStars, 3, 2),
-        new(3, LevelMission.holdSeconds, 45, 3),
+        new(3, LevelMission.holdSeconds, 40, 3),
         new(4, LevelMission.collectStars, 5, 4),
         new(5, LevelMission.holdSeconds, 60, 5),
     };

@@ -46,10 +46,14 @@ internal static class FartSynth
             body.Process(pulse);
             air.Process(rng.NextSigned() * (open ? 1f : 0.4f));
             float level = (float)shape.Level.At(t) * (1 - (float)shape.Flutter * 0.5f * (1 + flutter.Next()));
-            float x = (body.Low + 0.3f * body.UnitBand + 2.5f * (float)shape.Air.At(t) * air.UnitBand) * level;
+            float x = (body.Low + 0.3f * body.UnitBand + 6f * (float)shape.Air.At(t) * air.UnitBand) * level;
             dcBlock.Process(x);
-            output[i] = MathF.Tanh(drive * dcBlock.High);
+            output[i] = dcBlock.High;
         }
+        // Saturate against the clip's own peak, so the drive means the same whatever the filter's gain.
+        float scale = drive / Mastering.Peak(output);
+        for (int i = 0; i < output.Length; i++)
+            output[i] = MathF.Tanh(scale * output[i]);
         return Mastering.FinishEffect(output, fadeIn: 0.002, fadeOut: 0.015);
     }
 }

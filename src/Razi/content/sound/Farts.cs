@@ -7,18 +7,19 @@ internal static class Farts
     public static float[] Squeaky() => FartSynth.Render(new FartShape
     {
         Seed = 101,
-        Seconds = 0.6,
-        Pitch = new Curve(0, 88, 0.12, 108, 0.3, 120, 0.45, 104, 0.53, 116),
-        Level = new Curve(0, 0, 0.01, 0.55, 0.05, 0.35, 0.1, 0.9, 0.4, 0.8, 0.5, 0.7, 0.53, 0, 0.537, 0.45, 0.55, 0),
-        Cutoff = new Curve(0, 900, 0.15, 1500, 0.35, 1700, 0.53, 1200),
-        Air = new Curve(0, 0, 0.004, 1, 0.05, 0.6, 0.11, 0.15, 0.5, 0.2, 0.53, 0.3, 0.537, 1),
-        Resonance = 8,
+        Seconds = 0.65,
+        Pitch = new Curve(0, 70, 0.18, 118, 0.3, 110, 0.42, 98, 0.5, 120),
+        Level = new Curve(0, 0, 0.01, 0.5, 0.06, 0.45, 0.25, 1, 0.42, 0.7, 0.5, 0.9, 0.53, 0, 0.545, 0.5, 0.56, 0),
+        Cutoff = new Curve(0, 800, 0.2, 1600, 0.42, 1100, 0.52, 1500),
+        Air = new Curve(0, 0, 0.004, 1, 0.06, 0.5, 0.12, 0.12, 0.5, 0.15, 0.53, 0.3, 0.545, 1),
+        Resonance = 7,
         AirTone = 2600,
         Duty = 0.2,
-        Jitter = 0.04,
-        Rasp = 0.25,
-        Wobble = 0.07,
-        Flutter = 0.25,
+        Jitter = 0.06,
+        Rasp = 0.3,
+        Wobble = 0.1,
+        Flutter = 0.3,
+        Drive = 1.2,
     });
 
     /// <summary>"brrrrap": a long low rumble that wobbles, then opens up into a blurt.</summary>
@@ -37,7 +38,7 @@ internal static class Farts
         Rasp = 0.5,
         Wobble = 0.2,
         Flutter = 0.45,
-        Drive = 2,
+        Drive = 1.8,
     });
 
     /// <summary>"pap-pap-prrt": two short blats and a rising trill that ends on a "t".</summary>

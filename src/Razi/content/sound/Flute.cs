@@ -50,7 +50,7 @@ internal sealed class Flute : Voice
             if (phase >= 1)
                 phase -= 1;
             float sin = Oscillator.SineAt(phase);
-            float second = Oscillator.SineAt(2 * phase % 1);
+            float second = Oscillator.SineAt(phase < 0.5 ? 2 * phase : 2 * phase - 1);
             float body = sin + 0.22f * second + 0.06f * sin * (3 - 4 * sin * sin);
             float noise = rng.NextSigned();
             breath.Process(noise);

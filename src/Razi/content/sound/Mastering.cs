@@ -39,6 +39,7 @@ internal static class Mastering
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Shape(float x)
     {
         const float knee = 0.5f;

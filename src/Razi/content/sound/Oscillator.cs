@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Razi.Content.Sound;
 
 /// <summary>
@@ -20,6 +22,7 @@ internal sealed class Oscillator
 
     public void Reset(double startPhase = 0) => phase = startPhase;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Sine(double freq)
     {
         float v = SineAt(phase);
@@ -28,6 +31,7 @@ internal sealed class Oscillator
     }
 
     /// <summary>sin(2 pi <paramref name="cycles"/>) for cycles in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float SineAt(double cycles)
     {
         double x = cycles * TableSize;
@@ -38,6 +42,7 @@ internal sealed class Oscillator
         return a + (Table[i + 1] - a) * frac;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Triangle(double freq)
     {
         double p = phase;
@@ -45,6 +50,7 @@ internal sealed class Oscillator
         return (float)(p < 0.5 ? 4 * p - 1 : 3 - 4 * p);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Saw(double freq)
     {
         double dt = freq / Rate;
@@ -54,6 +60,7 @@ internal sealed class Oscillator
     }
 
     /// <summary>High for the first <paramref name="width"/> of each cycle, low for the rest.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Pulse(double freq, double width)
     {
         double dt = freq / Rate;
@@ -65,6 +72,7 @@ internal sealed class Oscillator
         return (float)v;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Advance(double dt)
     {
         phase += dt;
@@ -80,6 +88,7 @@ internal sealed class Oscillator
         return table;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double PolyBlep(double t, double dt)
     {
         if (t < dt)

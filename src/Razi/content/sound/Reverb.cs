@@ -48,6 +48,8 @@ internal sealed class Reverb
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Run(float[] samples, int at, int n, float wet)
     {
+        float[] input = this.input, sum = this.sum;
+        float feedback = this.feedback, damp = this.damp;
         // The tiny offset keeps the decaying lines out of denormal numbers, which are slow.
         for (int i = 0; i < n; i++)
         {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Razi.Content.Sound;
 
 /// <summary>
@@ -34,6 +36,7 @@ internal sealed class SvFilter
     }
 
     /// <summary>Filters one sample and returns the low-pass output.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x)
     {
         float v3 = x - ic2;

@@ -11,8 +11,7 @@ namespace Razi.Content.Sound;
 internal abstract class Voice
 {
     protected const int Rate = SoundLibrary.SampleRate;
-    public static readonly Dictionary<string, double> Times = new();
-    public static readonly Dictionary<string, long> Counts = new();
+    public static readonly Dictionary<(Track, Voice), Track> Stems = new();
     private float[] scratch = new float[Rate];
     private float[] gains = new float[Rate];
 
@@ -20,7 +19,6 @@ internal abstract class Voice
     /// <param name="hold">How many samples the key is held; struck voices may ignore it.</param>
     public void Play(Track track, int start, int hold, double freq, float velocity)
     {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         int length = Length(hold, freq);
         if (length <= 0)
             return;
@@ -30,7 +28,9 @@ internal abstract class Voice
         note.Clear();
         Render(note, hold, freq, velocity);
         track.Mix(start, note);
-        string key = GetType().Name; Times.TryGetValue(key, out var ms); Times[key] = ms + sw.Elapsed.TotalMilliseconds; Counts.TryGetValue(key, out var c); Counts[key] = c + length;
+        var key = (track, this);
+        if (!Stems.TryGetValue(key, out var stem)) Stems[key] = stem = new Track(track.Samples.Length, track.Loop);
+        stem.Mix(start, note);
     }
 
     /// <summary>Samples the note sounds in all, tail included.</summary>

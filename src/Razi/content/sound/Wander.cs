@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Razi.Content.Sound;
 
 /// <summary>
@@ -22,6 +24,7 @@ internal sealed class Wander
         NextSegment();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         if (left == 0)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Razi.Content.Sound;
 
 /// <summary>
@@ -18,6 +20,7 @@ internal sealed class Xorshift
             NextUInt();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public uint NextUInt()
     {
         uint x = state;
@@ -29,8 +32,10 @@ internal sealed class Xorshift
     }
 
     /// <summary>Uniform in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next01() => (NextUInt() >> 8) * (1f / 16777216f);
 
     /// <summary>Uniform in [-1, 1): white noise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float NextSigned() => Next01() * 2f - 1f;
 }

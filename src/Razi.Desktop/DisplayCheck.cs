@@ -1,0 +1,23 @@
+using Razi.Platform;
+
+namespace Razi.Desktop;
+
+/// <summary>
+/// Whether a window can be opened at all. The native library opens X11 displays only, and with
+/// none it crashes the process inside window creation, where nothing can catch it.
+/// </summary>
+public static class DisplayCheck
+{
+    public const int ExitCode = 4;
+
+    public const string NoDisplay =
+        "razi: no X11 display found (DISPLAY is not set). Razi needs a desktop session; on Wayland make sure XWayland is running.";
+
+    /// <summary>The line to tell the player, or null when a window can be tried.</summary>
+    public static string? Problem(OsKind os, Func<string, string?> environment)
+    {
+        if (os != OsKind.Linux)
+            return null;
+        return string.IsNullOrEmpty(environment("DISPLAY")) ? NoDisplay : null;
+    }
+}

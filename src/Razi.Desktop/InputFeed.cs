@@ -1,0 +1,63 @@
+using System.Numerics;
+using Razi.Platform;
+
+namespace Razi.Desktop;
+
+/// <summary>
+/// The input polled once per drawn frame, handed to the steps of game time run for that frame:
+/// held keys and analog values reach every step, presses only the first. A press made in a
+/// frame that runs no step (a display faster than 60 Hz) waits for the next step; none is lost
+/// and none is seen twice.
+/// </summary>
+public sealed class InputFeed
+{
+    bool pointerPressed;
+    Vector2 pressPosition;
+    bool backPressed;
+    bool focusLost;
+    Button? forcedPress;
+
+    public KeyboardTilt Keys { get; init; } = new();
+
+    public bool LeftHeld { get; set; }
+    public bool RightHeld { get; set; }
+
+    /// <summary>The gamepad stick's tilt, after its dead zone.</summary>
+    public float StickTilt { get; set; }
+
+    /// <summary>The mouse's tilt, when mouse tilt is on.</summary>
+    public float MouseTilt { get; set; }
+
+    /// <summary>Where the pointer is now, in canvas units.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    public bool HasPresses => pointerPressed || backPressed || focusLost || forcedPress is not null;
+
+    public void PointerDown(Vector2 canvasPoint)
+    {
+        pointerPressed = true;
+        pressPosition = canvasPoint;
+    }
+
+    public void Back() => backPressed = true;
+
+    public void LostFocus() => focusLost = true;
+
+    public void Force(Button button) => forcedPress = button;
+
+    /// <summary>Writes the input of one step of <paramref name="stepSeconds"/>; the presses go with it.</summary>
+    public void ApplyTo(InputState input, float stepSeconds)
+    {
+        float keys = Keys.Update(LeftHeld, RightHeld, stepSeconds);
+        input.AccelerationX = TiltSources.Combine(keys, StickTilt, MouseTilt);
+        input.PointerPosition = pointerPressed ? pressPosition : PointerPosition;
+        input.PointerPressed = pointerPressed;
+        input.BackPressed = backPressed;
+        input.FocusLost = focusLost;
+        input.ForcedPress = forcedPress;
+        pointerPressed = false;
+        backPressed = false;
+        focusLost = false;
+        forcedPress = null;
+    }
+}

@@ -1,0 +1,57 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Razi.Desktop;
+
+/// <summary>
+/// One SVG picture, parsed once and rasterised on demand at any pixel size. The pixels come
+/// out premultiplied RGBA, which is what the renderer blends with: filtering and mipmaps of
+/// premultiplied pixels never bleed dark fringes round the edges of a shape.
+/// </summary>
+public sealed class SvgArt : IDisposable
+{
+    readonly SKSvg svg;
+    readonly SKPicture picture;
+
+    SvgArt(SKSvg svg, SKPicture picture)
+    {
+        this.svg = svg;
+        this.picture = picture;
+        var cull = picture.CullRect;
+        Width = cull.Width;
+        Height = cull.Height;
+    }
+
+    /// <summary>Size the picture was drawn at, in its own units.</summary>
+    public float Width { get; }
+    public float Height { get; }
+
+    /// <exception cref="InvalidDataException">when the file is not a picture we can draw.</exception>
+    public static SvgArt Load(string path)
+    {
+        var svg = SKSvg.CreateFromFile(path);
+        var picture = svg.Picture;
+        if (picture is null || !(picture.CullRect.Width > 0) || !(picture.CullRect.Height > 0))
+        {
+            svg.Dispose();
+            throw new InvalidDataException("not a drawable SVG (no picture or an empty size)");
+        }
+        return new SvgArt(svg, picture);
+    }
+
+    /// <summary>The picture stretched over <paramref name="width"/> × <paramref name="height"/> pixels, premultiplied RGBA8.</summary>
+    public SKBitmap Rasterise(int width, int height)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        var cull = picture.CullRect;
+        canvas.Scale(width / cull.Width, height / cull.Height);
+        canvas.Translate(-cull.Left, -cull.Top);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
+        return bitmap;
+    }
+
+    public void Dispose() => svg.Dispose();
+}

@@ -1,0 +1,21 @@
+namespace Razi.Desktop;
+
+/// <summary>The analog tilt sources other than keys, and how they add up.</summary>
+public static class TiltSources
+{
+    /// <summary>The mouse's offset from the window's centre: full tilt at either edge.</summary>
+    public static float FromMouse(float mouseX, int windowWidth)
+    {
+        if (windowWidth <= 0)
+            return 0f;
+        float half = windowWidth / 2f;
+        return Math.Clamp((mouseX - half) / half, -1f, 1f);
+    }
+
+    /// <summary>All sources together, never past a full tilt.</summary>
+    public static float Combine(float keys, float stick, float mouse)
+    {
+        float sum = keys + stick + mouse;
+        return float.IsFinite(sum) ? Math.Clamp(sum, -1f, 1f) : 0f;
+    }
+}
