@@ -7,7 +7,6 @@ namespace Razi.Stage;
 /// Each stage's feel: how strongly the tilt turns the body, and kicks at fixed times that never
 /// look at the run flags, so they keep coming through a pause.
 /// </summary>
-#pragma warning disable IDE1006
 public sealed class StageChallenge : GameBehaviour
 {
     int countImpact;

@@ -8,7 +8,6 @@ namespace Razi.State;
 /// through <see cref="GameBehaviour.GameData"/>, which reads just like the static record would.
 /// Nothing here is saved.
 /// </summary>
-#pragma warning disable IDE1006 // the shared names are part of the game's vocabulary
 public sealed class GameData
 {
     public int showRateCount;

@@ -3,7 +3,6 @@ using Razi.Platform;
 namespace Razi.State;
 
 /// <summary>The character's body during a run, and the scene change. One per game, like <see cref="GameData"/>.</summary>
-#pragma warning disable IDE1006
 public sealed class Singleton
 {
     readonly Engine engine;

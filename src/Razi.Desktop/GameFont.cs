@@ -1,0 +1,154 @@
+using Raylib_cs;
+using Razi.Platform;
+
+namespace Razi.Desktop;
+
+/// <summary>
+/// The one font all text is drawn with: a TrueType file rasterised into a premultiplied,
+/// mipmapped atlas at a size that suits the window (larger windows get a larger atlas, so big
+/// titles stay sharp), or raylib's own small font when no file can be loaded.
+/// </summary>
+public sealed unsafe class GameFont : IDisposable
+{
+    // Room round each glyph in the atlas, so the smaller mipmap levels do not mix neighbours.
+    const int Padding = 8;
+
+    readonly Dictionary<int, int> glyphOf = new();
+    readonly int fallbackGlyph;
+    Font font;
+
+    GameFont(Font font, bool premultiplied, string source)
+    {
+        this.font = font;
+        Premultiplied = premultiplied;
+        Source = source;
+        for (int i = 0; i < font.GlyphCount; i++)
+            glyphOf.TryAdd(font.Glyphs[i].Value, i);
+        fallbackGlyph = glyphOf.TryGetValue('?', out var q) ? q : 0;
+        Advance = AdvanceOf;
+    }
+
+    public Font Font => font;
+    public int BaseSize => font.BaseSize;
+    public bool Premultiplied { get; }
+    public string Source { get; }
+
+    /// <summary>Width of a codepoint at the atlas size, in pixels; the one delegate, made once.</summary>
+    public Func<int, float> Advance { get; }
+
+    /// <summary>The glyph to draw for a codepoint; '?' for one the atlas lacks.</summary>
+    public int GlyphIndex(int codepoint) => glyphOf.TryGetValue(codepoint, out var i) ? i : fallbackGlyph;
+
+    float AdvanceOf(int codepoint)
+    {
+        int i = GlyphIndex(codepoint);
+        var glyph = font.Glyphs[i];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+    }
+
+    /// <summary>The atlas size for text drawn at <paramref name="pixelsPerUnit"/> screen pixels per canvas unit.</summary>
+    public static int SizeFor(float pixelsPerUnit) => pixelsPerUnit switch
+    {
+        <= 0.75f => 64,
+        <= 1.1f => 96,
+        _ => 128,
+    };
+
+    /// <summary>The font from <paramref name="ttf"/>, or null when raylib cannot read it.</summary>
+    public static GameFont? FromTrueType(byte[] ttf, int size, int[] codepoints, string source)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null)
+            return null;
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return null;
+        }
+
+        // The atlas is white with coverage in alpha; premultiplied, every channel is the coverage.
+        int pixels = atlas.Width * atlas.Height;
+        var rgba = new byte[pixels * 4];
+        var grayAlpha = (byte*)atlas.Data;
+        for (int i = 0; i < pixels; i++)
+        {
+            byte a = grayAlpha[i * 2 + 1];
+            rgba[i * 4] = a;
+            rgba[i * 4 + 1] = a;
+            rgba[i * 4 + 2] = a;
+            rgba[i * 4 + 3] = a;
+        }
+        Texture2D texture;
+        fixed (byte* p = rgba)
+        {
+            var image = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.UnloadImage(atlas);
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.MemFree(recs);
+            return null;
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        return new GameFont(font, premultiplied: true, source);
+    }
+
+    /// <summary>raylib's built-in font: small and Latin-1 only, but always there.</summary>
+    public static GameFont BuiltIn() => new(Raylib.GetFontDefault(), premultiplied: false, "raylib's built-in font");
+
+    /// <summary>
+    /// The first font of <paramref name="candidates"/> that loads; the built-in one, with a log
+    /// line, when none does.
+    /// </summary>
+    public static GameFont Load(IEnumerable<string> candidates, int size, int[] codepoints, ILog log)
+    {
+        foreach (var path in candidates)
+        {
+            byte[] bytes;
+            try
+            {
+                if (!File.Exists(path))
+                    continue;
+                bytes = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Line($"font {path} not read: {e.Message}");
+                continue;
+            }
+            var font = FromTrueType(bytes, size, codepoints, path);
+            if (font is not null)
+                return font;
+            log.Line($"font {path} is not a font raylib can read");
+        }
+        log.Line("no TrueType font found (try --font PATH); using raylib's built-in font");
+        return BuiltIn();
+    }
+
+    public void Dispose()
+    {
+        // The built-in font belongs to raylib.
+        if (Premultiplied && font.Texture.Id != 0)
+            Raylib.UnloadFont(font);
+        font = default;
+    }
+}
