@@ -18,34 +18,64 @@ internal static class Mastering
     }
 
     /// <summary>
-    /// Brings a loop to <see cref="MusicRms"/> and rounds off the few peaks above the knee so
-    /// none passes <see cref="MusicCeiling"/>. The curve has no memory, so the seam stays whole.
+    /// Brings a loop to <see cref="MusicRms"/> and holds its peaks under <see cref="MusicCeiling"/>
+    /// with a smooth limiter. The limiter's memory is wrapped round the loop like the notes are,
+    /// so the gain at the seam is the same on both sides.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] FinishMusic(float[] s)
     {
         RemoveDc(s);
-        float gain = MusicRms / Rms(s);
-        // The rounding costs a little loudness; one measured pass makes it up.
-        double sum = 0;
-        foreach (float x in s)
+        var gain = new float[s.Length];
+        float drive = MusicRms / Rms(s);
+        for (int pass = 0; pass < 2; pass++)
         {
-            float y = Shape(x * gain);
-            sum += y * y;
+            // Limiting takes some loudness off; the second pass puts it back.
+            LimiterGain(s, drive, gain);
+            double sum = 0;
+            for (int i = 0; i < s.Length; i++)
+            {
+                float y = s[i] * drive * gain[i];
+                sum += y * y;
+            }
+            drive *= MusicRms / (float)Math.Sqrt(sum / s.Length + 1e-18);
         }
-        gain *= MusicRms / (float)Math.Sqrt(sum / Math.Max(1, s.Length) + 1e-18);
+        LimiterGain(s, drive, gain);
         for (int i = 0; i < s.Length; i++)
-            s[i] = Shape(s[i] * gain);
+            s[i] *= drive * gain[i];
         return s;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Shape(float x)
+    // Gain per sample that keeps |x * drive * gain| under the ceiling: it drops at once
+    // (eased in ahead of each peak by a backward pass) and recovers over about 80 ms.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void LimiterGain(float[] x, float drive, float[] gain)
     {
-        const float knee = 0.5f;
-        const float room = MusicCeiling - knee;
-        float a = MathF.Abs(x);
-        return a <= knee ? x : MathF.CopySign(knee + room * MathF.Tanh((a - knee) / room), x);
+        const double rate = SoundLibrary.SampleRate;
+        int n = x.Length;
+        float recover = (float)(1 - Math.Exp(-1 / (0.08 * rate)));
+        float ease = (float)(1 - Math.Exp(-1 / (0.0015 * rate)));
+        int lead = Math.Min(n, (int)(0.5 * rate));
+        float g = 1;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = pass == 0 ? n - lead : 0; i < n; i++)
+            {
+                float a = MathF.Abs(x[i] * drive);
+                float need = a > MusicCeiling ? MusicCeiling / a : 1;
+                g = MathF.Min(need, g + (1 - g) * recover);
+                if (pass == 1)
+                    gain[i] = g;
+            }
+        }
+        g = 1;
+        for (int i = lead - 1; i >= 0; i--)
+            g = MathF.Min(gain[i], g + (1 - g) * ease);
+        for (int i = n - 1; i >= 0; i--)
+        {
+            g = MathF.Min(gain[i], g + (1 - g) * ease);
+            gain[i] = g;
+        }
     }
 
     public static float Peak(ReadOnlySpan<float> s)
