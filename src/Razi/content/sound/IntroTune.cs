@@ -35,10 +35,10 @@ internal static class IntroTune
         var track = new Track(Sequencer.LoopLength(16, Bpm), loop: true);
         var seq = new Sequencer(track, Bpm, seed: 41, swing: 0.08);
         seq.Melody(ModalVoice.Marimba(42, ring: 1.1), Lead, 0.55f);
-        seq.Melody(ModalVoice.Kalimba(43), Counter, 0.16f);
-        seq.Melody(new Pad(1200), Chords, 0.09f, stepsPerToken: 16, gate: 0.95);
-        seq.Melody(new Bass(new Envelope(0.01, 0.5, 0.5, 0.15), edge: 0.15f), BassLine, 0.32f);
-        seq.Beat(new NoiseHit(44, 6000, 0.8, 0.06, highPass: true, attack: 0.008), "..o...o...o...o.", 0.05f, fromBar: 4);
+        seq.Melody(ModalVoice.Kalimba(43), Counter, 0.27f);
+        seq.Melody(new Pad(1200), Chords, 0.11f, stepsPerToken: 16, gate: 0.95);
+        seq.Melody(new Bass(new Envelope(0.01, 0.5, 0.5, 0.15), edge: 0.15f), BassLine, 0.18f);
+        seq.Beat(new NoiseHit(44, 6000, 0.8, 0.06, highPass: true, attack: 0.008), "..o...o...o...o.", 0.5f, fromBar: 4);
         new Reverb(0.82f, 0.45f).ApplyToLoop(track.Samples, 0.5f);
         return Mastering.FinishMusic(track.Samples);
     }

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Razi.Desktop;
+
+/// <summary>Textured quads straight into raylib's batch: any four corners, so turned and mirrored pictures cost the same.</summary>
+public static class Quads
+{
+    /// <summary>
+    /// Corners in target pixels (y down), clockwise on screen from the top left; the texture
+    /// rectangle in 0–1 texture coordinates, v down.
+    /// </summary>
+    public static void Draw(uint texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
+        float u0, float v0, float u1, float v1, Color color)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(topLeft.X, topLeft.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(topRight.X, topRight.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// A box of <paramref name="size"/> pixels round <paramref name="centre"/>, turned by
+    /// <paramref name="radians"/> (counter-clockwise as seen), with its pivot at
+    /// <paramref name="pivot"/> (0–1, y up). A negative size mirrors the picture.
+    /// </summary>
+    public static void Box(uint texture, Vector2 centre, Vector2 size, Vector2 pivot, float radians, Color color, bool flipX = false)
+    {
+        float left = -pivot.X * size.X, right = (1 - pivot.X) * size.X;
+        float bottom = -pivot.Y * size.Y, top = (1 - pivot.Y) * size.Y;
+        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+        // Local offsets are y up; the target is y down.
+        Vector2 Corner(float x, float y) => new(centre.X + x * cos - y * sin, centre.Y - (x * sin + y * cos));
+        float u0 = flipX ? 1 : 0, u1 = flipX ? 0 : 1;
+        Draw(texture, Corner(left, top), Corner(right, top), Corner(right, bottom), Corner(left, bottom), u0, 0, u1, 1, color);
+    }
+}
