@@ -17,10 +17,11 @@ public sealed unsafe class GameFont : IDisposable
     readonly int fallbackGlyph;
     Font font;
 
-    GameFont(Font font, bool premultiplied, string source)
+    GameFont(Font font, bool premultiplied, string source, float spacing = 0)
     {
         this.font = font;
         Premultiplied = premultiplied;
+        Spacing = spacing;
         Source = source;
         for (int i = 0; i < font.GlyphCount; i++)
             glyphOf.TryAdd(font.Glyphs[i].Value, i);
@@ -33,6 +34,9 @@ public sealed unsafe class GameFont : IDisposable
     public bool Premultiplied { get; }
     public string Source { get; }
 
+    /// <summary>Extra room after each glyph, in atlas pixels; the built-in font's glyphs come without it.</summary>
+    public float Spacing { get; }
+
     /// <summary>Width of a codepoint at the atlas size, in pixels; the one delegate, made once.</summary>
     public Func<int, float> Advance { get; }
 
@@ -43,7 +47,7 @@ public sealed unsafe class GameFont : IDisposable
     {
         int i = GlyphIndex(codepoint);
         var glyph = font.Glyphs[i];
-        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+        return (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width) + Spacing;
     }
 
     /// <summary>The atlas size for text drawn at <paramref name="pixelsPerUnit"/> screen pixels per canvas unit.</summary>
@@ -113,7 +117,7 @@ public sealed unsafe class GameFont : IDisposable
     }
 
     /// <summary>raylib's built-in font: small and Latin-1 only, but always there.</summary>
-    public static GameFont BuiltIn() => new(Raylib.GetFontDefault(), premultiplied: false, "raylib's built-in font");
+    public static GameFont BuiltIn() => new(Raylib.GetFontDefault(), premultiplied: false, "raylib's built-in font", spacing: 1);
 
     /// <summary>
     /// The first font of <paramref name="candidates"/> that loads; the built-in one, with a log

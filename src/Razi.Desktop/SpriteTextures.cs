@@ -82,6 +82,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         int height = aspect >= 1 ? Math.Max(1, (int)MathF.Ceiling(bucket / aspect)) : bucket;
         try
         {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             using var bitmap = art.Rasterise(width, height);
             if (bitmap.RowBytes != width * 4)
                 throw new InvalidDataException($"unexpected row size {bitmap.RowBytes} for {width} pixels");
@@ -105,6 +106,8 @@ public sealed unsafe class SpriteTextures : IDisposable
             entry.Texture = texture;
             entry.Bucket = bucket;
             Loads++;
+            var took = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            log.Line($"sprite \"{name}\" drawn at {width}×{height} in {took.TotalMilliseconds:0} ms");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -16,15 +16,15 @@ public static class StageTemplates
     public const float NearDepth = -0.5f;
     const float Cover = 1.15f;
     const float FeetLineBelowCentre = (1060f - 675f) / 400f;
-    const float NpcHeight = 1.9f;
+    const float NpcHeight = 1.78f;
 
     readonly record struct NpcSetup(float X, int Animation, bool FacesLeft);
 
     static readonly NpcSetup[] npcs =
     {
-        new(1.55f, 0, true),
-        new(-1.5f, 1, false),
-        new(-1.65f, 2, false),
+        new(1.70f, 0, true),
+        new(-1.38f, 1, false),
+        new(1.44f, 2, true),
         new(1.5f, 1, true),
         new(-1.55f, 2, false),
     };
@@ -65,7 +65,7 @@ public static class StageTemplates
         var setup = npcs[n - 1];
         float s = NpcHeight / Art.NpcBody(n).Size.Y * framing.Scale;
         var npc = e.World.Create("NPC", root);
-        npc.Transform.LocalPosition = new Vector3(setup.X * framing.Scale, framing.FeetY + 0.04f, 0.35f);
+        npc.Transform.LocalPosition = new Vector3(setup.X * framing.Scale, framing.FeetY + 0.055f * framing.Scale, 0);
         npc.Transform.LocalScale = new Vector3(s, s, 1);
         var figure = e.World.Create("Figure", npc);
         SceneKit.WorldSprite(e, figure, "NpcBody", Art.NpcBody(n), 0, 0, 0, Layers.Npc, 0).FlipX = false;

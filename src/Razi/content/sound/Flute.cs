@@ -45,7 +45,7 @@ internal sealed class Flute : Voice
                 glide *= bend;
             else
                 glide = freq;
-            double depth = 0.007 * Math.Clamp((t - 0.18) / 0.35, 0, 1);
+            double depth = 0.012 * Math.Clamp((t - 0.18) / 0.35, 0, 1);
             phase += glide * (1 + depth * vibrato.Sine(5.4)) / Rate;
             if (phase >= 1)
                 phase -= 1;

@@ -28,9 +28,9 @@ internal static class Mastering
         RemoveDc(s);
         var gain = new float[s.Length];
         float drive = MusicRms / Rms(s);
-        for (int pass = 0; pass < 2; pass++)
+        // Limiting takes some loudness off: measure what is left and make it up, until close.
+        for (int round = 0; round < 4; round++)
         {
-            // Limiting takes some loudness off; the second pass puts it back.
             LimiterGain(s, drive, gain);
             double sum = 0;
             for (int i = 0; i < s.Length; i++)
@@ -38,9 +38,11 @@ internal static class Mastering
                 float y = s[i] * drive * gain[i];
                 sum += y * y;
             }
-            drive *= MusicRms / (float)Math.Sqrt(sum / s.Length + 1e-18);
+            float shortfall = MusicRms / (float)Math.Sqrt(sum / s.Length + 1e-18);
+            if (shortfall < 1.02f)
+                break;
+            drive *= shortfall;
         }
-        LimiterGain(s, drive, gain);
         for (int i = 0; i < s.Length; i++)
             s[i] *= drive * gain[i];
         return s;
@@ -55,26 +57,37 @@ internal static class Mastering
         int n = x.Length;
         float recover = (float)(1 - Math.Exp(-1 / (0.08 * rate)));
         float ease = (float)(1 - Math.Exp(-1 / (0.0015 * rate)));
+        float limit = MusicCeiling / drive;
         int lead = Math.Min(n, (int)(0.5 * rate));
         float g = 1;
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = pass == 0 ? n - lead : 0; i < n; i++)
             {
-                float a = MathF.Abs(x[i] * drive);
-                float need = a > MusicCeiling ? MusicCeiling / a : 1;
-                g = MathF.Min(need, g + (1 - g) * recover);
-                if (pass == 1)
-                    gain[i] = g;
+                float a = MathF.Abs(x[i]);
+                // Most samples are under the limit with the gain fully back: nothing to work out.
+                if (g < 1 || a > limit)
+                {
+                    g = MathF.Min(a > limit ? limit / a : 1, g + (1 - g) * recover);
+                    if (g > 0.99999f)
+                        g = 1;
+                }
+                gain[i] = g;
             }
         }
         g = 1;
         for (int i = lead - 1; i >= 0; i--)
-            g = MathF.Min(gain[i], g + (1 - g) * ease);
+            if (g < 1 || gain[i] < 1)
+                g = MathF.Min(gain[i], g + (1 - g) * ease);
         for (int i = n - 1; i >= 0; i--)
         {
-            g = MathF.Min(gain[i], g + (1 - g) * ease);
-            gain[i] = g;
+            if (g < 1 || gain[i] < 1)
+            {
+                g = MathF.Min(gain[i], g + (1 - g) * ease);
+                if (g > 0.99999f)
+                    g = 1;
+                gain[i] = g;
+            }
         }
     }
 

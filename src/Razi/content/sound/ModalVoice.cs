@@ -68,8 +68,8 @@ internal sealed class ModalVoice : Voice
         // Two modes a pass: their recurrences do not wait on each other, so the CPU overlaps them.
         for (int m = 0; m < ratios.Length; m += 2)
         {
-            var (a1, a2, ay, n1) = Mode(m, freq, scale, output.Length);
-            var (b1, b2, by, n2) = Mode(m + 1, freq, scale, output.Length);
+            var (a1, a2, ay, n1) = Mode(m, freq, scale, velocity, output.Length);
+            var (b1, b2, by, n2) = Mode(m + 1, freq, scale, velocity, output.Length);
             double ay2 = 0, by2 = 0;
             int n = Math.Max(n1, n2);
             for (int i = 1; i < n; i++)
@@ -91,26 +91,24 @@ internal sealed class ModalVoice : Voice
             for (int i = 0; i < n; i++)
             {
                 low += 0.35f * (rng.NextSigned() - low);
-                output[i] += (float)(knock * low * Math.Exp(-i / (0.002 * Rate)));
+                output[i] += (float)(knock * velocity * low * Math.Exp(-i / (0.002 * Rate)));
             }
         }
         int rise = Math.Min(output.Length, (int)(attack * Rate));
         for (int i = 0; i < rise; i++)
             output[i] *= (float)(0.5 - 0.5 * Math.Cos(Math.PI * i / rise));
-        for (int i = 0; i < output.Length; i++)
-            output[i] *= velocity;
         FadeTail(output);
     }
 
     // Recurrence y[n] = c1 y[n-1] - c2 y[n-2] of a decaying sine, its first value and its length.
-    private (double C1, double C2, double First, int Length) Mode(int m, double freq, double scale, int max)
+    private (double C1, double C2, double First, int Length) Mode(int m, double freq, double scale, double level, int max)
     {
         double w = m < ratios.Length ? 2 * Math.PI * freq * ratios[m] / Rate : Math.PI;
         if (w >= Math.PI * 0.9)
             return (0, 0, 0, 0);
         double seconds = decays[m] * scale;
         double r = Math.Exp(Math.Log(0.001) / (seconds * Rate));
-        return (2 * r * Math.Cos(w), r * r, gains[m] * r * Math.Sin(w), Math.Min(max, (int)(seconds * Rate)));
+        return (2 * r * Math.Cos(w), r * r, level * gains[m] * r * Math.Sin(w), Math.Min(max, (int)(seconds * Rate)));
     }
 
     private double Scale(double freq) => damping > 0 ? Math.Pow(261.63 / freq, damping) : 1;

@@ -36,13 +36,15 @@ internal sealed class Pluck : Voice
         int period = Math.Max(2, (int)Math.Round(Rate / freq));
         float loss = (float)Math.Pow(0.001, 1.0 / (ring * freq));
 
-        // Fill one period with low-passed noise, minus its mean so no DC circles the loop.
-        float low = 0, mean = 0;
+        // Fill one period with twice low-passed noise (a single pole still hisses), minus
+        // its mean so no DC circles the loop.
+        float low = 0, lower = 0, mean = 0;
         for (int i = 0; i < period; i++)
         {
             low += brightness * (rng.NextSigned() - low);
-            line[i] = low;
-            mean += low;
+            lower += brightness * (low - lower);
+            line[i] = lower;
+            mean += lower;
         }
         mean /= period;
         for (int i = 0; i < period; i++)

@@ -6,6 +6,10 @@ namespace Razi.Content.Sound;
 /// State-variable filter (trapezoidal form): stays stable when the cutoff sweeps fast, which
 /// the fart and brass sounds do every sample. One pass gives low, band and high outputs.
 /// </summary>
+/// <remarks>
+/// Per-sample helpers here, in the oscillator and in the PRNG ask to be inlined: the render
+/// loops are compiled fully optimised up front and would otherwise call them.
+/// </remarks>
 internal sealed class SvFilter
 {
     private const double Rate = SoundLibrary.SampleRate;

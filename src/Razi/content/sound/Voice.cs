@@ -11,7 +11,6 @@ namespace Razi.Content.Sound;
 internal abstract class Voice
 {
     protected const int Rate = SoundLibrary.SampleRate;
-    public static readonly Dictionary<(Track, Voice), Track> Stems = new();
     private float[] scratch = new float[Rate];
     private float[] gains = new float[Rate];
 
@@ -28,9 +27,6 @@ internal abstract class Voice
         note.Clear();
         Render(note, hold, freq, velocity);
         track.Mix(start, note);
-        var key = (track, this);
-        if (!Stems.TryGetValue(key, out var stem)) Stems[key] = stem = new Track(track.Samples.Length, track.Loop);
-        stem.Mix(start, note);
     }
 
     /// <summary>Samples the note sounds in all, tail included.</summary>

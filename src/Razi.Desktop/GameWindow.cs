@@ -1,0 +1,336 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Razi.Platform;
+
+namespace Razi.Desktop;
+
+/// <summary>
+/// The window and its loop: fixed 60 steps a second of game time however fast the display
+/// draws, input polled once per drawn frame, sound fed, the picture drawn letterboxed, and the
+/// window's size, place and mode kept for the next launch.
+/// </summary>
+public sealed unsafe class GameWindow
+{
+    public const string Title = "Razi — Tahan Kentut!";
+    const string IconSprite = "razi_head";
+
+    readonly Options options;
+    readonly Launch launch;
+    readonly AppServices app;
+    readonly Log log;
+    readonly Engine engine;
+    readonly string settingsPath;
+    DesktopSettings settings;
+    bool fullscreen;
+    int windowedWidth, windowedHeight;
+    Vector2 windowedPosition;
+
+    public GameWindow(Options options, Launch launch, AppServices app)
+    {
+        this.options = options;
+        this.launch = launch;
+        this.app = app;
+        log = launch.Log;
+        engine = launch.Engine;
+        var folder = launch.DataFolder ?? DataFolder.Resolve(options.DataDir);
+        settingsPath = Path.Combine(folder, DesktopSettingsFile.FileName);
+        settings = DesktopSettingsFile.Load(settingsPath, log);
+    }
+
+    public int Run()
+    {
+        // The clips are synthesised on first use, which would stall the first frame of each
+        // scene; made on another core during the splash, they are ready when needed.
+        _ = Task.Run(WarmSounds);
+        RaylibTrace.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            RaylibTrace.Drain(log);
+            Console.Error.WriteLine("razi: the window could not be opened (see the log above)");
+            return 5;
+        }
+        IAudioOutput? audio = null;
+        RaylibAudioOutput? device = null;
+        SpriteTextures? sprites = null;
+        TextRenderer? text = null;
+        SceneRenderer? renderer = null;
+        try
+        {
+            Raylib.SetWindowMinSize(DesktopSettings.MinWidth, DesktopSettings.MinHeight);
+            // Escape is the game's back key, not a way out.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            PlaceWindow();
+            sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log);
+            SetIcon(sprites);
+            LoadGamepadMappings();
+            if (options.Fullscreen ?? settings.Fullscreen)
+                ToggleFullscreen();
+
+            (audio, device) = OpenAudio();
+            engine.Audio = audio;
+
+            var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var font = GameFont.Load(FontCandidates(), GameFont.SizeFor(box.Scale), GlyphSet.Build(), log);
+            text = new TextRenderer(font);
+            renderer = new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size));
+            log.Line($"window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {font.Source} at {font.BaseSize} px, sound {(device is null ? "off" : "on")}");
+            return Loop(renderer, sprites, audio);
+        }
+        finally
+        {
+            SaveSettings(device);
+            renderer?.Dispose();
+            text?.Dispose();
+            sprites?.Dispose();
+            if (device is not null)
+            {
+                device.Dispose();
+                Raylib.CloseAudioDevice();
+            }
+            engine.Audio = new SilentAudioOutput();
+            RaylibTrace.Drain(log);
+            Raylib.CloseWindow();
+        }
+    }
+
+    int Loop(SceneRenderer renderer, SpriteTextures sprites, IAudioOutput audio)
+    {
+        var feed = new InputFeed();
+        var input = new InputPoller(engine, feed, options.MouseTilt);
+        var stepper = new FixedStepper(Clock.FixedDeltaTime, maxStepsPerFrame: 5, maxFrameSeconds: 0.25);
+        var stats = new FrameStats();
+        var work = new Stopwatch();
+        // Tools that name frames (--frames, --screenshot) get one step per drawn frame, so frame
+        // N is the same picture on any machine.
+        bool lockstep = options.Frames is not null || options.Screenshots.Count > 0;
+        Raylib.SetTargetFPS(lockstep ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
+        int exitCode = 0;
+        long drawn = 0;
+        bool loadedArt = false;
+
+        while (!Raylib.WindowShouldClose() && !app.QuitRequested)
+        {
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            work.Restart();
+            RaylibTrace.Drain(log);
+
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            bool altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter)
+                ToggleFullscreen();
+
+            var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            input.Poll(box, enterTaken: alt);
+
+            int steps = lockstep ? 1 : stepper.Advance(Raylib.GetFrameTime());
+            if (loadedArt && !lockstep)
+            {
+                // The last frame was spent reading art: that time was not play.
+                steps = Math.Min(steps, 1);
+                stepper.Reset();
+            }
+            for (int i = 0; i < steps && !app.QuitRequested; i++)
+            {
+                feed.ApplyTo(engine.Input, Clock.FixedDeltaTime);
+                engine.Step();
+            }
+            audio.Update();
+            double stepMs = work.Elapsed.TotalMilliseconds;
+
+            renderer.Focus = input.Focus;
+            renderer.ShowFocus = input.FocusShown;
+            int changes = renderer.Changes;
+            sprites.Loads = 0;
+            int gcBefore = GC.CollectionCount(0);
+            long drawBefore = GC.GetAllocatedBytesForCurrentThread();
+            if (!Raylib.IsWindowMinimized())
+                renderer.Render(box);
+            Raylib.BeginDrawing();
+            renderer.Present(box);
+            long drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBefore;
+            work.Stop();
+            if (work.Elapsed.TotalMilliseconds > 100 && drawn > 0)
+                log.Line($"slow frame {drawn + 1}: {work.Elapsed.TotalMilliseconds:0} ms ({stepMs:0} ms in {steps} game steps, the rest drawing)");
+            Raylib.EndDrawing();
+            drawn++;
+
+            loadedArt = sprites.Loads > 0;
+            bool steady = drawn > 3 && !loadedArt && renderer.Changes == changes && steps > 0;
+            if (steady && drawBytes > 0) log.Line($"DEBUG frame {drawn} drew {drawBytes} bytes gc {GC.CollectionCount(0) - gcBefore}");
+            stats.Add(work.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesBefore, drawBytes, steady);
+
+            foreach (var (frame, path) in options.Screenshots)
+            {
+                if (frame != drawn)
+                    continue;
+                try
+                {
+                    ScreenshotWriter.Save(renderer.Target, path);
+                    log.Line($"screenshot of frame {frame} saved to {path}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Line($"screenshot of frame {frame} not saved to {path}: {e.Message}");
+                    exitCode = 1;
+                }
+            }
+            if (options.Frames is { } last && drawn >= last)
+                break;
+        }
+        log.Line(stats.Summary());
+        return exitCode;
+    }
+
+    void WarmSounds()
+    {
+        try
+        {
+            Content.SoundBank.Warm();
+        }
+        catch (Exception e)
+        {
+            // The scene that needs the clip meets the same fault and reports it there.
+            Console.Error.WriteLine($"razi: sounds not made ahead: {e.Message}");
+        }
+    }
+
+    (IAudioOutput Output, RaylibAudioOutput? Device) OpenAudio()
+    {
+        if (options.NoAudio)
+            return (new SilentAudioOutput(), null);
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            RaylibTrace.Drain(log);
+            // raylib's streams misbehave without a device, so it is not touched again.
+            log.Line("no sound device could be opened; the game runs silent");
+            return (new SilentAudioOutput(), null);
+        }
+        var device = new RaylibAudioOutput(log, settings.MusicVolume, settings.EffectsVolume);
+        return (device, device);
+    }
+
+    IEnumerable<string> FontCandidates()
+    {
+        var os = DataFolder.CurrentOs();
+        if (options.FontPath is { } chosen && !File.Exists(chosen))
+            log.Line($"font {chosen} not found; looking for a system font");
+        return FontLocator.Candidates(os, options.FontPath, os == OsKind.Linux ? FontLocator.AskFontconfig() : null,
+            Environment.GetEnvironmentVariable("WINDIR"));
+    }
+
+    GameFont? ReloadFont(TextRenderer text, int size)
+    {
+        var path = text.Font.Source;
+        try
+        {
+            var font = GameFont.FromTrueType(File.ReadAllBytes(path), size, GlyphSet.Build(), path);
+            if (font is not null)
+                log.Line($"font {path} now at {size} px for the larger window");
+            return font;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Line($"font {path} not reloaded: {e.Message}");
+            return null;
+        }
+    }
+
+    void PlaceWindow()
+    {
+        int count = Raylib.GetMonitorCount();
+        Span<MonitorArea> monitors = stackalloc MonitorArea[Math.Clamp(count, 0, 16)];
+        for (int i = 0; i < monitors.Length; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors[i] = new MonitorArea((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        // A window remembered from a larger monitor is shrunk to fit this one, keeping 16:9.
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && (settings.Width > mw || settings.Height > mh))
+        {
+            var fit = Letterbox.Fit((int)(mw * 0.9f), (int)(mh * 0.9f));
+            Raylib.SetWindowSize(Math.Max(DesktopSettings.MinWidth, fit.Width), Math.Max(DesktopSettings.MinHeight, fit.Height));
+        }
+        if (WindowPlacement.Restore(settings.X, settings.Y, Raylib.GetScreenWidth(), monitors) is { } place)
+            Raylib.SetWindowPosition(place.X, place.Y);
+    }
+
+    void SetIcon(SpriteTextures sprites)
+    {
+        const int size = 128;
+        if (sprites.Straight(IconSprite, size, size) is not { } pixels)
+            return;
+        fixed (byte* p = pixels)
+            Raylib.SetWindowIcon(new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
+    void LoadGamepadMappings()
+    {
+        // Only from files already on the machine; nothing is ever fetched.
+        var files = new List<string?>
+        {
+            Environment.GetEnvironmentVariable("SDL_GAMECONTROLLERCONFIG_FILE"),
+            Path.Combine(AppContext.BaseDirectory, "gamecontrollerdb.txt"),
+            launch.DataFolder is { } folder ? Path.Combine(folder, "gamecontrollerdb.txt") : null,
+        };
+        foreach (var file in files)
+        {
+            if (string.IsNullOrEmpty(file) || !File.Exists(file))
+                continue;
+            try
+            {
+                Raylib.SetGamepadMappings(File.ReadAllText(file));
+                log.Line($"gamepad mappings read from {file}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Line($"gamepad mappings in {file} not read: {e.Message}");
+            }
+        }
+        if (Environment.GetEnvironmentVariable("SDL_GAMECONTROLLERCONFIG") is { Length: > 0 } inline)
+            Raylib.SetGamepadMappings(inline);
+    }
+
+    void ToggleFullscreen()
+    {
+        if (!fullscreen)
+        {
+            // Kept here: the borderless switch does not always give the old window back on X11.
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
+            windowedPosition = Raylib.GetWindowPosition();
+            Raylib.ToggleBorderlessWindowed();
+            fullscreen = true;
+        }
+        else
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Raylib.SetWindowSize(windowedWidth, windowedHeight);
+            Raylib.SetWindowPosition((int)windowedPosition.X, (int)windowedPosition.Y);
+            fullscreen = false;
+        }
+    }
+
+    void SaveSettings(RaylibAudioOutput? device)
+    {
+        if (!Raylib.IsWindowReady())
+            return;
+        var position = fullscreen ? windowedPosition : Raylib.GetWindowPosition();
+        settings = new DesktopSettings
+        {
+            Width = fullscreen ? windowedWidth : Raylib.GetScreenWidth(),
+            Height = fullscreen ? windowedHeight : Raylib.GetScreenHeight(),
+            X = (int)position.X,
+            Y = (int)position.Y,
+            Fullscreen = fullscreen,
+            MusicVolume = device?.MusicVolume ?? settings.MusicVolume,
+            EffectsVolume = device?.EffectsVolume ?? settings.EffectsVolume,
+        };
+        DesktopSettingsFile.Save(settingsPath, settings, log);
+    }
+}

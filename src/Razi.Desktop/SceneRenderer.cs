@@ -1,0 +1,246 @@
+using System.Numerics;
+using Raylib_cs;
+using Razi.Platform;
+using PlatformColor = Razi.Platform.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Razi.Desktop;
+
+/// <summary>
+/// Draws the game into a 16:9 picture the size of the letterboxed window area: the world
+/// through the camera, then the interface canvases on top, then the gamepad focus ring. All
+/// blending is premultiplied, which keeps the picture opaque and the art's edges clean.
+/// Nothing is allocated in a frame where nothing changed.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    const int PressFrames = 8;
+    const float PressScale = 0.95f;
+    static readonly PlatformColor missingArt = new(1f, 0f, 1f);
+    static readonly PlatformColor focusColor = PlatformColor.Hex("#FFF4DC");
+    static readonly PlatformColor focusShadow = PlatformColor.Hex("#2B1B17");
+
+    readonly Engine engine;
+    readonly SpriteTextures sprites;
+    readonly TextRenderer text;
+    readonly Func<int, GameFont?> fontAtSize;
+    RenderTexture2D target;
+    float sx, sy;
+
+    /// <param name="fontAtSize">Loads the same font at a larger atlas size, when the window grows; null when it cannot.</param>
+    public SceneRenderer(Engine engine, SpriteTextures sprites, TextRenderer text, Func<int, GameFont?> fontAtSize)
+    {
+        this.engine = engine;
+        this.sprites = sprites;
+        this.text = text;
+        this.fontAtSize = fontAtSize;
+    }
+
+    public DrawLists Lists { get; } = new();
+
+    /// <summary>Rebuilt draw lists and text layouts so far: frames that add to it did real work, not steady drawing.</summary>
+    public int Changes => Lists.Rebuilds + text.Layouts;
+
+    /// <summary>The picture of the last frame drawn, upside down as render textures are.</summary>
+    public RenderTexture2D Target => target;
+
+    /// <summary>The button the gamepad or keyboard has focused, and whether its ring shows.</summary>
+    public Button? Focus { get; set; }
+    public bool ShowFocus { get; set; }
+
+    public void Render(Letterbox box)
+    {
+        if (box.IsEmpty)
+            return;
+        EnsureTarget(box.Width, box.Height);
+        if (Lists.Refresh(engine.World))
+            text.Prune(Lists.Canvas);
+        EnsureFontSize(box.Scale);
+        sx = target.Texture.Width / Canvas.Width;
+        sy = target.Texture.Height / Canvas.Height;
+
+        var camera = engine.World.MainCamera;
+        var background = camera?.Background ?? PlatformColor.Black;
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Tint.Straight(background with { A = 1f }));
+        Rlgl.DrawRenderBatchActive();
+        // Mirrored pictures turn their corners round; nothing here is a back face.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (camera is not null)
+            DrawWorld(camera);
+        DrawCanvases();
+        DrawFocusRing();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Copies the picture to the window, one to one, between black bars.</summary>
+    public void Present(Letterbox box)
+    {
+        Raylib.ClearBackground(RlColor.Black);
+        if (box.IsEmpty || target.Id == 0)
+            return;
+        var t = target.Texture;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(box.X, box.Y, t.Width, t.Height), Vector2.Zero, 0, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    void EnsureTarget(int width, int height)
+    {
+        if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height)
+            return;
+        if (target.Id != 0)
+            Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(width, height);
+        // Copied one to one; nearest keeps it exact.
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+    }
+
+    void EnsureFontSize(float pixelsPerUnit)
+    {
+        int wanted = GameFont.SizeFor(pixelsPerUnit);
+        if (!text.Font.Premultiplied || wanted <= text.Font.BaseSize)
+            return;
+        if (fontAtSize(wanted) is { } larger)
+            text.Replace(larger);
+    }
+
+    void DrawWorld(Camera camera)
+    {
+        var eye = camera.Transform.Position;
+        float tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 360f);
+        float width = target.Texture.Width, height = target.Texture.Height;
+        var list = Lists.World;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Sprite is not { } sprite || r.Color.A <= 0f || !r.IsLive)
+                continue;
+            var t = r.Transform;
+            var p = t.Position;
+            float depth = p.Z - eye.Z;
+            if (depth < 0.01f)
+                continue;
+            // Pixels per world unit at this depth: farther is smaller, and moves less as the camera pans.
+            float ky = height / (2f * depth * tanHalf);
+            float kx = width / (2f * depth * tanHalf * Letterbox.Aspect);
+            var centre = new Vector2(width / 2f + (p.X - eye.X) * kx, height / 2f - (p.Y - eye.Y) * ky);
+            var scale = t.LossyScale;
+            var size = new Vector2(sprite.Size.X * scale.X * kx, sprite.Size.Y * scale.Y * ky);
+            float reach = MathF.Abs(size.X) + MathF.Abs(size.Y);
+            if (centre.X + reach < 0 || centre.X - reach > width || centre.Y + reach < 0 || centre.Y - reach > height)
+                continue;
+            float wanted = MathF.Max(MathF.Abs(sprite.Size.X) * MathF.Max(1f, MathF.Abs(scale.X)) * kx,
+                MathF.Abs(sprite.Size.Y) * MathF.Max(1f, MathF.Abs(scale.Y)) * ky);
+            DrawPicture(sprite, wanted, centre, size, sprite.Pivot, ZAngle(t.Rotation), r.Color, r.FlipX);
+        }
+    }
+
+    void DrawCanvases()
+    {
+        var list = Lists.Canvas;
+        long frame = engine.Clock.Frame;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var (r, owner) = list[i];
+            if (!r.IsLive || r.Color.A <= 0f)
+                continue;
+            var t = r.Transform;
+            var p = t.Position;
+            float press = PressFactor(owner, frame);
+            if (press != 1f)
+            {
+                var c = owner!.Transform.Position;
+                p = c + (p - c) * press;
+            }
+            var anchor = new Vector2((p.X + Canvas.Width / 2f) * sx, (Canvas.Height / 2f - p.Y) * sy);
+            var scale = t.LossyScale;
+            switch (r)
+            {
+                case UiImage image:
+                {
+                    var size = new Vector2(image.Size.X * scale.X * press * sx, image.Size.Y * scale.Y * press * sy);
+                    float angle = ZAngle(t.Rotation);
+                    if (image.Sprite is { } sprite)
+                    {
+                        float wanted = MathF.Max(MathF.Abs(image.Size.X) * MathF.Max(1f, MathF.Abs(scale.X)) * sx,
+                            MathF.Abs(image.Size.Y) * MathF.Max(1f, MathF.Abs(scale.Y)) * sy);
+                        DrawPicture(sprite, wanted, anchor, size, new Vector2(0.5f, 0.5f), angle, image.Color, false);
+                    }
+                    else
+                    {
+                        Quads.Box(Rlgl.GetTextureIdDefault(), anchor, size, new Vector2(0.5f, 0.5f), angle, Tint.Premultiplied(image.Color));
+                    }
+                    break;
+                }
+                case TextLabel label:
+                {
+                    float k = MathF.Abs(scale.Y) * press * sy;
+                    if (!text.Font.Premultiplied)
+                        Raylib.BeginBlendMode(BlendMode.Alpha);
+                    text.Draw(label, anchor, label.FontSize * k, label.OutlineWidth * k, 1f);
+                    if (!text.Font.Premultiplied)
+                        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                    break;
+                }
+            }
+        }
+    }
+
+    void DrawPicture(Sprite sprite, float wantedPixels, Vector2 centre, Vector2 size, Vector2 pivot, float angle, PlatformColor color, bool flipX)
+    {
+        if (sprites.TryGet(sprite, wantedPixels, out var texture))
+            Quads.Box(texture.Id, centre, size, pivot, angle, Tint.Premultiplied(color), flipX);
+        else
+            Quads.Box(Rlgl.GetTextureIdDefault(), centre, size, pivot, angle, Tint.Premultiplied(missingArt, color.A));
+    }
+
+    void DrawFocusRing()
+    {
+        if (!ShowFocus || Focus is not { } button || !button.IsLive)
+            return;
+        var p = button.Transform.Position;
+        var scale = button.Transform.LossyScale;
+        float press = PressFactor(button, engine.Clock.Frame);
+        float w = (MathF.Abs(button.Size.X * scale.X) * press + 28f) * sx;
+        float h = (MathF.Abs(button.Size.Y * scale.Y) * press + 28f) * sy;
+        var rect = new Rectangle((p.X + Canvas.Width / 2f) * sx - w / 2f, (Canvas.Height / 2f - p.Y) * sy - h / 2f, w, h);
+        // A slow pulse, on game time, so it reads as "selected" without flicker.
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)(engine.Clock.Time * MathF.Tau * 1.2));
+        float roundness = MathF.Min(1f, 60f * sx / MathF.Min(w, h));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 16, 12f * sx, Tint.Premultiplied(focusShadow, 0.6f));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 16, 7f * sx, Tint.Premultiplied(focusColor, pulse));
+    }
+
+    static float PressFactor(Button? owner, long frame)
+    {
+        if (owner is null || owner.LastPressedFrame < 0)
+            return 1f;
+        long since = frame - owner.LastPressedFrame;
+        if (since < 0 || since >= PressFrames)
+            return 1f;
+        // Held down for half the time, then eased back out.
+        const int hold = PressFrames / 2;
+        return since < hold ? PressScale : PressScale + (1f - PressScale) * (since - hold + 1) / (PressFrames - hold + 1);
+    }
+
+    /// <summary>The turn about z of a rotation: the angle the x axis is carried to, counter-clockwise.</summary>
+    static float ZAngle(Quaternion q)
+    {
+        float x = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
+        float y = 2f * (q.X * q.Y + q.W * q.Z);
+        return MathF.Atan2(y, x);
+    }
+
+    public void Dispose()
+    {
+        if (target.Id != 0)
+            Raylib.UnloadRenderTexture(target);
+        target = default;
+    }
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Razi.Platform;
+
+namespace Razi.Tests.EngineLayer;
+
+public class ObjectTests
+{
+    public enum Kind { Live, Hidden, UnderHiddenParent, QueuedForDestroy, Destroyed, Template, PartOfTemplate }
+
+    [Theory]
+    [InlineData(Kind.Live, true)]
+    [InlineData(Kind.QueuedForDestroy, true)]
+    [InlineData(Kind.Hidden, false)]
+    [InlineData(Kind.UnderHiddenParent, false)]
+    [InlineData(Kind.Destroyed, false)]
+    [InlineData(Kind.Template, false)]
+    [InlineData(Kind.PartOfTemplate, false)]
+    public void Find_by_name_or_tag_sees_only_active_scene_objects(Kind kind, bool found)
+    {
+        var game = TestGame.Built(_ => { });
+        var world = game.World;
+        GameObject target = kind switch
+        {
+            Kind.Template => world.CreateTemplate("Target"),
+            Kind.PartOfTemplate => world.Create("Target", world.CreateTemplate("Holder")),
+            Kind.UnderHiddenParent => world.Create("Target", world.Create("Holder")),
+            _ => world.Create("Target"),
+        };
+        target.Tag = "goal";
+        switch (kind)
+        {
+            case Kind.Hidden: target.SetActive(false); break;
+            case Kind.UnderHiddenParent: target.Parent!.SetActive(false); break;
+            case Kind.QueuedForDestroy: game.Engine.Destroy(target); break;
+            case Kind.Destroyed: game.Engine.Destroy(target); game.Step(); break;
+        }
+
+        Assert.Equal(found ? target : null, game.Engine.Find("Target"));
+        Assert.Equal(found ? target : null, game.Engine.FindWithTag("goal"));
+    }
+
+    [Fact]
+    public void Find_skips_a_hidden_namesake_for_an_active_one()
+    {
+        var game = TestGame.Built(_ => { });
+        var hidden = game.World.Create("Twin");
+        hidden.Tag = "pair";
+        hidden.SetActive(false);
+        var shown = game.World.Create("Twin");
+        shown.Tag = "pair";
+
+        Assert.Same(shown, game.Engine.Find("Twin"));
+        Assert.Same(shown, game.Engine.FindWithTag("pair"));
+    }
+
+    [Fact]
+    public void Children_are_reached_by_index_in_the_order_they_were_added()
+    {
+        var game = TestGame.Built(_ => { });
+        var parent = game.World.Create("Parent");
+        var a = game.World.Create("A", parent);
+        var b = game.World.Create("B", parent);
+        var c = game.World.Create("C");
+        c.Transform.SetParent(parent.Transform);
+
+        Assert.Equal(3, parent.ChildCount);
+        Assert.Equal(new[] { a, b, c }, Enumerable.Range(0, 3).Select(parent.GetChild));
+        Assert.Same(parent, c.Parent);
+
+        c.Transform.SetParent(null);
+        Assert.Equal(new[] { a, b }, Enumerable.Range(0, parent.ChildCount).Select(parent.GetChild));
+    }
+
+    [Fact]
+    public void Copy_of_a_template_is_a_live_renamed_tree_placed_where_asked()
+    {
+        GameObject? template = null;
+        var game = TestGame.Built(g =>
+        {
+            template = g.World.CreateTemplate("Star");
+            template.Tag = "star";
+            template.Transform.LocalScale = new Vector3(2, 2, 1);
+            var glow = g.World.Create("Glow", template);
+            glow.Transform.LocalPosition = new Vector3(0, 1, 0);
+            g.Probe("Spark", glow);
+        });
+        var turn = Transform.Euler(0, 0, 90);
+
+        var copy = game.World.Instantiate(template!, new Vector3(5, 6, 0), turn);
+
+        Assert.Equal("Star(Clone)", copy.Name);
+        Assert.Equal("star", copy.Tag);
+        Assert.False(copy.IsTemplate);
+        Assert.Null(copy.Parent);
+        Assert.Equal(new Vector3(5, 6, 0), copy.Transform.Position);
+        Assert.Equal(turn, copy.Transform.Rotation);
+        var glowCopy = copy.GetChild(0);
+        Assert.Equal("Glow", glowCopy.Name);
+        Assert.Equal("Spark", glowCopy.GetChild(0).Name);
+        AssertNear(new Vector3(3, 6, 0), glowCopy.Transform.Position);
+        Assert.Same(copy, game.Engine.FindWithTag("star"));
+
+        game.Step();
+        Assert.Equal(new[] { "Spark awake", "Spark start" }, game.Journal.All.Select(e => e[(e.IndexOf(' ') + 1)..]));
+    }
+
+    [Fact]
+    public void Templates_are_never_woken_started_or_updated()
+    {
+        var game = TestGame.Built(g =>
+        {
+            var template = g.World.CreateTemplate("Star");
+            g.World.Create("Inner", template).Add<Probe>(p =>
+            {
+                p.Journal = g.Journal;
+                p.QuietUpdates = false;
+            });
+            template.Add<Probe>(p => p.Journal = g.Journal);
+        });
+
+        game.Step(5);
+
+        Assert.Empty(game.Journal.All);
+        Assert.Empty(game.World.Renderers);
+    }
+
+    [Fact]
+    public void Copy_remaps_references_inside_its_tree_and_keeps_outside_ones()
+    {
+        GameObject? template = null;
+        GameObject? outside = null;
+        var game = TestGame.Built(g =>
+        {
+            outside = g.World.Create("Outside");
+            var outsideProbe = g.Probe("OutsideProbe");
+            template = g.World.CreateTemplate("Kit");
+            var part = g.World.Create("Part", template);
+            var partProbe = part.Add<Probe>(p => p.Journal = g.Journal);
+            template.Add<Linker>(l =>
+            {
+                l.Target = part;
+                l.TargetTransform = part.Transform;
+                l.TargetProbe = partProbe;
+                l.Many = new[] { part, outside, null, template };
+                l.Probes = new[] { partProbe, outsideProbe };
+                l.Outside = outside;
+            });
+        });
+        var original = template!.GetComponent<Linker>()!;
+        var originalMany = original.Many;
+
+        var copy = game.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+        var link = copy.GetComponent<Linker>()!;
+        var part = copy.GetChild(0);
+        Assert.NotSame(original, link);
+        Assert.Same(part, link.Target);
+        Assert.Same(part.Transform, link.TargetTransform);
+        Assert.Same(part.GetComponent<Probe>(), link.TargetProbe);
+        Assert.Equal(new[] { part, outside, null, copy }, link.Many);
+        Assert.Equal(new[] { part.GetComponent<Probe>(), game.Engine.Find("OutsideProbe")!.GetComponent<Probe>() }, link.Probes);
+        Assert.Same(outside, link.Outside);
+        // The template keeps its own references.
+        Assert.Same(originalMany, original.Many);
+        Assert.Same(template.GetChild(0), original.Many[0]);
+        Assert.Same(template.GetChild(0), original.Target);
+    }
+
+    [Fact]
+    public void Copies_have_their_own_animator_parameters_and_state()
+    {
+        var controller = new AnimatorController()
+            .State("Idle", new AnimationClip("Idle", 1f))
+            .State("Open", new AnimationClip("Open", 1f))
+            .Transition("Idle", "Open", AnimatorCondition.If("open"));
+        GameObject? template = null;
+        var game = TestGame.Built(g =>
+        {
+            template = g.World.CreateTemplate("Door");
+            template.Add<Animator>(a => a.Controller = controller);
+        });
+        template!.GetComponent<Animator>()!.SetInteger("side", 4);
+        var first = game.World.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Animator>()!;
+        var second = game.World.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Animator>()!;
+        game.Step();
+
+        first.SetBool("open", true);
+        first.SetInteger("side", 7);
+        game.Step();
+
+        Assert.Equal("Open", first.CurrentState);
+        Assert.Equal("Idle", second.CurrentState);
+        Assert.False(second.GetBool("open"));
+        Assert.Equal(4, second.GetInteger("side"));
+        Assert.Equal(4, template.GetComponent<Animator>()!.GetInteger("side"));
+    }
+
+    [Fact]
+    public void Copies_have_their_own_button_calls()
+    {
+        GameObject? template = null;
+        var game = TestGame.Built(g =>
+        {
+            template = g.World.CreateTemplate("Card");
+            template.Add<Button>(b => b.Calls(g.Probe("Menu"), nameof(Probe.Ping)));
+        });
+        var copy = game.World.Instantiate(template!, Vector3.Zero, Quaternion.Identity).GetComponent<Button>()!;
+
+        copy.Calls(copy.GetComponent<Button>()!, "Nothing");
+
+        Assert.Single(template!.GetComponent<Button>()!.OnClick);
+        Assert.Equal(2, copy.OnClick.Count);
+    }
+
+    [Fact]
+    public void Copied_button_calls_the_copy_of_a_component_in_its_own_tree_not_the_template()
+    {
+        GameObject? template = null;
+        var game = TestGame.Built(g =>
+        {
+            template = g.World.CreateTemplate("Card");
+            var own = template.Add<Probe>(p => p.Journal = g.Journal);
+            template.Add<Button>(b => b.Calls(own, nameof(Probe.Ping)));
+        });
+        var copy = game.World.Instantiate(template!, Vector3.Zero, Quaternion.Identity);
+        game.Step();
+
+        game.Engine.Input.ForcedPress = copy.GetComponent<Button>();
+        game.Step();
+
+        Assert.Same(copy.GetComponent<Probe>(), copy.GetComponent<Button>()!.OnClick[0].Target);
+        Assert.Contains("Card(Clone) ping", game.Journal.At(3));
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
+}
