@@ -54,7 +54,7 @@ public class SoundLibraryTests
 
         if (loops)
         {
-            // The jump from the last sample back to the first must be no bigger than an ordinary step.
+            // A click at the loop point is a jump from the last sample to the first far above this.
             Assert.True(MathF.Abs(s[^1] - s[0]) < 0.02f, $"seam jumps {s[^1]} -> {s[0]}");
         }
         else

@@ -57,6 +57,7 @@ internal static class Effects
             int start = (int)Math.Round(i * track.Samples.Length / (double)ticks);
             blip.Play(track, start, 0, freq, i % 2 == 0 ? 1f : 0.8f);
         }
+        // Level only, no fades: a fade would put a dip at the loop point.
         float[] s = track.Samples;
         float gain = Mastering.EffectPeak / Mastering.Peak(s);
         for (int i = 0; i < s.Length; i++)

@@ -29,7 +29,8 @@ internal static class Mastering
         var gain = new float[s.Length];
         float drive = MusicRms / Rms(s);
         // Limiting takes some loudness off: measure what is left and make it up, until close.
-        for (int round = 0; round < 4; round++)
+        // Pushing harder also limits harder, so each correction overshoots a little on purpose.
+        for (int round = 0; round < 3; round++)
         {
             LimiterGain(s, drive, gain);
             double sum = 0;
@@ -39,9 +40,9 @@ internal static class Mastering
                 sum += y * y;
             }
             float shortfall = MusicRms / (float)Math.Sqrt(sum / s.Length + 1e-18);
-            if (shortfall < 1.02f)
+            if (shortfall < 1.02f || round == 2)
                 break;
-            drive *= shortfall;
+            drive *= MathF.Pow(shortfall, 1.5f);
         }
         for (int i = 0; i < s.Length; i++)
             s[i] *= drive * gain[i];
@@ -49,13 +50,14 @@ internal static class Mastering
     }
 
     // Gain per sample that keeps |x * drive * gain| under the ceiling: it drops at once
-    // (eased in ahead of each peak by a backward pass) and recovers over about 80 ms.
+    // (eased in ahead of each peak by a backward pass) and recovers over about 40 ms, quick
+    // enough that a pluck's spike costs the notes after it little.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void LimiterGain(float[] x, float drive, float[] gain)
     {
         const double rate = SoundLibrary.SampleRate;
         int n = x.Length;
-        float recover = (float)(1 - Math.Exp(-1 / (0.08 * rate)));
+        float recover = (float)(1 - Math.Exp(-1 / (0.04 * rate)));
         float ease = (float)(1 - Math.Exp(-1 / (0.0015 * rate)));
         float limit = MusicCeiling / drive;
         int lead = Math.Min(n, (int)(0.5 * rate));

@@ -39,12 +39,12 @@ internal static class StageATune
     {
         var track = new Track(Sequencer.LoopLength(16, Bpm), loop: true);
         var seq = new Sequencer(track, Bpm, seed: 61, swing: 0.12);
-        seq.Melody(new Pluck(62, ring: 0.45, brightness: 0.5), Lead, 0.8f);
+        seq.Melody(new Pluck(62, ring: 0.8, brightness: 0.3), Lead, 0.6f);
         seq.Melody(new Pluck(63, ring: 0.25, brightness: 0.35), Stabs, 0.5f);
-        seq.Melody(new Pluck(64, ring: 0.5, brightness: 0.25), BassLine, 0.8f);
-        seq.Melody(new Pad(700), Chords, 0.075f, stepsPerToken: 16, gate: 0.95);
-        seq.Beat(new NoiseHit(65, 8000, 0.7, 0.035, highPass: true), "o.x.o.x.o.x.o.x.", 0.27f);
-        seq.Beat(new Thump(66, 55, drop: 2.5, dropTime: 0.02, decay: 0.25), "x.......x.......", 0.42f);
+        seq.Melody(new Pluck(64, ring: 0.9, brightness: 0.25), BassLine, 0.6f);
+        seq.Melody(new Pad(800), Chords, 0.12f, stepsPerToken: 16, gate: 0.95);
+        seq.Beat(new NoiseHit(65, 8000, 0.7, 0.035, highPass: true), "o.x.o.x.o.x.o.x.", 0.15f);
+        seq.Beat(new Thump(66, 60, drop: 2.5, dropTime: 0.02, decay: 0.18), "x.......x.......", 0.2f);
         seq.Beat(ModalVoice.Woodblock(67), "....x.......x...", 0.19f, freq: 820);
         new Reverb(0.72f, 0.45f).ApplyToLoop(track.Samples, 0.3f);
         return Mastering.FinishMusic(track.Samples);
