@@ -48,7 +48,7 @@ public static class LevelData
             if (node is JsonValue value)
                 return value.GetValueKind() == JsonValueKind.String ? value.GetValue<string>() : value.ToJsonString();
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
             // a member of the wrong kind: reported below like a missing one
         }

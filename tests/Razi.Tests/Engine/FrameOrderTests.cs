@@ -1,4 +1,3 @@
-using System.Numerics;
 using Razi.Platform;
 
 namespace Razi.Tests.EngineLayer;

@@ -5,7 +5,7 @@ namespace Razi.Tests.EngineLayer;
 
 public class ObjectTests
 {
-    public enum Kind { Live, Hidden, UnderHiddenParent, QueuedForDestroy, Destroyed, Template, PartOfTemplate }
+    public enum Kind { Live, Hidden, UnderHiddenParent, QueuedForDestroy, Destroyed, Template, InsideTemplate }
 
     [Theory]
     [InlineData(Kind.Live, true)]
@@ -14,7 +14,7 @@ public class ObjectTests
     [InlineData(Kind.UnderHiddenParent, false)]
     [InlineData(Kind.Destroyed, false)]
     [InlineData(Kind.Template, false)]
-    [InlineData(Kind.PartOfTemplate, false)]
+    [InlineData(Kind.InsideTemplate, false)]
     public void Find_by_name_or_tag_sees_only_active_scene_objects(Kind kind, bool found)
     {
         var game = TestGame.Built(_ => { });
@@ -22,7 +22,7 @@ public class ObjectTests
         GameObject target = kind switch
         {
             Kind.Template => world.CreateTemplate("Target"),
-            Kind.PartOfTemplate => world.Create("Target", world.CreateTemplate("Holder")),
+            Kind.InsideTemplate => world.Create("Target", world.CreateTemplate("Holder")),
             Kind.UnderHiddenParent => world.Create("Target", world.Create("Holder")),
             _ => world.Create("Target"),
         };
@@ -116,6 +116,7 @@ public class ObjectTests
                 p.QuietUpdates = false;
             });
             template.Add<Probe>(p => p.Journal = g.Journal);
+            template.Add<SpriteRenderer>(_ => { });
         });
 
         game.Step(5);
@@ -134,15 +135,15 @@ public class ObjectTests
             outside = g.World.Create("Outside");
             var outsideProbe = g.Probe("OutsideProbe");
             template = g.World.CreateTemplate("Kit");
-            var part = g.World.Create("Part", template);
-            var partProbe = part.Add<Probe>(p => p.Journal = g.Journal);
+            var piece = g.World.Create("Piece", template);
+            var pieceProbe = piece.Add<Probe>(p => p.Journal = g.Journal);
             template.Add<Linker>(l =>
             {
-                l.Target = part;
-                l.TargetTransform = part.Transform;
-                l.TargetProbe = partProbe;
-                l.Many = new[] { part, outside, null, template };
-                l.Probes = new[] { partProbe, outsideProbe };
+                l.Target = piece;
+                l.TargetTransform = piece.Transform;
+                l.TargetProbe = pieceProbe;
+                l.Many = new[] { piece, outside, null, template };
+                l.Probes = new[] { pieceProbe, outsideProbe };
                 l.Outside = outside;
             });
         });
@@ -152,13 +153,13 @@ public class ObjectTests
         var copy = game.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
 
         var link = copy.GetComponent<Linker>()!;
-        var part = copy.GetChild(0);
+        var piece = copy.GetChild(0);
         Assert.NotSame(original, link);
-        Assert.Same(part, link.Target);
-        Assert.Same(part.Transform, link.TargetTransform);
-        Assert.Same(part.GetComponent<Probe>(), link.TargetProbe);
-        Assert.Equal(new[] { part, outside, null, copy }, link.Many);
-        Assert.Equal(new[] { part.GetComponent<Probe>(), game.Engine.Find("OutsideProbe")!.GetComponent<Probe>() }, link.Probes);
+        Assert.Same(piece, link.Target);
+        Assert.Same(piece.Transform, link.TargetTransform);
+        Assert.Same(piece.GetComponent<Probe>(), link.TargetProbe);
+        Assert.Equal(new[] { piece, outside, null, copy }, link.Many);
+        Assert.Equal(new[] { piece.GetComponent<Probe>(), game.Engine.Find("OutsideProbe")!.GetComponent<Probe>() }, link.Probes);
         Assert.Same(outside, link.Outside);
         // The template keeps its own references.
         Assert.Same(originalMany, original.Many);

@@ -169,6 +169,6 @@ public class SequenceTests
         var s = p.StartSequence(OneWait(p, Wait.NextFrame));
 
         Assert.Null(s);
-        Assert.Empty(game.Journal.All.Where(e => e.Contains("say")));
+        Assert.DoesNotContain(game.Journal.All, e => e.Contains("say"));
     }
 }

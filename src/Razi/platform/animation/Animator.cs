@@ -184,12 +184,14 @@ public sealed class Animator : Component
                     Send(e);
             return;
         }
-        // A looping clip may wrap inside one step; walk the laps the step covers.
-        float lapStart = MathF.Floor(MathF.Max(from, 0) / clip.Length) * clip.Length;
-        for (float lap = lapStart; lap <= to; lap += clip.Length)
+        // A looping clip may wrap inside one step; walk the laps the step covers, counting them
+        // as whole numbers so that every lap's times are worked out the same way.
+        int first = (int)MathF.Floor(MathF.Max(from, 0) / clip.Length);
+        int last = (int)MathF.Floor(to / clip.Length);
+        for (int lap = first; lap <= last; lap++)
             foreach (var e in clip.Events)
             {
-                float at = lap + e.Time;
+                float at = lap * clip.Length + e.Time;
                 if (at > from && at <= to)
                     Send(e);
             }

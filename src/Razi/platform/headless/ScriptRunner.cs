@@ -107,6 +107,8 @@ public sealed class ScriptRunner
             value = t == typeof(bool) ? ParseBool(text)
                 : t.IsEnum ? ParseEnum(t, text)
                 : Convert.ChangeType(text, t, CultureInfo.InvariantCulture);
+            if (value is float single && !float.IsFinite(single) || value is double wide && !double.IsFinite(wide))
+                throw new FormatException();
         }
         catch (Exception e) when (e is FormatException or OverflowException or ArgumentException or InvalidCastException)
         {
@@ -126,7 +128,8 @@ public sealed class ScriptRunner
     {
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && Enum.IsDefined(t, n))
             return Enum.ToObject(t, n);
-        return Enum.Parse(t, text, ignoreCase: true);
+        var named = Enum.Parse(t, text, ignoreCase: true);
+        return Enum.IsDefined(t, named) ? named : throw new FormatException();
     }
 
     void Dump()

@@ -18,6 +18,7 @@ public sealed class Rng
         // 2^24 + 1 steps so that both ends can come out.
         const int steps = 1 << 24;
         float t = random.Next(steps + 1) / (float)steps;
-        return a + (b - a) * t;
+        // a + (b - a) * 1 can miss b by a rounding step; keep the draw inside its bounds.
+        return Math.Clamp(a + (b - a) * t, MathF.Min(a, b), MathF.Max(a, b));
     }
 }

@@ -120,7 +120,11 @@ public sealed class World
         copy.Transform.LocalRotation = rotation;
         foreach (var pair in map)
             if (pair.Value is Component c)
+            {
                 RemapReferences(c, map);
+                if (c is Button b)
+                    RemapCalls(b, map);
+            }
         ReleaseAwake();
         return copy;
     }
@@ -186,6 +190,13 @@ public sealed class World
                 f.SetValue(c, replacement);
             }
         }
+    }
+
+    static void RemapCalls(Button b, Dictionary<object, object> map)
+    {
+        for (int i = 0; i < b.OnClick.Count; i++)
+            if (map.TryGetValue(b.OnClick[i].Target, out var copy))
+                b.OnClick[i] = b.OnClick[i] with { Target = (Component)copy };
     }
 
     static FieldInfo[] ReferenceFieldsOf(Type type)

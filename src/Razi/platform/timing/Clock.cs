@@ -23,8 +23,8 @@ public sealed class Clock
     /// <summary>Whole frames a wait of <paramref name="seconds"/> lasts; a wait always ends in a later frame.</summary>
     public static long FramesFor(double seconds)
     {
-        // The small slack keeps 0.1 s from becoming 7 frames through rounding error.
-        long frames = (long)Math.Ceiling(seconds * FramesPerSecond - 1e-6);
+        // The slack keeps 0.1 s, or 0.6f widened from a float, from becoming one frame more through rounding.
+        long frames = (long)Math.Ceiling(seconds * FramesPerSecond - 1e-3);
         return Math.Max(1, frames);
     }
 }
