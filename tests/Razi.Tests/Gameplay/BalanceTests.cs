@@ -147,6 +147,28 @@ public class BalanceTests
         Assert.Equal(face, scene.Face);
     }
 
+    // The ramp ticks every second from his first frame, frame 8, so its live ticks fall in frames 308, 368, ...
+    [Theory]
+    [InlineData(0, 1448, 2648)]
+    [InlineData(600, 2048, 3248)]
+    public void Tilt_grows_stronger_after_twenty_and_forty_live_seconds_and_a_pause_only_delays_it(int pausedFrames, long first, long second)
+    {
+        var scene = PlayingScene.Live();
+        var changes = new List<(long, float)>();
+        float divisor = scene.Data.divAngleSpeed;
+        while (scene.Frame < 6000)
+        {
+            if (pausedFrames > 0 && scene.Frame == 599)
+                scene.Engine.Input.BackPressed = true;
+            if (pausedFrames > 0 && scene.Frame == 599 + pausedFrames)
+                scene.Engine.Input.ForcedPress = scene.Find("ResumeButton")!.GetComponent<Button>();
+            scene.StepHolding(0);
+            if (scene.Data.divAngleSpeed != divisor)
+                changes.Add((scene.Frame, divisor = scene.Data.divAngleSpeed));
+        }
+        Assert.Equal(new[] { (first, 9.5f), (second, 9f) }, changes);
+    }
+
     const int NotSet = 7;
 
     [Theory]

@@ -65,7 +65,6 @@ public sealed class PlayingScene
     public CharController Razi => Body.GetComponent<CharController>()!;
     public Animator BodyAnimator => Body.GetComponent<Animator>()!;
     public Transform Camera => Engine.Find(GameData.gameObject_mainCamera)!.Transform;
-    public GameObject Head => Body.FindChild("Kepala")!;
     public GlowStarController Stars => Engine.Find(GameData.gameObject_glowStarUI)!.GetComponent<GlowStarController>()!;
     public GameObject? Star => Engine.Find(StarCopy);
     public GameObject PausedWindow => Engine.Find(GameData.gameObject_pausedWindow)!;

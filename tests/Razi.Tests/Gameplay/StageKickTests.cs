@@ -25,6 +25,7 @@ public class StageKickTests
         return kicks;
     }
 
+    /// <summary>Kick frames after the run start: the first lap's times, repeated every <paramref name="every"/> seconds.</summary>
     static List<long> Expected(double[] first, double every)
     {
         var times = new List<double>();
@@ -65,6 +66,19 @@ public class StageKickTests
         Assert.Equal(Expected(firstKicks, every), kicks.Select(k => k.frame));
         // Nothing turns the stage object, so every kick lies anywhere between -max and +max.
         Assert.All(kicks, k => Assert.InRange(MathF.Abs(k.kick), 0, max));
+    }
+
+    [Fact]
+    public void Kicks_spread_over_the_whole_range_either_way_so_the_low_end_of_the_range_has_no_effect()
+    {
+        var scene = PlayingScene.Live(1, Difficulty.Hard);
+        var kicks = Kicks(scene, PlayingScene.RunStartFrame + 300 * 60).Select(k => k.kick).ToList();
+
+        Assert.Equal(100, kicks.Count);
+        Assert.All(kicks, k => Assert.InRange(k, -1.5f, 1.5f));
+        Assert.Contains(kicks, k => k < -1.0f);
+        Assert.Contains(kicks, k => k > 1.0f);
+        Assert.Contains(kicks, k => MathF.Abs(k) < 1.0f);
     }
 
     [Fact]

@@ -67,8 +67,8 @@ public static class GamePlayScene
             .Track("", AnimatedProperty.PositionY, (0f, 260f), (0.35f, -12f), (0.5f, 0f))), enabled: false);
         front.Transform.LocalPosition = new Vector3(0, 260, 0);
 
-        var ready = SceneKit.Label(hud, "SiapText", siapText, 180, 0, 120, SceneKit.Yellow, outline: 10);
-        SceneKit.Label(ready.GameObject, "Hint", "Jaga Razi tetap tegak!", 56, 0, -150, SceneKit.Cream, outline: 5);
+        var ready = SceneKit.Label(hud, "SiapText", siapText, 170, 0, 300, SceneKit.Yellow, outline: 10);
+        SceneKit.Label(ready.GameObject, "Hint", "Jaga Razi tetap tegak!", 56, 0, -720, SceneKit.Cream, outline: 5);
         SceneKit.Animate(ready.GameObject, new AnimatorController().State("Pulse", new AnimationClip("Pulse", 1f, loop: true)
             .Track("", AnimatedProperty.Scale, (0f, 1f), (0.5f, 1.08f), (1f, 1f))));
 
@@ -164,24 +164,22 @@ public static class GamePlayScene
     }
 
     /// <summary>
-    /// A window: a dimmed backdrop and a panel that pops in with "Show". The animator sits on the
-    /// window itself or on its first child, wherever its controller looks for it.
+    /// A window: a panel that pops in with "Show", over a dim of the whole screen. The animator
+    /// sits on the window itself or on its first child, wherever its controller looks for it.
     /// </summary>
     static GameObject Window(GameObject canvas, string name, float x, float y, string title, bool animatorOnWindow, out GameObject panel)
     {
+        var dim = SceneKit.Image(canvas, name + "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0));
         var root = SceneKit.Node(canvas, name, x, y);
+        dim.GameObject.Add<ScreenDim>(d => d.window = root);
         panel = SceneKit.Node(root, "Panel");
-        SceneKit.Image(panel, "Dim", null, 2400, 1500, color: Color.Black.WithAlpha(0.55f));
-        var frame = SceneKit.Node(panel, "Content");
-        SceneKit.Image(frame, "Frame", Art.Panel, 1000, 700);
-        SceneKit.Label(frame, "Title", title, 76, 0, 283, SceneKit.Cream, outline: 6);
-        string prefix = animatorOnWindow ? "Panel/" : "";
+        SceneKit.Image(panel, "Frame", Art.Panel, 1000, 700);
+        SceneKit.Label(panel, "Title", title, 76, 0, 283, SceneKit.Cream, outline: 6);
+        string path = animatorOnWindow ? "Panel" : "";
         var pop = new AnimationClip(GameData.animState_show, 0.35f)
-            .Track(prefix + "Content", AnimatedProperty.Scale, (0f, 0.6f), (0.22f, 1.06f), (0.35f, 1f))
-            .Track(prefix + "Dim", AnimatedProperty.Alpha, (0f, 0f), (0.2f, 0.55f));
+            .Track(path, AnimatedProperty.Scale, (0f, 0.6f), (0.22f, 1.06f), (0.35f, 1f));
         SceneKit.Animate(animatorOnWindow ? root : panel,
             new AnimatorController().State("Idle", null, isDefault: true).State(GameData.animState_show, pop), enabled: false);
-        panel = frame;
         return root;
     }
 
@@ -221,7 +219,7 @@ public static class GamePlayScene
     {
         var canvas = SceneKit.Canvas(e, "TutorialCanvas", 20);
         var group = SceneKit.Node(canvas, "QuickTutorial");
-        SceneKit.Image(group, "Dim", null, 2400, 1500, color: Color.Black.WithAlpha(0.6f));
+        SceneKit.Image(group, "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0.6f));
         SceneKit.Image(group, "Frame", Art.Panel, 1300, 910);
         SceneKit.Label(group, "Title", "CARA BERMAIN", 80, 0, 368, SceneKit.Cream, outline: 6);
         var page1 = TutorialPage(group, "Page1", Art.TutorialTilt,

@@ -1,0 +1,25 @@
+using Razi.Platform;
+
+namespace Razi.Content;
+
+/// <summary>
+/// Darkens the whole screen behind a window while the window is in view. Windows are hidden by
+/// moving them away, so the dim cannot travel with them or it would show at the screen's edge.
+/// </summary>
+public sealed class ScreenDim : Component
+{
+    public GameObject? window;
+    public float strength = 0.55f;
+    float shown;
+
+    protected override void Update()
+    {
+        var image = GetComponent<UiImage>();
+        if (image is null || window is null)
+            return;
+        bool inView = window.ActiveInHierarchy && window.Transform.LocalPosition.LengthSquared() < 1f;
+        // Fades in a quarter of a second.
+        shown = Math.Clamp(shown + (inView ? 4f : -4f) * Engine.Clock.DeltaTime, 0f, 1f);
+        image.Color = image.Color with { A = strength * shown };
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Razi.Platform;
+using Razi.Stage;
+using Razi.State;
+
+namespace Razi.Tests.Gameplay;
+
+public class PauseWindowTests
+{
+    const string Bubble = GameData.audioSource_bubbleOpen;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_key_when_the_run_is_not_live_only_plays_the_sound(bool afterFartOut)
+    {
+        var scene = PlayingScene.Load();
+        if (afterFartOut)
+        {
+            scene.RunUntil(PlayingScene.RunStartFrame);
+            scene.StepHolding(0.41f);
+        }
+        else
+        {
+            scene.RunUntil(100);
+        }
+        var window = scene.PausedWindow;
+        var rest = window.Transform.LocalPosition;
+        var flags = (scene.Data.startAccel, scene.Data.isPaused, scene.Data.gameOver);
+
+        scene.PressBack();
+        Assert.Equal(1, scene.Played(Bubble));
+        Assert.Equal(flags, (scene.Data.startAccel, scene.Data.isPaused, scene.Data.gameOver));
+        Assert.Equal(rest, window.Transform.LocalPosition);
+        Assert.False(window.GetComponent<Animator>()!.Enabled);
+    }
+
+    [Fact]
+    public void Back_key_pauses_a_live_run_a_second_press_only_sounds_and_resume_puts_the_window_away()
+    {
+        var scene = PlayingScene.Live();
+        var window = scene.PausedWindow;
+        var anim = window.GetComponent<Animator>()!;
+        Assert.Equal(PausedWindow.hiddenPosition, window.Transform.LocalPosition);
+
+        scene.PressBack();
+        Assert.False(scene.Data.startAccel);
+        Assert.True(scene.Data.isPaused);
+        Assert.Equal(Vector3.Zero, window.Transform.LocalPosition);
+        Assert.True(anim.Enabled);
+        Assert.Equal(GameData.animState_show, anim.CurrentState);
+        Assert.Equal(1, scene.Played(Bubble));
+
+        scene.Advance(10);
+        scene.PressBack();
+        Assert.Equal(2, scene.Played(Bubble));
+        Assert.False(scene.Data.startAccel);
+        Assert.True(scene.Data.isPaused);
+        Assert.Equal(Vector3.Zero, window.Transform.LocalPosition);
+        // "Show" was not started over.
+        Assert.True(anim.StateTime > 10f / 60);
+
+        scene.Press("ResumeButton");
+        Assert.Equal(3, scene.Played(Bubble));
+        Assert.True(scene.Data.startAccel);
+        Assert.False(scene.Data.isPaused);
+        Assert.Equal(PausedWindow.hiddenPosition, window.Transform.LocalPosition);
+        Assert.False(anim.Enabled);
+    }
+
+    [Fact]
+    public void Pause_and_resume_keep_the_run_as_it_was()
+    {
+        var scene = PlayingScene.Live();
+        scene.HoldUntil(PlayingScene.RunStartFrame + 150);
+        var razi = scene.Razi;
+        scene.Data.glowStarCollected = 3;
+        razi.fartLv = 20;
+        razi.angleSpeed = 0.35f;
+        scene.Body.Transform.LocalRotation = PlayingScene.Lean(0.1f);
+        var kept = (scene.Data.timer, scene.Data.glowStarCollected, razi.fartLv, razi.angleSpeed, scene.Body.Transform.LocalRotation);
+        Assert.Equal(2, kept.timer);
+
+        scene.PressBack();
+        scene.Advance(40);
+        scene.Press("ResumeButton");
+        Assert.Equal(kept, (scene.Data.timer, scene.Data.glowStarCollected, razi.fartLv, razi.angleSpeed, scene.Body.Transform.LocalRotation));
+
+        // And it goes on from there.
+        scene.Engine.Step();
+        Assert.Equal(0.35f - 0.02f, razi.angleSpeed, 1e-5f);
+        Assert.Equal(PlayingScene.Degrees(kept.LocalRotation) + 0.35f, PlayingScene.Degrees(scene.Body.Transform.LocalRotation), 1e-3f);
+    }
+}
