@@ -144,7 +144,6 @@ public sealed unsafe class GameWindow
             renderer.ShowFocus = input.FocusShown;
             int changes = renderer.Changes;
             sprites.Loads = 0;
-            int gcBefore = GC.CollectionCount(0);
             long drawBefore = GC.GetAllocatedBytesForCurrentThread();
             if (!Raylib.IsWindowMinimized())
                 renderer.Render(box);
@@ -152,14 +151,13 @@ public sealed unsafe class GameWindow
             renderer.Present(box);
             long drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBefore;
             work.Stop();
-            if (work.Elapsed.TotalMilliseconds > 100 && drawn > 0)
+            if (work.Elapsed.TotalMilliseconds > 100)
                 log.Line($"slow frame {drawn + 1}: {work.Elapsed.TotalMilliseconds:0} ms ({stepMs:0} ms in {steps} game steps, the rest drawing)");
             Raylib.EndDrawing();
             drawn++;
 
             loadedArt = sprites.Loads > 0;
             bool steady = drawn > 3 && !loadedArt && renderer.Changes == changes && steps > 0;
-            if (steady && drawBytes > 0) log.Line($"DEBUG frame {drawn} drew {drawBytes} bytes gc {GC.CollectionCount(0) - gcBefore}");
             stats.Add(work.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesBefore, drawBytes, steady);
 
             foreach (var (frame, path) in options.Screenshots)

@@ -25,7 +25,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly TextRenderer text;
     readonly Func<int, GameFont?> fontAtSize;
     RenderTexture2D target;
+    RenderTexture2D scratch;
     float sx, sy;
+    // While true, the passes only list the pictures they would draw, for rasterising ahead.
+    bool collecting;
+    readonly List<(Sprite, float)> wanted = new();
 
     /// <param name="fontAtSize">Loads the same font at a larger atlas size, when the window grows; null when it cannot.</param>
     public SceneRenderer(Engine engine, SpriteTextures sprites, TextRenderer text, Func<int, GameFont?> fontAtSize)
@@ -53,13 +57,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (box.IsEmpty)
             return;
         EnsureTarget(box.Width, box.Height);
-        if (Lists.Refresh(engine.World))
+        bool rebuilt = Lists.Refresh(engine.World);
+        if (rebuilt)
             text.Prune(Lists.Canvas);
         EnsureFontSize(box.Scale);
         sx = target.Texture.Width / Canvas.Width;
         sy = target.Texture.Height / Canvas.Height;
 
         var camera = engine.World.MainCamera;
+        if (rebuilt)
+            RasteriseAhead(camera);
         var background = camera?.Background ?? PlatformColor.Black;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Tint.Straight(background with { A = 1f }));
@@ -74,6 +81,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Everything the new lists may show, hidden or faded out for now included, rasterised in
+    /// one go rather than one picture per frame as each first appears.
+    /// </summary>
+    void RasteriseAhead(Camera? camera)
+    {
+        collecting = true;
+        wanted.Clear();
+        try
+        {
+            if (camera is not null)
+                DrawWorld(camera);
+            DrawCanvases();
+        }
+        finally
+        {
+            collecting = false;
+        }
+        sprites.Prepare(wanted);
     }
 
     /// <summary>Copies the picture to the window, one to one, between black bars.</summary>
@@ -119,7 +147,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (r.Sprite is not { } sprite || r.Color.A <= 0f || !r.IsLive)
+            if (r.Sprite is not { } sprite || !r.IsLive || (r.Color.A <= 0f && !collecting))
                 continue;
             var t = r.Transform;
             var p = t.Position;
@@ -133,7 +161,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var scale = t.LossyScale;
             var size = new Vector2(sprite.Size.X * scale.X * kx, sprite.Size.Y * scale.Y * ky);
             float reach = MathF.Abs(size.X) + MathF.Abs(size.Y);
-            if (centre.X + reach < 0 || centre.X - reach > width || centre.Y + reach < 0 || centre.Y - reach > height)
+            if (!collecting && (centre.X + reach < 0 || centre.X - reach > width || centre.Y + reach < 0 || centre.Y - reach > height))
                 continue;
             float wanted = MathF.Max(MathF.Abs(sprite.Size.X) * MathF.Max(1f, MathF.Abs(scale.X)) * kx,
                 MathF.Abs(sprite.Size.Y) * MathF.Max(1f, MathF.Abs(scale.Y)) * ky);
@@ -148,7 +176,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             var (r, owner) = list[i];
-            if (!r.IsLive || r.Color.A <= 0f)
+            if (!r.IsLive || (r.Color.A <= 0f && !collecting))
                 continue;
             var t = r.Transform;
             var p = t.Position;
@@ -172,28 +200,80 @@ public sealed unsafe class SceneRenderer : IDisposable
                             MathF.Abs(image.Size.Y) * MathF.Max(1f, MathF.Abs(scale.Y)) * sy);
                         DrawPicture(sprite, wanted, anchor, size, new Vector2(0.5f, 0.5f), angle, image.Color, false);
                     }
-                    else
+                    else if (!collecting)
                     {
                         Quads.Box(Rlgl.GetTextureIdDefault(), anchor, size, new Vector2(0.5f, 0.5f), angle, Tint.Premultiplied(image.Color));
                     }
                     break;
                 }
-                case TextLabel label:
+                case TextLabel label when !collecting:
                 {
                     float k = MathF.Abs(scale.Y) * press * sy;
-                    if (!text.Font.Premultiplied)
-                        Raylib.BeginBlendMode(BlendMode.Alpha);
-                    text.Draw(label, anchor, label.FontSize * k, label.OutlineWidth * k, 1f);
-                    if (!text.Font.Premultiplied)
-                        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                    DrawLabel(label, anchor, label.FontSize * k, label.OutlineWidth * k);
                     break;
                 }
             }
         }
     }
 
+    void DrawLabel(TextLabel label, Vector2 anchor, float pixelSize, float outlinePixels)
+    {
+        float alpha = label.Color.A;
+        if (!text.Font.Premultiplied)
+        {
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            text.Draw(label, anchor, pixelSize, outlinePixels, alpha);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            return;
+        }
+        bool outlined = outlinePixels > 0.25f && label.OutlineColor.A > 0;
+        if (alpha >= 0.995f || !outlined)
+        {
+            text.Draw(label, anchor, pixelSize, outlinePixels, alpha);
+            return;
+        }
+        // A fading outlined label: its outline copies overlap, so at part opacity they would
+        // darken where they cross. Drawn whole on a spare picture, then laid on at the label's
+        // opacity, it fades as one piece.
+        var (topLeft, size) = text.Bounds(label, anchor, pixelSize, outlinePixels);
+        float w = target.Texture.Width, h = target.Texture.Height;
+        float x0 = Math.Clamp(topLeft.X, 0, w), y0 = Math.Clamp(topLeft.Y, 0, h);
+        float x1 = Math.Clamp(topLeft.X + size.X, 0, w), y1 = Math.Clamp(topLeft.Y + size.Y, 0, h);
+        if (x1 <= x0 || y1 <= y0)
+            return;
+        EnsureScratch();
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(scratch);
+        Raylib.BeginScissorMode((int)x0, (int)y0, (int)MathF.Ceiling(x1 - x0) + 1, (int)MathF.Ceiling(y1 - y0) + 1);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        text.Draw(label, anchor, pixelSize, outlinePixels, 1f);
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(target);
+        // Render textures are stored bottom row first.
+        byte a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
+        Quads.Draw(scratch.Texture.Id, new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1),
+            x0 / w, 1f - y0 / h, x1 / w, 1f - y1 / h, new RlColor(a, a, a, a));
+    }
+
+    void EnsureScratch()
+    {
+        var t = target.Texture;
+        if (scratch.Id != 0 && scratch.Texture.Width == t.Width && scratch.Texture.Height == t.Height)
+            return;
+        if (scratch.Id != 0)
+            Raylib.UnloadRenderTexture(scratch);
+        scratch = Raylib.LoadRenderTexture(t.Width, t.Height);
+        Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Point);
+    }
+
     void DrawPicture(Sprite sprite, float wantedPixels, Vector2 centre, Vector2 size, Vector2 pivot, float angle, PlatformColor color, bool flipX)
     {
+        if (collecting)
+        {
+            wanted.Add((sprite, wantedPixels));
+            return;
+        }
         if (sprites.TryGet(sprite, wantedPixels, out var texture))
             Quads.Box(texture.Id, centre, size, pivot, angle, Tint.Premultiplied(color), flipX);
         else
@@ -241,6 +321,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (target.Id != 0)
             Raylib.UnloadRenderTexture(target);
+        if (scratch.Id != 0)
+            Raylib.UnloadRenderTexture(scratch);
         target = default;
+        scratch = default;
     }
 }

@@ -92,9 +92,10 @@ public sealed unsafe class TextRenderer : IDisposable
 
     /// <summary>
     /// Draws <paramref name="label"/> anchored at <paramref name="anchor"/> (target pixels) at
-    /// <paramref name="pixelSize"/> pixels per line, the outline <paramref name="outlinePixels"/> wide.
+    /// <paramref name="pixelSize"/> pixels per line, the outline <paramref name="outlinePixels"/>
+    /// wide, fill and outline at <paramref name="opacity"/>.
     /// </summary>
-    public void Draw(TextLabel label, Vector2 anchor, float pixelSize, float outlinePixels, float alpha)
+    public void Draw(TextLabel label, Vector2 anchor, float pixelSize, float outlinePixels, float opacity)
     {
         if (pixelSize < 1f || label.Text is not { Length: > 0 })
             return;
@@ -102,12 +103,32 @@ public sealed unsafe class TextRenderer : IDisposable
         var font = Font;
         if (outlinePixels > 0.25f && label.OutlineColor.A > 0)
         {
-            var outline = Colour(label.OutlineColor, label.Color.A * alpha);
+            var outline = Colour(label.OutlineColor, opacity);
             var ring = outlinePixels > 2.5f ? ring16 : ring8;
             foreach (var d in ring)
                 DrawLines(layout, font, anchor + d * outlinePixels, pixelSize, label.Align, outline);
         }
-        DrawLines(layout, font, anchor, pixelSize, label.Align, Colour(label.Color, alpha));
+        DrawLines(layout, font, anchor, pixelSize, label.Align, Colour(label.Color with { A = 1f }, opacity));
+    }
+
+    /// <summary>The box the label covers, outline included, in target pixels (y down).</summary>
+    public (Vector2 TopLeft, Vector2 Size) Bounds(TextLabel label, Vector2 anchor, float pixelSize, float outlinePixels)
+    {
+        var layout = LayoutOf(label);
+        float k = pixelSize / Font.BaseSize;
+        float width = 0;
+        foreach (var line in layout.Lines)
+            width = MathF.Max(width, line.Width * k);
+        float height = (layout.Lines.Count - 1) * pixelSize * LineSpacing + pixelSize;
+        float left = label.Align switch
+        {
+            TextAlign.Left => anchor.X,
+            TextAlign.Right => anchor.X - width,
+            _ => anchor.X - width / 2f,
+        };
+        // Glyphs may reach a little past their advance and the line box (italics, accents).
+        float margin = outlinePixels + pixelSize * 0.25f;
+        return (new Vector2(left - margin, anchor.Y - height / 2f - margin), new Vector2(width + 2 * margin, height + 2 * margin));
     }
 
     Raylib_cs.Color Colour(Platform.Color c, float alpha) => Font.Premultiplied ? Tint.Premultiplied(c, alpha) : Tint.Straight(c, alpha);
