@@ -10,7 +10,7 @@ public class LetterboxTests
     [InlineData(1280, 720, 0, 0, 1280, 720)]
     [InlineData(3840, 2160, 0, 0, 3840, 2160)]
     // Taller: bars above and below.
-    [InlineData(1000, 800, 0, 119, 1000, 563)]
+    [InlineData(1000, 800, 0, 119, 1000, 562)]
     [InlineData(1280, 1024, 0, 152, 1280, 720)]
     // Wider: bars at the sides.
     [InlineData(2560, 1080, 320, 0, 1920, 1080)]

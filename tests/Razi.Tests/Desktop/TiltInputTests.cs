@@ -46,7 +46,7 @@ public class TiltInputTests
     }
 
     [Theory]
-    // At rest and anywhere inside the zone: exactly zero, diagonals too (a square zone would let (0.12, 0.12) through on neither axis, a radial one on both).
+    // At rest and anywhere inside the zone: exactly zero, diagonals too.
     [InlineData(0f, 0f, 0f, 0f)]
     [InlineData(0.1f, 0f, 0f, 0f)]
     [InlineData(0.1f, 0.1f, 0f, 0f)]
