@@ -231,7 +231,7 @@ public static class GamePlayScene
             t.quickTutorialGroup = group;
             t.quickTutorial = new[] { page1, page2 };
         });
-        SceneKit.Button(group, "NextButton", Art.ButtonOrange, 400, 130, 0, -375, "LANJUT").Calls(tutorial, nameof(QuickTutorial.button_nextPage));
+        SceneKit.Button(group, "NextButton", Art.ButtonOrange, 380, 120, 0, -392, "LANJUT").Calls(tutorial, nameof(QuickTutorial.button_nextPage));
         group.SetActive(false);
         return group;
     }
@@ -240,7 +240,7 @@ public static class GamePlayScene
     {
         var page = SceneKit.Node(group, name);
         SceneKit.Image(page, "Picture", picture, 800, 520, 0, 60);
-        SceneKit.Label(page, "Caption", caption, 46, 0, -255, SceneKit.Ink, wrap: 1120);
+        SceneKit.Label(page, "Caption", caption, 42, 0, -225, SceneKit.Ink, wrap: 1120);
         return page;
     }
 }
