@@ -17,6 +17,13 @@ public static class FocusNavigator
     /// </summary>
     public static int Step(Vector2 from, Vector2 direction, ReadOnlySpan<Vector2> candidates)
     {
+        // Within 45 degrees of the direction first; failing that, anything roughly that way.
+        int best = Nearest(from, direction, candidates, maxSidePerAhead: 1f);
+        return best >= 0 ? best : Nearest(from, direction, candidates, maxSidePerAhead: 3f);
+    }
+
+    static int Nearest(Vector2 from, Vector2 direction, ReadOnlySpan<Vector2> candidates, float maxSidePerAhead)
+    {
         int best = -1;
         float bestScore = float.MaxValue;
         for (int i = 0; i < candidates.Length; i++)
@@ -26,8 +33,7 @@ public static class FocusNavigator
             if (ahead < 1f)
                 continue;
             float side = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
-            // Only within a wide cone: a button far to the side is not "below".
-            if (side > ahead * 3f)
+            if (side > ahead * maxSidePerAhead)
                 continue;
             float score = ahead + side * SidePenalty;
             if (score < bestScore)

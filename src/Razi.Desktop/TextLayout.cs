@@ -28,7 +28,6 @@ public static class TextLayout
         int lineStart = start;
         float width = 0;
         int lastSpace = -1;
-        float widthAtSpace = 0;
         for (int i = start; i < end; i++)
         {
             int c = text[i];
@@ -36,7 +35,6 @@ public static class TextLayout
             if (c == ' ')
             {
                 lastSpace = i;
-                widthAtSpace = width;
                 width += w;
                 continue;
             }
@@ -44,7 +42,11 @@ public static class TextLayout
             {
                 if (lastSpace >= lineStart)
                 {
-                    lines.Add(new TextLine(lineStart, lastSpace - lineStart, widthAtSpace));
+                    // Break at the run of spaces before the word; none of them is drawn.
+                    int cut = lastSpace;
+                    while (cut > lineStart && text[cut - 1] == ' ')
+                        cut--;
+                    lines.Add(new TextLine(lineStart, cut - lineStart, Measure(text, lineStart, cut, advance)));
                     lineStart = SkipSpaces(text, lastSpace, end);
                     width = Measure(text, lineStart, i, advance);
                 }

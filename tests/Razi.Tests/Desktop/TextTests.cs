@@ -1,0 +1,89 @@
+using Razi.Desktop;
+
+namespace Razi.Tests.Desktop;
+
+public class TextTests
+{
+    // Every character 1 wide, a space too, so widths read as character counts.
+    static readonly Func<int, float> oneEach = _ => 1f;
+
+    static string[] Lines(string text, float width)
+    {
+        var cps = text.EnumerateRunes().Select(r => r.Value).ToArray();
+        var lines = new List<TextLine>();
+        TextLayout.Wrap(cps, oneEach, width, lines);
+        return lines.Select(l => new string(cps.Skip(l.Start).Take(l.Count).Select(c => (char)c).ToArray()) + "|" + l.Width).ToArray();
+    }
+
+    [Theory]
+    // No wrap width: one line per paragraph.
+    [InlineData("Tahan, Razi!", 0, "Tahan, Razi!|12")]
+    [InlineData("Baris satu\nbaris dua", 0, "Baris satu|10;baris dua|9")]
+    // Wraps at the last space that fits; the space itself goes nowhere.
+    [InlineData("jaga keseimbanganmu", 14, "jaga|4;keseimbanganmu|14")]
+    [InlineData("aku suka kacang", 8, "aku suka|8;kacang|6")]
+    [InlineData("aku suka kacang", 9, "aku suka|8;kacang|6")]
+    [InlineData("aku suka kacang", 15, "aku suka kacang|15")]
+    // A word longer than the line is cut where it must be.
+    [InlineData("jaga keseimbanganmu", 10, "jaga|4;keseimbang|10;anmu|4")]
+    [InlineData("superpedasss", 5, "super|5;pedas|5;ss|2")]
+    [InlineData("ya superpedasss", 5, "ya|2;super|5;pedas|5;ss|2")]
+    // Spaces at a break and at the end take no room; blank lines are kept.
+    [InlineData("satu   dua", 5, "satu|4;dua|3")]
+    [InlineData("ekor  ", 0, "ekor|4")]
+    [InlineData("a\n\nb", 0, "a|1;|0;b|1")]
+    [InlineData("", 10, "|0")]
+    public void Wraps_at_word_boundaries(string text, float width, string expected) =>
+        Assert.Equal(expected.Split(';'), Lines(text, width));
+
+    [Fact]
+    public void No_line_is_wider_than_the_wrap_width()
+    {
+        var subtitle = "Pagi itu, Razi sarapan nasi goreng super pedas... dan semangkuk kacang.";
+        for (int width = 4; width <= 40; width++)
+            Assert.All(Lines(subtitle, width), l => Assert.True(float.Parse(l[(l.IndexOf('|') + 1)..]) <= width, l));
+    }
+
+    [Fact]
+    public void The_glyph_set_holds_each_character_once_in_order()
+    {
+        var set = GlyphSet.Build(new[] { "Tahan Kentut! “Gawat…” — ½ × 2 • café", "漢", "tab\there" });
+
+        Assert.Equal(set.OrderBy(c => c).Distinct(), set);
+        foreach (var c in "?AZaz09 éèñüß“”‘’…–—•×漢")
+            Assert.Contains((int)c, set);
+        // Controls from the texts are left out; the rasteriser has nothing to draw for them.
+        Assert.DoesNotContain('\t', set);
+        Assert.DoesNotContain('\n', set);
+        Assert.All(Enumerable.Range(32, 95), c => Assert.Contains(c, set));
+    }
+
+    [Theory]
+    [InlineData(0, 32)]
+    [InlineData(1, 32)]
+    [InlineData(32, 32)]
+    [InlineData(33, 48)]
+    [InlineData(48, 48)]
+    [InlineData(49, 64)]
+    [InlineData(700, 768)]
+    [InlineData(768, 768)]
+    [InlineData(769, 1024)]
+    [InlineData(1281, 1536)]
+    [InlineData(3000, 3072)]
+    [InlineData(3073, 4096)]
+    // Never past the cap, however large the picture is shown.
+    [InlineData(20000, 4096)]
+    [InlineData(float.NaN, 32)]
+    public void Picture_sizes_come_in_few_steps(float pixels, int bucket) =>
+        Assert.Equal(bucket, SizeBucket.For(pixels));
+
+    [Fact]
+    public void Buckets_never_waste_more_than_half_again()
+    {
+        for (int px = 33; px <= 4096; px++)
+        {
+            int b = SizeBucket.For(px);
+            Assert.InRange(b, px, px * 1.5f);
+        }
+    }
+}
