@@ -49,8 +49,7 @@ public static class IntroScene
         var prompt = SceneKit.Label(story, "TapPrompt", tapPrompt, 44, 0, -360, SceneKit.Yellow, outline: 5);
         prompt.Color = SceneKit.Yellow.WithAlpha(0);
 
-        var intro = story.Add<IntroController>(c => c.subText = subtitle);
-        _ = intro;
+        story.Add<IntroController>(c => c.subText = subtitle);
         SceneKit.Animate(story, new AnimatorController()
             .State("Story", StoryClip(), isDefault: true)
             .State("Waiting", WaitingClip())

@@ -1,5 +1,4 @@
 using Razi.Platform;
-using Razi.State;
 
 namespace Razi.Content.Scenes;
 
@@ -16,6 +15,5 @@ public static class MenuComingScene
         SceneKit.Animate(logo.GameObject, new AnimatorController().State("Breathe",
             new AnimationClip("Breathe", 1.6f, loop: true)
                 .Track("", AnimatedProperty.Scale, (0f, 1f), (0.8f, 1.03f), (1.6f, 1f))));
-        _ = GameData.scene_mainMenu;
     }
 }

@@ -68,7 +68,7 @@ public static class StageTemplates
         npc.Transform.LocalPosition = new Vector3(setup.X * framing.Scale, framing.FeetY + 0.055f * framing.Scale, 0);
         npc.Transform.LocalScale = new Vector3(s, s, 1);
         var figure = e.World.Create("Figure", npc);
-        SceneKit.WorldSprite(e, figure, "NpcBody", Art.NpcBody(n), 0, 0, 0, Layers.Npc, 0).FlipX = false;
+        SceneKit.WorldSprite(e, figure, "NpcBody", Art.NpcBody(n), 0, 0, 0, Layers.Npc, 0);
         var face = SceneKit.WorldSprite(e, figure, "NpcFace", Art.NpcFace(n, 0), 0, Art.NpcFaceAboveFeet, 0, Layers.Npc, 1).GameObject;
         SceneKit.Animate(npc, NpcMotion(setup.FacesLeft));
         npc.Add<NPCController>(c =>
