@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Razi.Tests.Desktop;
+
+/// <summary>Runs the built game in a process of its own, optionally under Xvfb, and collects what it printed.</summary>
+sealed class DesktopRun
+{
+    public static readonly string Repository = FindRepository();
+    public static readonly string Screenshots = Path.Combine(Repository, "artifacts", "screenshots");
+
+    public int ExitCode { get; private init; }
+    public string Output { get; private init; } = "";
+    public string Errors { get; private init; } = "";
+
+    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
+
+    public static bool XvfbInstalled =>
+        OperatingSystem.IsLinux() && (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, "xvfb-run")));
+
+    /// <param name="environment">Variables to set; a null value removes the variable.</param>
+    public static async Task<DesktopRun> Start(bool underXvfb, IDictionary<string, string?>? environment, params string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Razi.Desktop.dll");
+        Assert.True(File.Exists(game), $"{game} was not built beside the tests");
+        var info = new ProcessStartInfo(underXvfb ? "xvfb-run" : DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        if (underXvfb)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", DotnetHost() })
+                info.ArgumentList.Add(a);
+        }
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(game);
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (name, value) in environment)
+            {
+                if (value is null)
+                    info.Environment.Remove(name);
+                else
+                    info.Environment[name] = value;
+            }
+
+        using var process = Process.Start(info)!;
+        process.StandardInput.Close();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        // Only against a hung run; nothing here measures speed.
+        using var hang = new CancellationTokenSource(TimeSpan.FromMinutes(8));
+        try
+        {
+            await process.WaitForExitAsync(hang.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not end: {string.Join(' ', args)}");
+        }
+        return new DesktopRun { ExitCode = process.ExitCode, Output = await stdout, Errors = await stderr };
+    }
+
+    static string FindRepository()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Razi.slnx")))
+                return d.FullName;
+        return AppContext.BaseDirectory;
+    }
+
+    static string DotnetHost()
+    {
+        var name = OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet";
+        if (Environment.ProcessPath is { } self && Path.GetFileName(self) == name)
+            return self;
+        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { } host && File.Exists(host))
+            return host;
+        var beside = Path.GetFullPath(Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "..", "..", "..", name));
+        return File.Exists(beside) ? beside : name;
+    }
+}

@@ -1,0 +1,83 @@
+using Razi.Desktop;
+using Razi.Tests.Storage;
+using SkiaSharp;
+
+namespace Razi.Tests.Desktop;
+
+/// <summary>
+/// The real game in a window under Xvfb, and the checks made before any window opens. The
+/// screenshots are kept in artifacts/screenshots/.
+/// </summary>
+public class WindowRunTests
+{
+    const string NoXvfb = "xvfb-run is not installed; the window runs need Xvfb and Mesa (see .ci/run)";
+
+    static bool Yellow(SKColor c) => c.Red > 200 && c.Green is > 110 and < 235 && c.Blue < 120;
+    static bool Cream(SKColor c) => c.Red > 225 && c.Green > 210 && c.Blue is > 170 and < 245;
+    static bool Magenta(SKColor c) => c.Red > 240 && c.Green < 20 && c.Blue > 240;
+
+    [SkippableFact]
+    public async Task The_splash_and_the_intro_are_drawn()
+    {
+        Skip.IfNot(DesktopRun.XvfbInstalled, NoXvfb);
+        using var data = new TempFolder();
+        Directory.CreateDirectory(DesktopRun.Screenshots);
+        var splashPng = Path.Combine(DesktopRun.Screenshots, "splash.png");
+        var introPng = Path.Combine(DesktopRun.Screenshots, "intro.png");
+        File.Delete(splashPng);
+        File.Delete(introPng);
+
+        // The splash lasts 2 s (120 steps); a screenshot run steps once per drawn frame.
+        var run = await DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", data.Path,
+            "--frames", "330", "--screenshot", $"60:{splashPng}", "--screenshot", $"320:{introPng}");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var splash = new Picture(splashPng);
+        using var intro = new Picture(introPng);
+        Assert.Equal((1280, 720), (splash.Width, splash.Height));
+        Assert.Equal((1280, 720), (intro.Width, intro.Height));
+        Assert.True(splash.Colours() > 80, $"the splash looks flat: {splash.Colours()} colours");
+        Assert.True(intro.Colours() > 80, $"the intro looks flat: {intro.Colours()} colours");
+        // The logo's yellow letters in the middle of the splash.
+        double logo = splash.Share(0.3f, 0.35f, 0.7f, 0.65f, Yellow);
+        Assert.True(logo > 0.15, $"no logo in the middle of the splash ({logo:P1} yellow)");
+        Assert.True(splash.Share(0, 0, 1, 1, Magenta) < 0.001, "the splash shows a missing picture");
+        // The intro's first panel, and its subtitle in cream letters on the dark band at the bottom.
+        Assert.True(intro.Difference(splash) > 25, $"the intro looks like the splash (difference {intro.Difference(splash):0.0})");
+        double subtitle = intro.Share(0.05f, 0.85f, 0.95f, 1f, Cream);
+        Assert.True(subtitle > 0.03, $"no subtitle on the intro ({subtitle:P1} cream in the band)");
+
+        // The window is remembered for the next launch.
+        var settings = DesktopSettingsFile.Load(Path.Combine(data.Path, DesktopSettingsFile.FileName), new RecordingLog());
+        Assert.Equal((1280, 720, false), (settings.Width, settings.Height, settings.Fullscreen));
+    }
+
+    [SkippableFact]
+    public async Task Without_a_display_the_game_says_so_and_touches_nothing()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X11 on Linux");
+        using var data = new TempFolder();
+        var folder = Path.Combine(data.Path, "never-made");
+
+        var run = await DesktopRun.Start(underXvfb: false,
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" },
+            "--no-audio", "--data-dir", folder);
+
+        Assert.True(run.ExitCode == DisplayCheck.ExitCode, run.ToString());
+        Assert.Equal(DisplayCheck.NoDisplay, run.Errors.Trim());
+        Assert.Equal("", run.Output);
+        Assert.False(Directory.Exists(folder), "the data folder was made before the display check");
+    }
+
+    [SkippableTheory]
+    [InlineData("--help", "Usage: razi")]
+    [InlineData("--version", "razi ")]
+    public async Task Help_and_version_need_no_display(string option, string expected)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X11 on Linux");
+        var run = await DesktopRun.Start(underXvfb: false, new Dictionary<string, string?> { ["DISPLAY"] = "" }, option);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.StartsWith(expected, run.Output);
+        Assert.Equal("", run.Errors);
+    }
+}
