@@ -163,19 +163,22 @@ public sealed class InputPoller
             : new Vector2(0, -MathF.Sign(stick.Y));
     }
 
-    /// <summary>The live, pressable buttons of the topmost canvas that has any: a dialog's buttons, not those under it.</summary>
+    /// <summary>
+    /// The live, pressable buttons on screen in the topmost canvas that has any: a dialog's
+    /// buttons, not those under it, nor those of a window parked off screen.
+    /// </summary>
     int CollectButtons()
     {
         int top = int.MinValue;
         foreach (var b in engine.World.Buttons)
-            if (b.IsLive && b.Interactable)
+            if (Usable(b))
                 top = Math.Max(top, CanvasOrder(b));
         int count = 0;
         foreach (var b in engine.World.Buttons)
         {
             if (count == MaxButtons)
                 break;
-            if (!b.IsLive || !b.Interactable || CanvasOrder(b) != top)
+            if (!Usable(b) || CanvasOrder(b) != top)
                 continue;
             candidates[count] = b;
             var p = b.Transform.Position;
@@ -185,6 +188,14 @@ public sealed class InputPoller
         for (int i = count; i < MaxButtons && candidates[i] is not null; i++)
             candidates[i] = null!;
         return count;
+    }
+
+    static bool Usable(Button b)
+    {
+        if (!b.IsLive || !b.Interactable)
+            return false;
+        var p = b.Transform.Position;
+        return MathF.Abs(p.X) < Canvas.Width / 2 && MathF.Abs(p.Y) < Canvas.Height / 2;
     }
 
     int IndexOf(Button b, int count)

@@ -17,7 +17,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     const int PressFrames = 8;
     const float PressScale = 0.95f;
     static readonly PlatformColor missingArt = new(1f, 0f, 1f);
-    static readonly PlatformColor focusColor = PlatformColor.Hex("#FFF4DC");
+    static readonly PlatformColor focusColor = PlatformColor.Hex("#FFC93C");
     static readonly PlatformColor focusShadow = PlatformColor.Hex("#2B1B17");
 
     readonly Engine engine;
@@ -291,10 +291,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         float h = (MathF.Abs(button.Size.Y * scale.Y) * press + 28f) * sy;
         var rect = new Rectangle((p.X + Canvas.Width / 2f) * sx - w / 2f, (Canvas.Height / 2f - p.Y) * sy - h / 2f, w, h);
         // A slow pulse, on game time, so it reads as "selected" without flicker.
-        float pulse = 0.75f + 0.25f * MathF.Sin((float)(engine.Clock.Time * MathF.Tau * 1.2));
-        float roundness = MathF.Min(1f, 60f * sx / MathF.Min(w, h));
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 16, 12f * sx, Tint.Premultiplied(focusShadow, 0.6f));
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 16, 7f * sx, Tint.Premultiplied(focusColor, pulse));
+        float pulse = 0.85f + 0.15f * MathF.Sin((float)(engine.Clock.Time * MathF.Tau * 1.2));
+        // A round button gets a round ring; others rounded corners like the art's.
+        bool round = MathF.Abs(button.Size.X - button.Size.Y) < 1f;
+        float roundness = round ? 1f : MathF.Min(1f, 2f * 48f * sx / MathF.Min(w, h));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 24, 14f * sx, Tint.Premultiplied(focusShadow, 0.7f));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 24, 8f * sx, Tint.Premultiplied(focusColor, pulse));
     }
 
     static float PressFactor(Button? owner, long frame)
