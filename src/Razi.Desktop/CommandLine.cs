@@ -22,7 +22,7 @@ public static class CommandLine
 
         Tools:
           --headless                  run without a window or sound, for scripts and tests
-          --script FILE|-             with --headless: play the commands in FILE (or standard input)
+          --script FILE|-             play the commands in FILE (or standard input), then quit
           --frames N                  quit by itself after N frames
           --screenshot N:PATH         save a PNG of frame N (repeatable; window only)
           --help, --version
@@ -83,8 +83,6 @@ public static class CommandLine
                 default: throw new ArgumentException($"unknown option \"{a}\" (see --help)");
             }
         }
-        if (o.ScriptPath is not null && !o.Headless)
-            throw new ArgumentException("--script needs --headless");
         return o;
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Razi.Content;
 using Razi.Platform;
 
 namespace Razi.Desktop;
@@ -26,9 +27,20 @@ public sealed unsafe class GameWindow
     int windowedWidth, windowedHeight;
     Vector2 windowedPosition;
 
-    public GameWindow(Options options, Launch launch, AppServices app)
+    readonly ScriptRunner? script;
+    readonly Autopilot? pilot;
+
+    /// <param name="script">a loaded script that drives the run frame by frame, or null for normal play</param>
+    public GameWindow(Options options, Launch launch, AppServices app, ScriptRunner? script = null)
     {
         this.options = options;
+        this.script = script;
+        if (options.Autoplay)
+        {
+            pilot = new Autopilot(options.Seed ?? 1);
+            if (script is not null)
+                script.BeforeFrame = pilot.Steer;
+        }
         this.launch = launch;
         this.app = app;
         log = launch.Log;
@@ -105,7 +117,8 @@ public sealed unsafe class GameWindow
         var work = new Stopwatch();
         // Tools that name frames (--frames, --screenshot) get one step per drawn frame, so frame
         // N is the same picture on any machine.
-        bool lockstep = options.Frames is not null || options.Screenshots.Count > 0;
+        bool lockstep = options.Frames is not null || options.Screenshots.Count > 0 || script is not null;
+        bool scriptOver = false;
         Raylib.SetTargetFPS(lockstep ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         int exitCode = 0;
         long drawn = 0;
@@ -135,6 +148,19 @@ public sealed unsafe class GameWindow
             for (int i = 0; i < steps && !app.QuitRequested; i++)
             {
                 feed.ApplyTo(engine.Input, Clock.FixedDeltaTime);
+                // A script's input and the autopilot's tilt come after the player's own.
+                if (script is not null)
+                {
+                    if (!script.NextFrame())
+                    {
+                        scriptOver = true;
+                        break;
+                    }
+                }
+                else
+                {
+                    pilot?.Steer(engine);
+                }
                 engine.Step();
             }
             audio.Update();
@@ -175,7 +201,7 @@ public sealed unsafe class GameWindow
                     exitCode = 1;
                 }
             }
-            if (options.Frames is { } last && drawn >= last)
+            if (options.Frames is { } last && drawn >= last || scriptOver)
                 break;
         }
         log.Line(stats.Summary());

@@ -12,27 +12,9 @@ public static class HeadlessHost
 
     public static int Run(Options options, TextWriter stdout, TextWriter stderr, TextReader stdin)
     {
-        List<ScriptCommand> commands;
-        try
-        {
-            string text = options.ScriptPath switch
-            {
-                null => "",
-                "-" => stdin.ReadToEnd(),
-                var path => File.ReadAllText(path),
-            };
-            commands = Script.Parse(text);
-        }
-        catch (ScriptException e)
-        {
-            stderr.WriteLine($"razi: script {options.ScriptPath}: {e.Message}");
+        var commands = ScriptSource.Load(options.ScriptPath, stdin, stderr);
+        if (commands is null)
             return ScriptError;
-        }
-        catch (IOException e)
-        {
-            stderr.WriteLine($"razi: cannot read script: {e.Message}");
-            return ScriptError;
-        }
 
         var log = new Log { ToStandardError = false };
         var audio = new RecordingAudioOutput();

@@ -13,9 +13,26 @@ public static class WindowHost
             Console.Error.WriteLine(problem);
             return DisplayCheck.ExitCode;
         }
+        var commands = options.ScriptPath is null ? null : ScriptSource.Load(options.ScriptPath, Console.In, Console.Error);
+        if (options.ScriptPath is not null && commands is null)
+            return HeadlessHost.ScriptError;
         var log = new Log { ToStandardError = true };
         var app = new AppServices(log, openLinks: true);
         using var launch = Launch.Open(options, persistent: true, audio: null, app, log);
-        return new GameWindow(options, launch, app).Run();
+        ScriptRunner? script = null;
+        if (commands is not null)
+        {
+            script = new ScriptRunner(launch.Engine, launch.GameData, Console.Out);
+            script.Load(commands);
+        }
+        try
+        {
+            return new GameWindow(options, launch, app, script).Run();
+        }
+        catch (ScriptException e)
+        {
+            Console.Error.WriteLine($"razi: script {options.ScriptPath}: {e.Message}");
+            return HeadlessHost.ScriptError;
+        }
     }
 }

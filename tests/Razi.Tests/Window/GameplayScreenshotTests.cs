@@ -4,8 +4,8 @@ using SkiaSharp;
 namespace Razi.Tests.Window;
 
 /// <summary>
-/// Starts the real game under Xvfb and looks at what it draws: each stage during a live run and
-/// the first-play tutorial. The pictures are kept in artifacts/screenshots/.
+/// Starts the real game under Xvfb and looks at what it draws: each stage during a live run, the
+/// pause window and the first-play tutorial. The pictures are kept in artifacts/screenshots/.
 /// </summary>
 public class GameplayScreenshotTests
 {
@@ -80,6 +80,14 @@ public class GameplayScreenshotTests
             File.Delete(tutorialPng);
             runs.Add(RunGame(tutorialData, "--scene", "GamePlay", "--level", "1", "--frames", "65", "--screenshot", $"60:{tutorialPng}"));
 
+            // The pause window: the back key a second and a half into the run, through a script.
+            var pauseScript = Path.Combine(work.FullName, "pause.txt");
+            File.WriteAllText(pauseScript, "seconds 6.5\nback\nframes 40\n");
+            string pausePng = Path.Combine(shots, "pause.png");
+            File.Delete(pausePng);
+            runs.Add(RunGame(Path.Combine(work.FullName, "pause"), "--scene", "GamePlay", "--level", "4", "--autoplay",
+                "--seed", "3", "--script", pauseScript, "--screenshot", $"430:{pausePng}"));
+
             var results = await Task.WhenAll(runs);
             foreach (var (code, output) in results)
                 Assert.True(code == 0, $"the game exited with {code}:\n{output}");
@@ -96,6 +104,8 @@ public class GameplayScreenshotTests
             var (tutorialColours, cream) = Look(tutorialPng, new SKColor(0xFF, 0xF4, 0xDC), 60);
             Assert.True(tutorialColours > 50, $"the tutorial looks flat: {tutorialColours} colours");
             Assert.True(cream > 0.08, $"the tutorial's panel is not in view ({cream:P1} cream)");
+            var (_, pauseCream) = Look(pausePng, new SKColor(0xFF, 0xF4, 0xDC), 60);
+            Assert.True(pauseCream > 0.08, $"the pause window is not in view ({pauseCream:P1} cream)");
         }
         finally
         {

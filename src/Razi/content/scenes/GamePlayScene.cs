@@ -239,8 +239,8 @@ public static class GamePlayScene
     static GameObject TutorialPage(GameObject group, string name, Sprite picture, string caption)
     {
         var page = SceneKit.Node(group, name);
-        SceneKit.Image(page, "Picture", picture, 800, 520, 0, 60);
-        SceneKit.Label(page, "Caption", caption, 42, 0, -225, SceneKit.Ink, wrap: 1120);
+        SceneKit.Image(page, "Picture", picture, 720, 468, 0, 82);
+        SceneKit.Label(page, "Caption", caption, 42, 0, -245, SceneKit.Ink, wrap: 1120);
         return page;
     }
 }

@@ -15,6 +15,10 @@ public sealed class ScriptRunner
     readonly object record;
     readonly TextWriter output;
     int soundsReported;
+    IReadOnlyList<ScriptCommand> pending = Array.Empty<ScriptCommand>();
+    int next;
+    int framesLeft;
+    float? tilt;
 
     public ScriptRunner(Engine engine, object record, TextWriter output)
     {
@@ -26,10 +30,44 @@ public sealed class ScriptRunner
     /// <summary>Called before every frame, for a controller that plays through the same input as a player.</summary>
     public Action<Engine>? BeforeFrame { get; set; }
 
+    /// <summary>Plays the whole script, stepping the engine itself.</summary>
     public void Run(IReadOnlyList<ScriptCommand> commands)
     {
-        foreach (var c in commands)
-            Execute(c);
+        Load(commands);
+        while (NextFrame())
+            engine.Step();
+    }
+
+    /// <summary>Takes a script to be played frame by frame through <see cref="NextFrame"/>, by a host that steps the engine.</summary>
+    public void Load(IReadOnlyList<ScriptCommand> commands)
+    {
+        pending = commands;
+        next = 0;
+        framesLeft = 0;
+    }
+
+    /// <summary>
+    /// Runs the script's commands up to its next frame and sets that frame's input; false once the
+    /// script is over. Call it just before each step, after the host's own input.
+    /// </summary>
+    public bool NextFrame()
+    {
+        while (framesLeft == 0)
+        {
+            if (next >= pending.Count)
+                return false;
+            Execute(pending[next++]);
+        }
+        framesLeft--;
+        PrepareFrame();
+        return true;
+    }
+
+    void PrepareFrame()
+    {
+        if (tilt is { } t)
+            engine.Input.AccelerationX = t;
+        BeforeFrame?.Invoke(engine);
     }
 
     void Execute(ScriptCommand c)
@@ -39,7 +77,8 @@ public sealed class ScriptRunner
         switch (c.Verb)
         {
             case "tilt":
-                input.AccelerationX = Script.Number(c.Line, a[0], "X");
+                tilt = Script.Number(c.Line, a[0], "X");
+                input.AccelerationX = tilt.Value;
                 break;
             case "tap":
                 Tap(c.Line, a[0]);
@@ -52,10 +91,10 @@ public sealed class ScriptRunner
                 input.BackPressed = true;
                 break;
             case "frames":
-                Frames(int.Parse(a[0], CultureInfo.InvariantCulture));
+                framesLeft = int.Parse(a[0], CultureInfo.InvariantCulture);
                 break;
             case "seconds":
-                Frames((int)Math.Round(Script.Number(c.Line, a[0], "S") * Clock.FramesPerSecond));
+                framesLeft = (int)Math.Round(Script.Number(c.Line, a[0], "S") * Clock.FramesPerSecond);
                 break;
             case "data":
                 SetField(c.Line, a[0], a[1]);
@@ -77,11 +116,12 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>Runs frames outside any script, with the same per-frame input.</summary>
     public void Frames(int count)
     {
         for (int i = 0; i < count; i++)
         {
-            BeforeFrame?.Invoke(engine);
+            PrepareFrame();
             engine.Step();
         }
     }
