@@ -74,11 +74,11 @@ public static class CommandLine
                 case "--mouse-tilt": o.MouseTilt = true; break;
                 case "--font": o.FontPath = Next(); break;
                 case "--screenshot":
-                    var spec = Next();
-                    int colon = spec.IndexOf(':');
-                    if (colon <= 0 || !int.TryParse(spec[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || colon == spec.Length - 1)
-                        throw new ArgumentException($"--screenshot needs FRAME:PATH, not \"{spec}\"");
-                    o.Screenshots.Add((frame, spec[(colon + 1)..]));
+                    var value = Next();
+                    int colon = value.IndexOf(':');
+                    if (colon <= 0 || !int.TryParse(value[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || colon == value.Length - 1)
+                        throw new ArgumentException($"--screenshot needs FRAME:PATH, not \"{value}\"");
+                    o.Screenshots.Add((frame, value[(colon + 1)..]));
                     break;
                 default: throw new ArgumentException($"unknown option \"{a}\" (see --help)");
             }

@@ -16,9 +16,9 @@ public class DrawListsTests
         var e = new Engine(new EngineOptions());
         var names = "abcdefgh";
         int i = 0;
-        foreach (var spec in made.Split(' '))
+        foreach (var entry in made.Split(' '))
         {
-            var parts = spec.Split(':');
+            var parts = entry.Split(':');
             var go = e.World.Create(names[i++].ToString());
             // Depth is left out of the order on purpose: the nearest is not always in front.
             go.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, 10 - i);
