@@ -25,13 +25,13 @@ public sealed class Autopilot
     public Autopilot(int seed) => random = new Random(seed);
 
     /// <summary>Chance per frame that attention slips for a fraction of a second.</summary>
-    public double LapseChance { get; set; } = 0.003;
+    const double LapseChance = 0.003;
 
     /// <summary>Spread of the hand's shake, in g.</summary>
-    public float HandNoise { get; set; } = 0.08f;
+    const float HandNoise = 0.08f;
 
     /// <summary>How far, in degrees, it leans to bring the head to a star.</summary>
-    public float StarReach { get; set; } = 20f;
+    const float StarReach = 20f;
 
     public void Steer(Engine e)
     {

@@ -11,10 +11,12 @@ public sealed class ScreenDim : Component
     public GameObject? window;
     public float strength = 0.55f;
     float shown;
+    UiImage? image;
+
+    protected override void Start() => image = GetComponent<UiImage>();
 
     protected override void Update()
     {
-        var image = GetComponent<UiImage>();
         if (image is null || window is null)
             return;
         bool inView = window.ActiveInHierarchy && window.Transform.LocalPosition.LengthSquared() < 1f;

@@ -11,8 +11,6 @@ public sealed class QuickTutorial : GameBehaviour
     public GameObject[] quickTutorial = Array.Empty<GameObject>();
     int page;
 
-    public int currentPage => page;
-
     protected override void Start()
     {
         page = 1;

@@ -37,9 +37,6 @@ public sealed class CharController : GameBehaviour
     public GameObject? fartEffect;
     public Sprite[] expressions = Array.Empty<Sprite>();
 
-    /// <summary>The score of the last fart-out.</summary>
-    public int lastScore => totalSkorTemp;
-
     protected override void Start()
     {
         Engine.App.KeepScreenAwake();

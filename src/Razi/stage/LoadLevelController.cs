@@ -32,8 +32,6 @@ public sealed class LoadLevelController : GameBehaviour
         (-0.6f, -1.53f),
     };
 
-    public Vector2 zoomTarget => new(camPosY, camPosZ);
-
     protected override void Start()
     {
         GameData.startAccel = false;

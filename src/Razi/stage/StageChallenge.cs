@@ -12,6 +12,7 @@ public sealed class StageChallenge : GameBehaviour
     int countImpact;
     bool activedImpact;
 
+    /// <summary>True while a double impact is between its kicks.</summary>
     public bool doubleImpactRunning => activedImpact;
 
     public void challengeController()

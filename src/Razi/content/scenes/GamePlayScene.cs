@@ -33,10 +33,8 @@ public static class GamePlayScene
         camera.AddComponent<CameraController>();
 
         SceneKit.EffectSounds(e);
-        var bgmA = e.World.CreateTemplate("BGM-StageA");
-        bgmA.Add<AudioSource>(s => { s.Clip = SoundBank.Get("bgmStageA"); s.Loop = true; s.PlayOnAwake = true; s.Volume = 0.8f; });
-        var bgmB = e.World.CreateTemplate("BGM-StageB");
-        bgmB.Add<AudioSource>(s => { s.Clip = SoundBank.Get("bgmStageB"); s.Loop = true; s.PlayOnAwake = true; s.Volume = 0.8f; });
+        var bgmA = SceneKit.Music(e.World.CreateTemplate("BGM-StageA"), "bgmStageA");
+        var bgmB = SceneKit.Music(e.World.CreateTemplate("BGM-StageB"), "bgmStageB");
 
         var cloud = FartCloud(e, framing);
         var characters = CharacterTemplates.Build(e, framing);
@@ -87,7 +85,7 @@ public static class GamePlayScene
             c.siapText = ready.GameObject;
             c.stages = stages;
             c.mainChars = characters;
-            c.bgmObjects = new[] { bgmA, bgmB };
+            c.bgmObjects = new[] { bgmA.GameObject, bgmB.GameObject };
         });
         stageController.AddComponent<StageChallenge>();
     }

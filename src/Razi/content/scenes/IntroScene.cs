@@ -21,7 +21,7 @@ public static class IntroScene
         "Tahan, Razi! Jaga keseimbanganmu dan jangan sampai kentut!",
     };
 
-    static readonly string?[] sounds =
+    static readonly string[] sounds =
     {
         GameData.audioSource_bubbleOpen,
         GameData.audioSource_fart1,
@@ -34,7 +34,7 @@ public static class IntroScene
     public static void Build(Engine e)
     {
         SceneKit.EffectSounds(e);
-        SceneKit.Sound(e, GameData.gameObject_BGM_Intro, "bgmIntro", loop: true, playOnAwake: true, volume: 0.8f);
+        SceneKit.Music(e.World.Create(GameData.gameObject_BGM_Intro), "bgmIntro");
 
         var canvas = SceneKit.Canvas(e, "Canvas", 0);
         SceneKit.Image(canvas, "Backdrop", null, Canvas.Width, Canvas.Height, color: SceneKit.Ink);
@@ -68,8 +68,7 @@ public static class IntroScene
             clip.Track($"Panel{i + 1}", AnimatedProperty.Alpha, (0f, 0f), (t0, 0f), (t0 + 0.6f, 1f), (fadeOut, 1f), (fadeOut + 0.01f, i == Art.IntroPanels.Length - 1 ? 1f : 0f));
             clip.Track($"Panel{i + 1}", AnimatedProperty.Scale, (t0, 1f), (t0 + PanelSeconds + 0.6f, 1.06f));
             clip.Event(t0 + 0.3f, nameof(IntroController.showText), subtitles[i]);
-            if (sounds[i] is { } s)
-                clip.Event(t0 + 0.9f, nameof(IntroController.playSound), s);
+            clip.Event(t0 + 0.9f, nameof(IntroController.playSound), sounds[i]);
         }
         return clip;
     }

@@ -7,7 +7,7 @@ public static class MenuComingScene
 {
     public static void Build(Engine e)
     {
-        SceneKit.Sound(e, "BGM-Menu", "bgmMenu", loop: true, playOnAwake: true, volume: 0.8f);
+        SceneKit.Music(e.World.Create("BGM-Menu"), "bgmMenu");
         var canvas = SceneKit.Canvas(e, "Canvas", 0);
         SceneKit.Image(canvas, "Background", Art.SplashBackground, Canvas.Width, Canvas.Height);
         var logo = SceneKit.Image(canvas, "Logo", Art.Logo, 900, 480, 0, 120);

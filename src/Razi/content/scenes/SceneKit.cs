@@ -84,6 +84,15 @@ public static class SceneKit
         });
     }
 
+    /// <summary>A music loop that starts by itself when its object wakes.</summary>
+    public static AudioSource Music(GameObject go, string clip) => go.Add<AudioSource>(s =>
+    {
+        s.Clip = SoundBank.Get(clip);
+        s.Loop = true;
+        s.PlayOnAwake = true;
+        s.Volume = 0.8f;
+    });
+
     /// <summary>The nine sound objects every scene that plays effects carries.</summary>
     public static void EffectSounds(Engine e)
     {

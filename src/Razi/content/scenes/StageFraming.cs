@@ -16,7 +16,4 @@ public readonly record struct StageFraming(float FeetY, float Scale, float StarY
     };
 
     public static StageFraming For(int level) => stages[Math.Clamp(level, 1, stages.Length) - 1];
-
-    /// <summary>World units from his feet to the middle of his head when upright.</summary>
-    public float HeadHeight => (Art.RaziNeckHeight + Art.RaziHeadCentreAboveNeck) * Scale;
 }
