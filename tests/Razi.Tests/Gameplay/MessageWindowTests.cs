@@ -72,4 +72,17 @@ public class MessageWindowTests
         Assert.Null(scene.Find(GameData.gameObject_loading));
         Assert.Equal(GameData.scene_gamePlay, scene.Engine.Scenes.ActiveScene);
     }
+
+    [Theory]
+    [InlineData("YesButton")]
+    [InlineData("NoButton")]
+    public void Clicks_on_the_message_window_reach_its_buttons_not_the_pause_window_under_it(string button)
+    {
+        var (scene, _) = Asked(GameData.scene_mainMenu);
+        scene.Advance(1);
+        var target = scene.Find(button)!;
+        var p = target.Transform.Position;
+
+        Assert.Same(target.GetComponent<Button>(), scene.Engine.World.TopmostButtonAt(new Vector2(p.X, p.Y)));
+    }
 }

@@ -65,15 +65,17 @@ public static class GamePlayScene
             .Track("", AnimatedProperty.PositionY, (0f, 260f), (0.35f, -12f), (0.5f, 0f))), enabled: false);
         front.Transform.LocalPosition = new Vector3(0, 260, 0);
 
-        var ready = SceneKit.Label(hud, "SiapText", siapText, 170, 0, 300, SceneKit.Yellow, outline: 10);
-        SceneKit.Label(ready.GameObject, "Hint", "Jaga Razi tetap tegak!", 56, 0, -720, SceneKit.Cream, outline: 5);
+        // Above Razi's head, between the counters, and the hint below his feet, on every stage's framing.
+        var ready = SceneKit.Label(hud, "SiapText", siapText, 150, 0, 430, SceneKit.Yellow, outline: 10);
+        SceneKit.Label(ready.GameObject, "Hint", "Jaga Razi tetap tegak!", 48, 0, -920, SceneKit.Cream, outline: 5);
         SceneKit.Animate(ready.GameObject, new AnimatorController().State("Pulse", new AnimationClip("Pulse", 1f, loop: true)
             .Track("", AnimatedProperty.Scale, (0f, 1f), (0.5f, 1.08f), (1f, 1f))));
 
         var windows = SceneKit.Canvas(e, "Windows", 10);
         var loading = Loading(e);
-        MessageWindowUi(windows, loading);
+        // The message window opens over the pause window, so it comes later in the tree.
         PauseWindowUi(windows, paused);
+        MessageWindowUi(windows, loading);
         var tutorial = QuickTutorialUi(e);
 
         var stageController = e.World.Create(GameData.gameObject_stageController);

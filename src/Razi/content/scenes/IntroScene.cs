@@ -46,7 +46,8 @@ public static class IntroScene
         }
         SceneKit.Image(story, "SubtitleBand", null, Canvas.Width, 170, 0, -455, Color.Black.WithAlpha(0.55f));
         var subtitle = SceneKit.Label(story, "Subtitle", "", 52, 0, -455, SceneKit.Cream, outline: 4, wrap: 1700);
-        var prompt = SceneKit.Label(story, "TapPrompt", tapPrompt, 44, 0, -360, SceneKit.Yellow, outline: 5);
+        // Up on the dark top of the last panel, clear of its bright spotlight.
+        var prompt = SceneKit.Label(story, "TapPrompt", tapPrompt, 58, 0, 440, SceneKit.Yellow, outline: 7);
         prompt.Color = SceneKit.Yellow.WithAlpha(0);
 
         story.Add<IntroController>(c => c.subText = subtitle);
