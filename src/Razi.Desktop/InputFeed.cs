@@ -25,6 +25,9 @@ public sealed class InputFeed
     /// <summary>The gamepad stick's tilt, after its dead zone.</summary>
     public float StickTilt { get; set; }
 
+    /// <summary>Which source tilts, and how; the player's settings.</summary>
+    public TiltChoice Tilt { get; set; } = new(TiltSource.KeysAndStick, 1f, StickDeadZone.Default, false);
+
     /// <summary>The mouse's tilt, when mouse tilt is on.</summary>
     public float MouseTilt { get; set; }
 
@@ -49,7 +52,7 @@ public sealed class InputFeed
     public void ApplyTo(InputState input, float stepSeconds)
     {
         float keys = Keys.Update(LeftHeld, RightHeld, stepSeconds);
-        input.AccelerationX = TiltSources.Combine(keys, StickTilt, MouseTilt);
+        input.AccelerationX = TiltSources.Reading(Tilt, keys, StickTilt, MouseTilt);
         input.PointerPosition = pointerPressed ? pressPosition : PointerPosition;
         input.PointerPressed = pointerPressed;
         input.BackPressed = backPressed;

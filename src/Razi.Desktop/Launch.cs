@@ -33,7 +33,7 @@ public sealed class Launch : IDisposable
     public static Launch Open(Options options, bool persistent, IAudioOutput? audio, IAppServices? app, Log log)
     {
         string? folder = null;
-        ISettingsStore settings;
+        ISettingsStore settings, playerStore;
         InstanceLock? lck = null;
         bool named = options.DataDir is not null || Environment.GetEnvironmentVariable("RAZI_DATA_DIR") is { Length: > 0 };
         if (persistent || named)
@@ -44,15 +44,20 @@ public sealed class Launch : IDisposable
                 throw new LaunchException($"Razi is already running with the progress in {folder}. Close the other window first.");
             log.OpenFile(Path.Combine(folder, "razi.log"));
             settings = new FileSettingsStore(folder, log);
+            playerStore = new FileSettingsStore(folder, log, PlayerSettings.FileName);
         }
         else
         {
             settings = new MemorySettingsStore();
+            playerStore = new MemorySettingsStore();
         }
+        var playerSettings = new PlayerSettings(playerStore, log);
+        options.OverrideForThisRun(playerSettings);
 
         var engine = GameSetup.CreateEngine(new EngineOptions
         {
             Settings = settings,
+            PlayerSettings = playerSettings,
             Log = log,
             Audio = audio,
             App = app,
@@ -86,6 +91,7 @@ public sealed class Launch : IDisposable
     public void Dispose()
     {
         (Settings as IDisposable)?.Dispose();
+        (Engine.PlayerSettings.Store as IDisposable)?.Dispose();
         instanceLock?.Dispose();
         instanceLock = null;
         Log.Dispose();

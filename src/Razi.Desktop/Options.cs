@@ -1,3 +1,5 @@
+using Razi.Platform;
+
 namespace Razi.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -19,4 +21,13 @@ public sealed class Options
     public bool MouseTilt;
     public string? FontPath;
     public List<(int frame, string path)> Screenshots = new();
+
+    /// <summary>The options that stand in for a setting do so for this run, without storing it.</summary>
+    public void OverrideForThisRun(PlayerSettings settings)
+    {
+        if (Fullscreen is { } fullscreen)
+            settings.Override(Setting.Fullscreen, fullscreen ? 1 : 0);
+        if (MouseTilt)
+            settings.Override(Setting.TiltSource, (int)TiltSource.Mouse);
+    }
 }

@@ -5,10 +5,11 @@ using System.Text.Json;
 namespace Razi.Platform;
 
 /// <summary>
-/// The player's progress as progress.json in the data folder. Every change is written at once
-/// through a temp file and a rename, so a crash or power cut leaves the old file or the new
-/// one, never a torn one. A write that fails keeps the value in memory and tries again on the
-/// next change: losing the disk must not stop the game.
+/// Integer settings kept in a file of the data folder: the player's progress as progress.json,
+/// the player's settings as settings.json. Every change is written at once through a temp file
+/// and a rename, so a crash or power cut leaves the old file or the new one, never a torn one.
+/// A write that fails keeps the value in memory and tries again on the next change: losing the
+/// disk must not stop the game.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore, IDisposable
 {
@@ -25,16 +26,19 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     readonly string mainPath;
     readonly string tempPath;
     readonly string backupPath;
+    // What the file holds, for log lines: "progress" or "settings".
+    readonly string what;
     bool unsaved;
     bool disposed;
 
-    public FileSettingsStore(string folder, ILog log)
+    public FileSettingsStore(string folder, ILog log, string fileName = FileName)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
         Folder = folder;
-        mainPath = Path.Combine(folder, FileName);
+        what = Path.GetFileNameWithoutExtension(fileName);
+        mainPath = Path.Combine(folder, fileName);
         tempPath = mainPath + ".tmp";
         backupPath = mainPath + ".bak";
         IsPersistent = true;
@@ -86,6 +90,17 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
     }
 
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            values.Clear();
+            unsaved = true;
+            Save();
+        }
+    }
+
     /// <summary>Writes now if the disk is behind memory, e.g. at a checkpoint or on quit. True when the disk is up to date.</summary>
     public bool TrySave()
     {
@@ -121,7 +136,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         {
             TryDelete(tempPath);
             SaveProblem = e.Message;
-            log.Line($"progress not saved, kept in memory until the next write: {e.GetType().Name}: {e.Message}");
+            log.Line($"{what} not saved, kept in memory until the next write: {e.GetType().Name}: {e.Message}");
             return false;
         }
     }
@@ -191,7 +206,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             IsPersistent = false;
             SaveProblem = e.Message;
             LoadOutcome = ProgressLoadOutcome.Fresh;
-            log.Line($"data folder {Folder} cannot be created, progress stays in memory this session: {e.Message}");
+            log.Line($"data folder {Folder} cannot be created, {what} stays in memory this session: {e.Message}");
             return;
         }
 
@@ -218,7 +233,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         {
             Use(backup.Values);
             LoadOutcome = ProgressLoadOutcome.RestoredFromBackup;
-            log.Line($"progress restored from {backupPath}" + (main.Problem == null ? $" because {FileName} is missing" : ""));
+            log.Line($"{what} restored from {backupPath}" + (main.Problem == null ? $" because {Path.GetFileName(mainPath)} is missing" : ""));
         }
         else if (backup.Problem == null && main.Problem == null)
         {
@@ -232,15 +247,15 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
                 keptAside &= KeepAside(backupPath);
             }
             LoadOutcome = ProgressLoadOutcome.StartedEmpty;
-            log.Line("no readable progress file, starting with empty progress; the damaged files are kept aside");
+            log.Line($"no readable {what} file, starting with empty {what}; the damaged files are kept aside");
         }
 
         if (!keptAside)
         {
             // Saving would replace the damaged file, and then nobody could ever recover it.
             IsPersistent = false;
-            SaveProblem = "a damaged progress file could not be kept aside";
-            log.Line("progress will not be saved this session so that the damaged file stays as it is");
+            SaveProblem = $"a damaged {what} file could not be kept aside";
+            log.Line($"{what} will not be saved this session so that the damaged file stays as it is");
         }
     }
 
@@ -262,7 +277,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             if (!info.Exists)
                 return default;
             if (info.Length > MaxFileBytes)
-                return new(null, $"{info.Length} bytes is far too large for a progress file");
+                return new(null, $"{info.Length} bytes is far too large for a {what} file");
             bytes = File.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
