@@ -34,6 +34,14 @@ public sealed class InputFeed
     /// <summary>Where the pointer is now, in canvas units.</summary>
     public Vector2 PointerPosition { get; set; }
 
+    /// <summary>The stick as read, through the player's dead zone; what is left of it tilts.</summary>
+    public Vector2 SetStick(Vector2 raw)
+    {
+        var stick = StickDeadZone.Apply(raw, Tilt.DeadZone);
+        StickTilt = stick.X;
+        return stick;
+    }
+
     public bool HasPresses => pointerPressed || backPressed || focusLost || forcedPress is not null;
 
     public void PointerDown(Vector2 canvasPoint)

@@ -84,10 +84,9 @@ public sealed class InputPoller : ITiltControl
             // Asked every frame: pads come and go, and may not show up in the first frames.
             if (!Raylib.IsGamepadAvailable(pad))
                 continue;
-            var stick = StickDeadZone.Apply(new Vector2(
+            var stick = feed.SetStick(new Vector2(
                 Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
-                Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)), feed.Tilt.DeadZone);
-            feed.StickTilt = stick.X;
+                Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
             if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceUp))
                 move = Vector2.UnitY;
             else if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceDown))
