@@ -56,6 +56,14 @@ public static class Art
     public static readonly Sprite ButtonGreen = Ui("ui_button_green", 440, 150);
     public static readonly Sprite ButtonRed = Ui("ui_button_red", 440, 150);
     public static readonly Sprite RoundButton = Ui("ui_round_button", 160, 160);
+    public static readonly Sprite PanelWide = Ui("ui_panel_wide", 1560, 980);
+    public static readonly Sprite Card = Ui("ui_card", 700, 380);
+    public static readonly Sprite Pip = Ui("ui_pip", 40, 64);
+    public static readonly Sprite IconSettings = Ui("icon_settings", 120, 120);
+    public static readonly Sprite IconArrowLeft = Ui("icon_arrow_left", 120, 120);
+    public static readonly Sprite IconArrowRight = Ui("icon_arrow_right", 120, 120);
+    public static readonly Sprite RaziHeadIcon = Ui("razi_head", 420, 400);
+    public static readonly Sprite RaziFaceIcon = Ui("razi_face_1", 260, 180);
     public static readonly Sprite Badge = Ui("ui_badge", 360, 130);
     public static readonly Sprite IconPause = Ui("icon_pause", 120, 120);
     public static readonly Sprite IconPlay = Ui("icon_play", 120, 120);

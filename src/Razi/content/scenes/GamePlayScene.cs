@@ -74,7 +74,8 @@ public static class GamePlayScene
         var windows = SceneKit.Canvas(e, "Windows", 10);
         var loading = Loading(e);
         // The message window opens over the pause window, so it comes later in the tree.
-        PauseWindowUi(windows, paused);
+        var settings = SettingsWindowUi.Build(e, loading);
+        PauseWindowUi(windows, paused, settings);
         MessageWindowUi(windows, loading);
         var tutorial = QuickTutorialUi(e);
 
@@ -198,7 +199,7 @@ public static class GamePlayScene
         SceneKit.Button(panel, "NoButton", Art.ButtonRed, 360, 124, 210, -230, "TIDAK").Calls(window, nameof(MessageWindow.noButton));
     }
 
-    static void PauseWindowUi(GameObject canvas, PausedWindow paused)
+    static void PauseWindowUi(GameObject canvas, PausedWindow paused, SettingsWindow settings)
     {
         Window(canvas, GameData.gameObject_pausedWindow, 0, PausedWindow.hiddenPosition.Y, pauseTitle, animatorOnWindow: true, out var panel);
         SceneKit.Label(panel, "Hint", "Razi menahan napas...", 48, 0, 150, SceneKit.Ink);
@@ -213,6 +214,7 @@ public static class GamePlayScene
             .Calls(paused, nameof(PausedWindow.setTextMessage), "Kembali ke menu utama? Ronde ini akan berakhir.")
             .Calls(paused, nameof(PausedWindow.setSceneName), GameData.scene_mainMenu)
             .Calls(paused, nameof(PausedWindow.showMessageWindow));
+        SettingsWindowUi.OpenButton(panel, settings, 110, 400, 283);
     }
 
     static GameObject QuickTutorialUi(Engine e)

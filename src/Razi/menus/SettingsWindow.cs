@@ -1,0 +1,115 @@
+using System.Numerics;
+using Razi.Platform;
+using Razi.State;
+
+namespace Razi.Menus;
+
+/// <summary>
+/// The settings window, opened from the main menu and the pause window. Every change is stored
+/// and applied at once; the tilt preview follows the reading live, so the player feels the
+/// controls before playing. "Hapus progres" asks first, then forgets the progress as on a
+/// fresh install and starts again from the main menu.
+/// </summary>
+public sealed class SettingsWindow : GameBehaviour
+{
+    public static readonly Vector3 hiddenPosition = new(0, -1400, 0);
+    public const float previewLean = 30f;
+    public const float previewTrack = 250f;
+
+    public GameObject? confirmWindow;
+    public GameObject? loading;
+    public SettingRow[] rows = [];
+    public Transform? previewNeck;
+    public Transform? previewMarker;
+
+    public bool isOpen => Transform.LocalPosition == Vector3.Zero;
+    public bool isAsking => confirmWindow is not null && confirmWindow.Transform.LocalPosition == Vector3.Zero;
+
+    protected override void Update()
+    {
+        if (!isOpen)
+            return;
+        if (Engine.Input.BackPressed)
+        {
+            if (isAsking)
+                cancelReset();
+            else
+                close();
+            return;
+        }
+        float tilt = Math.Clamp(Engine.Input.AccelerationX, -1f, 1f);
+        // Right edge down leans Razi to the right, a clockwise turn.
+        if (previewNeck is not null)
+            previewNeck.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -tilt * previewLean * MathF.PI / 180f);
+        if (previewMarker is not null)
+            previewMarker.LocalPosition = previewMarker.LocalPosition with { X = tilt * previewTrack };
+    }
+
+    public void open()
+    {
+        PlaySound(GameData.audioSource_bubbleOpen);
+        foreach (var row in rows)
+            row.refresh();
+        Transform.LocalPosition = Vector3.Zero;
+        Pop(GameObject);
+    }
+
+    public void close()
+    {
+        PlaySound(GameData.audioSource_bubbleOpen);
+        Transform.LocalPosition = hiddenPosition;
+        if (confirmWindow is not null)
+            confirmWindow.Transform.LocalPosition = hiddenPosition;
+    }
+
+    public void stepUp(Setting setting) => Step(setting, 1);
+
+    public void stepDown(Setting setting) => Step(setting, -1);
+
+    void Step(Setting setting, int direction)
+    {
+        Engine.PlayerSettings.Step(setting, direction);
+        foreach (var row in rows)
+            if (row.setting == setting)
+                row.refresh();
+        // The effects volume is heard as it is set, on a sound the player knows.
+        PlaySound(setting == Setting.EffectsVolume ? GameData.audioSource_fart2 : GameData.audioSource_bubblePop);
+    }
+
+    public void askReset()
+    {
+        PlaySound(GameData.audioSource_bubbleOpen);
+        if (confirmWindow is null)
+            return;
+        confirmWindow.Transform.LocalPosition = Vector3.Zero;
+        Pop(confirmWindow);
+    }
+
+    public void cancelReset()
+    {
+        PlaySound(GameData.audioSource_bubbleOpen);
+        if (confirmWindow is not null)
+            confirmWindow.Transform.LocalPosition = hiddenPosition;
+    }
+
+    /// <summary>Progress as on a fresh install; the settings stay. The main menu then starts over from it.</summary>
+    public void confirmReset()
+    {
+        Settings.DeleteAll();
+        Log("progress reset by the player");
+        GameData.startAccel = false;
+        GameData.isPaused = false;
+        GameData.highScore = 0;
+        loading?.SetActive(true);
+        Engine.Scenes.LoadScene(GameData.scene_mainMenu);
+    }
+
+    static void Pop(GameObject window)
+    {
+        if (window.FindChild("Panel")?.GetComponent<Animator>() is { } anim)
+        {
+            anim.Enabled = true;
+            anim.Play(GameData.animState_show);
+        }
+    }
+}

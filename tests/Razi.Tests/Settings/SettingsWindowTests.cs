@@ -1,0 +1,155 @@
+using System.Numerics;
+using Razi.Content;
+using Razi.Content.Scenes;
+using Razi.Menus;
+using Razi.Platform;
+using Razi.State;
+using Razi.Tests.Gameplay;
+using Razi.Tests.Storage;
+
+namespace Razi.Tests.Settings;
+
+public class SettingsWindowTests
+{
+    /// <summary>A live run paused, with the settings window opened from the pause window's button.</summary>
+    static (PlayingScene scene, SettingsWindow window) OpenedFromPause()
+    {
+        var scene = PlayingScene.Live();
+        scene.PressBack();
+        scene.Press("SettingsButton");
+        return (scene, scene.Find(SettingsWindowUi.windowName)!.GetComponent<SettingsWindow>()!);
+    }
+
+    static string ValueShown(PlayingScene scene, Setting setting) =>
+        scene.Find(setting + "Row")!.GetComponent<SettingRow>()!.valueText!.Text;
+
+    static int PipsLit(PlayingScene scene, Setting setting) =>
+        scene.Find(setting + "Row")!.GetComponent<SettingRow>()!.pips.Count(p => p.Color == SettingRow.pipLit);
+
+    [Fact]
+    public void The_pause_windows_button_opens_it_its_arrows_change_and_show_the_settings_and_back_closes_it()
+    {
+        var (scene, window) = OpenedFromPause();
+        var settings = scene.Engine.PlayerSettings;
+        Assert.True(window.isOpen);
+        Assert.Equal(7, PipsLit(scene, Setting.MusicVolume));
+
+        var row = scene.Find(Setting.MusicVolume + "Row")!;
+        scene.Press(row.FindChild("Down")!.Name);
+        Assert.Equal((60, 6), (settings.MusicVolume, PipsLit(scene, Setting.MusicVolume)));
+
+        int farts = scene.Played(GameData.audioSource_fart2);
+        scene.Engine.Input.ForcedPress = scene.Find(Setting.EffectsVolume + "Row")!.FindChild("Down")!.GetComponent<Button>();
+        scene.Engine.Step();
+        // The effects volume is heard as it changes.
+        Assert.Equal((90, farts + 1), (settings.EffectsVolume, scene.Played(GameData.audioSource_fart2)));
+
+        scene.Engine.Input.ForcedPress = scene.Find(Setting.TiltSource + "Row")!.FindChild("Up")!.GetComponent<Button>();
+        scene.Engine.Step();
+        Assert.Equal((TiltSource.Keys, "Tombol"), (settings.Tilt.Source, ValueShown(scene, Setting.TiltSource)));
+
+        scene.Engine.Input.ForcedPress = scene.Find(Setting.Mute + "Row")!.FindChild("Switch")!.GetComponent<Button>();
+        scene.Engine.Step();
+        Assert.Equal((true, SettingTexts.on), (settings.Muted, ValueShown(scene, Setting.Mute)));
+
+        // Changed elsewhere (F11): the window follows.
+        settings.Set(Setting.Fullscreen, 1);
+        scene.Advance(1);
+        Assert.Equal("Layar penuh", ValueShown(scene, Setting.Fullscreen));
+
+        scene.PressBack();
+        Assert.False(window.isOpen);
+        Assert.True(scene.Data.isPaused);
+        Assert.Equal(Vector3.Zero, scene.PausedWindow.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, -15f)]
+    [InlineData(-1f, 30f)]
+    [InlineData(3f, -30f)]
+    public void The_preview_leans_with_the_reading(float reading, float degrees)
+    {
+        var (scene, window) = OpenedFromPause();
+        scene.Engine.Input.AccelerationX = reading;
+        scene.Engine.Step();
+
+        Assert.Equal(degrees, PlayingScene.Degrees(window.previewNeck!.LocalRotation), 0.01f);
+        Assert.Equal(Math.Clamp(reading, -1f, 1f) * SettingsWindow.previewTrack, window.previewMarker!.LocalPosition.X, 0.01f);
+    }
+
+    [Fact]
+    public void Presses_on_the_open_window_never_reach_the_pause_window_beneath_and_reach_it_again_once_closed()
+    {
+        var (scene, window) = OpenedFromPause();
+        scene.Advance(30);
+        var world = scene.Engine.World;
+        var settingsCanvas = scene.Find("SettingsCanvas")!.Transform;
+        for (float x = -940; x <= 940; x += 40)
+            for (float y = -520; y <= 520; y += 40)
+            {
+                var hit = world.TopmostButtonAt(new Vector2(x, y));
+                Assert.True(hit is not null && IsUnder(hit.Transform, settingsCanvas), $"a press at ({x}, {y}) reached {hit?.GameObject.Name ?? "nothing"}");
+            }
+
+        window.close();
+        scene.Advance(1);
+        var resume = scene.Find("ResumeButton")!;
+        var p = resume.Transform.Position;
+        Assert.Same(resume.GetComponent<Button>(), world.TopmostButtonAt(new Vector2(p.X, p.Y)));
+    }
+
+    static bool IsUnder(Transform t, Transform root)
+    {
+        for (var x = t; x is not null; x = x.Parent)
+            if (x == root)
+                return true;
+        return false;
+    }
+
+    [Fact]
+    public void Reset_asks_first_and_then_leaves_exactly_a_fresh_installs_progress_on_disk_and_keeps_the_settings()
+    {
+        using var folder = new TempFolder();
+        var log = new RecordingLog();
+        using var progress = new FileSettingsStore(folder.Path, log);
+        using var settingsFile = new FileSettingsStore(folder.Path, log, PlayerSettings.FileName);
+        var settings = new PlayerSettings(settingsFile, log);
+        settings.Set(Setting.MusicVolume, 20);
+        foreach (var (key, value) in new Dictionary<string, int>
+            { ["firstTutorial"] = 0, ["highScore"] = 912, ["level"] = 3, ["level2"] = 1, ["level3"] = 1, ["medalLevel1"] = 2, ["missionLevel1"] = 1 })
+            progress.SetInt(key, value);
+        var engine = GameSetup.CreateEngine(new EngineOptions { Settings = progress, PlayerSettings = settings, Log = new Log() });
+        engine.Get<GameData>().highScore = 912;
+        engine.Get<GameData>().level = 3;
+        engine.Scenes.LoadScene(GameData.scene_gamePlay);
+        engine.Run(2);
+        var window = engine.Find(SettingsWindowUi.windowName)!.GetComponent<SettingsWindow>()!;
+        window.open();
+
+        Press(engine, "ResetButton");
+        Assert.True(window.isAsking);
+        Press(engine, "ResetNoButton");
+        Assert.False(window.isAsking);
+        Assert.Equal(912, progress.GetInt("highScore"));
+
+        Press(engine, "ResetButton");
+        Press(engine, "ResetYesButton");
+        Assert.Empty(progress.Snapshot());
+        Assert.Equal(0, engine.Get<GameData>().highScore);
+        Assert.Equal(GameData.scene_mainMenu, engine.Scenes.PendingScene);
+
+        // What a fresh install reads: nothing at all, from the file itself.
+        Directory.CreateDirectory(Path.Combine(folder.Path, "copy"));
+        File.Copy(progress.FilePath, Path.Combine(folder.Path, "copy", FileSettingsStore.FileName));
+        using var fresh = new FileSettingsStore(Path.Combine(folder.Path, "copy"), log);
+        Assert.Empty(fresh.Snapshot());
+        Assert.Equal(20, new PlayerSettings(settingsFile, log).MusicVolume);
+    }
+
+    static void Press(Razi.Platform.Engine engine, string button)
+    {
+        engine.Input.ForcedPress = engine.Find(button)!.GetComponent<Button>();
+        engine.Step();
+    }
+}
