@@ -221,6 +221,8 @@ public static class MainMenuScene
         SceneKit.Image(lockCover.GameObject, "Icon", MenuArt.IconLock, 86, 86, 0, 0);
         SceneKit.Label(tile, "Title", "LEVEL " + level, 40, 0, -30, SceneKit.Ink);
         var missionPanel = SceneKit.Image(tile, "Mission", Art.Badge, 206, 72, 0, -92);
+        // Where the star will shine once the mission is met.
+        SceneKit.Image(missionPanel.GameObject, "Slot", Art.IconStar, 52, 52, -68, 3, Color.Black.WithAlpha(0.35f));
         var star = SceneKit.Image(missionPanel.GameObject, "Star", Art.IconStar, 52, 52, -68, 3);
         star.GameObject.SetActive(false);
         SceneKit.Label(missionPanel.GameObject, "Text", ShortMission(mission), 30, 18, 4, SceneKit.Cream, outline: 3);
