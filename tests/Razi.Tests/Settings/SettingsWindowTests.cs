@@ -34,22 +34,18 @@ public class SettingsWindowTests
         Assert.True(window.isOpen);
         Assert.Equal(7, PipsLit(scene, Setting.MusicVolume));
 
-        var row = scene.Find(Setting.MusicVolume + "Row")!;
-        scene.Press(row.FindChild("Down")!.Name);
+        scene.Press(Setting.MusicVolume + "Down");
         Assert.Equal((60, 6), (settings.MusicVolume, PipsLit(scene, Setting.MusicVolume)));
 
         int farts = scene.Played(GameData.audioSource_fart2);
-        scene.Engine.Input.ForcedPress = scene.Find(Setting.EffectsVolume + "Row")!.FindChild("Down")!.GetComponent<Button>();
-        scene.Engine.Step();
+        scene.Press(Setting.EffectsVolume + "Down");
         // The effects volume is heard as it changes.
         Assert.Equal((90, farts + 1), (settings.EffectsVolume, scene.Played(GameData.audioSource_fart2)));
 
-        scene.Engine.Input.ForcedPress = scene.Find(Setting.TiltSource + "Row")!.FindChild("Up")!.GetComponent<Button>();
-        scene.Engine.Step();
+        scene.Press(Setting.TiltSource + "Up");
         Assert.Equal((TiltSource.Keys, "Tombol"), (settings.Tilt.Source, ValueShown(scene, Setting.TiltSource)));
 
-        scene.Engine.Input.ForcedPress = scene.Find(Setting.Mute + "Row")!.FindChild("Switch")!.GetComponent<Button>();
-        scene.Engine.Step();
+        scene.Press(Setting.Mute + "Switch");
         Assert.Equal((true, SettingTexts.on), (settings.Muted, ValueShown(scene, Setting.Mute)));
 
         // Changed elsewhere (F11): the window follows.
@@ -84,12 +80,13 @@ public class SettingsWindowTests
         var (scene, window) = OpenedFromPause();
         scene.Advance(30);
         var world = scene.Engine.World;
-        var settingsCanvas = scene.Find("SettingsCanvas")!.Transform;
+        var settingsCanvas = scene.Find(SettingsWindowUi.windowName + "Canvas")!.Transform;
         for (float x = -940; x <= 940; x += 40)
             for (float y = -520; y <= 520; y += 40)
             {
                 var hit = world.TopmostButtonAt(new Vector2(x, y));
-                Assert.True(hit is not null && IsUnder(hit.Transform, settingsCanvas), $"a press at ({x}, {y}) reached {hit?.GameObject.Name ?? "nothing"}");
+                Assert.True(hit is not null && (IsUnder(hit.Transform, settingsCanvas) || hit.GameObject.Parent?.Name == SettingsWindowUi.windowName + "Catcher"),
+                    $"a press at ({x}, {y}) reached {hit?.GameObject.Name ?? "nothing"}");
             }
 
         window.close();

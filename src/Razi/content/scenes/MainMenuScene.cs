@@ -83,6 +83,8 @@ public static class MainMenuScene
         var rate = RateWindow(e);
         var loading = GamePlayScene.Loading(e);
         Catcher(e, "LoadingCatcher", 29, loading, strength: 0);
+        var settings = SettingsWindowUi.Build(e, loading);
+        SettingsWindowUi.OpenButton(hub, settings, 130, 850, 445);
 
         menu.anim_sideMenu = sideAnim;
         menu.rateWindow = rate;
@@ -146,7 +148,7 @@ public static class MainMenuScene
     }
 
     /// <summary>A full-screen dim on a canvas of its own, just below the window it guards.</summary>
-    static void Catcher(Engine e, string name, int order, GameObject? window, float strength, Animator? openBy = null)
+    internal static void Catcher(Engine e, string name, int order, GameObject? window, float strength, Animator? openBy = null)
     {
         var canvas = SceneKit.Canvas(e, name, order);
         var dim = SceneKit.Image(canvas, "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0)).GameObject;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Razi.Menus;
 using Razi.Platform;
 using Razi.State;
@@ -17,7 +16,8 @@ public static class SettingsWindowUi
     public const string resetTitle = "HAPUS PROGRES?";
     public const string resetText =
         "Tahap yang terbuka, misi, medali, skor tertinggi dan tutorial akan hilang dan tidak bisa dikembalikan. Pengaturan tetap seperti sekarang.";
-    public const int canvasOrder = 25;
+    // Above the menu's rate prompt (25), below the loading cover's catcher (29).
+    public const int canvasOrder = 27;
 
     const float ColumnX = 372f;
     const float RowHeight = 74f;
@@ -26,8 +26,7 @@ public static class SettingsWindowUi
     /// <param name="loading">the scene's loading cover, shown while the main menu loads after a reset</param>
     public static SettingsWindow Build(Engine e, GameObject? loading)
     {
-        var canvas = SceneKit.Canvas(e, "SettingsCanvas", canvasOrder);
-        var root = Window(canvas, windowName, Art.PanelWide, 1560, 980, title, out var panel);
+        var root = Window(e, windowName, canvasOrder, Art.PanelWide, 1560, 980, title, out var panel);
         var window = root.AddComponent<SettingsWindow>();
         window.loading = loading;
 
@@ -55,8 +54,7 @@ public static class SettingsWindowUi
         SceneKit.Button(panel, "DoneButton", Art.ButtonGreen, 420, 120, ColumnX, -380, "SELESAI", 48)
             .Calls(window, nameof(SettingsWindow.close));
 
-        var confirmCanvas = SceneKit.Canvas(e, "SettingsQuestionCanvas", canvasOrder + 1);
-        var confirm = Window(confirmCanvas, "ResetQuestion", Art.Panel, 1000, 700, resetTitle, out var question);
+        var confirm = Window(e, "ResetQuestion", canvasOrder + 2, Art.Panel, 1000, 700, resetTitle, out var question);
         SceneKit.Label(question, "Message", resetText, 46, 0, 50, SceneKit.Ink, wrap: 820);
         SceneKit.Button(question, "ResetYesButton", Art.ButtonRed, 360, 124, -210, -230, "HAPUS").Calls(window, nameof(SettingsWindow.confirmReset));
         SceneKit.Button(question, "ResetNoButton", Art.ButtonGreen, 360, 124, 210, -230, "BATAL").Calls(window, nameof(SettingsWindow.cancelReset));
@@ -69,19 +67,14 @@ public static class SettingsWindowUi
         SceneKit.IconButton(parent, "SettingsButton", Art.IconSettings, size, x, y).Calls(window, nameof(SettingsWindow.open));
 
     /// <summary>
-    /// A window parked off screen: a dim over the whole screen behind it, a back that catches
-    /// every press beneath it, and the panel that pops in with "Show".
+    /// A window parked off screen on a canvas of its own, over a dim that takes every press
+    /// beneath it while it is in view; its panel pops in with "Show".
     /// </summary>
-    static GameObject Window(GameObject canvas, string name, Sprite frame, float width, float height, string heading, out GameObject panel)
+    static GameObject Window(Engine e, string name, int order, Sprite frame, float width, float height, string heading, out GameObject panel)
     {
-        var dim = SceneKit.Image(canvas, name + "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0));
+        var canvas = SceneKit.Canvas(e, name + "Canvas", order);
         var root = SceneKit.Node(canvas, name, SettingsWindow.hiddenPosition.X, SettingsWindow.hiddenPosition.Y);
-        dim.GameObject.Add<ScreenDim>(d => d.window = root);
-        SceneKit.Node(root, "Back").Add<Button>(b =>
-        {
-            b.Size = new Vector2(Canvas.Width, Canvas.Height);
-            b.Focusable = false;
-        });
+        MainMenuScene.Catcher(e, name + "Catcher", order - 1, root, strength: 0.55f);
         panel = SceneKit.Node(root, "Panel");
         SceneKit.Image(panel, "Frame", frame, width, height);
         SceneKit.Label(panel, "Title", heading, 76, 0, height / 2 - 67, SceneKit.Cream, outline: 6);
@@ -108,8 +101,8 @@ public static class SettingsWindowUi
 
     static void Arrows(GameObject row, SettingsWindow window, Setting setting, float left, float right)
     {
-        SceneKit.IconButton(row, "Down", Art.IconArrowLeft, 70, left, 0).Calls(window, nameof(SettingsWindow.stepDown), setting);
-        SceneKit.IconButton(row, "Up", Art.IconArrowRight, 70, right, 0).Calls(window, nameof(SettingsWindow.stepUp), setting);
+        SceneKit.IconButton(row, setting + "Down", Art.IconArrowLeft, 70, left, 0).Calls(window, nameof(SettingsWindow.stepDown), setting);
+        SceneKit.IconButton(row, setting + "Up", Art.IconArrowRight, 70, right, 0).Calls(window, nameof(SettingsWindow.stepUp), setting);
     }
 
     static SettingRow ChoiceRow(GameObject panel, SettingsWindow window, Setting setting, float x, float y)
@@ -136,7 +129,7 @@ public static class SettingsWindowUi
     static SettingRow SwitchRow(GameObject panel, SettingsWindow window, Setting setting, float x, float y)
     {
         var r = Row(panel, window, setting, x, y, out var row);
-        var button = SceneKit.Button(row, "Switch", Art.ButtonRed, 200, 68, 165, 0, "", 34).Calls(window, nameof(SettingsWindow.stepUp), setting);
+        var button = SceneKit.Button(row, setting + "Switch", Art.ButtonRed, 200, 68, 165, 0, "", 34).Calls(window, nameof(SettingsWindow.stepUp), setting);
         r.switchImage = button.GetComponent<UiImage>();
         r.onSprite = Art.ButtonGreen;
         r.offSprite = Art.ButtonRed;

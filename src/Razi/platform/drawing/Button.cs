@@ -7,9 +7,6 @@ public sealed class Button : Component
 {
     public Vector2 Size = new(200, 100);
     public bool Interactable = true;
-
-    /// <summary>False for a button that only catches presses, such as the back of a window: a gamepad's focus skips it.</summary>
-    public bool Focusable = true;
     public List<ButtonCall> OnClick = new();
 
     /// <summary>True in the frame the button was pressed, for the backend's press feedback.</summary>
