@@ -12,6 +12,7 @@ namespace Razi.Menus;
 /// </summary>
 public sealed class SettingsWindow : GameBehaviour
 {
+    public const string gameObject_settingsWindow = "SettingsWindow";
     public static readonly Vector3 hiddenPosition = new(0, -1400, 0);
     public const float previewLean = 30f;
     public const float previewTrack = 250f;
@@ -24,6 +25,16 @@ public sealed class SettingsWindow : GameBehaviour
 
     public bool isOpen => Transform.LocalPosition == Vector3.Zero;
     public bool isAsking => confirmWindow is not null && confirmWindow.Transform.LocalPosition == Vector3.Zero;
+
+    long closedFrame = -1;
+
+    /// <summary>
+    /// Whether the scene's settings window is open, or closed in this frame: then the back key
+    /// is its own, whichever component looks first.
+    /// </summary>
+    public static bool isOpenIn(Engine engine) =>
+        engine.Find(gameObject_settingsWindow)?.GetComponent<SettingsWindow>() is { } w
+        && (w.isOpen || w.closedFrame == engine.Clock.Frame);
 
     protected override void Update()
     {
@@ -57,6 +68,7 @@ public sealed class SettingsWindow : GameBehaviour
     public void close()
     {
         PlaySound(GameData.audioSource_bubbleOpen);
+        closedFrame = Engine.Clock.Frame;
         Transform.LocalPosition = hiddenPosition;
         if (confirmWindow is not null)
             confirmWindow.Transform.LocalPosition = hiddenPosition;

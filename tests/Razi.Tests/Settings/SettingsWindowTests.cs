@@ -59,6 +59,25 @@ public class SettingsWindowTests
         Assert.Equal(Vector3.Zero, scene.PausedWindow.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void In_the_main_menu_the_gear_opens_it_and_back_closes_it_without_quitting_the_game()
+    {
+        var menu = Razi.Tests.Menus.MenuScene.Load();
+        menu.RunSeconds(2);
+        menu.Press("SettingsButton");
+        var window = menu.Get(SettingsWindowUi.windowName).GetComponent<SettingsWindow>()!;
+        Assert.True(window.isOpen);
+
+        menu.Press("ResetButton");
+        menu.PressBack();
+        Assert.Equal((true, false, false), (window.isOpen, window.isAsking, menu.App.QuitRequested));
+        menu.PressBack();
+        Assert.Equal((false, false), (window.isOpen, menu.App.QuitRequested));
+        // With the window closed the back key is the menu's again.
+        menu.PressBack();
+        Assert.True(menu.App.QuitRequested);
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.5f, -15f)]

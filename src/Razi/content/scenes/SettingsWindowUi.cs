@@ -11,7 +11,7 @@ namespace Razi.Content.Scenes;
 /// </summary>
 public static class SettingsWindowUi
 {
-    public const string windowName = "SettingsWindow";
+    public const string windowName = SettingsWindow.gameObject_settingsWindow;
     public const string title = "PENGATURAN";
     public const string resetTitle = "HAPUS PROGRES?";
     public const string resetText =
