@@ -1,3 +1,5 @@
+using Razi.Platform;
+
 namespace Razi.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -18,5 +20,6 @@ public sealed class Options
     public bool NoAudio;
     public bool MouseTilt;
     public string? FontPath;
+    public ServicesMode Services = ServicesMode.Online;
     public List<(int frame, string path)> Screenshots = new();
 }

@@ -23,6 +23,9 @@ public sealed class Engine
         World = new World(this);
         Sequences = new SequenceRunner(this);
         Invoker = new MethodInvoker(Log);
+        MainThread = new MainThreadQueue();
+        Social = new Social(MainThread);
+        GameServices = options.GameServices ?? UnavailableSocialProvider.Instance;
     }
 
     public Clock Clock { get; }
@@ -38,6 +41,15 @@ public sealed class Engine
     public SequenceRunner Sequences { get; }
     public MethodInvoker Invoker { get; }
 
+    /// <summary>Work other threads hand to the game; it runs at the start of a frame.</summary>
+    public MainThreadQueue MainThread { get; }
+
+    /// <summary>The social interface the game reports to; empty until a client is installed in it.</summary>
+    public Social Social { get; }
+
+    /// <summary>The platform's game-services client, waiting to be installed in <see cref="Social"/>.</summary>
+    public IGameServicesClient GameServices { get; }
+
     /// <summary>Per-game shared values (the game's own records), one instance per type.</summary>
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;
 
@@ -49,13 +61,14 @@ public sealed class Engine
     public void Destroy(GameObject go) => World.Destroy(go);
 
     /// <summary>
-    /// One frame of game time, in this order: a requested scene replaces the old one; new
+    /// One frame of game time, in this order: work handed over by other threads; a requested scene replaces the old one; new
     /// components start; every live component's frame step; due timed sequences; physics
     /// contacts; button presses; animations and their events; deferred destruction.
     /// </summary>
     public void Step()
     {
         Clock.Advance();
+        MainThread.RunPending();
         ApplyPendingScene();
         World.RunStarts();
         World.RunUpdates();
