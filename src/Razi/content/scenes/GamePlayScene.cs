@@ -1,6 +1,7 @@
 using System.Numerics;
 using Razi.Menus;
 using Razi.Platform;
+using Razi.Results;
 using Razi.Stage;
 using Razi.State;
 
@@ -90,6 +91,7 @@ public static class GamePlayScene
             c.bgmObjects = new[] { bgmA.GameObject, bgmB.GameObject };
         });
         stageController.AddComponent<StageChallenge>();
+        stageController.AddComponent<MissionController>();
     }
 
     static GameObject FartCloud(Engine e, StageFraming framing)
