@@ -238,6 +238,7 @@ public sealed class CharController : GameBehaviour
             }
         }
         stageController?.GetComponent<MissionController>()?.missionController(GameData.missionSelected, GameData.objective);
+        resultWindow?.GetComponent<ResultWindow>()?.showTimerScore();
     }
 
     void showFace(int index)
