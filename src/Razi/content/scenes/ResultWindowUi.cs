@@ -39,7 +39,7 @@ public static class ResultWindowUi
         SceneKit.Image(panel, "Row3", Art.ScoreRow, 1040, 96, 0, -64);
         var (seconds, secondsScore) = Row(panel, "ZembrakText", Art.IconClock, 152);
         var (stars, starsScore) = Row(panel, "BintangTerkumpulText", Art.IconStar, 44);
-        var (multiplier, multiplierScore) = Row(panel, "LevelDimainkanText", Art.IconLevel, -64);
+        var (multiplier, multiplierScore) = Row(panel, "LevelDimainkanText", Art.IconLevel, -64, "X0");
 
         var totalRow = SceneKit.Node(panel, "TotalSkor", 0, -200);
         var strip = SceneKit.Image(totalRow, "Row", Art.TotalRow, 1040, 150).GameObject;
@@ -86,13 +86,13 @@ public static class ResultWindowUi
     }
 
     /// <summary>A row's caption, with its icon and its counted value as children, so that hiding the caption hides the row.</summary>
-    static (TextLabel caption, TextLabel value) Row(GameObject panel, string name, Sprite icon, float y)
+    static (TextLabel caption, TextLabel value) Row(GameObject panel, string name, Sprite icon, float y, string value = "+0")
     {
         var caption = SceneKit.Label(panel, name, "", 46, -392, y + 2, rowInk, TextAlign.Left);
         SceneKit.Image(caption.GameObject, "Icon", icon, 76, 76, -62, -2);
-        var value = SceneKit.Label(caption.GameObject, "Score", "+0", 58, 862, 0, valueInk, TextAlign.Right);
+        var score = SceneKit.Label(caption.GameObject, "Score", value, 58, 862, 0, valueInk, TextAlign.Right);
         caption.GameObject.SetActive(false);
-        return (caption, value);
+        return (caption, score);
     }
 
     static GameObject MissionStar(GameObject panel, float x, float y)
