@@ -58,6 +58,7 @@ public sealed class Launch : IDisposable
             App = app,
             GameServices = GameSetup.LocalServices(folder, options.Services, answerOnWorker: persistent, log),
             Seed = options.Seed ?? Environment.TickCount,
+            Ads = new AdOptions { Fill = options.Ads },
         });
         var launch = new Launch(engine, log, settings, lck, folder);
         launch.ChooseStart(options);
@@ -81,6 +82,8 @@ public sealed class Launch : IDisposable
         }
         if (options.Difficulty is { } d)
             data.difficulty = (Difficulty)d;
+        if (scene != GameSetup.firstScene)
+            Razi.Content.Scenes.SplashScene.CreatePluginController(Engine);
         Engine.Scenes.LoadScene(scene);
     }
 

@@ -24,6 +24,7 @@ public sealed class Engine
         Sequences = new SequenceRunner(this);
         Invoker = new MethodInvoker(Log);
         MainThread = new MainThreadQueue();
+        Ads = new LocalAdvertising(this, options.Ads);
         Social = new Social(MainThread);
         GameServices = options.GameServices ?? UnavailableSocialProvider.Instance;
     }
@@ -40,9 +41,8 @@ public sealed class Engine
     public World World { get; }
     public SequenceRunner Sequences { get; }
     public MethodInvoker Invoker { get; }
-
-    /// <summary>Work other threads hand to the game; it runs at the start of a frame.</summary>
     public MainThreadQueue MainThread { get; }
+    public IAdvertising Ads { get; }
 
     /// <summary>The social interface the game reports to; empty until a client is installed in it.</summary>
     public Social Social { get; }
@@ -61,16 +61,16 @@ public sealed class Engine
     public void Destroy(GameObject go) => World.Destroy(go);
 
     /// <summary>
-    /// One frame of game time, in this order: work handed over by other threads; a requested scene replaces the old one; new
-    /// components start; every live component's frame step; due timed sequences; physics
+    /// One frame of game time, in this order: a requested scene replaces the old one; new
+    /// components start; work handed over from other threads; every live component's frame step; due timed sequences; physics
     /// contacts; button presses; animations and their events; deferred destruction.
     /// </summary>
     public void Step()
     {
         Clock.Advance();
-        MainThread.RunPending();
         ApplyPendingScene();
         World.RunStarts();
+        MainThread.RunPending();
         World.RunUpdates();
         Sequences.StepAll(Clock.Frame);
         World.StepPhysics();

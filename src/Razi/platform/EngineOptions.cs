@@ -10,4 +10,5 @@ public sealed class EngineOptions
     public IAppServices? App { get; init; }
     public IGameServicesClient? GameServices { get; init; }
     public int Seed { get; init; } = 1;
+    public AdOptions Ads { get; init; } = new();
 }
