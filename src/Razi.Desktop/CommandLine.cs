@@ -1,4 +1,5 @@
 using System.Globalization;
+using Razi.Platform;
 
 namespace Razi.Desktop;
 
@@ -19,6 +20,9 @@ public static class CommandLine
           --difficulty easy|hard      difficulty, for --scene GamePlay
           --autoplay                  let the computer play through the tilt input
           --seed N                    seed of the random numbers
+          --ads fill|nofill|slow|off  how the house adverts answer: served, none to show,
+                                      too late, or the advert service never starts
+          --services offline|failing  game services that cannot sign in, or refuse every report
 
         Tools:
           --headless                  run without a window or sound, for scripts and tests
@@ -66,7 +70,26 @@ public static class CommandLine
                         var d => throw new ArgumentException($"--difficulty is easy or hard, not \"{d}\""),
                     };
                     break;
+                case "--ads":
+                    o.Ads = Next().ToLowerInvariant() switch
+                    {
+                        "fill" => AdFill.Fill,
+                        "nofill" => AdFill.NoFill,
+                        "slow" => AdFill.Slow,
+                        "off" => AdFill.Off,
+                        var v => throw new ArgumentException($"--ads is fill, nofill, slow or off, not \"{v}\""),
+                    };
+                    break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--services":
+                    o.Services = Next().ToLowerInvariant() switch
+                    {
+                        "online" => Platform.ServicesMode.Online,
+                        "offline" => Platform.ServicesMode.Offline,
+                        "failing" => Platform.ServicesMode.Failing,
+                        var m => throw new ArgumentException($"--services is online, offline or failing, not \"{m}\""),
+                    };
+                    break;
                 case "--windowed": o.Fullscreen = false; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--frames": o.Frames = Int("a number of frames", 1, int.MaxValue); break;

@@ -61,7 +61,9 @@ public sealed class Launch : IDisposable
             Log = log,
             Audio = audio,
             App = app,
+            GameServices = GameSetup.LocalServices(folder, options.Services, answerOnWorker: persistent, log),
             Seed = options.Seed ?? Environment.TickCount,
+            Ads = new AdOptions { Fill = options.Ads },
         });
         var launch = new Launch(engine, log, settings, lck, folder);
         launch.ChooseStart(options);
@@ -85,6 +87,8 @@ public sealed class Launch : IDisposable
         }
         if (options.Difficulty is { } d)
             data.difficulty = (Difficulty)d;
+        if (scene != GameSetup.firstScene)
+            Razi.Content.Scenes.SplashScene.CreatePluginController(Engine);
         Engine.Scenes.LoadScene(scene);
     }
 

@@ -20,6 +20,8 @@ public sealed class Options
     public bool NoAudio;
     public bool MouseTilt;
     public string? FontPath;
+    public Platform.AdFill Ads = Platform.AdFill.Fill;
+    public ServicesMode Services = ServicesMode.Online;
     public List<(int frame, string path)> Screenshots = new();
 
     /// <summary>The options that stand in for a setting do so for this run, without storing it.</summary>
