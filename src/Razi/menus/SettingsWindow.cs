@@ -8,7 +8,8 @@ namespace Razi.Menus;
 /// The settings window, opened from the main menu and the pause window. Every change is stored
 /// and applied at once; the tilt preview follows the reading live, so the player feels the
 /// controls before playing. "Hapus progres" asks first, then forgets the progress as on a
-/// fresh install and starts again from the main menu.
+/// fresh install and starts again from the main menu; this machine's achievements and
+/// leaderboard are reset apart, after a question of their own.
 /// </summary>
 public sealed class SettingsWindow : GameBehaviour
 {
@@ -16,8 +17,16 @@ public sealed class SettingsWindow : GameBehaviour
     public static readonly Vector3 hiddenPosition = new(0, -1400, 0);
     public const float previewLean = 30f;
     public const float previewTrack = 250f;
+    public const string resetProgressTitle = "HAPUS PROGRES?";
+    public const string resetProgressText =
+        "Tahap yang terbuka, misi, medali, skor tertinggi dan tutorial akan hilang dan tidak bisa dikembalikan. Prestasi, peringkat dan pengaturan tetap.";
+    public const string resetServicesTitle = "HAPUS PRESTASI?";
+    public const string resetServicesText =
+        "Semua prestasi yang terbuka dan papan peringkat di komputer ini akan kosong lagi. Progres dan pengaturan tetap.";
 
     public GameObject? confirmWindow;
+    public TextLabel? confirmTitle;
+    public TextLabel? confirmText;
     public GameObject? loading;
     public SettingRow[] rows = [];
     public Transform? previewNeck;
@@ -88,9 +97,20 @@ public sealed class SettingsWindow : GameBehaviour
         PlaySound(setting == Setting.EffectsVolume ? GameData.audioSource_fart2 : GameData.audioSource_bubblePop);
     }
 
-    public void askReset()
+    bool askingServices;
+
+    public void askReset() => Ask(resetProgressTitle, resetProgressText, services: false);
+
+    public void askResetServices() => Ask(resetServicesTitle, resetServicesText, services: true);
+
+    void Ask(string title, string text, bool services)
     {
         PlaySound(GameData.audioSource_bubbleOpen);
+        askingServices = services;
+        if (confirmTitle is not null)
+            confirmTitle.Text = title;
+        if (confirmText is not null)
+            confirmText.Text = text;
         if (confirmWindow is null)
             return;
         confirmWindow.Transform.LocalPosition = Vector3.Zero;
@@ -104,8 +124,16 @@ public sealed class SettingsWindow : GameBehaviour
             confirmWindow.Transform.LocalPosition = hiddenPosition;
     }
 
-    /// <summary>Progress as on a fresh install; the settings stay. The main menu then starts over from it.</summary>
     public void confirmReset()
+    {
+        if (askingServices)
+            ResetServices();
+        else
+            ResetProgress();
+    }
+
+    /// <summary>Progress as on a fresh install; the settings stay. The main menu then starts over from it.</summary>
+    void ResetProgress()
     {
         Settings.DeleteAll();
         Log("progress reset by the player");
@@ -114,6 +142,14 @@ public sealed class SettingsWindow : GameBehaviour
         GameData.highScore = 0;
         loading?.SetActive(true);
         Engine.Scenes.LoadScene(GameData.scene_mainMenu);
+    }
+
+    void ResetServices()
+    {
+        PlaySound(GameData.audioSource_bubbleOpen);
+        (Engine.GameServices as LocalGameServices)?.ForgetAll();
+        if (confirmWindow is not null)
+            confirmWindow.Transform.LocalPosition = hiddenPosition;
     }
 
     static void Pop(GameObject window)

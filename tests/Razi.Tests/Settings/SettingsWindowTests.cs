@@ -137,11 +137,7 @@ public class SettingsWindowTests
             progress.SetInt(key, value);
         var engine = GameSetup.CreateEngine(new EngineOptions { Settings = progress, PlayerSettings = settings, Log = new Log() });
         engine.Get<GameData>().highScore = 912;
-        engine.Get<GameData>().level = 3;
-        engine.Scenes.LoadScene(GameData.scene_gamePlay);
-        engine.Run(2);
-        var window = engine.Find(SettingsWindowUi.windowName)!.GetComponent<SettingsWindow>()!;
-        window.open();
+        var window = OpenedInPlay(engine);
 
         Press(engine, "ResetButton");
         Assert.True(window.isAsking);
@@ -161,6 +157,53 @@ public class SettingsWindowTests
         using var fresh = new FileSettingsStore(Path.Combine(folder.Path, "copy"), log);
         Assert.Empty(fresh.Snapshot());
         Assert.Equal(20, new PlayerSettings(settingsFile, log).MusicVolume);
+    }
+
+    [Fact]
+    public void Resetting_achievements_and_the_leaderboard_asks_its_own_question_and_leaves_the_progress()
+    {
+        using var folder = new TempFolder();
+        var log = new RecordingLog();
+        var recorded = new GameServicesFile(folder.Path, log);
+        recorded.Unlock(Razi.Services.GPGSIds.achievement_level1, DateTime.UtcNow);
+        recorded.AddScore(Razi.Services.GPGSIds.leaderboard_highScore, "Razi", 912, "", DateTime.UtcNow);
+        var progress = new MemorySettingsStore();
+        progress.SetInt("highScore", 912);
+        var engine = GameSetup.CreateEngine(new EngineOptions
+        {
+            Settings = progress,
+            GameServices = GameSetup.LocalServices(folder.Path, ServicesMode.Online, answerOnWorker: false, log),
+        });
+        var window = OpenedInPlay(engine);
+
+        Press(engine, "ResetServicesButton");
+        Assert.Equal((true, SettingsWindow.resetServicesTitle), (window.isAsking, window.confirmTitle!.Text));
+        Press(engine, "ResetNoButton");
+        Assert.NotNull(new GameServicesFile(folder.Path, log).UnlockedAt(Razi.Services.GPGSIds.achievement_level1));
+
+        Press(engine, "ResetServicesButton");
+        Press(engine, "ResetYesButton");
+        var after = new GameServicesFile(folder.Path, log);
+        Assert.Null(after.UnlockedAt(Razi.Services.GPGSIds.achievement_level1));
+        Assert.Empty(after.Scores(Razi.Services.GPGSIds.leaderboard_highScore));
+        Assert.Equal(912, progress.GetInt("highScore"));
+        Assert.Equal((true, false, null), (window.isOpen, window.isAsking, engine.Scenes.PendingScene));
+
+        // The progress question says its own words again.
+        Press(engine, "ResetButton");
+        Assert.Equal(SettingsWindow.resetProgressTitle, window.confirmTitle!.Text);
+    }
+
+    /// <summary>The playing scene of stage 1 in <paramref name="engine"/>, with the settings window open.</summary>
+    static SettingsWindow OpenedInPlay(Razi.Platform.Engine engine)
+    {
+        var data = engine.Get<GameData>();
+        (data.level, data.charCode) = (1, 1);
+        engine.Scenes.LoadScene(GameData.scene_gamePlay);
+        engine.Run(2);
+        var window = engine.Find(SettingsWindowUi.windowName)!.GetComponent<SettingsWindow>()!;
+        window.open();
+        return window;
     }
 
     static void Press(Razi.Platform.Engine engine, string button)

@@ -13,9 +13,6 @@ public static class SettingsWindowUi
 {
     public const string windowName = SettingsWindow.gameObject_settingsWindow;
     public const string title = "PENGATURAN";
-    public const string resetTitle = "HAPUS PROGRES?";
-    public const string resetText =
-        "Tahap yang terbuka, misi, medali, skor tertinggi dan tutorial akan hilang dan tidak bisa dikembalikan. Pengaturan tetap seperti sekarang.";
     // Above the menu's rate prompt (25), below the loading cover's catcher (29).
     public const int canvasOrder = 27;
 
@@ -49,13 +46,16 @@ public static class SettingsWindowUi
         Preview(panel, window, ColumnX, -116);
         window.rows = rows.ToArray();
 
-        SceneKit.Button(panel, "ResetButton", Art.ButtonRed, 420, 120, -ColumnX, -380, "HAPUS PROGRES", 44)
+        SceneKit.Button(panel, "ResetButton", Art.ButtonRed, 420, 116, -500, -380, "HAPUS PROGRES", 42)
             .Calls(window, nameof(SettingsWindow.askReset));
-        SceneKit.Button(panel, "DoneButton", Art.ButtonGreen, 420, 120, ColumnX, -380, "SELESAI", 48)
+        SceneKit.Button(panel, "ResetServicesButton", Art.ButtonRed, 420, 116, 0, -380, "HAPUS PRESTASI", 42)
+            .Calls(window, nameof(SettingsWindow.askResetServices));
+        SceneKit.Button(panel, "DoneButton", Art.ButtonGreen, 420, 116, 500, -380, "SELESAI", 48)
             .Calls(window, nameof(SettingsWindow.close));
 
-        var confirm = Window(e, "ResetQuestion", canvasOrder + 2, Art.Panel, 1000, 700, resetTitle, out var question);
-        SceneKit.Label(question, "Message", resetText, 46, 0, 50, SceneKit.Ink, wrap: 820);
+        var confirm = Window(e, "ResetQuestion", canvasOrder + 2, Art.Panel, 1000, 700, SettingsWindow.resetProgressTitle, out var question);
+        window.confirmTitle = question.FindChild("Title")!.GetComponent<TextLabel>();
+        window.confirmText = SceneKit.Label(question, "Message", SettingsWindow.resetProgressText, 46, 0, 50, SceneKit.Ink, wrap: 820);
         SceneKit.Button(question, "ResetYesButton", Art.ButtonRed, 360, 124, -210, -230, "HAPUS").Calls(window, nameof(SettingsWindow.confirmReset));
         SceneKit.Button(question, "ResetNoButton", Art.ButtonGreen, 360, 124, 210, -230, "BATAL").Calls(window, nameof(SettingsWindow.cancelReset));
         window.confirmWindow = confirm;

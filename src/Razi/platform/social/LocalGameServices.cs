@@ -98,6 +98,13 @@ public sealed class LocalGameServices : IGameServicesClient
 
     public IReadOnlyList<LeaderboardEntry> LoadScores(string leaderboardId) => file.Scores(leaderboardId);
 
+    /// <summary>This machine's achievements and best scores forgotten, at the player's word.</summary>
+    public void ForgetAll()
+    {
+        file.Clear();
+        log.Line("achievements and leaderboard of this machine reset by the player");
+    }
+
     bool Accepts() => signedIn && mode == ServicesMode.Online;
 
     void Answer(string request, Action<bool> done, Func<bool> work)
