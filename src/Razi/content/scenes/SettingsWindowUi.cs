@@ -19,6 +19,8 @@ public static class SettingsWindowUi
     const float ColumnX = 372f;
     const float RowHeight = 74f;
     const float LabelSize = 38f;
+    // Where a row's value sits, between its arrows, from the row's centre.
+    const float ValueX = 162f;
 
     /// <param name="loading">the scene's loading cover, shown while the main menu loads after a reset</param>
     public static SettingsWindow Build(Engine e, GameObject? loading)
@@ -101,26 +103,26 @@ public static class SettingsWindowUi
 
     static void Arrows(GameObject row, SettingsWindow window, Setting setting, float left, float right)
     {
-        SceneKit.IconButton(row, setting + "Down", Art.IconArrowLeft, 70, left, 0).Calls(window, nameof(SettingsWindow.stepDown), setting);
-        SceneKit.IconButton(row, setting + "Up", Art.IconArrowRight, 70, right, 0).Calls(window, nameof(SettingsWindow.stepUp), setting);
+        SceneKit.IconButton(row, setting + "Down", Art.IconArrowLeft, 64, left, 0).Calls(window, nameof(SettingsWindow.stepDown), setting);
+        SceneKit.IconButton(row, setting + "Up", Art.IconArrowRight, 64, right, 0).Calls(window, nameof(SettingsWindow.stepUp), setting);
     }
 
     static SettingRow ChoiceRow(GameObject panel, SettingsWindow window, Setting setting, float x, float y)
     {
         var r = Row(panel, window, setting, x, y, out var row);
-        Arrows(row, window, setting, 10, 320);
-        r.valueText = SceneKit.Label(row, "Value", "", 32, 165, 0, SceneKit.DeepBlue);
+        Arrows(row, window, setting, 5, 320);
+        r.valueText = SceneKit.Label(row, "Value", "", 30, ValueX, 0, SceneKit.DeepBlue);
         return r;
     }
 
     static SettingRow PipRow(GameObject panel, SettingsWindow window, Setting setting, float x, float y, int count)
     {
         var r = Row(panel, window, setting, x, y, out var row);
-        Arrows(row, window, setting, 10, 320);
+        Arrows(row, window, setting, 5, 320);
         const float spacing = 20f;
         var pips = new UiImage[count];
         for (int i = 0; i < count; i++)
-            pips[i] = SceneKit.Image(row, $"Pip{i}", Art.Pip, 17, 38, 165 + (i - (count - 1) / 2f) * spacing, 0, SettingRow.pipUnlit);
+            pips[i] = SceneKit.Image(row, $"Pip{i}", Art.Pip, 17, 38, ValueX + (i - (count - 1) / 2f) * spacing, 0, SettingRow.pipUnlit);
         r.pips = pips;
         return r;
     }
@@ -129,7 +131,7 @@ public static class SettingsWindowUi
     static SettingRow SwitchRow(GameObject panel, SettingsWindow window, Setting setting, float x, float y)
     {
         var r = Row(panel, window, setting, x, y, out var row);
-        var button = SceneKit.Button(row, setting + "Switch", Art.ButtonRed, 200, 68, 165, 0, "", 34).Calls(window, nameof(SettingsWindow.stepUp), setting);
+        var button = SceneKit.Button(row, setting + "Switch", Art.ButtonRed, 200, 68, ValueX, 0, "", 34).Calls(window, nameof(SettingsWindow.stepUp), setting);
         r.switchImage = button.GetComponent<UiImage>();
         r.onSprite = Art.ButtonGreen;
         r.offSprite = Art.ButtonRed;
