@@ -56,7 +56,7 @@ public static partial class Art
     public static readonly Sprite ButtonGreen = Ui("ui_button_green", 440, 150);
     public static readonly Sprite ButtonRed = Ui("ui_button_red", 440, 150);
     public static readonly Sprite RoundButton = Ui("ui_round_button", 160, 160);
-    public static readonly Sprite PanelWide = Ui("ui_panel_wide", 1560, 980);
+    public static readonly Sprite PanelSettings = Ui("ui_panel_settings", 1560, 980);
     public static readonly Sprite Card = Ui("ui_card", 700, 380);
     public static readonly Sprite Pip = Ui("ui_pip", 40, 64);
     public static readonly Sprite IconSettings = Ui("icon_settings", 120, 120);

@@ -25,7 +25,7 @@ public static class SettingsWindowUi
     /// <param name="loading">the scene's loading cover, shown while the main menu loads after a reset</param>
     public static SettingsWindow Build(Engine e, GameObject? loading)
     {
-        var root = Window(e, windowName, canvasOrder, Art.PanelWide, 1560, 980, title, out var panel);
+        var root = Window(e, windowName, canvasOrder, Art.PanelSettings, 1560, 980, title, out var panel);
         var window = root.AddComponent<SettingsWindow>();
         window.loading = loading;
 
