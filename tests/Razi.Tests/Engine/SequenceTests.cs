@@ -227,7 +227,7 @@ public class SequenceTests
         Assert.Single(game.Journal.FramesOf("Owner say tick finally"));
         Assert.Single(game.Journal.FramesOf("Other say other finally"));
         long stopped = game.Journal.FramesOf("Owner say tick finally")[0];
-        Assert.Empty(game.Journal.All.Where(e => e.Contains("say other") && !e.Contains("finally") && long.Parse(e.Split(' ')[0]) > stopped));
+        Assert.DoesNotContain(game.Journal.All, e => e.Contains("say other") && !e.Contains("finally") && long.Parse(e.Split(' ')[0]) > stopped);
         // The sequence started from the finally runs on as any other.
         Assert.Equal(game.Frame, game.Journal.FramesOf($"Keeper say after {game.Frame - stopped}").Single());
     }
