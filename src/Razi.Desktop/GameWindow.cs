@@ -114,6 +114,7 @@ public sealed unsafe class GameWindow
         var input = new InputPoller(engine, feed, options.MouseTilt);
         var stepper = new FixedStepper(Clock.FixedDeltaTime, maxStepsPerFrame: 5, maxFrameSeconds: 0.25);
         var stats = new FrameStats();
+        var sceneTimes = new SceneChangeTimes(log, engine.Scenes);
         var work = new Stopwatch();
         // Tools that name frames (--frames, --screenshot) get one step per drawn frame, so frame
         // N is the same picture on any machine.
@@ -180,6 +181,7 @@ public sealed unsafe class GameWindow
             if (work.Elapsed.TotalMilliseconds > 100)
                 log.Line($"slow frame {drawn + 1}: {work.Elapsed.TotalMilliseconds:0} ms ({stepMs:0} ms in {steps} game steps, the rest drawing)");
             Raylib.EndDrawing();
+            sceneTimes.FrameShown();
             drawn++;
 
             loadedArt = sprites.Loads > 0;
