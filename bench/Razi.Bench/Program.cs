@@ -29,6 +29,9 @@ switch (command)
     case "frames":
         BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmark).Assembly).Run(rest.Length > 0 ? rest : ["--filter", "*"]);
         return 0;
+    case "alloc":
+        AllocationBenchmark.Run();
+        return 0;
     case "startup":
         StartupBenchmark.Run(game, rounds, width, height);
         return 0;
@@ -45,11 +48,12 @@ switch (command)
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmark).Assembly).Run(["--filter", "*"]);
+        AllocationBenchmark.Run();
         HeadlessBenchmark.Run(game, rounds, 600);
         StartupBenchmark.Run(game, rounds, 1280, 720);
         MemoryBenchmark.Run(game, 1920, 1080);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Razi.Bench [all|frames|startup|draw|headless|memory] [--game PATH] [--rounds N] [--size WxH] [--seconds S]");
+        Console.Error.WriteLine("usage: Razi.Bench [all|frames|alloc|startup|draw|headless|memory] [--game PATH] [--rounds N] [--size WxH] [--seconds S]");
         return 2;
 }
