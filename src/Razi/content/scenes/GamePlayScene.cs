@@ -88,7 +88,7 @@ public static class GamePlayScene
         stageController.AddComponent<StageChallenge>();
     }
 
-    static GameObject FartCloud(Engine e, StageFraming framing)
+    internal static GameObject FartCloud(Engine e, StageFraming framing)
     {
         var cloud = e.World.CreateTemplate("FartCloud");
         cloud.Transform.LocalPosition = new Vector3(0.32f * framing.Scale, framing.FeetY + 0.42f * framing.Scale, 0);
@@ -150,7 +150,7 @@ public static class GamePlayScene
         SceneKit.Animate(v.GameObject, c);
     }
 
-    static GameObject Loading(Engine e)
+    internal static GameObject Loading(Engine e)
     {
         var canvas = SceneKit.Canvas(e, "LoadingCanvas", 30);
         var loading = SceneKit.Image(canvas, GameData.gameObject_loading, Art.LoadingBackground, Canvas.Width, Canvas.Height).GameObject;
@@ -211,7 +211,7 @@ public static class GamePlayScene
             .Calls(paused, nameof(PausedWindow.showMessageWindow));
     }
 
-    static GameObject QuickTutorialUi(Engine e)
+    internal static GameObject QuickTutorialUi(Engine e)
     {
         var canvas = SceneKit.Canvas(e, "TutorialCanvas", 20);
         var group = SceneKit.Node(canvas, "QuickTutorial");
