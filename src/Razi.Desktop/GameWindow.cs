@@ -14,6 +14,7 @@ public sealed unsafe class GameWindow
 {
     public const string Title = "Razi — Tahan Kentut!";
     const string IconSprite = "razi_head";
+    const int IconSize = 128;
 
     readonly Options options;
     readonly Launch launch;
@@ -53,19 +54,23 @@ public sealed unsafe class GameWindow
         // The clips are synthesised on first use, which would stall the first frame of each
         // scene; made on another core during the splash, they are ready when needed.
         _ = Task.Run(WarmSounds);
+        // The first picture costs the SVG library's start (loading, compiling, its native
+        // part); done on another core while the window opens, it is ready when the icon is set.
+        var sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log);
+        var icon = Task.Run(() => sprites.Straight(IconSprite, IconSize, IconSize));
         RaylibTrace.Install();
         bool vsync = settings.Display.VSync;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(settings[Setting.WindowWidth], settings[Setting.WindowHeight], Title);
         if (!Raylib.IsWindowReady())
         {
+            sprites.Dispose();
             RaylibTrace.Drain(log);
             Console.Error.WriteLine("razi: the window could not be opened (see the log above)");
             return 5;
         }
         IAudioOutput? audio = null;
         RaylibAudioOutput? device = null;
-        SpriteTextures? sprites = null;
         TextRenderer? text = null;
         SceneRenderer? renderer = null;
         try
@@ -74,8 +79,7 @@ public sealed unsafe class GameWindow
             // Escape is the game's back key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
             PlaceWindow();
-            sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log);
-            SetIcon(sprites);
+            SetIcon(icon.Result);
             LoadGamepadMappings();
             display = new WindowDisplay(vsync, Lockstep);
             settings.Attach(display);
@@ -95,7 +99,7 @@ public sealed unsafe class GameWindow
             SaveWindow();
             renderer?.Dispose();
             text?.Dispose();
-            sprites?.Dispose();
+            sprites.Dispose();
             if (device is not null)
             {
                 device.Dispose();
@@ -114,6 +118,7 @@ public sealed unsafe class GameWindow
         settings.Attach(input);
         var stepper = new FixedStepper(Clock.FixedDeltaTime, maxStepsPerFrame: 5, maxFrameSeconds: 0.25);
         var stats = new FrameStats();
+        var sceneTimes = new SceneChangeTimes(log, engine.Scenes);
         var work = new Stopwatch();
         bool lockstep = Lockstep;
         bool scriptOver = false;
@@ -135,7 +140,8 @@ public sealed unsafe class GameWindow
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             input.Poll(box, enterTaken: alt);
 
-            int steps = lockstep ? 1 : stepper.Advance(Raylib.GetFrameTime());
+            // The first frame builds the first scene and shows it, rather than a black frame.
+            int steps = lockstep || drawn == 0 ? 1 : stepper.Advance(Raylib.GetFrameTime());
             if (loadedArt && !lockstep)
             {
                 // The last frame was spent reading art: that time was not play.
@@ -177,6 +183,7 @@ public sealed unsafe class GameWindow
             if (work.Elapsed.TotalMilliseconds > 100)
                 log.Line($"slow frame {drawn + 1}: {work.Elapsed.TotalMilliseconds:0} ms ({stepMs:0} ms in {steps} game steps, the rest drawing)");
             Raylib.EndDrawing();
+            sceneTimes.FrameShown();
             drawn++;
 
             loadedArt = sprites.Loads > 0;
@@ -282,13 +289,12 @@ public sealed unsafe class GameWindow
             Raylib.SetWindowPosition(place.X, place.Y);
     }
 
-    void SetIcon(SpriteTextures sprites)
+    static void SetIcon(byte[]? pixels)
     {
-        const int size = 128;
-        if (sprites.Straight(IconSprite, size, size) is not { } pixels)
+        if (pixels is null)
             return;
         fixed (byte* p = pixels)
-            Raylib.SetWindowIcon(new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.SetWindowIcon(new Image { Data = p, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     void LoadGamepadMappings()

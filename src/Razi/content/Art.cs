@@ -65,6 +65,7 @@ public static partial class Art
     public static readonly Sprite RaziHeadIcon = Ui("razi_head", 420, 400);
     public static readonly Sprite RaziFaceIcon = Ui("razi_face_1", 260, 180);
     public static readonly Sprite Badge = Ui("ui_badge", 360, 130);
+    public static readonly Sprite Notice = Ui("ui_notice", 1400, 240);
     public static readonly Sprite IconPause = Ui("icon_pause", 120, 120);
     public static readonly Sprite IconPlay = Ui("icon_play", 120, 120);
     public static readonly Sprite IconReplay = Ui("icon_replay", 120, 120);

@@ -28,6 +28,7 @@ public static class GameSetup
         engine.Scenes.Register(GameData.scene_mainMenu, MainMenuScene.Build);
         engine.Scenes.Register(GameData.scene_gamePlay, GamePlayScene.Build);
         ServicesOverlay.Build(engine);
+        ProgressNoticeUi.Build(engine);
         return engine;
     }
 }

@@ -1,14 +1,16 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Razi.Platform;
 
 /// <summary>
 /// Integer settings kept in a file of the data folder: the player's progress as progress.json,
-/// the player's settings as settings.json. Every change is written at once through a temp file
-/// and a rename, so a crash or power cut leaves the old file or the new one, never a torn one.
-/// A write that fails keeps the value in memory and tries again on the next change: losing the
-/// disk must not stop the game.
+/// the player's settings as settings.json. Every change is written at once
+/// through a temp file and a rename, so a crash or power cut leaves the old file or the new
+/// one, never a torn one; the previous file becomes the backup the same way. A write that fails
+/// keeps the value in memory and tries again on the next change: losing the disk must not stop
+/// the game. A file from a newer game is never written over.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore, IDisposable
 {
@@ -25,6 +27,9 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     readonly string mainPath;
     readonly string tempPath;
     readonly string backupPath;
+    readonly string backupTempPath;
+    // What the main file holds now, so the backup can be written without reading it back.
+    byte[]? onDisk;
     // What the file holds, for log lines: "progress" or "settings".
     readonly string what;
     bool unsaved;
@@ -38,8 +43,9 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         Folder = folder;
         what = Path.GetFileNameWithoutExtension(fileName);
         mainPath = Path.Combine(folder, fileName);
-        tempPath = AtomicFile.TempPath(mainPath);
-        backupPath = AtomicFile.BackupPath(mainPath);
+        tempPath = mainPath + ".tmp";
+        backupPath = mainPath + ".bak";
+        backupTempPath = backupPath + ".tmp";
         IsPersistent = true;
         Load();
     }
@@ -55,6 +61,9 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
 
     /// <summary>Why the disk is behind memory, for a "could not save" notice; null when everything is on disk.</summary>
     public string? SaveProblem { get; private set; }
+
+    /// <summary>The kind of <see cref="SaveProblem"/>, to tell the player.</summary>
+    public ProgressSaveTrouble SaveTrouble { get; private set; }
 
     public bool HasKey(string key)
     {
@@ -125,17 +134,49 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             return false;
         try
         {
-            AtomicFile.Write(mainPath, Serialize());
+            var bytes = Serialize();
+            WriteDurably(tempPath, bytes);
+            if (onDisk is { } previous)
+            {
+                // Written and renamed like the main file, so a crash never leaves the folder without a backup.
+                WriteDurably(backupTempPath, previous);
+                Rename(backupTempPath, backupPath);
+            }
+            Rename(tempPath, mainPath);
+            onDisk = bytes;
             unsaved = false;
             SaveProblem = null;
+            SaveTrouble = ProgressSaveTrouble.None;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            TryDelete(tempPath);
+            TryDelete(backupTempPath);
             SaveProblem = e.Message;
+            SaveTrouble = TroubleOf(e, Directory.Exists(mainPath) || Directory.Exists(tempPath)
+                || Directory.Exists(backupPath) || Directory.Exists(backupTempPath));
             log.Line($"{what} not saved, kept in memory until the next write: {e.GetType().Name}: {e.Message}");
             return false;
         }
+    }
+
+    static ProgressSaveTrouble TroubleOf(Exception e, bool folderInTheWay)
+    {
+        const int eperm = 1, enospc = 28, erofs = 30, edquot = 122, diskFull = 112, handleDiskFull = 39;
+        var code = e.HResult & 0xFFFF;
+        if (folderInTheWay)
+            return ProgressSaveTrouble.WriteFailed;
+        if (e is UnauthorizedAccessException)
+            return ProgressSaveTrouble.NotWritable;
+        if (OperatingSystem.IsWindows())
+            return code is diskFull or handleDiskFull ? ProgressSaveTrouble.DiskFull : ProgressSaveTrouble.WriteFailed;
+        return code switch
+        {
+            enospc or edquot => ProgressSaveTrouble.DiskFull,
+            erofs or eperm => ProgressSaveTrouble.NotWritable,
+            _ => ProgressSaveTrouble.WriteFailed,
+        };
     }
 
     byte[] Serialize()
@@ -155,6 +196,41 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         return buffer.WrittenSpan.ToArray();
     }
 
+    static void WriteDurably(string path, byte[] bytes)
+    {
+        // Unbuffered, so a full disk fails inside this block and not later in Dispose.
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    static void Rename(string from, string to)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                // One rename: the name holds the old file or the new one at every instant.
+                File.Move(from, to, overwrite: true);
+                return;
+            }
+            catch (Exception e) when (attempt < 5 && IsTransientOnWindows(e))
+            {
+                // Virus scanners and indexers briefly hold a file that was just written.
+                Thread.Sleep(100);
+            }
+        }
+    }
+
+    static bool IsTransientOnWindows(Exception e)
+    {
+        if (!OperatingSystem.IsWindows())
+            return false;
+        const int sharingViolation = 32, lockViolation = 33;
+        return e is UnauthorizedAccessException
+            || (e is IOException && (e.HResult & 0xFFFF) is sharingViolation or lockViolation);
+    }
+
     void Load()
     {
         try
@@ -165,18 +241,25 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         {
             IsPersistent = false;
             SaveProblem = e.Message;
+            SaveTrouble = ProgressSaveTrouble.FolderUnusable;
             LoadOutcome = ProgressLoadOutcome.Fresh;
             log.Line($"data folder {Folder} cannot be created, {what} stays in memory this session: {e.Message}");
             return;
         }
 
-        if (File.Exists(tempPath) && !AtomicFile.TryDelete(tempPath))
-            log.Line($"cannot delete leftover {tempPath}; the next write replaces it");
-
         var main = Read(mainPath);
+        if (main.Newer)
+        {
+            LeaveNewer(mainPath, main);
+            return;
+        }
+        foreach (var leftover in new[] { tempPath, backupTempPath })
+            if (File.Exists(leftover) && !TryDelete(leftover))
+                log.Line($"cannot delete leftover {leftover}; the next write replaces it");
         if (main.Values != null)
         {
             Use(main.Values);
+            onDisk = main.Bytes;
             LoadOutcome = ProgressLoadOutcome.Loaded;
             return;
         }
@@ -185,10 +268,15 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         if (main.Problem != null)
         {
             log.Line($"{mainPath} is damaged: {main.Problem}");
-            keptAside = AtomicFile.KeepAside(mainPath, log);
+            keptAside = KeepAside(mainPath);
         }
 
         var backup = Read(backupPath);
+        if (backup.Newer)
+        {
+            LeaveNewer(backupPath, backup);
+            return;
+        }
         if (backup.Values != null)
         {
             Use(backup.Values);
@@ -204,7 +292,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             if (backup.Problem != null)
             {
                 log.Line($"{backupPath} is damaged: {backup.Problem}");
-                keptAside &= AtomicFile.KeepAside(backupPath, log);
+                keptAside &= KeepAside(backupPath);
             }
             LoadOutcome = ProgressLoadOutcome.StartedEmpty;
             log.Line($"no readable {what} file, starting with empty {what}; the damaged files are kept aside");
@@ -215,8 +303,21 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             // Saving would replace the damaged file, and then nobody could ever recover it.
             IsPersistent = false;
             SaveProblem = $"a damaged {what} file could not be kept aside";
+            SaveTrouble = ProgressSaveTrouble.DamagedFileKept;
             log.Line($"{what} will not be saved this session so that the damaged file stays as it is");
         }
+    }
+
+    void LeaveNewer(string file, ReadResult read)
+    {
+        // An older game must never destroy a newer one's progress: play on what it holds, save nothing.
+        if (read.Values != null)
+            Use(read.Values);
+        IsPersistent = false;
+        LoadOutcome = ProgressLoadOutcome.NewerVersion;
+        SaveProblem = $"{file} was written by a newer version of the game";
+        SaveTrouble = ProgressSaveTrouble.NewerFile;
+        log.Line($"{file} was written by a newer version of the game; it is left as it is and {what} is not saved this session");
     }
 
     void Use(SortedDictionary<string, int> loaded)
@@ -225,20 +326,20 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             values[key] = value;
     }
 
-    readonly record struct ReadResult(SortedDictionary<string, int>? Values, string? Problem);
+    /// <summary>Values and Problem both null means the file does not exist. Newer files are read as far as they can be.</summary>
+    readonly record struct ReadResult(SortedDictionary<string, int>? Values, string? Problem, byte[]? Bytes = null, bool Newer = false);
 
-    /// <summary>Both fields null means the file does not exist.</summary>
     ReadResult Read(string file)
     {
         byte[] bytes;
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists)
-                return default;
-            if (info.Length > MaxFileBytes)
-                return new(null, $"{info.Length} bytes is far too large for a {what} file");
-            bytes = File.ReadAllBytes(file);
+            bytes = BoundedFile.Read(file, MaxFileBytes);
+        }
+        catch (FileNotFoundException) when (new FileInfo(file).LinkTarget is null)
+        {
+            // Missing. A link that leads nowhere is not: it is kept aside like a damaged file.
+            return default;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -258,10 +359,11 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             if (!root.TryGetProperty("version", out var version)
                 || version.ValueKind != JsonValueKind.Number
                 || !version.TryGetInt32(out var number)
-                || number != FormatVersion)
+                || number < FormatVersion)
                 return new(null, "unknown or missing version");
+            bool newer = number > FormatVersion;
             if (!root.TryGetProperty("values", out var members) || members.ValueKind != JsonValueKind.Object)
-                return new(null, "no values object");
+                return new(null, "no values object", Newer: newer);
 
             var loaded = new SortedDictionary<string, int>(StringComparer.Ordinal);
             var dropped = 0;
@@ -282,7 +384,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             }
             if (dropped > MaxDroppedLines)
                 log.Line($"{file}: {dropped - MaxDroppedLines} more keys dropped");
-            return new(loaded, null);
+            return new(loaded, null, bytes, newer);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
@@ -291,4 +393,45 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     }
 
     static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
+
+    bool KeepAside(string file)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (var n = 1; n <= 100; n++)
+        {
+            var target = n == 1 ? $"{file}.corrupt-{stamp}" : $"{file}.corrupt-{stamp}-{n}";
+            if (File.Exists(target) || Directory.Exists(target))
+                continue;
+            try
+            {
+                File.Move(file, target, overwrite: false);
+                log.Line($"kept the damaged file as {target}");
+                return true;
+            }
+            catch (IOException) when (File.Exists(target))
+            {
+                // Someone took the name between the check and the move; try the next one.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Line($"cannot keep {file} aside: {e.Message}");
+                return false;
+            }
+        }
+        log.Line($"cannot keep {file} aside: no free name");
+        return false;
+    }
+
+    static bool TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 }
