@@ -43,6 +43,9 @@ public sealed class Sequence
         resumeFrame = routine.Current.Seconds <= 0 ? frame + 1 : frame + Clock.FramesFor(routine.Current.Seconds);
     }
 
+    /// <summary>A frozen frame does not count towards the wait.</summary>
+    internal void Postpone() => resumeFrame++;
+
     public void Stop()
     {
         if (!IsRunning)
