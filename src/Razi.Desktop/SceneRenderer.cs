@@ -30,6 +30,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     // While true, the passes only list the pictures they would draw, for rasterising ahead.
     bool collecting;
     readonly List<(Sprite, float)> wanted = new();
+    readonly List<(Renderer, Sprite)> scenePictures = new();
+    int preparedLoads = -1;
 
     /// <param name="fontAtSize">Loads the same font at a larger atlas size, when the window grows; null when it cannot.</param>
     public SceneRenderer(Engine engine, SpriteTextures sprites, TextRenderer text, Func<int, GameFont?> fontAtSize)
@@ -65,7 +67,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         sy = target.Texture.Height / Canvas.Height;
 
         var camera = engine.World.MainCamera;
-        if (rebuilt)
+        if (engine.Scenes.Loads != preparedLoads)
+            PrepareScene(camera);
+        else if (rebuilt)
             RasteriseAhead(camera);
         var background = camera?.Background ?? PlatformColor.Black;
         Raylib.BeginTextureMode(target);
@@ -89,6 +93,39 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     void RasteriseAhead(Camera? camera)
     {
+        CollectLive(camera);
+        sprites.Prepare(wanted);
+    }
+
+    /// <summary>
+    /// A new scene: everything it can show (templates and pictures swapped in later too) is
+    /// rasterised now, in the frame that built it, and what only the old scene showed is let go.
+    /// </summary>
+    void PrepareScene(Camera? camera)
+    {
+        preparedLoads = engine.Scenes.Loads;
+        sprites.BeginScene();
+        CollectLive(camera);
+        ScenePictures.Collect(engine.World, scenePictures);
+        var eye = camera?.Transform.Position ?? Vector3.Zero;
+        float tanHalf = camera is null ? 1f : TanHalf(camera);
+        foreach (var (r, sprite) in scenePictures)
+        {
+            float pixels = r switch
+            {
+                UiImage image => CanvasPixels(image.Size, image.Transform.LossyScale, prepared: true),
+                _ when camera is not null && !r.OnCanvas => WorldPixels(sprite, r.Transform, eye, tanHalf, prepared: true),
+                _ => 0f,
+            };
+            if (pixels > 0)
+                wanted.Add((sprite, pixels));
+        }
+        sprites.Prepare(wanted, fitted: true);
+        sprites.ReleaseUnused();
+    }
+
+    void CollectLive(Camera? camera)
+    {
         collecting = true;
         wanted.Clear();
         try
@@ -101,7 +138,34 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             collecting = false;
         }
-        sprites.Prepare(wanted);
+    }
+
+    // A picture shown at a fifth of its size or less is on its way in or out (a pop, a fade
+    // with a squash): made ahead at its own size, or it would be blurred when it arrives.
+    static float PreparedScale(float s) => MathF.Abs(s) < 0.2f ? 1f : MathF.Abs(s);
+
+    static float TanHalf(Camera camera) => MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 360f);
+
+    /// <summary>The longer side in pixels of a world picture as drawn now, or as made ahead.</summary>
+    float WorldPixels(Sprite sprite, Razi.Platform.Transform t, Vector3 eye, float tanHalf, bool prepared)
+    {
+        float depth = t.Position.Z - eye.Z;
+        if (depth < 0.01f)
+            return 0f;
+        float height = target.Texture.Height;
+        float ky = height / (2f * depth * tanHalf);
+        float kx = target.Texture.Width / (2f * depth * tanHalf * Letterbox.Aspect);
+        var scale = t.LossyScale;
+        float x = prepared ? PreparedScale(scale.X) : MathF.Abs(scale.X);
+        float y = prepared ? PreparedScale(scale.Y) : MathF.Abs(scale.Y);
+        return MathF.Max(MathF.Abs(sprite.Size.X) * x * kx, MathF.Abs(sprite.Size.Y) * y * ky);
+    }
+
+    float CanvasPixels(Vector2 size, Vector3 scale, bool prepared)
+    {
+        float x = prepared ? PreparedScale(scale.X) : MathF.Abs(scale.X);
+        float y = prepared ? PreparedScale(scale.Y) : MathF.Abs(scale.Y);
+        return MathF.Max(MathF.Abs(size.X) * x * sx, MathF.Abs(size.Y) * y * sy);
     }
 
     /// <summary>Copies the picture to the window, one to one, between black bars.</summary>
@@ -141,7 +205,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawWorld(Camera camera)
     {
         var eye = camera.Transform.Position;
-        float tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 360f);
+        float tanHalf = TanHalf(camera);
         float width = target.Texture.Width, height = target.Texture.Height;
         var list = Lists.World;
         for (int i = 0; i < list.Count; i++)
@@ -163,8 +227,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float reach = MathF.Abs(size.X) + MathF.Abs(size.Y);
             if (!collecting && (centre.X + reach < 0 || centre.X - reach > width || centre.Y + reach < 0 || centre.Y - reach > height))
                 continue;
-            float wanted = MathF.Max(MathF.Abs(sprite.Size.X) * MathF.Max(1f, MathF.Abs(scale.X)) * kx,
-                MathF.Abs(sprite.Size.Y) * MathF.Max(1f, MathF.Abs(scale.Y)) * ky);
+            float wanted = collecting ? WorldPixels(sprite, t, eye, tanHalf, prepared: true) : MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y));
             DrawPicture(sprite, wanted, centre, size, sprite.Pivot, ZAngle(t.Rotation), r.Color, r.FlipX);
         }
     }
@@ -196,8 +259,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     float angle = ZAngle(t.Rotation);
                     if (image.Sprite is { } sprite)
                     {
-                        float wanted = MathF.Max(MathF.Abs(image.Size.X) * MathF.Max(1f, MathF.Abs(scale.X)) * sx,
-                            MathF.Abs(image.Size.Y) * MathF.Max(1f, MathF.Abs(scale.Y)) * sy);
+                        float wanted = CanvasPixels(image.Size, scale, prepared: collecting);
                         DrawPicture(sprite, wanted, anchor, size, new Vector2(0.5f, 0.5f), angle, image.Color, false);
                     }
                     else if (!collecting)

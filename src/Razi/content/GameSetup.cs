@@ -18,6 +18,7 @@ public static class GameSetup
         engine.Scenes.Register(IntroScene.name, IntroScene.Build);
         engine.Scenes.Register(GameData.scene_mainMenu, MainMenuScene.Build);
         engine.Scenes.Register(GameData.scene_gamePlay, GamePlayScene.Build);
+        ProgressNoticeUi.Build(engine);
         return engine;
     }
 }

@@ -10,10 +10,6 @@ namespace Razi.Content.Scenes;
 public static class GamePlayScene
 {
     public static readonly Vector3 CameraStart = new(0, 0, -3.0f);
-    public static readonly (float y, float z)[] CameraTargets =
-    {
-        (-0.3f, -2.35f), (-0.3f, -2.55f), (-0.6f, -1.53f), (-0.5f, -2.36f), (-0.6f, -1.53f),
-    };
 
     public const string siapText = "SIAP?";
     public const string pauseTitle = "JEDA";
@@ -40,7 +36,7 @@ public static class GamePlayScene
         var characters = CharacterTemplates.Build(e, framing);
         foreach (var t in characters)
             t.FindChild(GameData.gameObject_raziBadan)!.GetComponent<CharController>()!.fartEffect = cloud;
-        var stages = StageTemplates.Build(e, CameraTargets);
+        var stages = StageTemplates.Build(e, LoadLevelController.zoomTargets);
         var star = GlowStarTemplate(e, framing);
 
         var hud = SceneKit.Canvas(e, "HUD", 0);
