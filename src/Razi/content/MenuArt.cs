@@ -14,8 +14,8 @@ public static class MenuArt
     public static readonly Sprite Tile = Ui("ui_tile", 240, 280);
     public static readonly Sprite TileSelected = Ui("ui_tile_selected", 240, 280);
     public static readonly Sprite ButtonGrey = Ui("ui_button_grey", 440, 150);
-    public static readonly Sprite MedalSilver = Ui("medal_silver", 120, 140);
-    public static readonly Sprite MedalGold = Ui("medal_gold", 120, 140);
+    public static readonly Sprite MedalSilver = Ui("menu_medal_silver", 120, 140);
+    public static readonly Sprite MedalGold = Ui("menu_medal_gold", 120, 140);
     public static readonly Sprite Pointer = Ui("tutorial_pointer", 200, 160);
     public static readonly Sprite IconHelp = Ui("icon_help", 120, 120);
     public static readonly Sprite IconWeb = Ui("icon_web", 120, 120);
