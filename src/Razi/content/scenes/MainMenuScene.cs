@@ -61,12 +61,12 @@ public static class MainMenuScene
         SceneKit.Label(levelButton.GameObject, "Caption", "LEVEL", 52, -150, 6, SceneKit.Cream, outline: 5);
         var levelText = SceneKit.Label(levelButton.GameObject, "LevelText", "1", 76, -25, 6, SceneKit.Yellow, outline: 6);
         var diffcultyText = SceneKit.Label(levelButton.GameObject, "DifficultyText", SideMenu.textMudah, 46, 130, 6, SceneKit.Cream, outline: 5);
-        var icons = SceneKit.Node(anim, "Icons", 0, -370);
+        var icons = SceneKit.Node(anim, "Icons", 0, -400);
         for (int i = 0; i < corner.Length; i++)
         {
             var (name, icon, caption, call) = corner[i];
             var button = SceneKit.IconButton(icons, name, icon, 140, HubX - 255 + 170 * i, 0).Calls(menu, call);
-            SceneKit.Label(button.GameObject, "Caption", caption, 30, 0, -95, SceneKit.Cream, outline: 4);
+            SceneKit.Label(button.GameObject, "Caption", caption, 30, 0, -88, SceneKit.Cream, outline: 4);
         }
         var below = Pointer(anim, "tutorialBelow", HubX - 390, -10, "Ayo main!");
         var above = Pointer(anim, "tutorialAbove", HubX - 390, -190, "Pilih level!");
@@ -102,7 +102,7 @@ public static class MainMenuScene
             .Track("Logo", AnimatedProperty.Scale, (0f, 0f), (0.1f, 0f), (0.4f, 1.1f), (0.55f, 0.97f), (0.65f, 1f))
             .Track("PlayButton", AnimatedProperty.PositionX, (0f, 1400f), (0.25f, 1400f), (0.55f, HubX - 20), (0.65f, HubX))
             .Track("LevelButton", AnimatedProperty.PositionX, (0f, 1400f), (0.35f, 1400f), (0.65f, HubX - 20), (0.75f, HubX))
-            .Track("Icons", AnimatedProperty.PositionY, (0f, -700f), (0.5f, -700f), (0.8f, -355f), (0.9f, -370f))
+            .Track("Icons", AnimatedProperty.PositionY, (0f, -700f), (0.5f, -700f), (0.8f, -385f), (0.9f, -400f))
             .Event(0.9f, nameof(MenuAnimController.activatedStartAccel))
             .Event(1.2f, nameof(MenuAnimController.showFirstTutorial));
         var idle = new AnimationClip("Idle", 2.4f, loop: true)
