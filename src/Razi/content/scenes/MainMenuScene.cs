@@ -236,6 +236,7 @@ public static class MainMenuScene
         });
         tile.Add<Button>(b => b.Size = new Vector2(240, 280))
             .Calls(levelButton, nameof(LevelButton.button_level), level)
+            .Calls(levelButton, nameof(LevelButton.showLockedIcon), level)
             .Calls(levelButton, nameof(LevelButton.charCode), mission.charCode)
             .Calls(levelButton, nameof(LevelButton.missionSelected), mission.missionSelected)
             .Calls(levelButton, nameof(LevelButton.objective), mission.objective)
