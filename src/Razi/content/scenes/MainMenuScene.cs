@@ -136,13 +136,33 @@ public static class MainMenuScene
         root.Transform.LocalPosition = new Vector3(0, RaziFeetY, 0);
         root.Transform.LocalScale = new Vector3(RaziScale, RaziScale, 1);
         var badan = CharacterTemplates.Rig(e, root, Art.RaziBodyCasual, out _, out var face);
-        var cloud = GamePlayScene.FartCloud(e, StageFraming.For(1));
+        var cloud = MenuCloud(e);
         badan.Add<CharMenuController>(c =>
         {
             c.raziExpression = face;
             c.fartEffect = cloud;
             c.expressions = Art.RaziFaces;
         });
+    }
+
+    /// <summary>
+    /// The cloud that comes out every 10 seconds. It is placed under Razi whatever his lean, so the
+    /// puff sits off to his side and behind him, as if it escaped from behind; it then drifts up and
+    /// fades, and the copy removes itself.
+    /// </summary>
+    static GameObject MenuCloud(Engine e)
+    {
+        var cloud = e.World.CreateTemplate("FartCloud");
+        var puff = SceneKit.WorldSprite(e, cloud, "Puff", Art.FartCloud, -0.42f, 0.1f, 0, Layers.Npc);
+        puff.Color = Color.Clear;
+        SceneKit.Animate(cloud, new AnimatorController()
+            .State("Idle", null, isDefault: true)
+            .State(GameData.animState_play, new AnimationClip(GameData.animState_play, 2.6f)
+                .Track("Puff", AnimatedProperty.Scale, (0f, 0.2f), (0.25f, 1.1f), (0.5f, 0.95f), (2.6f, 1.35f))
+                .Track("Puff", AnimatedProperty.Alpha, (0f, 0f), (0.1f, 1f), (1.6f, 0.9f), (2.6f, 0f))
+                .Track("Puff", AnimatedProperty.PositionY, (0f, 0.1f), (2.6f, 0.45f))));
+        cloud.Add<DestroyInSecond>(d => d.timer = 2.7f);
+        return cloud;
     }
 
     /// <summary>A full-screen dim on a canvas of its own, just below the window it guards.</summary>
