@@ -25,7 +25,7 @@ public static class MainMenuScene
     public const string rateTitle = "SUKA RAZI?";
     public const string rateText = "Kalau kamu suka menahan kentut bersama Razi, beri kami nilai, ya!";
 
-    static readonly (string name, Sprite icon, string caption, string call)[] corner =
+    static readonly (string name, Sprite icon, string caption, string call)[] roundButtons =
     {
         ("HelpButton", MenuArt.IconHelp, "BANTUAN", nameof(MainMenu.button_help)),
         ("WebButton", MenuArt.IconWeb, "SITUS", nameof(MainMenu.button_web)),
@@ -62,9 +62,9 @@ public static class MainMenuScene
         var levelText = SceneKit.Label(levelButton.GameObject, "LevelText", "1", 76, -25, 6, SceneKit.Yellow, outline: 6);
         var diffcultyText = SceneKit.Label(levelButton.GameObject, "DifficultyText", SideMenu.textMudah, 46, 130, 6, SceneKit.Cream, outline: 5);
         var icons = SceneKit.Node(anim, "Icons", 0, -400);
-        for (int i = 0; i < corner.Length; i++)
+        for (int i = 0; i < roundButtons.Length; i++)
         {
-            var (name, icon, caption, call) = corner[i];
+            var (name, icon, caption, call) = roundButtons[i];
             var button = SceneKit.IconButton(icons, name, icon, 140, HubX - 255 + 170 * i, 0).Calls(menu, call);
             SceneKit.Label(button.GameObject, "Caption", caption, 30, 0, -88, SceneKit.Cream, outline: 4);
         }
