@@ -118,6 +118,7 @@ public sealed class InputPoller
         if (wasFocused && !focused)
             feed.LostFocus();
         wasFocused = focused;
+        feed.Unfocused = !focused;
     }
 
     void MoveFocus(int count, Vector2 move, bool cycle, bool backwards)
