@@ -48,7 +48,7 @@ public sealed class AchievementsScreen : Component
 
     protected override void Update()
     {
-        if (Engine.Input.BackPressed && ServicesWindow.isOpen(GameObject))
+        if (ServicesWindow.takeBack(GameObject))
             button_close();
     }
 }

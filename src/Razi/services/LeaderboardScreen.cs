@@ -47,7 +47,7 @@ public sealed class LeaderboardScreen : Component
 
     protected override void Update()
     {
-        if (Engine.Input.BackPressed && ServicesWindow.isOpen(GameObject))
+        if (ServicesWindow.takeBack(GameObject))
             button_close();
     }
 }

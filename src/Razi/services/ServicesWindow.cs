@@ -4,8 +4,8 @@ using Razi.Platform;
 namespace Razi.Services;
 
 /// <summary>
-/// How the services' screens open over whatever scene is running: the window comes into view and
-/// the scene behind it is held still, so it takes every press, the focus and the back key until it closes.
+/// How the services' screens open over whatever scene is running. Their windows are modal, so
+/// while one is in view it takes every press and the focus, and it takes the back key too.
 /// </summary>
 public static class ServicesWindow
 {
@@ -19,7 +19,6 @@ public static class ServicesWindow
     {
         var e = window.Engine;
         window.Transform.LocalPosition = Vector3.Zero;
-        e.World.FreezeScene(true);
         play(e, openSound);
         if (window.GetComponent<Animator>() is { } anim)
         {
@@ -32,8 +31,20 @@ public static class ServicesWindow
     {
         var e = window.Engine;
         window.Transform.LocalPosition = hiddenPosition;
-        e.World.FreezeScene(false);
         play(e, openSound);
+    }
+
+    /// <summary>
+    /// The back key closes the open window and goes no further, so the scene behind does not
+    /// also act on it; the services' objects are made first, so they see it first.
+    /// </summary>
+    public static bool takeBack(GameObject window)
+    {
+        var input = window.Engine.Input;
+        if (!input.BackPressed || !isOpen(window))
+            return false;
+        input.BackPressed = false;
+        return true;
     }
 
     public static void play(Engine e, string soundObject) => e.Find(soundObject)?.GetComponent<AudioSource>()?.Play();
