@@ -1,7 +1,7 @@
 using System.Numerics;
 using Razi.Platform;
-using Razi.State;
 using Razi.Services;
+using Razi.State;
 
 namespace Razi;
 

@@ -27,6 +27,7 @@ public static class GameSetup
         engine.Scenes.Register(IntroScene.name, IntroScene.Build);
         engine.Scenes.Register(GameData.scene_mainMenu, MainMenuScene.Build);
         engine.Scenes.Register(GameData.scene_gamePlay, GamePlayScene.Build);
+        ServicesScenes.Register(engine);
         ServicesOverlay.Build(engine);
         ProgressNoticeUi.Build(engine);
         return engine;

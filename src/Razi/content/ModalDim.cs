@@ -33,7 +33,11 @@ public sealed class ModalDim : Component
             ? openBy.GetBool(GameData.animParamater_isOpen)
             : window is not null && window.ActiveInHierarchy && window.Transform.LocalPosition.LengthSquared() < 1f;
         if (catcher is not null)
+        {
+            // Switched off when closed: a button that is only not interactable still catches presses.
             catcher.Interactable = open;
+            catcher.Enabled = open;
+        }
         if (image is null)
             return;
         // Fades in a quarter of a second.

@@ -94,33 +94,27 @@ public class SettingsWindowTests
     }
 
     [Fact]
-    public void Presses_on_the_open_window_never_reach_the_pause_window_beneath_and_reach_it_again_once_closed()
+    public void Presses_on_the_open_window_reach_only_its_own_buttons_and_the_pause_window_again_once_closed()
     {
         var (scene, window) = OpenedFromPause();
         scene.Advance(30);
         var world = scene.Engine.World;
-        var settingsCanvas = scene.Find(SettingsWindowUi.windowName + "Canvas")!.Transform;
+        var root = window.GameObject;
+        int reached = 0;
         for (float x = -940; x <= 940; x += 40)
             for (float y = -520; y <= 520; y += 40)
             {
                 var hit = world.TopmostButtonAt(new Vector2(x, y));
-                Assert.True(hit is not null && (IsUnder(hit.Transform, settingsCanvas) || hit.GameObject.Parent?.Name == SettingsWindowUi.windowName + "Catcher"),
-                    $"a press at ({x}, {y}) reached {hit?.GameObject.Name ?? "nothing"}");
+                Assert.True(hit is null || UiOrder.IsWithin(hit.GameObject, root), $"a press at ({x}, {y}) reached {hit?.GameObject.Name}");
+                reached += hit is null ? 0 : 1;
             }
+        Assert.True(reached > 40, $"only {reached} presses reached the window's own buttons");
 
         window.close();
         scene.Advance(1);
         var resume = scene.Find("ResumeButton")!;
         var p = resume.Transform.Position;
         Assert.Same(resume.GetComponent<Button>(), world.TopmostButtonAt(new Vector2(p.X, p.Y)));
-    }
-
-    static bool IsUnder(Transform t, Transform root)
-    {
-        for (var x = t; x is not null; x = x.Parent)
-            if (x == root)
-                return true;
-        return false;
     }
 
     [Fact]

@@ -168,7 +168,7 @@ public static class MainMenuScene
     }
 
     /// <summary>A full-screen dim on a canvas of its own, just below the window it guards.</summary>
-    internal static void Catcher(Engine e, string name, int order, GameObject? window, float strength, Animator? openBy = null)
+    static void Catcher(Engine e, string name, int order, GameObject? window, float strength, Animator? openBy = null)
     {
         var canvas = SceneKit.Canvas(e, name, order);
         var dim = SceneKit.Image(canvas, "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0)).GameObject;

@@ -13,8 +13,8 @@ public static class SettingsWindowUi
 {
     public const string windowName = SettingsWindow.gameObject_settingsWindow;
     public const string title = "PENGATURAN";
-    // Above the menu's rate prompt (25), below the loading cover's catcher (29).
-    public const int canvasOrder = 27;
+    // Above the menu's rate prompt (25), below the loading cover (29 and 30).
+    public const int canvasOrder = 26;
 
     const float ColumnX = 372f;
     const float RowHeight = 74f;
@@ -55,7 +55,7 @@ public static class SettingsWindowUi
         SceneKit.Button(panel, "DoneButton", Art.ButtonGreen, 420, 116, 500, -380, "SELESAI", 48)
             .Calls(window, nameof(SettingsWindow.close));
 
-        var confirm = Window(e, "ResetQuestion", canvasOrder + 2, Art.Panel, 1000, 700, SettingsWindow.resetProgressTitle, out var question);
+        var confirm = Window(e, "ResetQuestion", canvasOrder + 1, Art.Panel, 1000, 700, SettingsWindow.resetProgressTitle, out var question);
         window.confirmTitle = question.FindChild("Title")!.GetComponent<TextLabel>();
         window.confirmText = SceneKit.Label(question, "Message", SettingsWindow.resetProgressText, 46, 0, 50, SceneKit.Ink, wrap: 820);
         SceneKit.Button(question, "ResetYesButton", Art.ButtonRed, 360, 124, -210, -230, "HAPUS").Calls(window, nameof(SettingsWindow.confirmReset));
@@ -69,16 +69,18 @@ public static class SettingsWindowUi
         SceneKit.IconButton(parent, "SettingsButton", Art.IconSettings, size, x, y).Calls(window, nameof(SettingsWindow.open));
 
     /// <summary>
-    /// A window parked off screen on a canvas of its own, over a dim that takes every press
-    /// beneath it while it is in view; its panel pops in with "Show".
+    /// A modal window parked off screen on a canvas of its own, over a dim of the whole screen;
+    /// its panel pops in with "Show".
     /// </summary>
     static GameObject Window(Engine e, string name, int order, Sprite frame, float width, float height, string heading, out GameObject panel)
     {
         var canvas = SceneKit.Canvas(e, name + "Canvas", order);
+        var dim = SceneKit.Image(canvas, name + "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0));
         var root = SceneKit.Node(canvas, name, SettingsWindow.hiddenPosition.X, SettingsWindow.hiddenPosition.Y);
-        MainMenuScene.Catcher(e, name + "Catcher", order - 1, root, strength: 0.55f);
+        root.AddComponent<Modal>();
+        dim.GameObject.Add<ScreenDim>(d => d.window = root);
         panel = SceneKit.Node(root, "Panel");
-        SceneKit.Image(panel, "Frame", frame, width, height);
+        SceneKit.Image(panel, "Frame", frame, width, height).CatchesClicks = true;
         SceneKit.Label(panel, "Title", heading, 76, 0, height / 2 - 67, SceneKit.Cream, outline: 6);
         var pop = new AnimationClip(GameData.animState_show, 0.35f)
             .Track("", AnimatedProperty.Scale, (0f, 0.6f), (0.22f, 1.06f), (0.35f, 1f));
