@@ -24,6 +24,15 @@ public static class SettingTexts
         _ => setting.ToString(),
     };
 
+    /// <summary>How to tilt with the chosen source, for the hints that name the controls.</summary>
+    public static string TiltHint(TiltSource source) => source switch
+    {
+        TiltSource.Keys => "tombol ← → atau A/D",
+        TiltSource.Stick => "stik kiri gamepad",
+        TiltSource.Mouse => "geser mouse ke kiri atau kanan",
+        _ => "tombol ← → atau A/D, atau stik kiri",
+    };
+
     public static string Value(Setting setting, int value) => setting switch
     {
         Setting.Mute or Setting.VSync or Setting.InvertTilt => value != 0 ? on : off,

@@ -126,6 +126,24 @@ public class SettingsReachTests
         Assert.Equal(expected, input.AccelerationX, 0.001f);
     }
 
+    [Theory]
+    [InlineData(TiltSource.KeysAndStick, "tombol ← → atau A/D, atau stik kiri")]
+    [InlineData(TiltSource.Keys, "tombol ← → atau A/D")]
+    [InlineData(TiltSource.Stick, "stik kiri gamepad")]
+    [InlineData(TiltSource.Mouse, "geser mouse")]
+    public void The_tutorial_names_the_controls_of_the_chosen_source(TiltSource source, string named)
+    {
+        var settings = PlayerSettings.InMemory();
+        settings.Set(Setting.TiltSource, (int)source);
+        var engine = Razi.Content.GameSetup.CreateEngine(new EngineOptions { PlayerSettings = settings });
+        (engine.Get<Razi.State.GameData>().level, engine.Get<Razi.State.GameData>().charCode) = (1, 1);
+        engine.Scenes.LoadScene(Razi.State.GameData.scene_gamePlay);
+        engine.Step();
+
+        var caption = engine.World.FindAny("Page1")!.FindChild("Caption")!.GetComponent<TextLabel>()!.Text;
+        Assert.Contains($"({named}", caption);
+    }
+
     /// <summary>Settings attached to a real input poller, as the window does; nothing here needs raylib.</summary>
     static (PlayerSettings, InputFeed, InputState) Wired()
     {

@@ -226,7 +226,7 @@ public static class GamePlayScene
         SceneKit.Image(group, "Frame", Art.Panel, 1300, 910).CatchesClicks = true;
         SceneKit.Label(group, "Title", "CARA BERMAIN", 80, 0, 368, SceneKit.Cream, outline: 6);
         var page1 = TutorialPage(group, "Page1", Art.TutorialTilt,
-            "Miringkan ke kiri dan ke kanan (tombol ← → atau A/D) agar Razi tetap tegak. Jangan condong terlalu jauh, perutnya tidak kuat!");
+            $"Miringkan ke kiri dan ke kanan ({SettingTexts.TiltHint(e.PlayerSettings.Tilt.Source)}) agar Razi tetap tegak. Jangan condong terlalu jauh, perutnya tidak kuat!");
         var page2 = TutorialPage(group, "Page2", Art.TutorialStar,
             "Bintang muncul di samping Razi. Sentuhkan kepalanya ke bintang untuk menambah skor!");
         var tutorial = group.Add<QuickTutorial>(t =>
