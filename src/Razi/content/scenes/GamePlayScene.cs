@@ -160,16 +160,17 @@ public static class GamePlayScene
     }
 
     /// <summary>
-    /// A window: a panel that pops in with "Show", over a dim of the whole screen. The animator
+    /// A modal window: a panel that pops in with "Show", over a dim of the whole screen. The animator
     /// sits on the window itself or on its first child, wherever its controller looks for it.
     /// </summary>
     static GameObject Window(GameObject canvas, string name, float x, float y, string title, bool animatorOnWindow, out GameObject panel)
     {
         var dim = SceneKit.Image(canvas, name + "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0));
         var root = SceneKit.Node(canvas, name, x, y);
+        root.AddComponent<Modal>();
         dim.GameObject.Add<ScreenDim>(d => d.window = root);
         panel = SceneKit.Node(root, "Panel");
-        SceneKit.Image(panel, "Frame", Art.Panel, 1000, 700);
+        SceneKit.Image(panel, "Frame", Art.Panel, 1000, 700).CatchesClicks = true;
         SceneKit.Label(panel, "Title", title, 76, 0, 283, SceneKit.Cream, outline: 6);
         string path = animatorOnWindow ? "Panel" : "";
         var pop = new AnimationClip(GameData.animState_show, 0.35f)
@@ -215,8 +216,9 @@ public static class GamePlayScene
     {
         var canvas = SceneKit.Canvas(e, "TutorialCanvas", 20);
         var group = SceneKit.Node(canvas, "QuickTutorial");
+        group.AddComponent<Modal>();
         SceneKit.Image(group, "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0.6f));
-        SceneKit.Image(group, "Frame", Art.Panel, 1300, 910);
+        SceneKit.Image(group, "Frame", Art.Panel, 1300, 910).CatchesClicks = true;
         SceneKit.Label(group, "Title", "CARA BERMAIN", 80, 0, 368, SceneKit.Cream, outline: 6);
         var page1 = TutorialPage(group, "Page1", Art.TutorialTilt,
             "Miringkan ke kiri dan ke kanan (tombol ← → atau A/D) agar Razi tetap tegak. Jangan condong terlalu jauh, perutnya tidak kuat!");
