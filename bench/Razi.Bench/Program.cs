@@ -35,6 +35,9 @@ switch (command)
     case "startup":
         StartupBenchmark.Run(game, rounds, width, height);
         return 0;
+    case "draw":
+        DrawBenchmark.Run(width, height, rounds * 3);
+        return 0;
     case "headless":
         HeadlessBenchmark.Run(game, rounds, int.Parse(Option("--seconds", "600")));
         return 0;
@@ -52,6 +55,9 @@ switch (command)
         HeadlessBenchmark.Run(game, rounds, 600);
         StartupBenchmark.Run(game, rounds, 1280, 720);
         MemoryBenchmark.Run(game, 1920, 1080);
+        // Last: it opens its window in this process.
+        DrawBenchmark.Run(1280, 720, rounds * 3);
+        DrawBenchmark.Run(1920, 1080, rounds * 3);
         return 0;
     default:
         Console.Error.WriteLine("usage: Razi.Bench [all|frames|alloc|startup|draw|headless|memory] [--game PATH] [--rounds N] [--size WxH] [--seconds S]");
