@@ -18,12 +18,32 @@ public sealed class ScenePrefetch : IDisposable
     readonly record struct Made(int Width, int Height, SKBitmap Bitmap);
     readonly record struct Plan(string Scene, int Level, int CharCode, Difficulty Difficulty, int Width, int Height);
 
+    /// <summary>One plan's work and results. The worker and the owner each let go of it once; the second one frees what is left.</summary>
+    sealed class Batch
+    {
+        public readonly ConcurrentDictionary<string, Made> Made = new(StringComparer.Ordinal);
+        public readonly ConcurrentDictionary<string, SvgArt> Arts = new(StringComparer.Ordinal);
+        public readonly CancellationTokenSource Cancel = new();
+        public Task Work = Task.CompletedTask;
+        int holders = 2;
+
+        public void Release()
+        {
+            if (Interlocked.Decrement(ref holders) != 0)
+                return;
+            foreach (var m in Made.Values)
+                m.Bitmap.Dispose();
+            Made.Clear();
+            foreach (var art in Arts.Values)
+                art.Dispose();
+            Arts.Clear();
+            Cancel.Dispose();
+        }
+    }
+
     readonly string folder;
-    readonly ConcurrentDictionary<string, Made> made = new(StringComparer.Ordinal);
-    readonly ConcurrentDictionary<string, SvgArt> arts = new(StringComparer.Ordinal);
     Plan plan;
-    CancellationTokenSource? cancel;
-    Task? work;
+    Batch? batch;
 
     public ScenePrefetch(string folder) => this.folder = folder;
 
@@ -36,36 +56,58 @@ public sealed class ScenePrefetch : IDisposable
         if (string.Equals(scene, plan.Scene, StringComparison.Ordinal) && data.level == plan.Level && data.charCode == plan.CharCode
             && data.difficulty == plan.Difficulty && width == plan.Width && height == plan.Height)
             return;
-        Restart(new Plan(scene, data.level, data.charCode, data.difficulty, width, height), resident);
+        plan = new Plan(scene, data.level, data.charCode, data.difficulty, width, height);
+        Start(GameSetup.ScenesAfter(scene), plan, resident());
     }
 
-    // Apart from Follow, whose every call would otherwise make this closure.
-    void Restart(Plan next, Func<Dictionary<string, int>> resident)
+    void Start(IReadOnlyList<string> scenes, Plan p, Dictionary<string, int> have)
     {
-        plan = next;
-        Stop();
-        var scenes = GameSetup.ScenesAfter(next.Scene);
+        Drop();
         if (scenes.Count == 0)
             return;
-        var have = resident();
-        cancel = new CancellationTokenSource();
-        var token = cancel.Token;
-        work = Task.Run(() => Make(scenes, next, have, token), token);
+        var next = new Batch();
+        batch = next;
+        next.Work = Task.Run(() =>
+        {
+            try
+            {
+                Make(next, scenes, p, have);
+            }
+            finally
+            {
+                next.Release();
+            }
+        });
+    }
+
+    /// <summary>Waits until the current plan is made (or given up); for tests and the benchmarks.</summary>
+    public void WaitForWork()
+    {
+        try
+        {
+            batch?.Work.Wait();
+        }
+        catch (AggregateException)
+        {
+            // cancelled or failed: nothing more will come
+        }
     }
 
     /// <summary>The picture made ahead at exactly this size, handed over to the caller; null if there is none.</summary>
     public SKBitmap? Take(string name, int width, int height)
     {
-        if (made.TryGetValue(name, out var m) && m.Width == width && m.Height == height && made.TryRemove(name, out m))
+        var made = batch?.Made;
+        if (made is not null && made.TryGetValue(name, out var m) && m.Width == width && m.Height == height && made.TryRemove(name, out m))
             return m.Bitmap;
         return null;
     }
 
     /// <summary>The picture read ahead, handed over to the caller; null if there is none.</summary>
-    public SvgArt? TakeArt(string name) => arts.TryRemove(name, out var art) ? art : null;
+    public SvgArt? TakeArt(string name) => batch?.Arts.TryRemove(name, out var art) == true ? art : null;
 
-    void Make(IReadOnlyList<string> scenes, Plan p, Dictionary<string, int> have, CancellationToken token)
+    void Make(Batch into, IReadOnlyList<string> scenes, Plan p, Dictionary<string, int> have)
     {
+        var token = into.Cancel.Token;
         var wanted = new List<(Sprite, float)>();
         var scratch = new List<(Renderer, Sprite)>();
         foreach (var scene in scenes)
@@ -96,10 +138,10 @@ public sealed class ScenePrefetch : IDisposable
                 var path = Path.Combine(folder, pair.Key + ".svg");
                 if (!File.Exists(path))
                     return;
-                var art = arts.GetOrAdd(pair.Key, _ => SvgArt.Load(path));
+                var art = into.Arts.GetOrAdd(pair.Key, _ => SvgArt.Load(path));
                 var (w, h) = SpriteTextures.PixelSize(art, pair.Value);
                 var bitmap = art.Rasterise(w, h);
-                if (!made.TryAdd(pair.Key, new Made(w, h, bitmap)))
+                if (!into.Made.TryAdd(pair.Key, new Made(w, h, bitmap)))
                     bitmap.Dispose();
             });
         }
@@ -113,29 +155,15 @@ public sealed class ScenePrefetch : IDisposable
         }
     }
 
-    void Stop()
+    /// <summary>Lets go of the current plan without waiting for its worker, which frees what it made when it ends.</summary>
+    void Drop()
     {
-        if (cancel is null)
+        if (batch is not { } old)
             return;
-        cancel.Cancel();
-        try
-        {
-            work?.Wait();
-        }
-        catch (AggregateException)
-        {
-            // cancelled
-        }
-        cancel.Dispose();
-        cancel = null;
-        work = null;
-        foreach (var m in made.Values)
-            m.Bitmap.Dispose();
-        made.Clear();
-        foreach (var art in arts.Values)
-            art.Dispose();
-        arts.Clear();
+        batch = null;
+        old.Cancel.Cancel();
+        old.Release();
     }
 
-    public void Dispose() => Stop();
+    public void Dispose() => Drop();
 }

@@ -32,7 +32,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<(Sprite, float)> wanted = new();
     readonly List<(Renderer, Sprite)> scenePictures = new();
     int preparedLoads = -1;
-    readonly ScenePrefetch prefetch;
     readonly Func<Dictionary<string, int>> residentBuckets;
 
     /// <param name="fontAtSize">Loads the same font at a larger atlas size, when the window grows; null when it cannot.</param>
@@ -42,8 +41,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         this.sprites = sprites;
         this.text = text;
         this.fontAtSize = fontAtSize;
-        prefetch = new ScenePrefetch(sprites.Folder);
-        sprites.Prefetch = prefetch;
         residentBuckets = sprites.ResidentBuckets;
     }
 
@@ -76,7 +73,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             PrepareScene();
         else if (rebuilt)
             RasteriseAhead(camera);
-        prefetch.Follow(engine, target.Texture.Width, target.Texture.Height, residentBuckets);
+        sprites.Prefetch.Follow(engine, target.Texture.Width, target.Texture.Height, residentBuckets);
         var background = camera?.Background ?? PlatformColor.Black;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Tint.Straight(background with { A = 1f }));
@@ -348,8 +345,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        sprites.Prefetch = null;
-        prefetch.Dispose();
         if (target.Id != 0)
             Raylib.UnloadRenderTexture(target);
         if (scratch.Id != 0)

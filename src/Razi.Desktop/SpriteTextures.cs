@@ -45,16 +45,14 @@ public sealed unsafe class SpriteTextures : IDisposable
     readonly ILog log;
     int scene;
 
-    /// <summary>Where pictures made ahead for the next scene are taken from, when there is one.</summary>
-    public ScenePrefetch? Prefetch { get; set; }
-
-    /// <summary>The folder of the SVG files.</summary>
-    public string Folder => folder;
+    /// <summary>Pictures made ahead on workers for the scene about to be shown, taken from before rasterising here.</summary>
+    public ScenePrefetch Prefetch { get; }
 
     public SpriteTextures(string folder, ILog log)
     {
         this.folder = folder;
         this.log = log;
+        Prefetch = new ScenePrefetch(folder);
     }
 
     /// <summary>Pictures read or rasterised since the counter was last cleared; loading makes a long frame.</summary>
@@ -241,7 +239,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         var arts = new SvgArt?[names.Count];
         var errors = new Exception?[names.Count];
         for (int i = 0; i < names.Count; i++)
-            arts[i] = Prefetch?.TakeArt(names[i]);
+            arts[i] = Prefetch.TakeArt(names[i]);
         Parallel.For(0, names.Count, i =>
         {
             if (arts[i] is not null)
@@ -320,7 +318,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         var errors = new Exception?[jobs.Count];
         int ahead = 0;
         for (int i = 0; i < jobs.Count; i++)
-            if ((bitmaps[i] = Prefetch?.Take(jobs[i].Name, jobs[i].Width, jobs[i].Height)) is not null)
+            if ((bitmaps[i] = Prefetch.Take(jobs[i].Name, jobs[i].Width, jobs[i].Height)) is not null)
                 ahead++;
         // Playing a finished picture back is safe on several threads; textures are made on this one.
         Parallel.For(0, jobs.Count, i =>
@@ -422,6 +420,7 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     public void Dispose()
     {
+        Prefetch.Dispose();
         foreach (var entry in entries.Values)
         {
             WaitForGrowing(entry);
