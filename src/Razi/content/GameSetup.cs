@@ -26,8 +26,9 @@ public static class GameSetup
         engine.Set(new Singleton(engine));
         engine.Scenes.Register(SplashScene.name, SplashScene.Build);
         engine.Scenes.Register(IntroScene.name, IntroScene.Build);
-        engine.Scenes.Register(GameData.scene_mainMenu, MenuComingScene.Build);
+        engine.Scenes.Register(GameData.scene_mainMenu, MainMenuScene.Build);
         engine.Scenes.Register(GameData.scene_gamePlay, GamePlayScene.Build);
+        ProgressNoticeUi.Build(engine);
         return engine;
     }
 }
