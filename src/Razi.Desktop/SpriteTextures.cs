@@ -41,6 +41,8 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     readonly List<Job> jobs = new();
+    readonly Dictionary<Entry, int> wantedBuckets = new();
+    readonly Dictionary<Entry, string> wantedNames = new();
     readonly string folder;
     readonly ILog log;
     int scene;
@@ -58,7 +60,7 @@ public sealed unsafe class SpriteTextures : IDisposable
     /// <summary>Pictures read or rasterised since the counter was last cleared; loading makes a long frame.</summary>
     public int Loads { get; set; }
 
-    /// <summary>Bytes held in textures, for the frame log and the memory benchmark.</summary>
+    /// <summary>Bytes held in textures.</summary>
     public long TextureBytes
     {
         get
@@ -168,9 +170,6 @@ public sealed unsafe class SpriteTextures : IDisposable
             RunJobs();
     }
 
-    readonly Dictionary<Entry, int> wantedBuckets = new();
-    readonly Dictionary<Entry, string> wantedNames = new();
-
     /// <summary>Frees the textures and parsed pictures that nothing has asked for since <see cref="BeginScene"/>.</summary>
     public void ReleaseUnused()
     {
@@ -191,7 +190,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             released++;
         }
         if (released > 0)
-            log.Line($"{released} pictures the new scene does not use let go ({bytes / (1024 * 1024.0):0.0} MB of textures)");
+            log.Line($"{released} pictures the new scene does not use let go ({bytes / (1024 * 1024.0):0.0} MB of textures; {TextureBytes / (1024 * 1024.0):0.0} MB kept)");
     }
 
     static void WaitForGrowing(Entry entry)
