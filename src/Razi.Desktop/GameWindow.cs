@@ -29,6 +29,7 @@ public sealed unsafe class GameWindow
     Vector2 windowedPosition;
 
     readonly ScriptRunner? script;
+    Task<byte[]?>? pendingIcon;
     readonly Autopilot? pilot;
 
     /// <param name="script">a loaded script that drives the run frame by frame, or null for normal play</param>
@@ -59,7 +60,7 @@ public sealed unsafe class GameWindow
         // The first picture costs the SVG library's start (loading, compiling, its native
         // part); done on another core while the window opens, it is ready when the icon is set.
         var sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log);
-        var icon = Task.Run(() => sprites.Straight(IconSprite, IconSize, IconSize));
+        pendingIcon = Task.Run(() => sprites.Straight(IconSprite, IconSize, IconSize));
         RaylibTrace.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(settings.Width, settings.Height, Title);
@@ -80,7 +81,6 @@ public sealed unsafe class GameWindow
             // Escape is the game's back key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
             PlaceWindow();
-            SetIcon(icon.Result);
             LoadGamepadMappings();
             if (options.Fullscreen ?? settings.Fullscreen)
                 ToggleFullscreen();
@@ -134,6 +134,13 @@ public sealed unsafe class GameWindow
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             work.Restart();
             RaylibTrace.Drain(log);
+
+            if (pendingIcon is { IsCompleted: true } icon)
+            {
+                // Set when ready rather than waited for: the first picture matters more.
+                SetIcon(icon.Result);
+                pendingIcon = null;
+            }
 
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             bool altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
