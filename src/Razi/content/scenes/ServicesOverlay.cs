@@ -83,6 +83,10 @@ public static class ServicesOverlay
         int[] rowOf = { 0, 1, 2, 3, 4, 0, 1, 2, 3, 4, 0, 1, 2 };
         for (int i = 0; i < catalog.Length; i++)
             tiles[i] = Tile(panel, $"Tile{i + 1}", -520 + 520 * columnOf[i], 255 - 150 * rowOf[i]);
+        // The last column has room left under the long holds.
+        var cheer = SceneKit.Node(panel, "Cheer", 520, -270);
+        SceneKit.Image(cheer, "Trophy", Art.IconTrophy, 120, 120, 0, 60);
+        SceneKit.Label(cheer, "Text", "Terus tahan, kumpulkan semuanya!", 34, 0, -40, SceneKit.DeepBlue, wrap: 440);
         root.Add<AchievementsScreen>(s =>
         {
             s.tiles = tiles;
@@ -98,7 +102,7 @@ public static class ServicesOverlay
         var tile = SceneKit.Image(panel, name, Art.AchievementTile, 500, 140, x, y).GameObject;
         var picture = Picture(tile, 112, -180, 0);
         var lockIcon = SceneKit.Image(tile, "Lock", Art.IconLock, 52, 52, -140, -38).GameObject;
-        var tick = SceneKit.Image(tile, "Tick", Art.IconTick, 44, 44, 212, 40).GameObject;
+        var tick = SceneKit.Image(tile, "Tick", Art.IconTick, 48, 48, -140, -38).GameObject;
         var title = SceneKit.Label(tile, "Name", "", 34, -110, 30, SceneKit.Ink, TextAlign.Left);
         var description = SceneKit.Label(tile, "Description", "", 24, -110, -14, SceneKit.Ink, TextAlign.Left, wrap: 330);
         var date = SceneKit.Label(tile, "Date", "", 22, 232, -50, Color.Hex("#3C8A2E"), TextAlign.Right);
@@ -158,13 +162,13 @@ public static class ServicesOverlay
 
     static void ToastUi(GameObject canvas)
     {
-        var banner = SceneKit.Image(canvas, toastName, Art.Toast, 900, 160, 0, 452).GameObject;
-        var picture = Picture(banner, 124, -354, 6);
-        SceneKit.Label(banner, "Heading", "PENCAPAIAN TERBUKA!", 32, -270, 30, SceneKit.Yellow, TextAlign.Left, outline: 4);
-        var title = SceneKit.Label(banner, "Name", "", 50, -270, -18, SceneKit.Cream, TextAlign.Left, outline: 5);
+        var banner = SceneKit.Image(canvas, toastName, Art.Toast, 810, 144, 0, 466).GameObject;
+        var picture = Picture(banner, 112, -318, 6);
+        SceneKit.Label(banner, "Heading", "PENCAPAIAN TERBUKA!", 30, -242, 28, SceneKit.Yellow, TextAlign.Left, outline: 4);
+        var title = SceneKit.Label(banner, "Name", "", 46, -242, -16, SceneKit.Cream, TextAlign.Left, outline: 5);
         SceneKit.Animate(banner, new AnimatorController().State("Idle", null, isDefault: true).State(AchievementToast.animState_show,
             new AnimationClip(AchievementToast.animState_show, AchievementToast.shownSeconds)
-                .Track("", AnimatedProperty.PositionY, (0f, 660f), (0.3f, 440f), (0.42f, 452f), (2.6f, 452f), (3f, 660f))
+                .Track("", AnimatedProperty.PositionY, (0f, 660f), (0.3f, 456f), (0.42f, 466f), (2.6f, 466f), (3f, 660f))
                 .Track("Badge", AnimatedProperty.Scale, (0.2f, 0.6f), (0.45f, 1.15f), (0.6f, 1f))), enabled: false);
         banner.SetActive(false);
         canvas.Add<AchievementToast>(t =>
