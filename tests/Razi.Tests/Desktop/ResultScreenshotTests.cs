@@ -46,7 +46,7 @@ public class ResultScreenshotTests
         string toastPng = Shot("services_toast.png"), countingPng = Shot("result_counting.png"), finishedPng = Shot("result_finished.png");
         var result = DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", Path.Combine(work.Path, "result"),
             "--scene", "GamePlay", "--level", "3", "--seed", "4", "--script", script,
-            "--screenshot", $"470:{toastPng}", "--screenshot", $"520:{countingPng}", "--screenshot", $"1130:{finishedPng}");
+            "--screenshot", $"560:{toastPng}", "--screenshot", $"520:{countingPng}", "--screenshot", $"1130:{finishedPng}");
 
         var services = Path.Combine(work.Path, "services");
         Directory.CreateDirectory(services);

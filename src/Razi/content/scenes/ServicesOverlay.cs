@@ -40,11 +40,13 @@ public static class ServicesOverlay
         return root;
     }
 
-    static GameObject Window(GameObject canvas, string name, Sprite panelArt, Vector2 size, string title, float titleY, out GameObject panel)
+    static GameObject Window(GameObject canvas, string name, SocialScreen screen, Sprite panelArt, Vector2 size, string title, float titleY,
+        out GameObject panel)
     {
         var dim = SceneKit.Image(canvas, name + "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0));
         var root = SceneKit.Node(canvas, name, ServicesWindow.hiddenPosition.X, ServicesWindow.hiddenPosition.Y);
         root.AddComponent<Modal>();
+        root.Add<ServicesScreen>(s => s.screen = screen);
         dim.GameObject.Add<ScreenDim>(d =>
         {
             d.window = root;
@@ -73,7 +75,7 @@ public static class ServicesOverlay
 
     static void AchievementsUi(GameObject canvas)
     {
-        var root = Window(canvas, achievementsWindow, Art.WidePanel, new Vector2(1640, 980), "PENCAPAIAN", 410, out var panel);
+        var root = Window(canvas, achievementsWindow, SocialScreen.Achievements, Art.WidePanel, new Vector2(1640, 980), "PENCAPAIAN", 410, out var panel);
         SceneKit.Image(panel, "Trophy", Art.IconTrophy, 84, 84, 430, 410);
         var count = SceneKit.Label(panel, "Count", "0/13", 60, 484, 406, SceneKit.Yellow, TextAlign.Left, outline: 6);
         var catalog = AchievementCatalog.all.ToArray();
@@ -94,7 +96,7 @@ public static class ServicesOverlay
             s.countText = count;
         });
         SceneKit.IconButton(panel, "AchievementsCloseButton", Art.IconClose, 120, 760, 420)
-            .Calls(root.GetComponent<AchievementsScreen>()!, nameof(AchievementsScreen.button_close));
+            .Calls(root.GetComponent<ServicesScreen>()!, nameof(ServicesScreen.button_close));
     }
 
     static AchievementTile Tile(GameObject panel, string name, float x, float y)
@@ -119,7 +121,7 @@ public static class ServicesOverlay
 
     static void LeaderboardUi(GameObject canvas)
     {
-        var root = Window(canvas, leaderboardWindow, Art.ResultPanel, new Vector2(1200, 960), "PAPAN SKOR", 392, out var panel);
+        var root = Window(canvas, leaderboardWindow, SocialScreen.Leaderboard, Art.ResultPanel, new Vector2(1200, 960), "PAPAN SKOR", 392, out var panel);
         SceneKit.Image(panel, "Trophy", Art.IconTrophy, 96, 96, -330, 396);
         SceneKit.Label(panel, "RankHeader", "#", 32, -470, 248, blue);
         SceneKit.Label(panel, "NameHeader", "NAMA", 32, -410, 248, blue, TextAlign.Left);
@@ -130,12 +132,13 @@ public static class ServicesOverlay
         for (int i = 0; i < rows.Length; i++)
             rows[i] = Row(panel, $"Place{i + 1}", 188 - 62 * i);
         var empty = SceneKit.Label(panel, "Empty", "Belum ada skor. Ayo main dulu!", 48, 0, 0, SceneKit.Ink).GameObject;
-        var screen = root.Add<LeaderboardScreen>(s =>
+        root.Add<LeaderboardScreen>(s =>
         {
             s.rows = rows;
             s.emptyText = empty;
         });
-        SceneKit.IconButton(panel, "LeaderboardCloseButton", Art.IconClose, 120, 540, 420).Calls(screen, nameof(LeaderboardScreen.button_close));
+        SceneKit.IconButton(panel, "LeaderboardCloseButton", Art.IconClose, 120, 540, 420)
+            .Calls(root.GetComponent<ServicesScreen>()!, nameof(ServicesScreen.button_close));
     }
 
     static LeaderboardRow Row(GameObject panel, string name, float y)
