@@ -15,13 +15,15 @@ public static class CommandLine
           --mouse-tilt                tilt with the mouse's horizontal position
           --font PATH                 use this TrueType font for all text
           --data-dir DIR              keep progress in DIR (also RAZI_DATA_DIR)
-          --scene NAME                start in scene NAME (Splash, Intro, MainMenu, GamePlay)
+          --scene NAME                start in scene NAME (Splash, Intro, MainMenu, GamePlay,
+                                      Achievements, Leaderboard)
           --level N                   stage 1 to 5, for --scene GamePlay
           --difficulty easy|hard      difficulty, for --scene GamePlay
           --autoplay                  let the computer play through the tilt input
           --seed N                    seed of the random numbers
           --ads fill|nofill|slow|off  how the house adverts answer: served, none to show,
                                       too late, or the advert service never starts
+          --services offline|failing  game services that cannot sign in, or refuse every report
 
         Tools:
           --headless                  run without a window or sound, for scripts and tests
@@ -80,6 +82,15 @@ public static class CommandLine
                     };
                     break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--services":
+                    o.Services = Next().ToLowerInvariant() switch
+                    {
+                        "online" => Platform.ServicesMode.Online,
+                        "offline" => Platform.ServicesMode.Offline,
+                        "failing" => Platform.ServicesMode.Failing,
+                        var m => throw new ArgumentException($"--services is online, offline or failing, not \"{m}\""),
+                    };
+                    break;
                 case "--windowed": o.Fullscreen = false; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--frames": o.Frames = Int($"a number of frames from 1 to {Script.MaxFrames}", 1, Script.MaxFrames); break;

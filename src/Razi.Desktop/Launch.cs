@@ -60,6 +60,7 @@ public sealed class Launch : IDisposable
             Log = log,
             Audio = audio,
             App = app,
+            GameServices = GameSetup.LocalServices(folder, options.Services, answerOnWorker: persistent, log),
             Seed = options.Seed ?? Environment.TickCount,
             Ads = new AdOptions { Fill = options.Ads },
         });
@@ -104,6 +105,7 @@ public sealed class Launch : IDisposable
 
     public void Dispose()
     {
+        (Engine.GameServices as IDisposable)?.Dispose();
         (Settings as IDisposable)?.Dispose();
         instanceLock?.Dispose();
         instanceLock = null;

@@ -12,7 +12,7 @@ public static class SoundLibrary
 
     private static readonly string[] AllNames =
     [
-        "fart1", "fart2", "fart3", "bubbleOpen", "bubblePop", "scoreCounting", "star", "stamp", "tada",
+        "fart1", "fart2", "fart3", "bubbleOpen", "bubblePop", "scoreCounting", "star", "stamp", "tada", "unlock",
         "bgmIntro", "bgmMenu", "bgmStageA", "bgmStageB",
     ];
 
@@ -32,6 +32,7 @@ public static class SoundLibrary
         "star" => Effect(name, Effects.Star),
         "stamp" => Effect(name, Effects.Stamp),
         "tada" => Effect(name, Effects.Tada),
+        "unlock" => Effect(name, ServiceSounds.Unlock),
         "bgmIntro" => Music(name, IntroTune.Render),
         "bgmMenu" => Music(name, MenuTune.Render),
         "bgmStageA" => Music(name, StageATune.Render),
