@@ -35,6 +35,9 @@ switch (command)
     case "startup":
         StartupBenchmark.Run(game, rounds, width, height);
         return 0;
+    case "draw":
+        DrawBenchmark.Run(width, height, rounds * 3);
+        return 0;
     case "headless":
         HeadlessBenchmark.Run(game, rounds, int.Parse(Option("--seconds", "600")));
         return 0;
@@ -52,6 +55,15 @@ switch (command)
         HeadlessBenchmark.Run(game, rounds, 600);
         StartupBenchmark.Run(game, rounds, 1280, 720);
         MemoryBenchmark.Run(game, 1920, 1080);
+        // Each size in a process of its own: it opens its window there.
+        foreach (var s in new[] { "1280x720", "1920x1080" })
+        {
+            using var p = GameProcess.Start(Path.Combine(AppContext.BaseDirectory, "Razi.Bench.dll"), ["draw", "--size", s, "--rounds", $"{rounds}"]);
+            p.WaitForExit(TimeSpan.FromMinutes(20));
+            foreach (var line in p.Lines)
+                if (line.StartsWith("draw:", StringComparison.Ordinal) || line.StartsWith("  ", StringComparison.Ordinal))
+                    Console.WriteLine(line);
+        }
         return 0;
     default:
         Console.Error.WriteLine("usage: Razi.Bench [all|frames|alloc|startup|draw|headless|memory] [--game PATH] [--rounds N] [--size WxH] [--seconds S]");

@@ -17,15 +17,15 @@ public static partial class StartupBenchmark
 
     static Regex Longest(string scene) => new($@"scene {scene}: longest frame (\d+) ms");
 
-    // Splash for its 2 s, a tap into the (stand-in) menu, then the hardest stage through its
-    // opening and into the live run.
+    // Splash for its 2 s, a tap into the menu, where the hardest stage is chosen as a player
+    // would before pressing Play, then that stage through its opening and into the live run.
     const string WalkScript = """
         seconds 2.5
         click 0 0
-        seconds 1.5
         data level 5
         data charCode 5
         data difficulty 1
+        seconds 1.5
         scene GamePlay
         seconds 8
         scene MainMenu

@@ -19,13 +19,14 @@ public static class FocusCandidates
         // Indexed: a foreach over the read-only list would allocate an enumerator every frame.
         var all = world.Buttons;
         for (int i = 0; i < all.Count; i++)
-            if (all[i] is var b && Usable(b, modal))
-            {
-                var canvas = UiOrder.CanvasOf(b.GameObject);
-                if (!any || UiOrder.Compare(canvas, top) > 0)
-                    top = canvas;
-                any = true;
-            }
+        {
+            if (!Usable(all[i], modal))
+                continue;
+            var canvas = UiOrder.CanvasOf(all[i].GameObject);
+            if (!any || UiOrder.Compare(canvas, top) > 0)
+                top = canvas;
+            any = true;
+        }
         int count = 0;
         for (int i = 0; i < all.Count; i++)
         {

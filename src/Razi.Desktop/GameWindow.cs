@@ -25,6 +25,7 @@ public sealed unsafe class GameWindow
     WindowDisplay? display;
 
     readonly ScriptRunner? script;
+    Task<byte[]?>? pendingIcon;
     readonly Autopilot? pilot;
 
     /// <param name="script">a loaded script that drives the run frame by frame, or null for normal play</param>
@@ -57,7 +58,7 @@ public sealed unsafe class GameWindow
         // The first picture costs the SVG library's start (loading, compiling, its native
         // part); done on another core while the window opens, it is ready when the icon is set.
         var sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log);
-        var icon = Task.Run(() => sprites.Straight(IconSprite, IconSize, IconSize));
+        pendingIcon = Task.Run(() => sprites.Straight(IconSprite, IconSize, IconSize));
         RaylibTrace.Install();
         bool vsync = settings.Display.VSync;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
@@ -79,7 +80,6 @@ public sealed unsafe class GameWindow
             // Escape is the game's back key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
             PlaceWindow();
-            SetIcon(icon.Result);
             LoadGamepadMappings();
             display = new WindowDisplay(vsync, Lockstep);
             settings.Attach(display);
@@ -131,6 +131,13 @@ public sealed unsafe class GameWindow
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             work.Restart();
             RaylibTrace.Drain(log);
+
+            if (pendingIcon is { IsCompleted: true } icon)
+            {
+                // Set when ready rather than waited for: the first picture matters more.
+                SetIcon(icon.Result);
+                pendingIcon = null;
+            }
 
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             bool altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
@@ -209,6 +216,12 @@ public sealed unsafe class GameWindow
                 break;
         }
         log.Line(stats.Summary());
+        foreach (var (frame, path) in options.Screenshots)
+            if (frame > drawn)
+            {
+                Console.Error.WriteLine($"razi: screenshot of frame {frame} not taken: the run ended after frame {drawn}");
+                exitCode = 1;
+            }
         return exitCode;
     }
 
@@ -254,18 +267,13 @@ public sealed unsafe class GameWindow
     GameFont? ReloadFont(TextRenderer text, int size)
     {
         var path = text.Font.Source;
-        try
-        {
-            var font = GameFont.FromTrueType(File.ReadAllBytes(path), size, GlyphSet.Build(), path);
-            if (font is not null)
-                log.Line($"font {path} now at {size} px for the larger window");
-            return font;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Line($"font {path} not reloaded: {e.Message}");
+        // Read again: the file may have changed since start, so it is checked again too.
+        if (GameFont.ReadChecked(path, log) is not { } bytes)
             return null;
-        }
+        var font = GameFont.FromTrueType(bytes, size, GlyphSet.Build(), path);
+        if (font is not null)
+            log.Line($"font {path} now at {size} px for the larger window");
+        return font;
     }
 
     void PlaceWindow()

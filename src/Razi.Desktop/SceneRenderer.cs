@@ -32,6 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<(Sprite, float)> wanted = new();
     readonly List<(Renderer, Sprite)> scenePictures = new();
     int preparedLoads = -1;
+    readonly Func<Dictionary<string, int>> residentBuckets;
 
     /// <param name="fontAtSize">Loads the same font at a larger atlas size, when the window grows; null when it cannot.</param>
     public SceneRenderer(Engine engine, SpriteTextures sprites, TextRenderer text, Func<int, GameFont?> fontAtSize)
@@ -40,6 +41,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         this.sprites = sprites;
         this.text = text;
         this.fontAtSize = fontAtSize;
+        residentBuckets = sprites.ResidentBuckets;
     }
 
     public DrawLists Lists { get; } = new();
@@ -68,9 +70,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var camera = engine.World.MainCamera;
         if (engine.Scenes.Loads != preparedLoads)
-            PrepareScene(camera);
+            PrepareScene();
         else if (rebuilt)
             RasteriseAhead(camera);
+        sprites.Prefetch.Follow(engine, target.Texture.Width, target.Texture.Height, residentBuckets);
         var background = camera?.Background ?? PlatformColor.Black;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Tint.Straight(background with { A = 1f }));
@@ -101,25 +104,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// A new scene: everything it can show (templates and pictures swapped in later too) is
     /// rasterised now, in the frame that built it, and what only the old scene showed is let go.
     /// </summary>
-    void PrepareScene(Camera? camera)
+    void PrepareScene()
     {
         preparedLoads = engine.Scenes.Loads;
         sprites.BeginScene();
-        CollectLive(camera);
-        ScenePictures.Collect(engine.World, scenePictures);
-        var eye = camera?.Transform.Position ?? Vector3.Zero;
-        float tanHalf = camera is null ? 1f : TanHalf(camera);
-        foreach (var (r, sprite) in scenePictures)
-        {
-            float pixels = r switch
-            {
-                UiImage image => CanvasPixels(image.Size, image.Transform.LossyScale, prepared: true),
-                _ when camera is not null && !r.OnCanvas => WorldPixels(sprite, r.Transform, eye, tanHalf, prepared: true),
-                _ => 0f,
-            };
-            if (pixels > 0)
-                wanted.Add((sprite, pixels));
-        }
+        wanted.Clear();
+        PictureSizes.OfScene(engine.World, target.Texture.Width, target.Texture.Height, wanted, scenePictures);
         sprites.Prepare(wanted, fitted: true);
         sprites.ReleaseUnused();
     }
@@ -138,34 +128,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             collecting = false;
         }
-    }
-
-    // A picture shown at a fifth of its size or less is on its way in or out (a pop, a fade
-    // with a squash): made ahead at its own size, or it would be blurred when it arrives.
-    static float PreparedScale(float s) => MathF.Abs(s) < 0.2f ? 1f : MathF.Abs(s);
-
-    static float TanHalf(Camera camera) => MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 360f);
-
-    /// <summary>The longer side in pixels of a world picture as drawn now, or as made ahead.</summary>
-    float WorldPixels(Sprite sprite, Razi.Platform.Transform t, Vector3 eye, float tanHalf, bool prepared)
-    {
-        float depth = t.Position.Z - eye.Z;
-        if (depth < 0.01f)
-            return 0f;
-        float height = target.Texture.Height;
-        float ky = height / (2f * depth * tanHalf);
-        float kx = target.Texture.Width / (2f * depth * tanHalf * Letterbox.Aspect);
-        var scale = t.LossyScale;
-        float x = prepared ? PreparedScale(scale.X) : MathF.Abs(scale.X);
-        float y = prepared ? PreparedScale(scale.Y) : MathF.Abs(scale.Y);
-        return MathF.Max(MathF.Abs(sprite.Size.X) * x * kx, MathF.Abs(sprite.Size.Y) * y * ky);
-    }
-
-    float CanvasPixels(Vector2 size, Vector3 scale, bool prepared)
-    {
-        float x = prepared ? PreparedScale(scale.X) : MathF.Abs(scale.X);
-        float y = prepared ? PreparedScale(scale.Y) : MathF.Abs(scale.Y);
-        return MathF.Max(MathF.Abs(size.X) * x * sx, MathF.Abs(size.Y) * y * sy);
     }
 
     /// <summary>Copies the picture to the window, one to one, between black bars.</summary>
@@ -205,7 +167,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawWorld(Camera camera)
     {
         var eye = camera.Transform.Position;
-        float tanHalf = TanHalf(camera);
+        float tanHalf = PictureSizes.TanHalf(camera);
         float width = target.Texture.Width, height = target.Texture.Height;
         var list = Lists.World;
         for (int i = 0; i < list.Count; i++)
@@ -227,7 +189,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float reach = MathF.Abs(size.X) + MathF.Abs(size.Y);
             if (!collecting && (centre.X + reach < 0 || centre.X - reach > width || centre.Y + reach < 0 || centre.Y - reach > height))
                 continue;
-            float wanted = collecting ? WorldPixels(sprite, t, eye, tanHalf, prepared: true) : MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y));
+            float wanted = collecting ? PictureSizes.World(sprite, t, eye, tanHalf, width, height, prepared: true) : MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y));
             DrawPicture(sprite, wanted, centre, size, sprite.Pivot, ZAngle(t.Rotation), r.Color, r.FlipX);
         }
     }
@@ -259,7 +221,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     float angle = ZAngle(t.Rotation);
                     if (image.Sprite is { } sprite)
                     {
-                        float wanted = CanvasPixels(image.Size, scale, prepared: collecting);
+                        float wanted = PictureSizes.Canvas(image.Size, scale, sx, sy, prepared: collecting);
                         DrawPicture(sprite, wanted, anchor, size, new Vector2(0.5f, 0.5f), angle, image.Color, false);
                     }
                     else if (!collecting)

@@ -41,20 +41,26 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     readonly List<Job> jobs = new();
+    readonly Dictionary<Entry, int> wantedBuckets = new();
+    readonly Dictionary<Entry, string> wantedNames = new();
     readonly string folder;
     readonly ILog log;
     int scene;
+
+    /// <summary>Pictures made ahead on workers for the scene about to be shown, taken from before rasterising here.</summary>
+    public ScenePrefetch Prefetch { get; }
 
     public SpriteTextures(string folder, ILog log)
     {
         this.folder = folder;
         this.log = log;
+        Prefetch = new ScenePrefetch(folder);
     }
 
     /// <summary>Pictures read or rasterised since the counter was last cleared; loading makes a long frame.</summary>
     public int Loads { get; set; }
 
-    /// <summary>Bytes held in textures, for the frame log and the memory benchmark.</summary>
+    /// <summary>Bytes held in textures.</summary>
     public long TextureBytes
     {
         get
@@ -164,9 +170,6 @@ public sealed unsafe class SpriteTextures : IDisposable
             RunJobs();
     }
 
-    readonly Dictionary<Entry, int> wantedBuckets = new();
-    readonly Dictionary<Entry, string> wantedNames = new();
-
     /// <summary>Frees the textures and parsed pictures that nothing has asked for since <see cref="BeginScene"/>.</summary>
     public void ReleaseUnused()
     {
@@ -187,7 +190,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             released++;
         }
         if (released > 0)
-            log.Line($"{released} pictures the new scene does not use let go ({bytes / (1024 * 1024.0):0.0} MB of textures)");
+            log.Line($"{released} pictures the new scene does not use let go ({bytes / (1024 * 1024.0):0.0} MB of textures; {TextureBytes / (1024 * 1024.0):0.0} MB kept)");
     }
 
     static void WaitForGrowing(Entry entry)
@@ -234,8 +237,12 @@ public sealed unsafe class SpriteTextures : IDisposable
             return;
         var arts = new SvgArt?[names.Count];
         var errors = new Exception?[names.Count];
+        for (int i = 0; i < names.Count; i++)
+            arts[i] = Prefetch.TakeArt(names[i]);
         Parallel.For(0, names.Count, i =>
         {
+            if (arts[i] is not null)
+                return;
             try
             {
                 arts[i] = Read(names[i]);
@@ -280,12 +287,27 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     static Job JobFor(string name, Entry entry, int bucket)
     {
-        // The longer side gets the bucket, the other keeps the picture's own shape.
-        var art = entry.Art!;
+        var (width, height) = PixelSize(entry.Art!, bucket);
+        return new Job(name, entry, bucket, width, height);
+    }
+
+    /// <summary>The texture size for a bucket: the longer side gets the bucket, the other keeps the picture's own shape.</summary>
+    public static (int Width, int Height) PixelSize(SvgArt art, int bucket)
+    {
         float aspect = art.Width / art.Height;
         int width = aspect >= 1 ? bucket : Math.Max(1, (int)MathF.Ceiling(bucket * aspect));
         int height = aspect >= 1 ? Math.Max(1, (int)MathF.Ceiling(bucket / aspect)) : bucket;
-        return new Job(name, entry, bucket, width, height);
+        return (width, height);
+    }
+
+    /// <summary>Each picture held as a texture and the bucket it was made at, for what to make ahead.</summary>
+    public Dictionary<string, int> ResidentBuckets()
+    {
+        var held = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (name, entry) in entries)
+            if (entry.Texture.Id != 0)
+                held[name] = entry.Bucket;
+        return held;
     }
 
     void RunJobs()
@@ -293,9 +315,15 @@ public sealed unsafe class SpriteTextures : IDisposable
         long started = Stopwatch.GetTimestamp();
         var bitmaps = new SKBitmap?[jobs.Count];
         var errors = new Exception?[jobs.Count];
+        int ahead = 0;
+        for (int i = 0; i < jobs.Count; i++)
+            if ((bitmaps[i] = Prefetch.Take(jobs[i].Name, jobs[i].Width, jobs[i].Height)) is not null)
+                ahead++;
         // Playing a finished picture back is safe on several threads; textures are made on this one.
         Parallel.For(0, jobs.Count, i =>
         {
+            if (bitmaps[i] is not null)
+                return;
             try
             {
                 bitmaps[i] = jobs[i].Entry.Art!.Rasterise(jobs[i].Width, jobs[i].Height);
@@ -314,7 +342,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         if (jobs.Count == 1)
             log.Line($"sprite \"{jobs[0].Name}\" drawn at {jobs[0].Width}×{jobs[0].Height} in {took.TotalMilliseconds:0} ms");
         else
-            log.Line($"{jobs.Count} sprites drawn in {took.TotalMilliseconds:0} ms");
+            log.Line($"{jobs.Count} sprites drawn in {took.TotalMilliseconds:0} ms ({ahead} of them made ahead)");
         jobs.Clear();
     }
 
@@ -391,6 +419,7 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     public void Dispose()
     {
+        Prefetch.Dispose();
         foreach (var entry in entries.Values)
         {
             WaitForGrowing(entry);
