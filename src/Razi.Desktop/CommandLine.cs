@@ -50,7 +50,7 @@ public static class CommandLine
             {
                 var text = Next();
                 if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
-                    throw new ArgumentException($"{a} needs {what}, not \"{text}\"");
+                    throw new ArgumentException($"{a} needs {what}, not \"{Printable.Excerpt(text)}\"");
                 return v;
             }
             switch (a)
@@ -68,7 +68,7 @@ public static class CommandLine
                     {
                         "easy" or "mudah" or "0" => 0,
                         "hard" or "sulit" or "1" => 1,
-                        var d => throw new ArgumentException($"--difficulty is easy or hard, not \"{d}\""),
+                        var d => throw new ArgumentException($"--difficulty is easy or hard, not \"{Printable.Excerpt(d)}\""),
                     };
                     break;
                 case "--ads":
@@ -93,20 +93,25 @@ public static class CommandLine
                     break;
                 case "--windowed": o.Fullscreen = false; break;
                 case "--fullscreen": o.Fullscreen = true; break;
-                case "--frames": o.Frames = Int("a number of frames", 1, int.MaxValue); break;
+                case "--frames": o.Frames = Int($"a number of frames from 1 to {Script.MaxFrames}", 1, Script.MaxFrames); break;
                 case "--no-audio": o.NoAudio = true; break;
                 case "--mouse-tilt": o.MouseTilt = true; break;
                 case "--font": o.FontPath = Next(); break;
                 case "--screenshot":
                     var value = Next();
                     int colon = value.IndexOf(':');
-                    if (colon <= 0 || !int.TryParse(value[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || colon == value.Length - 1)
-                        throw new ArgumentException($"--screenshot needs FRAME:PATH, not \"{value}\"");
+                    if (colon <= 0 || !int.TryParse(value[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1 || colon == value.Length - 1)
+                        throw new ArgumentException($"--screenshot needs FRAME:PATH with a frame from 1, not \"{Printable.Excerpt(value)}\"");
                     o.Screenshots.Add((frame, value[(colon + 1)..]));
                     break;
-                default: throw new ArgumentException($"unknown option \"{a}\" (see --help)");
+                default: throw new ArgumentException($"unknown option \"{Printable.Excerpt(a)}\" (see --help)");
             }
         }
+        // A picture that can never be taken is a mistake worth hearing about now, not after the run.
+        if (o.Headless && o.Screenshots.Count > 0)
+            throw new ArgumentException("--screenshot needs a window; a --headless run draws nothing");
+        if (o.Frames is { } last && o.Screenshots.FirstOrDefault(s => s.frame > last) is { path: not null } late)
+            throw new ArgumentException($"--screenshot {late.frame} comes after --frames {last}, so it would never be taken");
         return o;
     }
 }

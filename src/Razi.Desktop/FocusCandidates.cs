@@ -16,8 +16,10 @@ public static class FocusCandidates
         var modal = world.OpenModal;
         Canvas? top = null;
         bool any = false;
-        foreach (var b in world.Buttons)
-            if (Usable(b, modal))
+        // Indexed: a foreach over the read-only list would allocate an enumerator every frame.
+        var all = world.Buttons;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is var b && Usable(b, modal))
             {
                 var canvas = UiOrder.CanvasOf(b.GameObject);
                 if (!any || UiOrder.Compare(canvas, top) > 0)
@@ -25,8 +27,9 @@ public static class FocusCandidates
                 any = true;
             }
         int count = 0;
-        foreach (var b in world.Buttons)
+        for (int i = 0; i < all.Count; i++)
         {
+            var b = all[i];
             if (count == buttons.Length)
                 break;
             if (!Usable(b, modal) || UiOrder.CanvasOf(b.GameObject) != top)

@@ -17,6 +17,16 @@ public static class GameSetup
         return new LocalGameServices(file, Environment.UserName, mode, answerOnWorker, GPGSIds.achievements, GPGSIds.leaderboards, log);
     }
 
+    /// <summary>The scenes that can come after <paramref name="scene"/>, so a window can make their pictures ahead.</summary>
+    public static IReadOnlyList<string> ScenesAfter(string scene) => scene switch
+    {
+        SplashScene.name => [IntroScene.name],
+        IntroScene.name => [GameData.scene_mainMenu],
+        GameData.scene_mainMenu => [GameData.scene_gamePlay],
+        GameData.scene_gamePlay => [GameData.scene_mainMenu, GameData.scene_gamePlay],
+        _ => [],
+    };
+
     public static Engine CreateEngine(EngineOptions options)
     {
         var engine = new Engine(options);
@@ -25,9 +35,10 @@ public static class GameSetup
         engine.Set(new GooglePlayController(engine));
         engine.Scenes.Register(SplashScene.name, SplashScene.Build);
         engine.Scenes.Register(IntroScene.name, IntroScene.Build);
-        engine.Scenes.Register(GameData.scene_mainMenu, MenuComingScene.Build);
+        engine.Scenes.Register(GameData.scene_mainMenu, MainMenuScene.Build);
         engine.Scenes.Register(GameData.scene_gamePlay, GamePlayScene.Build);
         ServicesScenes.Register(engine);
+        ProgressNoticeUi.Build(engine);
         ServicesOverlay.Build(engine);
         return engine;
     }
