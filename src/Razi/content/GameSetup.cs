@@ -38,8 +38,8 @@ public static class GameSetup
         engine.Scenes.Register(GameData.scene_mainMenu, MainMenuScene.Build);
         engine.Scenes.Register(GameData.scene_gamePlay, GamePlayScene.Build);
         ServicesScenes.Register(engine);
-        ServicesOverlay.Build(engine);
         ProgressNoticeUi.Build(engine);
+        ServicesOverlay.Build(engine);
         return engine;
     }
 }

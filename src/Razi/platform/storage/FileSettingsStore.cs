@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Razi.Platform;
@@ -43,9 +42,9 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         Folder = folder;
         what = Path.GetFileNameWithoutExtension(fileName);
         mainPath = Path.Combine(folder, fileName);
-        tempPath = mainPath + ".tmp";
-        backupPath = mainPath + ".bak";
-        backupTempPath = backupPath + ".tmp";
+        tempPath = AtomicFile.TempPath(mainPath);
+        backupPath = AtomicFile.BackupPath(mainPath);
+        backupTempPath = AtomicFile.BackupTempPath(mainPath);
         IsPersistent = true;
         Load();
     }
@@ -135,14 +134,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         try
         {
             var bytes = Serialize();
-            WriteDurably(tempPath, bytes);
-            if (onDisk is { } previous)
-            {
-                // Written and renamed like the main file, so a crash never leaves the folder without a backup.
-                WriteDurably(backupTempPath, previous);
-                Rename(backupTempPath, backupPath);
-            }
-            Rename(tempPath, mainPath);
+            AtomicFile.Replace(mainPath, bytes, onDisk);
             onDisk = bytes;
             unsaved = false;
             SaveProblem = null;
@@ -151,8 +143,6 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(tempPath);
-            TryDelete(backupTempPath);
             SaveProblem = e.Message;
             SaveTrouble = TroubleOf(e, Directory.Exists(mainPath) || Directory.Exists(tempPath)
                 || Directory.Exists(backupPath) || Directory.Exists(backupTempPath));
@@ -196,41 +186,6 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         return buffer.WrittenSpan.ToArray();
     }
 
-    static void WriteDurably(string path, byte[] bytes)
-    {
-        // Unbuffered, so a full disk fails inside this block and not later in Dispose.
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
-    }
-
-    static void Rename(string from, string to)
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            try
-            {
-                // One rename: the name holds the old file or the new one at every instant.
-                File.Move(from, to, overwrite: true);
-                return;
-            }
-            catch (Exception e) when (attempt < 5 && IsTransientOnWindows(e))
-            {
-                // Virus scanners and indexers briefly hold a file that was just written.
-                Thread.Sleep(100);
-            }
-        }
-    }
-
-    static bool IsTransientOnWindows(Exception e)
-    {
-        if (!OperatingSystem.IsWindows())
-            return false;
-        const int sharingViolation = 32, lockViolation = 33;
-        return e is UnauthorizedAccessException
-            || (e is IOException && (e.HResult & 0xFFFF) is sharingViolation or lockViolation);
-    }
-
     void Load()
     {
         try
@@ -254,7 +209,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             return;
         }
         foreach (var leftover in new[] { tempPath, backupTempPath })
-            if (File.Exists(leftover) && !TryDelete(leftover))
+            if (File.Exists(leftover) && !AtomicFile.TryDelete(leftover))
                 log.Line($"cannot delete leftover {leftover}; the next write replaces it");
         if (main.Values != null)
         {
@@ -268,7 +223,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         if (main.Problem != null)
         {
             log.Line($"{mainPath} is damaged: {main.Problem}");
-            keptAside = KeepAside(mainPath);
+            keptAside = AtomicFile.KeepAside(mainPath, log);
         }
 
         var backup = Read(backupPath);
@@ -292,7 +247,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             if (backup.Problem != null)
             {
                 log.Line($"{backupPath} is damaged: {backup.Problem}");
-                keptAside &= KeepAside(backupPath);
+                keptAside &= AtomicFile.KeepAside(backupPath, log);
             }
             LoadOutcome = ProgressLoadOutcome.StartedEmpty;
             log.Line($"no readable {what} file, starting with empty {what}; the damaged files are kept aside");
@@ -393,45 +348,4 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     }
 
     static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
-
-    bool KeepAside(string file)
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (var n = 1; n <= 100; n++)
-        {
-            var target = n == 1 ? $"{file}.corrupt-{stamp}" : $"{file}.corrupt-{stamp}-{n}";
-            if (File.Exists(target) || Directory.Exists(target))
-                continue;
-            try
-            {
-                File.Move(file, target, overwrite: false);
-                log.Line($"kept the damaged file as {target}");
-                return true;
-            }
-            catch (IOException) when (File.Exists(target))
-            {
-                // Someone took the name between the check and the move; try the next one.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Line($"cannot keep {file} aside: {e.Message}");
-                return false;
-            }
-        }
-        log.Line($"cannot keep {file} aside: no free name");
-        return false;
-    }
-
-    static bool TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
 }
