@@ -14,19 +14,22 @@ public static class FocusCandidates
     public static int Collect(World world, Span<Button> buttons, Span<Vector2> positions)
     {
         var modal = world.OpenModal;
+        // Indexed: a foreach over the read-only list would allocate an enumerator every frame.
+        var all = world.Buttons;
         Canvas? top = null;
         bool any = false;
-        foreach (var b in world.Buttons)
-            if (Usable(b, modal))
+        for (int i = 0; i < all.Count; i++)
+            if (Usable(all[i], modal))
             {
-                var canvas = UiOrder.CanvasOf(b.GameObject);
+                var canvas = UiOrder.CanvasOf(all[i].GameObject);
                 if (!any || UiOrder.Compare(canvas, top) > 0)
                     top = canvas;
                 any = true;
             }
         int count = 0;
-        foreach (var b in world.Buttons)
+        for (int i = 0; i < all.Count; i++)
         {
+            var b = all[i];
             if (count == buttons.Length)
                 break;
             if (!Usable(b, modal) || UiOrder.CanvasOf(b.GameObject) != top)
@@ -41,7 +44,7 @@ public static class FocusCandidates
 
     static bool Usable(Button b, Modal? modal)
     {
-        if (!b.IsLive || !b.Interactable || !World.IsWithin(b.GameObject, modal))
+        if (!b.IsLive || !b.Interactable || b.IsFrozen || !World.IsWithin(b.GameObject, modal))
             return false;
         var p = b.Transform.Position;
         return MathF.Abs(p.X) < Canvas.Width / 2 && MathF.Abs(p.Y) < Canvas.Height / 2;

@@ -150,7 +150,7 @@ public static class GamePlayScene
         SceneKit.Animate(v.GameObject, c);
     }
 
-    static GameObject Loading(Engine e)
+    internal static GameObject Loading(Engine e)
     {
         var canvas = SceneKit.Canvas(e, "LoadingCanvas", 30);
         var loading = SceneKit.Image(canvas, GameData.gameObject_loading, Art.LoadingBackground, Canvas.Width, Canvas.Height).GameObject;
@@ -212,7 +212,7 @@ public static class GamePlayScene
             .Calls(paused, nameof(PausedWindow.showMessageWindow));
     }
 
-    static GameObject QuickTutorialUi(Engine e)
+    internal static GameObject QuickTutorialUi(Engine e)
     {
         var canvas = SceneKit.Canvas(e, "TutorialCanvas", 20);
         var group = SceneKit.Node(canvas, "QuickTutorial");

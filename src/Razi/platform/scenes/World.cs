@@ -30,6 +30,7 @@ public sealed class World
     readonly List<Modal> modals = new();
     long serial;
     int holdAwake;
+    bool sceneFrozen;
 
     internal World(Engine engine) => this.engine = engine;
 
@@ -37,6 +38,25 @@ public sealed class World
     public IReadOnlyList<Renderer> Renderers => renderers;
     public IReadOnlyList<Canvas> Canvases => canvases;
     public IReadOnlyList<Button> Buttons => buttons;
+
+    /// <summary>
+    /// While frozen, the objects of the loaded scene get no frame steps, contacts, presses or
+    /// animation, and their timed sequences wait; only objects kept across loads go on. A
+    /// full-screen advert freezes the game behind it, as a phone app behind one is paused.
+    /// </summary>
+    public bool SceneFrozen => sceneFrozen;
+
+    public void FreezeScene(bool frozen) => sceneFrozen = frozen;
+
+    public bool IsFrozen(GameObject go)
+    {
+        if (!sceneFrozen)
+            return false;
+        var root = go.Transform;
+        while (root.Parent is not null)
+            root = root.Parent;
+        return !root.GameObject.KeptAcrossLoads;
+    }
 
     /// <summary>Bumped whenever a renderer or canvas comes or goes, so the backend knows to re-sort.</summary>
     public int RenderVersion { get; private set; }
@@ -317,7 +337,7 @@ public sealed class World
         for (int i = 0; i < count && i < updatables.Count; i++)
         {
             var c = updatables[i];
-            if (c.started && c.IsLive && !c.GameObject.IsDestroyed)
+            if (c.started && c.IsLive && !c.GameObject.IsDestroyed && !IsFrozen(c.GameObject))
                 c.CallUpdate();
         }
     }
@@ -327,12 +347,12 @@ public sealed class World
         for (int i = 0; i < colliders.Count; i++)
         {
             var a = colliders[i];
-            if (!a.IsLive)
+            if (!a.IsLive || IsFrozen(a.GameObject))
                 continue;
             for (int j = i + 1; j < colliders.Count; j++)
             {
                 var b = colliders[j];
-                if (!b.IsLive || !a.Touches(b))
+                if (!b.IsLive || IsFrozen(b.GameObject) || !a.Touches(b))
                     continue;
                 Deliver(a, b.GameObject);
                 // The first delivery may have hidden either side, which ends the contact.
@@ -360,7 +380,7 @@ public sealed class World
         {
             if (TakesInput(forced))
                 forced.Press();
-            else if (forced.IsLive && forced.Interactable)
+            else if (forced.IsLive && forced.Interactable && !IsFrozen(forced.GameObject))
                 engine.Log.Line($"{forced.GameObject.Name} not pressed: a window is open over it");
             return;
         }
@@ -383,15 +403,15 @@ public sealed class World
         }
     }
 
-    /// <summary>True when a press can reach the button: live, interactable and inside the open modal window, if any.</summary>
-    public bool TakesInput(Button b) => b.IsLive && b.Interactable && IsWithin(b.GameObject, OpenModal);
+    /// <summary>True when a press can reach the button: live, interactable, not frozen, and inside the open modal window, if any.</summary>
+    public bool TakesInput(Button b) => b.IsLive && b.Interactable && !IsFrozen(b.GameObject) && IsWithin(b.GameObject, OpenModal);
 
     /// <summary>True when no modal window is open, or the object lies within the open one.</summary>
     public static bool IsWithin(GameObject go, Modal? modal) => modal is null || UiOrder.IsWithin(go, modal.GameObject);
 
     /// <summary>
     /// The button a press at a canvas point reaches, or null: whatever is drawn on top there
-    /// takes it, a button or a panel that catches clicks (a locked button catches them too).
+    /// takes it, a button or a panel that catches clicks; a locked button is passed through.
     /// With a modal window open, only what lies within it counts.
     /// </summary>
     public Button? TopmostButtonAt(Vector2 point)
@@ -399,10 +419,10 @@ public sealed class World
         var modal = OpenModal;
         GameObject? top = null;
         foreach (var b in buttons)
-            if (b.IsLive && b.Contains(point) && IsWithin(b.GameObject, modal) && (top is null || UiOrder.Compare(b.GameObject, top) > 0))
+            if (b.IsLive && b.Interactable && !IsFrozen(b.GameObject) && b.Contains(point) && IsWithin(b.GameObject, modal) && (top is null || UiOrder.Compare(b.GameObject, top) > 0))
                 top = b.GameObject;
         foreach (var r in renderers)
-            if (r is UiImage { CatchesClicks: true } panel && panel.IsLive && panel.Contains(point) && IsWithin(panel.GameObject, modal)
+            if (r is UiImage { CatchesClicks: true } panel && panel.IsLive && !IsFrozen(panel.GameObject) && panel.Contains(point) && IsWithin(panel.GameObject, modal)
                 && (top is null || UiOrder.Compare(panel.GameObject, top) > 0))
                 top = panel.GameObject;
         // A picture that is part of a button, such as its icon, presses that button.
@@ -417,7 +437,7 @@ public sealed class World
         for (int i = 0; i < animators.Count; i++)
         {
             var a = animators[i];
-            if (a.started && a.IsLive)
+            if (a.started && a.IsLive && !IsFrozen(a.GameObject))
                 a.Tick(dt);
         }
     }

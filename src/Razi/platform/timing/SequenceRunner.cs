@@ -10,6 +10,9 @@ public sealed class SequenceRunner
 
     public int Count => running.Count;
 
+    /// <summary>Sequences started so far; each start makes its routine, so a benchmark counts those frames apart.</summary>
+    public long Started { get; private set; }
+
     internal Sequence? Start(Component owner, IEnumerator<Wait> routine)
     {
         if (!owner.GameObject.ActiveInHierarchy || owner.GameObject.IsTemplate)
@@ -18,6 +21,7 @@ public sealed class SequenceRunner
             routine.Dispose();
             return null;
         }
+        Started++;
         var sequence = new Sequence(owner, routine);
         running.Add(sequence);
         sequence.Step(engine.Clock.Frame);
@@ -30,7 +34,9 @@ public sealed class SequenceRunner
         for (int i = 0; i < running.Count; i++)
         {
             var s = running[i];
-            if (s.IsDue(frame))
+            if (engine.World.IsFrozen(s.Owner.GameObject))
+                s.Postpone();
+            else if (s.IsDue(frame))
                 s.Step(frame);
         }
         Compact();
