@@ -33,6 +33,11 @@ public static class HeadlessHost
             stderr.WriteLine($"razi: script {Printable.Excerpt(options.ScriptPath ?? "")}: {e.Message}");
             return ScriptError;
         }
+        catch (Exception e)
+        {
+            stderr.WriteLine(CrashReport.Record(e, launch));
+            return CrashReport.ExitCode;
+        }
         return 0;
     }
 }
