@@ -20,7 +20,20 @@ public static class WindowHost
         // Standard error is for what a player needs; the rest goes to the log file.
         var log = new Log { ToStandardError = options.Verbose };
         var app = new AppServices(log, openLinks: true);
-        using var launch = Launch.Open(options, persistent: true, audio: null, app, log);
+        Launch launchOpened;
+        try
+        {
+            launchOpened = Launch.Open(options, persistent: true, audio: null, app, log);
+        }
+        catch (AlreadyRunningException e)
+        {
+            // A player who started it from a launcher has no terminal to read this in; a tool run has.
+            Console.Error.WriteLine($"razi: {e.Message}");
+            if (options.ScriptPath is null && options.Frames is null)
+                AlreadyRunningWindow.Show(options.FontPath, log);
+            return e.ExitCode;
+        }
+        using var launch = launchOpened;
         // A desktop asking the game to close (logout, kill) is a normal quit: the window is remembered.
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOn(app));
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOn(app));

@@ -42,37 +42,63 @@ public class HostileStartTests
     {
         Skip.IfNot(DesktopRun.XvfbInstalled, NoXvfb);
         using var data = new TempFolder();
-        using var xvfb = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        _ = xvfb.StandardError.ReadToEndAsync();
-        try
-        {
-            var display = (await xvfb.StandardOutput.ReadLineAsync())?.Trim();
-            Skip.If(string.IsNullOrEmpty(display), "Xvfb did not start");
-            var game = DesktopRun.GameStart("--no-audio", "--data-dir", data.Path);
-            game.Environment["DISPLAY"] = ":" + display;
-            using var process = Process.Start(game)!;
-            var errors = process.StandardError.ReadToEndAsync();
-            _ = process.StandardOutput.ReadToEndAsync();
+        using var xvfb = await XvfbDisplay.Start();
+        Skip.If(xvfb is null, "Xvfb did not start");
+        var game = DesktopRun.GameStart("--no-audio", "--data-dir", data.Path);
+        game.Environment["DISPLAY"] = xvfb.Name;
+        using var process = Process.Start(game)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
 
-            // Playing once the log says the window is open.
-            var log = data.File(Launch.LogFileName);
-            for (int i = 0; i < 600 && !(File.Exists(log) && File.ReadAllText(log).Contains("window 1280")); i++)
-                await Task.Delay(100);
-            if (process.HasExited)
-                Assert.Fail($"the game ended early: {await errors}");
-            Process.Start("kill", [$"-{signal}", process.Id.ToString()])!.WaitForExit();
-            await process.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromMinutes(2)).Token);
+        // Playing once the log says the window is open.
+        var log = data.File(Launch.LogFileName);
+        for (int i = 0; i < 600 && !(File.Exists(log) && File.ReadAllText(log).Contains("window 1280")); i++)
+            await Task.Delay(100);
+        if (process.HasExited)
+            Assert.Fail($"the game ended early: {await errors}");
+        Process.Start("kill", [$"-{signal}", process.Id.ToString()])!.WaitForExit();
+        await process.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromMinutes(2)).Token);
 
-            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await errors}");
-            Assert.True(File.Exists(data.File(DesktopSettingsFile.FileName)), "the window was not remembered");
-        }
-        finally
+        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await errors}");
+        Assert.True(File.Exists(data.File(DesktopSettingsFile.FileName)), "the window was not remembered");
+    }
+
+    [SkippableFact]
+    public async Task A_second_copy_shows_why_in_a_window_of_its_own()
+    {
+        Skip.IfNot(DesktopRun.XvfbInstalled, NoXvfb);
+        Skip.If(!(Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, "xdotool"))), "xdotool is not installed");
+        using var data = new TempFolder();
+        using var holder = StoreWriterProcess.Start("hold-lock", data.Path);
+        Assert.True(holder.WaitForLines(1, TimeSpan.FromSeconds(15)), $"holder printed nothing: {holder.ErrorOutput}");
+        using var xvfb = await XvfbDisplay.Start();
+        Skip.If(xvfb is null, "Xvfb did not start");
+        var game = DesktopRun.GameStart("--no-audio", "--data-dir", data.Path);
+        game.Environment["DISPLAY"] = xvfb.Name;
+        using var process = Process.Start(game)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+
+        string window = "";
+        for (int i = 0; i < 300 && window.Length == 0 && !process.HasExited; i++)
         {
-            xvfb.Kill();
+            await Task.Delay(100);
+            window = (await xvfb.Tool("xdotool", "search", "--name", "^Razi")).output.Split('\n')[0].Trim();
         }
+        Assert.True(window.Length > 0, $"no window appeared: {(process.HasExited ? await errors : "still running")}");
+        await Task.Delay(500);
+        Directory.CreateDirectory(DesktopRun.Screenshots);
+        var png = Path.Combine(DesktopRun.Screenshots, "already_running.png");
+        await xvfb.Tool("import", "-window", "root", png);
+        await xvfb.Tool("xdotool", "key", "--window", window, "Return");
+        await process.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromMinutes(1)).Token);
+
+        Assert.True(process.ExitCode == 3, $"exit {process.ExitCode}: {await errors}");
+        Assert.StartsWith("razi: Razi is already running", await errors);
+        using var picture = new Picture(png);
+        // The window's cream face and its orange button, in the middle of the screen.
+        Assert.True(picture.Share(0.3f, 0.4f, 0.7f, 0.6f, c => c.Red > 240 && c.Green > 230 && c.Blue > 200) > 0.3, "no message window on screen");
+        Assert.True(picture.Share(0.6f, 0.55f, 0.8f, 0.68f, c => c.Red > 230 && c.Green is > 110 and < 170 && c.Blue < 90) > 0.05, "no OK button");
+        holder.Kill();
     }
 }
