@@ -90,8 +90,14 @@ public class HostileStartTests
         Directory.CreateDirectory(DesktopRun.Screenshots);
         var png = Path.Combine(DesktopRun.Screenshots, "already_running.png");
         await xvfb.Tool("import", "-window", "root", png);
-        await xvfb.Tool("xdotool", "key", "--window", window, "Return");
-        await process.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromMinutes(1)).Token);
+        // Enter closes it, as its button does; pressed again if the window was not listening yet.
+        for (int i = 0; i < 30 && !process.HasExited; i++)
+        {
+            await xvfb.Tool("xdotool", "windowfocus", window);
+            await xvfb.Tool("xdotool", "key", "Return");
+            await Task.WhenAny(process.WaitForExitAsync(), Task.Delay(2000));
+        }
+        Assert.True(process.HasExited, "Enter did not close the window");
 
         Assert.True(process.ExitCode == 3, $"exit {process.ExitCode}: {await errors}");
         Assert.StartsWith("razi: Razi is already running", await errors);
