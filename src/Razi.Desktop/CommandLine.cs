@@ -20,6 +20,8 @@ public static class CommandLine
           --difficulty easy|hard      difficulty, for --scene GamePlay
           --autoplay                  let the computer play through the tilt input
           --seed N                    seed of the random numbers
+          --ads fill|nofill|slow|off  how the house adverts answer: served, none to show,
+                                      too late, or the advert service never starts
 
         Tools:
           --headless                  run without a window or sound, for scripts and tests
@@ -67,6 +69,16 @@ public static class CommandLine
                         "easy" or "mudah" or "0" => 0,
                         "hard" or "sulit" or "1" => 1,
                         var d => throw new ArgumentException($"--difficulty is easy or hard, not \"{Printable.Excerpt(d)}\""),
+                    };
+                    break;
+                case "--ads":
+                    o.Ads = Next().ToLowerInvariant() switch
+                    {
+                        "fill" => AdFill.Fill,
+                        "nofill" => AdFill.NoFill,
+                        "slow" => AdFill.Slow,
+                        "off" => AdFill.Off,
+                        var v => throw new ArgumentException($"--ads is fill, nofill, slow or off, not \"{v}\""),
                     };
                     break;
                 case "--autoplay": o.Autoplay = true; break;

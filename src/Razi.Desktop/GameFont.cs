@@ -88,10 +88,12 @@ public sealed unsafe class GameFont : IDisposable
             rgba[i * 4 + 2] = a;
             rgba[i * 4 + 3] = a;
         }
+        // Text is drawn from well under to over the atlas size, so it keeps its smaller levels.
+        var levels = MipChain.Build(rgba, atlas.Width, atlas.Height);
         Texture2D texture;
-        fixed (byte* p = rgba)
+        fixed (byte* p = levels)
         {
-            var image = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = MipChain.Levels(atlas.Width, atlas.Height), Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.UnloadImage(atlas);
@@ -101,7 +103,6 @@ public sealed unsafe class GameFont : IDisposable
             Raylib.MemFree(recs);
             return null;
         }
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         var font = new Font

@@ -169,13 +169,16 @@ public sealed class InputPoller
     /// </summary>
     int CollectButtons()
     {
+        // Indexed: a foreach over the read-only list would allocate an enumerator every frame.
+        var buttons = engine.World.Buttons;
         int top = int.MinValue;
-        foreach (var b in engine.World.Buttons)
-            if (Usable(b))
-                top = Math.Max(top, CanvasOrder(b));
+        for (int i = 0; i < buttons.Count; i++)
+            if (Usable(buttons[i]))
+                top = Math.Max(top, CanvasOrder(buttons[i]));
         int count = 0;
-        foreach (var b in engine.World.Buttons)
+        for (int i = 0; i < buttons.Count; i++)
         {
+            var b = buttons[i];
             if (count == MaxButtons)
                 break;
             if (!Usable(b) || CanvasOrder(b) != top)
@@ -192,7 +195,7 @@ public sealed class InputPoller
 
     static bool Usable(Button b)
     {
-        if (!b.IsLive || !b.Interactable)
+        if (!b.IsLive || !b.Interactable || b.IsFrozen)
             return false;
         var p = b.Transform.Position;
         return MathF.Abs(p.X) < Canvas.Width / 2 && MathF.Abs(p.Y) < Canvas.Height / 2;

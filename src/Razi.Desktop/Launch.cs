@@ -63,6 +63,7 @@ public sealed class Launch : IDisposable
             Audio = audio,
             App = app,
             Seed = options.Seed ?? Environment.TickCount,
+            Ads = new AdOptions { Fill = options.Ads },
         });
         var launch = new Launch(engine, log, settings, lck, folder);
         launch.ChooseStart(options);
@@ -98,6 +99,8 @@ public sealed class Launch : IDisposable
         }
         if (options.Difficulty is { } d)
             data.difficulty = (Difficulty)d;
+        if (scene != GameSetup.firstScene)
+            Razi.Content.Scenes.SplashScene.CreatePluginController(Engine);
         Engine.Scenes.LoadScene(scene);
     }
 

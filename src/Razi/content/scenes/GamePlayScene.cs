@@ -10,10 +10,6 @@ namespace Razi.Content.Scenes;
 public static class GamePlayScene
 {
     public static readonly Vector3 CameraStart = new(0, 0, -3.0f);
-    public static readonly (float y, float z)[] CameraTargets =
-    {
-        (-0.3f, -2.35f), (-0.3f, -2.55f), (-0.6f, -1.53f), (-0.5f, -2.36f), (-0.6f, -1.53f),
-    };
 
     public const string siapText = "SIAP?";
     public const string pauseTitle = "JEDA";
@@ -40,7 +36,7 @@ public static class GamePlayScene
         var characters = CharacterTemplates.Build(e, framing);
         foreach (var t in characters)
             t.FindChild(GameData.gameObject_raziBadan)!.GetComponent<CharController>()!.fartEffect = cloud;
-        var stages = StageTemplates.Build(e, CameraTargets);
+        var stages = StageTemplates.Build(e, LoadLevelController.zoomTargets);
         var star = GlowStarTemplate(e, framing);
 
         var hud = SceneKit.Canvas(e, "HUD", 0);
@@ -154,7 +150,7 @@ public static class GamePlayScene
         SceneKit.Animate(v.GameObject, c);
     }
 
-    static GameObject Loading(Engine e)
+    internal static GameObject Loading(Engine e)
     {
         var canvas = SceneKit.Canvas(e, "LoadingCanvas", 30);
         var loading = SceneKit.Image(canvas, GameData.gameObject_loading, Art.LoadingBackground, Canvas.Width, Canvas.Height).GameObject;
@@ -215,7 +211,7 @@ public static class GamePlayScene
             .Calls(paused, nameof(PausedWindow.showMessageWindow));
     }
 
-    static GameObject QuickTutorialUi(Engine e)
+    internal static GameObject QuickTutorialUi(Engine e)
     {
         var canvas = SceneKit.Canvas(e, "TutorialCanvas", 20);
         var group = SceneKit.Node(canvas, "QuickTutorial");
