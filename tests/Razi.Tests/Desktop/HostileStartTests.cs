@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Razi.Desktop;
 using Razi.Tests.Storage;
+using SkiaSharp;
 
 namespace Razi.Tests.Desktop;
 
@@ -86,10 +87,24 @@ public class HostileStartTests
             window = (await xvfb.Tool("xdotool", "search", "--name", "^Razi")).output.Split('\n')[0].Trim();
         }
         Assert.True(window.Length > 0, $"no window appeared: {(process.HasExited ? await errors : "still running")}");
-        await Task.Delay(500);
         Directory.CreateDirectory(DesktopRun.Screenshots);
         var png = Path.Combine(DesktopRun.Screenshots, "already_running.png");
-        await xvfb.Tool("import", "-window", "root", png);
+        // Found is not yet drawn: the picture is taken again until the window shows.
+        bool Cream(SKColor c) => c.Red > 240 && c.Green > 230 && c.Blue > 200;
+        bool Orange(SKColor c) => c.Red > 230 && c.Green is > 110 and < 170 && c.Blue < 90;
+        double face = 0, button = 0;
+        for (int i = 0; i < 40 && (face <= 0.3 || button <= 0.05); i++)
+        {
+            await Task.Delay(250);
+            await xvfb.Tool("import", "-window", "root", png);
+            using var picture = new Picture(png);
+            // The window's cream face and its orange button, in the middle of the screen.
+            face = picture.Share(0.3f, 0.4f, 0.7f, 0.6f, Cream);
+            button = picture.Share(0.6f, 0.55f, 0.8f, 0.68f, Orange);
+        }
+        Assert.True(face > 0.3, $"no message window on screen ({face:P0} cream)");
+        Assert.True(button > 0.05, $"no OK button ({button:P0} orange)");
+
         // Enter closes it, as its button does; pressed again if the window was not listening yet.
         for (int i = 0; i < 30 && !process.HasExited; i++)
         {
@@ -101,10 +116,6 @@ public class HostileStartTests
 
         Assert.True(process.ExitCode == 3, $"exit {process.ExitCode}: {await errors}");
         Assert.StartsWith("razi: Razi is already running", await errors);
-        using var picture = new Picture(png);
-        // The window's cream face and its orange button, in the middle of the screen.
-        Assert.True(picture.Share(0.3f, 0.4f, 0.7f, 0.6f, c => c.Red > 240 && c.Green > 230 && c.Blue > 200) > 0.3, "no message window on screen");
-        Assert.True(picture.Share(0.6f, 0.55f, 0.8f, 0.68f, c => c.Red > 230 && c.Green is > 110 and < 170 && c.Blue < 90) > 0.05, "no OK button");
         holder.Kill();
     }
 }
