@@ -16,7 +16,7 @@ public static class HeadlessHost
         if (commands is null)
             return ScriptError;
 
-        var log = new Log { ToStandardError = false };
+        var log = new Log { ToStandardError = options.Verbose };
         var audio = new RecordingAudioOutput();
         using var launch = Launch.Open(options, persistent: false, audio, new AppServices(log, openLinks: false), log);
         var runner = new ScriptRunner(launch.Engine, launch.GameData, stdout);
