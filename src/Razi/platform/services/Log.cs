@@ -13,21 +13,25 @@ public sealed class Log : ILog, IDisposable
 
     public void Line(string text)
     {
-        // Nobody may take the lines in a long windowed run; keep the newest.
-        if (recent.Count >= 2000)
-            recent.RemoveRange(0, 1000);
-        recent.Add(text);
-        if (ToStandardError)
-            Console.Error.WriteLine($"razi: {text}");
-        try
+        // Lines come from the main loop, and rarely from another thread (a crash, a warm-up).
+        lock (recent)
         {
-            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {text}");
-            file?.Flush();
-        }
-        catch (IOException)
-        {
-            // A full disk must not stop the game; the line still reached standard error.
-            file = null;
+            // Nobody may take the lines in a long windowed run; keep the newest.
+            if (recent.Count >= 2000)
+                recent.RemoveRange(0, 1000);
+            recent.Add(text);
+            if (ToStandardError)
+                Console.Error.WriteLine($"razi: {text}");
+            try
+            {
+                file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {text}");
+                file?.Flush();
+            }
+            catch (IOException)
+            {
+                // A full disk must not stop the game; the line stays in memory.
+                file = null;
+            }
         }
     }
 
@@ -56,9 +60,12 @@ public sealed class Log : ILog, IDisposable
     /// <summary>The lines since the last call.</summary>
     public List<string> Take()
     {
-        var lines = new List<string>(recent);
-        recent.Clear();
-        return lines;
+        lock (recent)
+        {
+            var lines = new List<string>(recent);
+            recent.Clear();
+            return lines;
+        }
     }
 
     public void Dispose()
