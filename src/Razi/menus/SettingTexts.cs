@@ -27,10 +27,10 @@ public static class SettingTexts
     /// <summary>How to tilt with the chosen source, for the hints that name the controls.</summary>
     public static string TiltHint(TiltSource source) => source switch
     {
-        TiltSource.Keys => "tombol ← → atau A/D",
-        TiltSource.Stick => "stik kiri gamepad",
-        TiltSource.Mouse => "geser mouse ke kiri atau kanan",
-        _ => "tombol ← → atau A/D, atau stik kiri",
+        TiltSource.Keys => "Tahan ← atau → (A/D)",
+        TiltSource.Stick => "Dorong stik kiri ke kiri atau kanan",
+        TiltSource.Mouse => "Geser mouse ke kiri atau kanan",
+        _ => "Tahan ← atau → (A/D, atau stik kiri)",
     };
 
     public static string Value(Setting setting, int value) => setting switch

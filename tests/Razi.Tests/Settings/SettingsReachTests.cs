@@ -127,10 +127,10 @@ public class SettingsReachTests
     }
 
     [Theory]
-    [InlineData(TiltSource.KeysAndStick, "tombol ← → atau A/D, atau stik kiri")]
-    [InlineData(TiltSource.Keys, "tombol ← → atau A/D")]
-    [InlineData(TiltSource.Stick, "stik kiri gamepad")]
-    [InlineData(TiltSource.Mouse, "geser mouse")]
+    [InlineData(TiltSource.KeysAndStick, "Tahan ← atau → (A/D, atau stik kiri) untuk")]
+    [InlineData(TiltSource.Keys, "Tahan ← atau → (A/D) untuk")]
+    [InlineData(TiltSource.Stick, "Dorong stik kiri")]
+    [InlineData(TiltSource.Mouse, "Geser mouse")]
     public void The_tutorial_names_the_controls_of_the_chosen_source(TiltSource source, string named)
     {
         var settings = PlayerSettings.InMemory();
@@ -141,7 +141,7 @@ public class SettingsReachTests
         engine.Step();
 
         var caption = engine.World.FindAny("Page1")!.FindChild("Caption")!.GetComponent<TextLabel>()!.Text;
-        Assert.Contains($"({named}", caption);
+        Assert.StartsWith(named, caption);
     }
 
     /// <summary>Settings attached to a real input poller, as the window does; nothing here needs raylib.</summary>
