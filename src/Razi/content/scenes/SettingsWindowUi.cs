@@ -96,11 +96,11 @@ public static class SettingsWindowUi
     }
 
     /// <summary>The row's label on the left, its value between two arrows on the right.</summary>
-    static SettingRow Row(GameObject panel, SettingsWindow window, Setting setting, float x, float y, out GameObject row)
+    static SettingRow Row(GameObject panel, Setting setting, float x, float y, out GameObject row)
     {
         row = SceneKit.Node(panel, setting + "Row", x, y);
         SceneKit.Label(row, "Label", SettingTexts.Label(setting), LabelSize, -320, 0, SceneKit.Ink, TextAlign.Left);
-        return row.AddComponent<SettingRow>().With(setting);
+        return row.Add<SettingRow>(r => r.setting = setting);
     }
 
     static void Arrows(GameObject row, SettingsWindow window, Setting setting, float left, float right)
@@ -111,7 +111,7 @@ public static class SettingsWindowUi
 
     static SettingRow ChoiceRow(GameObject panel, SettingsWindow window, Setting setting, float x, float y)
     {
-        var r = Row(panel, window, setting, x, y, out var row);
+        var r = Row(panel, setting, x, y, out var row);
         Arrows(row, window, setting, 5, 320);
         r.valueText = SceneKit.Label(row, "Value", "", 30, ValueX, 0, SceneKit.DeepBlue);
         return r;
@@ -119,7 +119,7 @@ public static class SettingsWindowUi
 
     static SettingRow PipRow(GameObject panel, SettingsWindow window, Setting setting, float x, float y, int count)
     {
-        var r = Row(panel, window, setting, x, y, out var row);
+        var r = Row(panel, setting, x, y, out var row);
         Arrows(row, window, setting, 5, 320);
         const float spacing = 20f;
         var pips = new UiImage[count];
@@ -132,7 +132,7 @@ public static class SettingsWindowUi
     /// <summary>An on/off switch: one button, green when on.</summary>
     static SettingRow SwitchRow(GameObject panel, SettingsWindow window, Setting setting, float x, float y)
     {
-        var r = Row(panel, window, setting, x, y, out var row);
+        var r = Row(panel, setting, x, y, out var row);
         var button = SceneKit.Button(row, setting + "Switch", Art.ButtonRed, 200, 68, ValueX, 0, "", 34).Calls(window, nameof(SettingsWindow.stepUp), setting);
         r.switchImage = button.GetComponent<UiImage>();
         r.onSprite = Art.ButtonGreen;
@@ -159,11 +159,5 @@ public static class SettingsWindowUi
         SceneKit.Image(head.GameObject, "Face", Art.RaziFaceIcon, 260 * k, 180 * k, 0, -35 * k);
         window.previewNeck = neck.Transform;
         window.previewMarker = marker.Transform;
-    }
-
-    static SettingRow With(this SettingRow row, Setting setting)
-    {
-        row.setting = setting;
-        return row;
     }
 }
