@@ -36,7 +36,7 @@ public static class GamePlayScene
         var bgmA = SceneKit.Music(e.World.CreateTemplate("BGM-StageA"), "bgmStageA");
         var bgmB = SceneKit.Music(e.World.CreateTemplate("BGM-StageB"), "bgmStageB");
 
-        var cloud = FartCloud(e, framing);
+        var cloud = FartOutShow.Cloud(e, framing);
         var characters = CharacterTemplates.Build(e, framing);
         foreach (var t in characters)
             t.FindChild(GameData.gameObject_raziBadan)!.GetComponent<CharController>()!.fartEffect = cloud;
@@ -62,7 +62,7 @@ public static class GamePlayScene
         var paused = pauseController.AddComponent<PausedWindow>();
         SceneKit.IconButton(front, GameData.gameObject_pausedBtn, Art.IconPause, 130, 850, 445).Calls(paused, nameof(PausedWindow.openPauseWindow));
         PlayHud.Build(front);
-        KickCauses.Attach(e, stages, camera, hud);
+        FartOutShow.Build(e, hud, KickCauses.Attach(e, stages, camera, hud));
         SceneKit.Animate(front, new AnimatorController().State("SlideIn", new AnimationClip("SlideIn", 0.5f)
             .Track("", AnimatedProperty.PositionY, (0f, 260f), (0.35f, -12f), (0.5f, 0f))), enabled: false);
         front.Transform.LocalPosition = new Vector3(0, 260, 0);
@@ -94,32 +94,17 @@ public static class GamePlayScene
         stageController.AddComponent<StageChallenge>();
     }
 
-    static GameObject FartCloud(Engine e, StageFraming framing)
-    {
-        var cloud = e.World.CreateTemplate("FartCloud");
-        cloud.Transform.LocalPosition = new Vector3(0.32f * framing.Scale, framing.FeetY + 0.42f * framing.Scale, 0);
-        var puff = SceneKit.WorldSprite(e, cloud, "Puff", Art.FartCloud, 0, 0, 0, Layers.Effect);
-        puff.Color = Color.Clear;
-        float s = framing.Scale;
-        SceneKit.Animate(cloud, new AnimatorController()
-            .State("Idle", null, isDefault: true)
-            .State(GameData.animState_play, new AnimationClip(GameData.animState_play, 2.6f)
-                .Track("Puff", AnimatedProperty.Scale, (0f, 0.2f * s), (0.25f, 1.15f * s), (0.5f, 1.0f * s), (2.6f, 1.6f * s))
-                .Track("Puff", AnimatedProperty.Alpha, (0f, 0f), (0.1f, 1f), (1.6f, 0.9f), (2.6f, 0f))
-                .Track("Puff", AnimatedProperty.PositionY, (0f, 0f), (2.6f, 0.35f * s))));
-        cloud.Add<DestroyInSecond>(d => d.timer = 2.7f);
-        return cloud;
-    }
-
     static GameObject GlowStarTemplate(Engine e, StageFraming framing)
     {
         var group = e.World.CreateTemplate(GameData.gameObject_glowStarGroup);
         group.Transform.LocalPosition = new Vector3(GlowStarController.sideX, framing.StarY, 0);
         var glow = SceneKit.WorldSprite(e, group, "Glow", Art.GlowBurst, 0, 0, 0.01f, Layers.Star, 0).GameObject;
         glow.SetActive(false);
-        SceneKit.Animate(glow, new AnimatorController().State("Shine", new AnimationClip("Shine", 0.9f, loop: true)
-            .Track("", AnimatedProperty.Scale, (0f, 0.9f), (0.45f, 1.15f), (0.9f, 0.9f))
-            .Track("", AnimatedProperty.RotationZ, (0f, 0f), (0.9f, 30f))));
+        // One bright burst that is gone in just over half a second, so it never hangs over a face.
+        SceneKit.Animate(glow, new AnimatorController().State("Shine", new AnimationClip("Shine", 0.6f)
+            .Track("", AnimatedProperty.Scale, (0f, 0.5f), (0.15f, 1.2f), (0.6f, 1.5f))
+            .Track("", AnimatedProperty.Alpha, (0f, 1f), (0.2f, 0.9f), (0.6f, 0f))
+            .Track("", AnimatedProperty.RotationZ, (0f, 0f), (0.6f, 25f))));
         var star = SceneKit.WorldSprite(e, group, "Star", Art.GlowStar, 0, 0, 0, Layers.Star, 1).GameObject;
         star.Add<Collider2D>(c => c.Radius = 0.1f);
         SceneKit.Animate(star, new AnimatorController()
@@ -143,7 +128,7 @@ public static class GamePlayScene
         var v = SceneKit.Image(hud, GameData.gameObject_vignette, Art.Vignette, Canvas.Width, Canvas.Height, color: tint.WithAlpha(0));
         var c = new AnimatorController().State("Level0", new AnimationClip("Level0", 0.1f).Track("", AnimatedProperty.Alpha, (0f, 0f)), isDefault: true);
         // Each level is stronger and pulses faster, like a stomach that can't hold much longer.
-        (float low, float high, float period)[] levels = { (0.18f, 0.32f, 1.4f), (0.35f, 0.55f, 0.9f), (0.55f, 0.8f, 0.5f), (0.85f, 0.95f, 0.3f) };
+        (float low, float high, float period)[] levels = { (0.18f, 0.32f, 1.4f), (0.35f, 0.55f, 0.9f), (0.5f, 0.7f, 0.5f), (0.6f, 0.72f, 0.3f) };
         for (int i = 0; i < levels.Length; i++)
         {
             var (low, high, period) = levels[i];

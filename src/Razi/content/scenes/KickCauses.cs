@@ -8,7 +8,7 @@ public static class KickCauses
 {
     static readonly string[] sounds = { "cough", "brakeSqueal", "potholeThud", "shove", "waveSlap" };
 
-    public static void Attach(Engine e, GameObject[] stages, GameObject camera, GameObject hud)
+    public static CameraShake Attach(Engine e, GameObject[] stages, GameObject camera, GameObject hud)
     {
         var shake = camera.AddComponent<CameraShake>();
         var speech = SceneKit.Label(hud, "KickWord", "", 96, 640, -60, SceneKit.Cream, outline: 8);
@@ -26,5 +26,6 @@ public static class KickCauses
                 k.speech = stage == 1 ? speech : null;
             });
         }
+        return shake;
     }
 }

@@ -10,9 +10,9 @@ public readonly record struct StageFraming(float FeetY, float Scale, float StarY
     {
         new(-1.25f, 1f, -0.02f),
         new(-1.25f, 1f, -0.02f),
-        new(-1.30f, 0.75f, -0.39f),
+        new(-1.30f, 0.75f, -0.64f),
         new(-1.32f, 1f, -0.09f),
-        new(-1.30f, 0.75f, -0.39f),
+        new(-1.30f, 0.75f, -0.64f),
     };
 
     public static StageFraming For(int level) => stages[Math.Clamp(level, 1, stages.Length) - 1];

@@ -18,15 +18,17 @@ public static class StageTemplates
     const float FeetLineBelowCentre = (1060f - 675f) / 400f;
     const float NpcHeight = 1.78f;
 
-    readonly record struct NpcSetup(float X, int Animation, bool FacesLeft);
+    /// <param name="Height">World units tall before the stage's framing scale.</param>
+    readonly record struct NpcSetup(float X, int Animation, bool FacesLeft, float Height = NpcHeight);
 
     static readonly NpcSetup[] npcs =
     {
         new(1.70f, 0, true),
         new(-1.38f, 1, false),
-        new(1.44f, 2, true),
+        new(1.44f, 2, true, 2.0f),
         new(1.5f, 1, true),
-        new(-1.55f, 2, false),
+        // A grown man beside a boy, near enough to stay in view whichever way the camera follows.
+        new(-1.12f, 2, false, 2.0f),
     };
 
     public static GameObject[] Build(Engine e, (float y, float z)[] cameraTargets)
@@ -63,8 +65,8 @@ public static class StageTemplates
     static void Npc(Engine e, GameObject root, int n, StageFraming framing)
     {
         var setup = npcs[n - 1];
-        float s = NpcHeight / Art.NpcBody(n).Size.Y * framing.Scale;
-        var npc = e.World.Create("NPC", root);
+        float s = setup.Height / Art.NpcBody(n).Size.Y * framing.Scale;
+        var npc = e.World.Create(FartOutStaging.bystanderName, root);
         npc.Transform.LocalPosition = new Vector3(setup.X * framing.Scale, framing.FeetY + 0.055f * framing.Scale, 0);
         npc.Transform.LocalScale = new Vector3(s, s, 1);
         var figure = e.World.Create("Figure", npc);
