@@ -83,7 +83,10 @@ public sealed class KickEffects : GameBehaviour
         switch (stage)
         {
             case 2: cameraShake?.shake(0.035f * s, 0.45f, 11f); break;
-            case 3: cameraShake?.shake(0.05f * s, 0.35f, 7f); break;
+            case 3:
+                cameraShake?.shake(0.03f * s, 0.35f, 7f);
+                GetComponent<OjekRide>()?.bump(s);
+                break;
             case 4: cameraShake?.shake(0.012f * s, 0.25f, 12f); break;
             case 5: cameraShake?.shake(0.025f * s, 0.8f, 2.5f); break;
         }

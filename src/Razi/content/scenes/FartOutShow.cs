@@ -13,7 +13,7 @@ public static class FartOutShow
     public static GameObject Cloud(Engine e, StageFraming framing)
     {
         var cloud = e.World.CreateTemplate("FartCloud");
-        cloud.Transform.LocalPosition = new Vector3(0.32f * framing.Scale, framing.FeetY + 0.42f * framing.Scale, 0);
+        cloud.Transform.LocalPosition = new Vector3(0.32f * framing.Scale, framing.FeetY + framing.BehindHeight, 0);
         var side = e.World.Create("Side", cloud);
         var puff = SceneKit.WorldSprite(e, side, "Puff", Art.FartCloud, 0, 0, 0, Layers.Effect);
         puff.Color = Color.Clear;

@@ -15,7 +15,6 @@ public static class GamePlayScene
         (-0.3f, -2.35f), (-0.3f, -2.55f), (-0.6f, -1.53f), (-0.5f, -2.36f), (-0.6f, -1.53f),
     };
 
-    public const string siapText = "SIAP?";
     public const string pauseTitle = "JEDA";
 
     public static void Build(Engine e)
@@ -67,11 +66,7 @@ public static class GamePlayScene
             .Track("", AnimatedProperty.PositionY, (0f, 260f), (0.35f, -12f), (0.5f, 0f))), enabled: false);
         front.Transform.LocalPosition = new Vector3(0, 260, 0);
 
-        // Above Razi's head, between the counters, and the hint below his feet, on every stage's framing.
-        var ready = SceneKit.Label(hud, "SiapText", siapText, 150, 0, 430, SceneKit.Yellow, outline: 10);
-        SceneKit.Label(ready.GameObject, "Hint", "Jaga Razi tetap tegak!", 48, 0, -920, SceneKit.Cream, outline: 5);
-        SceneKit.Animate(ready.GameObject, new AnimatorController().State("Pulse", new AnimationClip("Pulse", 1f, loop: true)
-            .Track("", AnimatedProperty.Scale, (0f, 1f), (0.5f, 1.08f), (1f, 1f))));
+        var ready = ReadyText.Build(hud, framing);
 
         var windows = SceneKit.Canvas(e, "Windows", 10);
         var loading = Loading(e);
@@ -86,7 +81,7 @@ public static class GamePlayScene
             c.mainCamera = camera;
             c.frontUI = front;
             c.quickTutorial = tutorial;
-            c.siapText = ready.GameObject;
+            c.siapText = ready;
             c.stages = stages;
             c.mainChars = characters;
             c.bgmObjects = new[] { bgmA.GameObject, bgmB.GameObject };
@@ -106,7 +101,7 @@ public static class GamePlayScene
             .Track("", AnimatedProperty.Alpha, (0f, 1f), (0.2f, 0.9f), (0.6f, 0f))
             .Track("", AnimatedProperty.RotationZ, (0f, 0f), (0.6f, 25f))));
         var star = SceneKit.WorldSprite(e, group, "Star", Art.GlowStar, 0, 0, 0, Layers.Star, 1).GameObject;
-        star.Add<Collider2D>(c => c.Radius = 0.1f);
+        star.Add<Collider2D>(c => c.Radius = framing.StarRadius);
         SceneKit.Animate(star, new AnimatorController()
             .State("Appear", new AnimationClip("Appear", 0.35f)
                 .Track("", AnimatedProperty.Scale, (0f, 0f), (0.25f, 1.2f), (0.35f, 1f)), isDefault: true)
