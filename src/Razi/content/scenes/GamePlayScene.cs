@@ -140,8 +140,9 @@ public static class GamePlayScene
     {
         var canvas = SceneKit.Canvas(e, "LoadingCanvas", 30);
         var loading = SceneKit.Image(canvas, GameData.gameObject_loading, Art.LoadingBackground, Canvas.Width, Canvas.Height).GameObject;
-        SceneKit.Label(loading, "Text", "MEMUAT...", 90, 0, 0, SceneKit.Cream, outline: 6);
-        loading.SetActive(false);
+        var text = SceneKit.Label(loading, "Text", "MEMUAT...", 90, 0, 0, SceneKit.Cream, outline: 6);
+        var cover = loading.GetComponent<UiImage>()!;
+        loading.Add<LoadingCoverFade>(f => f.parts = new Renderer[] { cover, text });
         return loading;
     }
 
@@ -155,6 +156,9 @@ public static class GamePlayScene
         var root = SceneKit.Node(canvas, name, x, y);
         dim.GameObject.Add<ScreenDim>(d => d.window = root);
         panel = SceneKit.Node(root, "Panel");
+        // The animator, enabled on opening, first plays in the next frame: until then the panel
+        // waits at the pop's first size rather than flashing at full size.
+        panel.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
         SceneKit.Image(panel, "Frame", Art.Panel, 1000, 700);
         SceneKit.Label(panel, "Title", title, 76, 0, 283, SceneKit.Cream, outline: 6);
         string path = animatorOnWindow ? "Panel" : "";

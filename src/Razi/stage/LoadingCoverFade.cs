@@ -1,0 +1,35 @@
+using Razi.Platform;
+
+namespace Razi.Stage;
+
+/// <summary>
+/// The loading cover the scene opens under: it carries on the cover of the scene before without a
+/// gap, keeps Razi's appearance out of sight, then fades away. Shown again later (leaving the
+/// scene), it stays up until the scene changes.
+/// </summary>
+public sealed class LoadingCoverFade : Component
+{
+    public const float holdSeconds = 0.2f;
+    public const float fadeSeconds = 0.3f;
+
+    public Renderer[] parts = Array.Empty<Renderer>();
+
+    float age;
+    bool done;
+
+    protected override void Update()
+    {
+        if (done)
+            return;
+        age += Engine.Clock.DeltaTime;
+        float a = Math.Clamp(1 - (age - holdSeconds) / fadeSeconds, 0, 1);
+        foreach (var p in parts)
+            p.Color = p.Color.WithAlpha(a);
+        if (a > 0)
+            return;
+        done = true;
+        GameObject.SetActive(false);
+        foreach (var p in parts)
+            p.Color = p.Color.WithAlpha(1);
+    }
+}
