@@ -74,6 +74,7 @@ public static class GamePlayScene
         PauseWindowUi(windows, paused);
         MessageWindowUi(windows, loading);
         var tutorial = QuickTutorialUi(e);
+        ReadyText.HideUnder(ready, tutorial);
 
         var stageController = e.World.Create(GameData.gameObject_stageController);
         stageController.Add<LoadLevelController>(c =>
@@ -217,7 +218,12 @@ public static class GamePlayScene
             t.quickTutorialGroup = group;
             t.quickTutorial = new[] { page1, page2 };
         });
-        SceneKit.Button(group, "NextButton", Art.ButtonOrange, 380, 120, 0, -392, "LANJUT").Calls(tutorial, nameof(QuickTutorial.button_nextPage));
+        var next = SceneKit.Button(group, "NextButton", Art.ButtonOrange, 340, 108, 0, -334, PageButtonCaption.nextText).Calls(tutorial, nameof(QuickTutorial.button_nextPage));
+        next.GameObject.Add<PageButtonCaption>(c =>
+        {
+            c.caption = next.GameObject.FindChild("Caption")!.GetComponent<TextLabel>();
+            c.lastPage = page2;
+        });
         group.SetActive(false);
         return group;
     }
@@ -225,8 +231,9 @@ public static class GamePlayScene
     static GameObject TutorialPage(GameObject group, string name, Sprite picture, string caption)
     {
         var page = SceneKit.Node(group, name);
-        SceneKit.Image(page, "Picture", picture, 720, 468, 0, 82);
-        SceneKit.Label(page, "Caption", caption, 42, 0, -245, SceneKit.Ink, wrap: 1120);
+        // Inside the panel's cream body: under the orange header, above the caption and the button.
+        SceneKit.Image(page, "Picture", picture, 600, 390, 0, 48);
+        SceneKit.Label(page, "Caption", caption, 40, 0, -218, SceneKit.Ink, wrap: 1120);
         return page;
     }
 }

@@ -1,4 +1,5 @@
 using Razi.Platform;
+using Razi.Stage;
 
 namespace Razi.Content.Scenes;
 
@@ -23,7 +24,11 @@ public static class ReadyText
         var word = SceneKit.Label(group, "Word", siapText, wordSize, framing.ReadyX, framing.ReadyY, SceneKit.Yellow, outline: 10);
         SceneKit.Animate(word.GameObject, new AnimatorController().State("Pulse", new AnimationClip("Pulse", 1f, loop: true)
             .Track("", AnimatedProperty.Scale, (0f, 1f), (0.5f, pulse), (1f, 1f))));
-        SceneKit.Label(group, "Hint", hintText, 48, 0, hintY, SceneKit.Cream, outline: 5);
+        var hint = SceneKit.Label(group, "Hint", hintText, 48, 0, hintY, SceneKit.Cream, outline: 5);
+        group.Add<HiddenWhileShown>(h => h.parts = new Renderer[] { word, hint });
         return group;
     }
+
+    /// <summary>Out of sight while <paramref name="over"/> (the tutorial) is open, so it never peeks out around it.</summary>
+    public static void HideUnder(GameObject ready, GameObject over) => ready.GetComponent<HiddenWhileShown>()!.over = over;
 }
