@@ -49,6 +49,9 @@ public static class Art
     public static Sprite NpcFace(int stage, int face) => World($"npc{stage}_face_{face}", 240, 160, NpcPpu, Centre);
     public const float NpcFaceAboveFeet = 450f / NpcPpu;
 
+    // The wedding guests queueing behind Tante
+    public static readonly Sprite[] QueueGuests = Enumerable.Range(1, 3).Select(i => World($"guest_{i}", 400, 600, NpcPpu, Feet)).ToArray();
+
     // The ojek ride: the scooter with its rider, and the road and roadside that scroll past
     public static readonly Sprite OjekRide = World("npc3_ride", 1400, 1000, NpcPpu, Feet);
     /// <summary>Where, from the ride's ground point, Razi's seat and the rider's face are.</summary>

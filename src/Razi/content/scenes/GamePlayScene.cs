@@ -218,7 +218,7 @@ public static class GamePlayScene
             t.quickTutorialGroup = group;
             t.quickTutorial = new[] { page1, page2 };
         });
-        var next = SceneKit.Button(group, "NextButton", Art.ButtonOrange, 340, 108, 0, -334, PageButtonCaption.nextText).Calls(tutorial, nameof(QuickTutorial.button_nextPage));
+        var next = SceneKit.Button(group, "NextButton", Art.ButtonOrange, 340, 108, 0, -346, PageButtonCaption.nextText).Calls(tutorial, nameof(QuickTutorial.button_nextPage));
         next.GameObject.Add<PageButtonCaption>(c =>
         {
             c.caption = next.GameObject.FindChild("Caption")!.GetComponent<TextLabel>();
@@ -232,8 +232,8 @@ public static class GamePlayScene
     {
         var page = SceneKit.Node(group, name);
         // Inside the panel's cream body: under the orange header, above the caption and the button.
-        SceneKit.Image(page, "Picture", picture, 600, 390, 0, 48);
-        SceneKit.Label(page, "Caption", caption, 40, 0, -218, SceneKit.Ink, wrap: 1120);
+        SceneKit.Image(page, "Picture", picture, 580, 377, 0, 58);
+        SceneKit.Label(page, "Caption", caption, 40, 0, -214, SceneKit.Ink, wrap: 1120);
         return page;
     }
 }

@@ -49,8 +49,28 @@ public static class StageTemplates
         var mid = Layer(e, root, Art.StageLayer(n, "mid"), "mid", 0, midY, framing, cam, Layers.Mid);
         var near = Layer(e, root, Art.StageLayer(n, "near"), "near", NearDepth, midY, framing, cam, Layers.Near);
         Npc(e, root, n, framing);
+        if (n == 4)
+            QueueGuests(e, root, framing);
         SceneKit.Animate(root, new AnimatorController().State("Motion", Motion(n, far, mid, near)));
         return root;
+    }
+
+    /// <summary>The buffet queue behind Tante: three guests with their plates, each fidgeting in a rhythm of its own.</summary>
+    static void QueueGuests(Engine e, GameObject root, StageFraming framing)
+    {
+        (float x, float period, float sway)[] places = { (1.98f, 2.6f, 1.6f), (2.38f, 3.1f, -1.2f), (2.78f, 2.2f, 2f) };
+        float s = NpcHeight * 0.92f / Art.QueueGuests[0].Size.Y * framing.Scale;
+        for (int i = 0; i < places.Length; i++)
+        {
+            var (x, period, sway) = places[i];
+            var guest = e.World.Create($"Guest{i + 1}", root);
+            guest.Transform.LocalPosition = new Vector3(x * framing.Scale, framing.FeetY + 0.07f * framing.Scale, 0.01f * (i + 1));
+            guest.Transform.LocalScale = new Vector3(s, s, 1);
+            SceneKit.WorldSprite(e, guest, "Figure", Art.QueueGuests[i], 0, 0, 0, Layers.Mid, 1 + i);
+            SceneKit.Animate(guest, new AnimatorController().State("Wait", new AnimationClip("Wait", period, loop: true)
+                .Track("Figure", AnimatedProperty.RotationZ, (0f, 0f), (period / 2, sway), (period, 0f))
+                .Track("Figure", AnimatedProperty.ScaleY, (0f, 1f), (period / 2, 1.02f), (period, 1f))));
+        }
     }
 
     /// <summary>
