@@ -88,10 +88,12 @@ public sealed unsafe class GameFont : IDisposable
             rgba[i * 4 + 2] = a;
             rgba[i * 4 + 3] = a;
         }
+        // Text is drawn from well under to over the atlas size, so it keeps its smaller levels.
+        var levels = MipChain.Build(rgba, atlas.Width, atlas.Height);
         Texture2D texture;
-        fixed (byte* p = rgba)
+        fixed (byte* p = levels)
         {
-            var image = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = MipChain.Levels(atlas.Width, atlas.Height), Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.UnloadImage(atlas);
@@ -101,7 +103,6 @@ public sealed unsafe class GameFont : IDisposable
             Raylib.MemFree(recs);
             return null;
         }
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         var font = new Font
@@ -127,18 +128,8 @@ public sealed unsafe class GameFont : IDisposable
     {
         foreach (var path in candidates)
         {
-            byte[] bytes;
-            try
-            {
-                if (!File.Exists(path))
-                    continue;
-                bytes = File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Line($"font {path} not read: {e.Message}");
+            if (!File.Exists(path) || ReadChecked(path, log) is not { } bytes)
                 continue;
-            }
             var font = FromTrueType(bytes, size, codepoints, path);
             if (font is not null)
                 return font;
@@ -146,6 +137,27 @@ public sealed unsafe class GameFont : IDisposable
         }
         log.Line("no TrueType font found (try --font PATH); using raylib's built-in font");
         return BuiltIn();
+    }
+
+    /// <summary>The bytes of the font file at <paramref name="path"/> if they are safe to hand to raylib; null, with a log line, when not.</summary>
+    public static byte[]? ReadChecked(string path, ILog log)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = BoundedFile.Read(path, FontFile.MaxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Line($"font {path} not read: {e.Message}");
+            return null;
+        }
+        if (FontFile.Problem(bytes) is { } problem)
+        {
+            log.Line($"font {path} not used: {problem}");
+            return null;
+        }
+        return bytes;
     }
 
     public void Dispose()

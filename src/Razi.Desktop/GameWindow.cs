@@ -15,6 +15,7 @@ public sealed unsafe class GameWindow
 {
     public const string Title = "Razi — Tahan Kentut!";
     const string IconSprite = "razi_head";
+    const int IconSize = 128;
 
     readonly Options options;
     readonly Launch launch;
@@ -28,6 +29,7 @@ public sealed unsafe class GameWindow
     Vector2 windowedPosition;
 
     readonly ScriptRunner? script;
+    Task<byte[]?>? pendingIcon;
     readonly Autopilot? pilot;
 
     /// <param name="script">a loaded script that drives the run frame by frame, or null for normal play</param>
@@ -55,18 +57,22 @@ public sealed unsafe class GameWindow
         // The clips are synthesised on first use, which would stall the first frame of each
         // scene; made on another core during the splash, they are ready when needed.
         _ = Task.Run(WarmSounds);
+        // The first picture costs the SVG library's start (loading, compiling, its native
+        // part); done on another core while the window opens, it is ready when the icon is set.
+        var sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log);
+        pendingIcon = Task.Run(() => sprites.Straight(IconSprite, IconSize, IconSize));
         RaylibTrace.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(settings.Width, settings.Height, Title);
         if (!Raylib.IsWindowReady())
         {
+            sprites.Dispose();
             RaylibTrace.Drain(log);
             Console.Error.WriteLine("razi: the window could not be opened (see the log above)");
             return 5;
         }
         IAudioOutput? audio = null;
         RaylibAudioOutput? device = null;
-        SpriteTextures? sprites = null;
         TextRenderer? text = null;
         SceneRenderer? renderer = null;
         try
@@ -75,8 +81,6 @@ public sealed unsafe class GameWindow
             // Escape is the game's back key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
             PlaceWindow();
-            sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log);
-            SetIcon(sprites);
             LoadGamepadMappings();
             if (options.Fullscreen ?? settings.Fullscreen)
                 ToggleFullscreen();
@@ -96,7 +100,7 @@ public sealed unsafe class GameWindow
             SaveSettings(device);
             renderer?.Dispose();
             text?.Dispose();
-            sprites?.Dispose();
+            sprites.Dispose();
             if (device is not null)
             {
                 device.Dispose();
@@ -111,9 +115,11 @@ public sealed unsafe class GameWindow
     int Loop(SceneRenderer renderer, SpriteTextures sprites, IAudioOutput audio)
     {
         var feed = new InputFeed();
-        var input = new InputPoller(engine, feed, options.MouseTilt);
+        using var clicks = RawClicks.Open(log);
+        var input = new InputPoller(engine, feed, options.MouseTilt) { Clicks = clicks };
         var stepper = new FixedStepper(Clock.FixedDeltaTime, maxStepsPerFrame: 5, maxFrameSeconds: 0.25);
         var stats = new FrameStats();
+        var sceneTimes = new SceneChangeTimes(log, engine.Scenes);
         var work = new Stopwatch();
         // Tools that name frames (--frames, --screenshot) get one step per drawn frame, so frame
         // N is the same picture on any machine.
@@ -130,6 +136,13 @@ public sealed unsafe class GameWindow
             work.Restart();
             RaylibTrace.Drain(log);
 
+            if (pendingIcon is { IsCompleted: true } icon)
+            {
+                // Set when ready rather than waited for: the first picture matters more.
+                SetIcon(icon.Result);
+                pendingIcon = null;
+            }
+
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             bool altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter)
@@ -138,7 +151,8 @@ public sealed unsafe class GameWindow
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             input.Poll(box, enterTaken: alt);
 
-            int steps = lockstep ? 1 : stepper.Advance(Raylib.GetFrameTime());
+            // The first frame builds the first scene and shows it, rather than a black frame.
+            int steps = lockstep || drawn == 0 ? 1 : stepper.Advance(Raylib.GetFrameTime());
             if (loadedArt && !lockstep)
             {
                 // The last frame was spent reading art: that time was not play.
@@ -180,6 +194,7 @@ public sealed unsafe class GameWindow
             if (work.Elapsed.TotalMilliseconds > 100)
                 log.Line($"slow frame {drawn + 1}: {work.Elapsed.TotalMilliseconds:0} ms ({stepMs:0} ms in {steps} game steps, the rest drawing)");
             Raylib.EndDrawing();
+            sceneTimes.FrameShown();
             drawn++;
 
             loadedArt = sprites.Loads > 0;
@@ -205,6 +220,12 @@ public sealed unsafe class GameWindow
                 break;
         }
         log.Line(stats.Summary());
+        foreach (var (frame, path) in options.Screenshots)
+            if (frame > drawn)
+            {
+                Console.Error.WriteLine($"razi: screenshot of frame {frame} not taken: the run ended after frame {drawn}");
+                exitCode = 1;
+            }
         return exitCode;
     }
 
@@ -249,18 +270,13 @@ public sealed unsafe class GameWindow
     GameFont? ReloadFont(TextRenderer text, int size)
     {
         var path = text.Font.Source;
-        try
-        {
-            var font = GameFont.FromTrueType(File.ReadAllBytes(path), size, GlyphSet.Build(), path);
-            if (font is not null)
-                log.Line($"font {path} now at {size} px for the larger window");
-            return font;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Line($"font {path} not reloaded: {e.Message}");
+        // Read again: the file may have changed since start, so it is checked again too.
+        if (GameFont.ReadChecked(path, log) is not { } bytes)
             return null;
-        }
+        var font = GameFont.FromTrueType(bytes, size, GlyphSet.Build(), path);
+        if (font is not null)
+            log.Line($"font {path} now at {size} px for the larger window");
+        return font;
     }
 
     void PlaceWindow()
@@ -284,13 +300,12 @@ public sealed unsafe class GameWindow
             Raylib.SetWindowPosition(place.X, place.Y);
     }
 
-    void SetIcon(SpriteTextures sprites)
+    static void SetIcon(byte[]? pixels)
     {
-        const int size = 128;
-        if (sprites.Straight(IconSprite, size, size) is not { } pixels)
+        if (pixels is null)
             return;
         fixed (byte* p = pixels)
-            Raylib.SetWindowIcon(new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Raylib.SetWindowIcon(new Image { Data = p, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     void LoadGamepadMappings()

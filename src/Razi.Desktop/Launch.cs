@@ -29,20 +29,24 @@ public sealed class Launch : IDisposable
     /// folder; a headless run does so only when a folder is named, so scripts never touch the
     /// player's own progress by accident.
     /// </summary>
-    /// <exception cref="LaunchException">when another copy of the game holds the data folder.</exception>
+    /// <exception cref="LaunchException">when the folder named is blank, or another copy of the game holds the data folder.</exception>
     public static Launch Open(Options options, bool persistent, IAudioOutput? audio, IAppServices? app, Log log)
     {
         string? folder = null;
         ISettingsStore settings;
         InstanceLock? lck = null;
-        bool named = options.DataDir is not null || Environment.GetEnvironmentVariable("RAZI_DATA_DIR") is { Length: > 0 };
+        if (Platform.DataFolder.BlankProblem(options.DataDir, Environment.GetEnvironmentVariable) is { } blank)
+            throw new LaunchException(blank, exitCode: 2);
+        bool named = options.DataDir is not null || Environment.GetEnvironmentVariable(Platform.DataFolder.EnvironmentVariable) is not null;
         if (persistent || named)
         {
-            folder = Platform.DataFolder.Resolve(options.DataDir);
-            Directory.CreateDirectory(folder);
+            folder = ResolveFolder(options.DataDir);
+            // A folder that cannot be made is no reason to stop: the lock, the log and the store each play on without it.
             if (!InstanceLock.TryAcquire(folder, out lck))
-                throw new LaunchException($"Razi is already running with the progress in {folder}. Close the other window first.");
+                throw new AlreadyRunningException(folder);
             log.OpenFile(Path.Combine(folder, "razi.log"));
+            if ((lck!.Problem ?? lck.Mended) is { } lockNote)
+                log.Line(lockNote);
             settings = new FileSettingsStore(folder, log);
         }
         else
@@ -57,10 +61,23 @@ public sealed class Launch : IDisposable
             Audio = audio,
             App = app,
             Seed = options.Seed ?? Environment.TickCount,
+            Ads = new AdOptions { Fill = options.Ads },
         });
         var launch = new Launch(engine, log, settings, lck, folder);
         launch.ChooseStart(options);
         return launch;
+    }
+
+    static string ResolveFolder(string? named)
+    {
+        try
+        {
+            return Platform.DataFolder.Resolve(named);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new LaunchException($"\"{Printable.Excerpt(named ?? "")}\" cannot be a data folder: {e.Message}", exitCode: 2);
+        }
     }
 
     void ChooseStart(Options options)
@@ -68,7 +85,7 @@ public sealed class Launch : IDisposable
         var data = GameData;
         string scene = options.Scene ?? GameSetup.firstScene;
         if (!Engine.Scenes.Has(scene))
-            throw new LaunchException($"there is no scene \"{scene}\" (scenes: {string.Join(", ", Engine.Scenes.Names)})");
+            throw new LaunchException($"there is no scene \"{Printable.Excerpt(scene)}\" (scenes: {string.Join(", ", Engine.Scenes.Names)})");
         if (scene == GameData.scene_gamePlay || options.Level is not null)
         {
             // Straight into a stage: take its mission and outfit as its level button would.
@@ -80,6 +97,8 @@ public sealed class Launch : IDisposable
         }
         if (options.Difficulty is { } d)
             data.difficulty = (Difficulty)d;
+        if (scene != GameSetup.firstScene)
+            Razi.Content.Scenes.SplashScene.CreatePluginController(Engine);
         Engine.Scenes.LoadScene(scene);
     }
 

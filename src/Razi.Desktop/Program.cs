@@ -37,7 +37,7 @@ static class Program
         catch (LaunchException e)
         {
             Console.Error.WriteLine($"razi: {e.Message}");
-            return 3;
+            return e.ExitCode;
         }
     }
 }

@@ -6,6 +6,9 @@ namespace Razi.Desktop;
 /// <summary>Textured quads straight into raylib's batch: any four corners, so turned and mirrored pictures cost the same.</summary>
 public static class Quads
 {
+    /// <summary>When set, every quad drawn is also written here, for the benchmark that replays a frame with bare raylib calls.</summary>
+    public static List<QuadRecord>? Recording;
+
     /// <summary>
     /// Corners in target pixels (y down), clockwise on screen from the top left; the texture
     /// rectangle in 0–1 texture coordinates, v down.
@@ -13,6 +16,7 @@ public static class Quads
     public static void Draw(uint texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
         float u0, float v0, float u1, float v1, Color color)
     {
+        Recording?.Add(new QuadRecord(texture, topLeft, topRight, bottomRight, bottomLeft, u0, v0, u1, v1, color));
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);

@@ -30,6 +30,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     // While true, the passes only list the pictures they would draw, for rasterising ahead.
     bool collecting;
     readonly List<(Sprite, float)> wanted = new();
+    readonly List<(Renderer, Sprite)> scenePictures = new();
+    int preparedLoads = -1;
+    readonly Func<Dictionary<string, int>> residentBuckets;
 
     /// <param name="fontAtSize">Loads the same font at a larger atlas size, when the window grows; null when it cannot.</param>
     public SceneRenderer(Engine engine, SpriteTextures sprites, TextRenderer text, Func<int, GameFont?> fontAtSize)
@@ -38,6 +41,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         this.sprites = sprites;
         this.text = text;
         this.fontAtSize = fontAtSize;
+        residentBuckets = sprites.ResidentBuckets;
     }
 
     public DrawLists Lists { get; } = new();
@@ -65,8 +69,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         sy = target.Texture.Height / Canvas.Height;
 
         var camera = engine.World.MainCamera;
-        if (rebuilt)
+        if (engine.Scenes.Loads != preparedLoads)
+            PrepareScene();
+        else if (rebuilt)
             RasteriseAhead(camera);
+        sprites.Prefetch.Follow(engine, target.Texture.Width, target.Texture.Height, residentBuckets);
         var background = camera?.Background ?? PlatformColor.Black;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Tint.Straight(background with { A = 1f }));
@@ -89,6 +96,26 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     void RasteriseAhead(Camera? camera)
     {
+        CollectLive(camera);
+        sprites.Prepare(wanted);
+    }
+
+    /// <summary>
+    /// A new scene: everything it can show (templates and pictures swapped in later too) is
+    /// rasterised now, in the frame that built it, and what only the old scene showed is let go.
+    /// </summary>
+    void PrepareScene()
+    {
+        preparedLoads = engine.Scenes.Loads;
+        sprites.BeginScene();
+        wanted.Clear();
+        PictureSizes.OfScene(engine.World, target.Texture.Width, target.Texture.Height, wanted, scenePictures);
+        sprites.Prepare(wanted, fitted: true);
+        sprites.ReleaseUnused();
+    }
+
+    void CollectLive(Camera? camera)
+    {
         collecting = true;
         wanted.Clear();
         try
@@ -101,7 +128,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             collecting = false;
         }
-        sprites.Prepare(wanted);
     }
 
     /// <summary>Copies the picture to the window, one to one, between black bars.</summary>
@@ -141,7 +167,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawWorld(Camera camera)
     {
         var eye = camera.Transform.Position;
-        float tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 360f);
+        float tanHalf = PictureSizes.TanHalf(camera);
         float width = target.Texture.Width, height = target.Texture.Height;
         var list = Lists.World;
         for (int i = 0; i < list.Count; i++)
@@ -163,8 +189,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float reach = MathF.Abs(size.X) + MathF.Abs(size.Y);
             if (!collecting && (centre.X + reach < 0 || centre.X - reach > width || centre.Y + reach < 0 || centre.Y - reach > height))
                 continue;
-            float wanted = MathF.Max(MathF.Abs(sprite.Size.X) * MathF.Max(1f, MathF.Abs(scale.X)) * kx,
-                MathF.Abs(sprite.Size.Y) * MathF.Max(1f, MathF.Abs(scale.Y)) * ky);
+            float wanted = collecting ? PictureSizes.World(sprite, t, eye, tanHalf, width, height, prepared: true) : MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y));
             DrawPicture(sprite, wanted, centre, size, sprite.Pivot, ZAngle(t.Rotation), r.Color, r.FlipX);
         }
     }
@@ -196,8 +221,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     float angle = ZAngle(t.Rotation);
                     if (image.Sprite is { } sprite)
                     {
-                        float wanted = MathF.Max(MathF.Abs(image.Size.X) * MathF.Max(1f, MathF.Abs(scale.X)) * sx,
-                            MathF.Abs(image.Size.Y) * MathF.Max(1f, MathF.Abs(scale.Y)) * sy);
+                        float wanted = PictureSizes.Canvas(image.Size, scale, sx, sy, prepared: collecting);
                         DrawPicture(sprite, wanted, anchor, size, new Vector2(0.5f, 0.5f), angle, image.Color, false);
                     }
                     else if (!collecting)

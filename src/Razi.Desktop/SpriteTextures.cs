@@ -7,11 +7,13 @@ namespace Razi.Desktop;
 
 /// <summary>
 /// The art as textures, by sprite name. Each SVG is read once and rasterised at the size it is
-/// shown at, rounded up to a <see cref="SizeBucket"/>; when the window grows past that size it
-/// is rasterised again, larger, so pictures stay sharp from a small window to a 4K screen.
-/// When a scene starts, everything it shows is rasterised at once on all cores, so the scene
-/// does not stutter as each picture first appears. A picture that cannot be read is told once
-/// in the log and drawn as a magenta box.
+/// shown at, rounded up to a <see cref="SizeBucket"/>, and sampled bilinearly from that one
+/// level: software GL pays dearly for mipmaps, and the buckets keep a picture within half again
+/// of its drawn size. When a scene loads, everything it can show is rasterised at once on all
+/// cores, behind the frame that builds it, and pictures the new scene does not use are let go.
+/// A picture that later needs to be larger (the camera comes closer, the window grows) is
+/// rasterised again on a worker while the smaller one is still drawn. A picture that cannot be
+/// read is told once in the log and drawn as a magenta box.
 /// </summary>
 public sealed unsafe class SpriteTextures : IDisposable
 {
@@ -19,29 +21,57 @@ public sealed unsafe class SpriteTextures : IDisposable
     // it keeps a picture that pulses round a bucket's edge from being redrawn over and over.
     const float Stretch = 1.125f;
 
+    // A picture prepared for a scene at more than this many times the size it needs is made
+    // again, smaller: drawn from one level, it would shimmer.
+    const int Shrink = 2;
+
     sealed class Entry
     {
         public SvgArt? Art;
         public Texture2D Texture;
         public int Bucket;
         public bool Failed;
+        public int Scene;
+        // A larger copy being rasterised on a worker, and the size it was asked for.
+        public Task<SKBitmap>? Growing;
+        public Job GrowingJob;
     }
 
     readonly record struct Job(string Name, Entry Entry, int Bucket, int Width, int Height);
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     readonly List<Job> jobs = new();
+    readonly Dictionary<Entry, int> wantedBuckets = new();
+    readonly Dictionary<Entry, string> wantedNames = new();
     readonly string folder;
     readonly ILog log;
+    int scene;
+
+    /// <summary>Pictures made ahead on workers for the scene about to be shown, taken from before rasterising here.</summary>
+    public ScenePrefetch Prefetch { get; }
 
     public SpriteTextures(string folder, ILog log)
     {
         this.folder = folder;
         this.log = log;
+        Prefetch = new ScenePrefetch(folder);
     }
 
     /// <summary>Pictures read or rasterised since the counter was last cleared; loading makes a long frame.</summary>
     public int Loads { get; set; }
+
+    /// <summary>Bytes held in textures.</summary>
+    public long TextureBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var entry in entries.Values)
+                if (entry.Texture.Id != 0)
+                    bytes += (long)entry.Texture.Width * entry.Texture.Height * 4;
+            return bytes;
+        }
+    }
 
     /// <summary>
     /// The texture for <paramref name="sprite"/>, good for <paramref name="longSidePixels"/> on
@@ -50,65 +80,206 @@ public sealed unsafe class SpriteTextures : IDisposable
     public bool TryGet(Sprite sprite, float longSidePixels, out Texture2D texture)
     {
         var entry = EntryOf(sprite.Name);
+        entry.Scene = scene;
         if (entry.Failed)
         {
             texture = default;
             return false;
         }
-        if (NeedsBucket(entry, longSidePixels) is { } bucket)
+        if (entry.Growing is { IsCompleted: true } grown)
+            FinishGrowing(entry, grown);
+        if (entry.Growing is null && NeedsBucket(entry, longSidePixels) is { } bucket)
         {
-            jobs.Clear();
-            jobs.Add(JobFor(sprite.Name, entry, bucket));
-            RunJobs();
+            var job = JobFor(sprite.Name, entry, bucket);
+            if (entry.Texture.Id == 0)
+            {
+                // Never drawn before: nothing to show meanwhile, so it is made now.
+                jobs.Clear();
+                jobs.Add(job);
+                RunJobs();
+            }
+            else
+            {
+                StartGrowing(entry, job);
+            }
         }
         texture = entry.Texture;
         return !entry.Failed;
     }
 
-    /// <summary>Rasterises every picture of the list that is not yet sharp enough, several at a time.</summary>
-    public void Prepare(List<(Sprite Sprite, float LongSidePixels)> wanted)
+    static void StartGrowing(Entry entry, Job job)
     {
+        if (entry.Growing is not null)
+            return;
+        entry.GrowingJob = job;
+        var art = entry.Art!;
+        entry.Growing = Task.Run(() => art.Rasterise(job.Width, job.Height));
+    }
+
+    void FinishGrowing(Entry entry, Task<SKBitmap> grown)
+    {
+        entry.Growing = null;
+        var error = grown.Exception?.InnerException;
+        using var bitmap = error is null ? grown.Result : null;
+        Upload(entry.GrowingJob, bitmap, error);
+    }
+
+    /// <summary>
+    /// A new scene has been built: what <see cref="Prepare"/> and drawing ask for from now on
+    /// is kept, and <see cref="ReleaseUnused"/> lets go of the rest.
+    /// </summary>
+    public void BeginScene() => scene++;
+
+    /// <summary>Rasterises every picture of the list that is not yet sharp enough, several at a time.</summary>
+    /// <param name="fitted">Also makes again, smaller, what is far larger than the list needs; for a scene's load.</param>
+    public void Prepare(List<(Sprite Sprite, float LongSidePixels)> wanted, bool fitted = false)
+    {
+        ReadNew(wanted);
         jobs.Clear();
+        wantedBuckets.Clear();
         foreach (var (sprite, pixels) in wanted)
         {
             var entry = EntryOf(sprite.Name);
-            if (entry.Failed || NeedsBucket(entry, pixels) is not { } bucket)
+            entry.Scene = scene;
+            if (entry.Failed)
                 continue;
-            int existing = jobs.FindIndex(j => j.Entry == entry);
-            if (existing < 0)
-                jobs.Add(JobFor(sprite.Name, entry, bucket));
-            else if (jobs[existing].Bucket < bucket)
-                jobs[existing] = JobFor(sprite.Name, entry, bucket);
+            int bucket = SizeBucket.For(pixels);
+            if (!wantedBuckets.TryGetValue(entry, out var before) || before < bucket)
+                wantedBuckets[entry] = bucket;
+            if (!wantedNames.ContainsKey(entry))
+                wantedNames[entry] = sprite.Name;
         }
+        foreach (var (entry, bucket) in wantedBuckets)
+        {
+            bool grow = NeedsBucket(entry, bucket) is not null;
+            bool shrink = fitted && entry.Texture.Id != 0 && entry.Bucket != int.MaxValue && entry.Bucket > bucket * Shrink;
+            if (!grow && !shrink)
+                continue;
+            var job = JobFor(wantedNames[entry], entry, bucket);
+            if (grow && !fitted && entry.Texture.Id != 0)
+            {
+                // Mid-scene, the smaller copy is drawn until the larger one is ready.
+                StartGrowing(entry, job);
+                continue;
+            }
+            WaitForGrowing(entry);
+            jobs.Add(job);
+        }
+        wantedNames.Clear();
         if (jobs.Count > 0)
             RunJobs();
+    }
+
+    /// <summary>Frees the textures and parsed pictures that nothing has asked for since <see cref="BeginScene"/>.</summary>
+    public void ReleaseUnused()
+    {
+        int released = 0;
+        long bytes = 0;
+        foreach (var (name, entry) in entries)
+        {
+            if (entry.Scene == scene)
+                continue;
+            WaitForGrowing(entry);
+            if (entry.Texture.Id != 0)
+            {
+                bytes += (long)entry.Texture.Width * entry.Texture.Height * 4;
+                Raylib.UnloadTexture(entry.Texture);
+            }
+            entry.Art?.Dispose();
+            entries.Remove(name);
+            released++;
+        }
+        if (released > 0)
+            log.Line($"{released} pictures the new scene does not use let go ({bytes / (1024 * 1024.0):0.0} MB of textures; {TextureBytes / (1024 * 1024.0):0.0} MB kept)");
+    }
+
+    static void WaitForGrowing(Entry entry)
+    {
+        if (entry.Growing is not { } task)
+            return;
+        entry.Growing = null;
+        try
+        {
+            task.Wait();
+            task.Result.Dispose();
+        }
+        catch (AggregateException)
+        {
+            // it was only ever a larger copy; the one in use stays
+        }
     }
 
     Entry EntryOf(string name)
     {
         if (entries.TryGetValue(name, out var entry))
             return entry;
-        entry = new Entry();
-        entries.Add(name, entry);
-        var path = Path.Combine(folder, name + ".svg");
+        SvgArt? art = null;
+        Exception? error = null;
         try
         {
-            if (!File.Exists(path))
-                throw new FileNotFoundException("no such file");
-            entry.Art = SvgArt.Load(path);
-            Loads++;
+            art = Read(name);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            entry.Failed = true;
-            log.Line($"sprite \"{name}\" not drawn (magenta box instead): {path}: {e.Message}");
+            error = e;
         }
+        return Add(name, art, error);
+    }
+
+    /// <summary>Reads the pictures of the list that are new, several at a time.</summary>
+    void ReadNew(List<(Sprite Sprite, float LongSidePixels)> wanted)
+    {
+        var names = new List<string>();
+        foreach (var (sprite, _) in wanted)
+            if (!entries.ContainsKey(sprite.Name) && !names.Contains(sprite.Name))
+                names.Add(sprite.Name);
+        if (names.Count == 0)
+            return;
+        var arts = new SvgArt?[names.Count];
+        var errors = new Exception?[names.Count];
+        for (int i = 0; i < names.Count; i++)
+            arts[i] = Prefetch.TakeArt(names[i]);
+        Parallel.For(0, names.Count, i =>
+        {
+            if (arts[i] is not null)
+                return;
+            try
+            {
+                arts[i] = Read(names[i]);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                errors[i] = e;
+            }
+        });
+        for (int i = 0; i < names.Count; i++)
+            Add(names[i], arts[i], errors[i]);
+    }
+
+    string PathOf(string name) => Path.Combine(folder, name + ".svg");
+
+    SvgArt Read(string name)
+    {
+        var path = PathOf(name);
+        if (!File.Exists(path))
+            throw new FileNotFoundException("no such file");
+        return SvgArt.Load(path);
+    }
+
+    Entry Add(string name, SvgArt? art, Exception? error)
+    {
+        var entry = new Entry { Art = art, Failed = art is null };
+        entries.Add(name, entry);
+        if (art is not null)
+            Loads++;
+        else
+            log.Line($"sprite \"{name}\" not drawn (magenta box instead): {PathOf(name)}: {error?.Message}");
         return entry;
     }
 
     static int? NeedsBucket(Entry entry, float longSidePixels)
     {
-        if (entry.Texture.Id != 0 && longSidePixels <= entry.Bucket * Stretch)
+        if (entry.Texture.Id != 0 && longSidePixels <= (float)entry.Bucket * Stretch)
             return null;
         int bucket = SizeBucket.For(longSidePixels);
         return bucket > entry.Bucket ? bucket : null;
@@ -116,12 +287,27 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     static Job JobFor(string name, Entry entry, int bucket)
     {
-        // The longer side gets the bucket, the other keeps the picture's own shape.
-        var art = entry.Art!;
+        var (width, height) = PixelSize(entry.Art!, bucket);
+        return new Job(name, entry, bucket, width, height);
+    }
+
+    /// <summary>The texture size for a bucket: the longer side gets the bucket, the other keeps the picture's own shape.</summary>
+    public static (int Width, int Height) PixelSize(SvgArt art, int bucket)
+    {
         float aspect = art.Width / art.Height;
         int width = aspect >= 1 ? bucket : Math.Max(1, (int)MathF.Ceiling(bucket * aspect));
         int height = aspect >= 1 ? Math.Max(1, (int)MathF.Ceiling(bucket / aspect)) : bucket;
-        return new Job(name, entry, bucket, width, height);
+        return (width, height);
+    }
+
+    /// <summary>Each picture held as a texture and the bucket it was made at, for what to make ahead.</summary>
+    public Dictionary<string, int> ResidentBuckets()
+    {
+        var held = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (name, entry) in entries)
+            if (entry.Texture.Id != 0)
+                held[name] = entry.Bucket;
+        return held;
     }
 
     void RunJobs()
@@ -129,9 +315,15 @@ public sealed unsafe class SpriteTextures : IDisposable
         long started = Stopwatch.GetTimestamp();
         var bitmaps = new SKBitmap?[jobs.Count];
         var errors = new Exception?[jobs.Count];
+        int ahead = 0;
+        for (int i = 0; i < jobs.Count; i++)
+            if ((bitmaps[i] = Prefetch.Take(jobs[i].Name, jobs[i].Width, jobs[i].Height)) is not null)
+                ahead++;
         // Playing a finished picture back is safe on several threads; textures are made on this one.
         Parallel.For(0, jobs.Count, i =>
         {
+            if (bitmaps[i] is not null)
+                return;
             try
             {
                 bitmaps[i] = jobs[i].Entry.Art!.Rasterise(jobs[i].Width, jobs[i].Height);
@@ -150,7 +342,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         if (jobs.Count == 1)
             log.Line($"sprite \"{jobs[0].Name}\" drawn at {jobs[0].Width}×{jobs[0].Height} in {took.TotalMilliseconds:0} ms");
         else
-            log.Line($"{jobs.Count} sprites drawn in {took.TotalMilliseconds:0} ms");
+            log.Line($"{jobs.Count} sprites drawn in {took.TotalMilliseconds:0} ms ({ahead} of them made ahead)");
         jobs.Clear();
     }
 
@@ -174,8 +366,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             var texture = Raylib.LoadTextureFromImage(image);
             if (texture.Id == 0)
                 throw new InvalidOperationException("the graphics driver refused the texture");
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             // Clamped, or filtering at one edge would pull in pixels from the opposite one.
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             if (entry.Texture.Id != 0)
@@ -228,8 +419,10 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     public void Dispose()
     {
+        Prefetch.Dispose();
         foreach (var entry in entries.Values)
         {
+            WaitForGrowing(entry);
             if (entry.Texture.Id != 0)
                 Raylib.UnloadTexture(entry.Texture);
             entry.Art?.Dispose();

@@ -8,7 +8,7 @@ public static class WindowHost
     public static int Run(Options options)
     {
         // Before anything loads the native library: without a display it crashes the process.
-        if (DisplayCheck.Problem(DataFolder.CurrentOs(), Environment.GetEnvironmentVariable) is { } problem)
+        if (DisplayCheck.Problem(DataFolder.CurrentOs(), Environment.GetEnvironmentVariable, X11Display.CanOpen) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return DisplayCheck.ExitCode;
@@ -31,7 +31,7 @@ public static class WindowHost
         }
         catch (ScriptException e)
         {
-            Console.Error.WriteLine($"razi: script {options.ScriptPath}: {e.Message}");
+            Console.Error.WriteLine($"razi: script {Printable.Excerpt(options.ScriptPath ?? "")}: {e.Message}");
             return HeadlessHost.ScriptError;
         }
     }

@@ -70,6 +70,7 @@ public static class Art
     public static readonly Sprite ButtonRed = Ui("ui_button_red", 440, 150);
     public static readonly Sprite RoundButton = Ui("ui_round_button", 160, 160);
     public static readonly Sprite Badge = Ui("ui_badge", 360, 130);
+    public static readonly Sprite Notice = Ui("ui_notice", 1400, 240);
     public static readonly Sprite IconPause = Ui("icon_pause", 120, 120);
     public static readonly Sprite IconPlay = Ui("icon_play", 120, 120);
     public static readonly Sprite IconReplay = Ui("icon_replay", 120, 120);

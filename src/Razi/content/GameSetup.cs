@@ -9,6 +9,16 @@ public static class GameSetup
 {
     public const string firstScene = SplashScene.name;
 
+    /// <summary>The scenes that can come after <paramref name="scene"/>, so a window can make their pictures ahead.</summary>
+    public static IReadOnlyList<string> ScenesAfter(string scene) => scene switch
+    {
+        SplashScene.name => [IntroScene.name],
+        IntroScene.name => [GameData.scene_mainMenu],
+        GameData.scene_mainMenu => [GameData.scene_gamePlay],
+        GameData.scene_gamePlay => [GameData.scene_mainMenu, GameData.scene_gamePlay],
+        _ => [],
+    };
+
     public static Engine CreateEngine(EngineOptions options)
     {
         var engine = new Engine(options);
@@ -16,8 +26,9 @@ public static class GameSetup
         engine.Set(new Singleton(engine));
         engine.Scenes.Register(SplashScene.name, SplashScene.Build);
         engine.Scenes.Register(IntroScene.name, IntroScene.Build);
-        engine.Scenes.Register(GameData.scene_mainMenu, MenuComingScene.Build);
+        engine.Scenes.Register(GameData.scene_mainMenu, MainMenuScene.Build);
         engine.Scenes.Register(GameData.scene_gamePlay, GamePlayScene.Build);
+        ProgressNoticeUi.Build(engine);
         return engine;
     }
 }

@@ -4,7 +4,10 @@ using Razi.Platform;
 
 namespace Razi.Content;
 
-/// <summary>Synthesised clips, built once per process on first use; clips are immutable, so games share them.</summary>
+/// <summary>
+/// Synthesised clips, built once per process on first use; clips are immutable, so games share
+/// them. A clip's samples are made only when a sound output asks for them.
+/// </summary>
 public static class SoundBank
 {
     static readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
@@ -12,10 +15,10 @@ public static class SoundBank
     public static AudioClip Get(string name) =>
         clips.GetOrAdd(name, n => new Lazy<AudioClip>(() => SoundLibrary.Build(n))).Value;
 
-    /// <summary>Builds every clip now, so the first play of each costs nothing.</summary>
+    /// <summary>Synthesises every clip now, so the first play of each costs nothing.</summary>
     public static void Warm()
     {
         foreach (var name in SoundLibrary.Names)
-            Get(name);
+            _ = Get(name).Samples;
     }
 }

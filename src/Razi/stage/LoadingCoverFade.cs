@@ -14,6 +14,19 @@ public sealed class LoadingCoverFade : Component
 
     public Renderer[] parts = Array.Empty<Renderer>();
 
+    /// <summary>Puts the scene's opening under <paramref name="cover"/>: shown now, fading shortly.</summary>
+    public static void OpenUnder(GameObject cover)
+    {
+        var parts = new List<Renderer>();
+        if (cover.GetComponent<Renderer>() is { } own)
+            parts.Add(own);
+        for (int i = 0; i < cover.ChildCount; i++)
+            if (cover.GetChild(i).GetComponent<Renderer>() is { } r)
+                parts.Add(r);
+        cover.Add<LoadingCoverFade>(f => f.parts = parts.ToArray());
+        cover.SetActive(true);
+    }
+
     float age;
     bool done;
 

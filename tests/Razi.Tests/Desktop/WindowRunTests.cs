@@ -52,19 +52,22 @@ public class WindowRunTests
         Assert.Equal((1280, 720, false), (settings.Width, settings.Height, settings.Fullscreen));
     }
 
-    [SkippableFact]
-    public async Task Without_a_display_the_game_says_so_and_touches_nothing()
+    [SkippableTheory]
+    [InlineData(null)]
+    [InlineData(":199")]
+    [InlineData("no display here\u001b[2J")]
+    public async Task Without_a_display_the_game_says_so_in_one_line_and_touches_nothing(string? display)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X11 on Linux");
         using var data = new TempFolder();
         var folder = Path.Combine(data.Path, "never-made");
 
         var run = await DesktopRun.Start(underXvfb: false,
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" },
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "wayland-0" },
             "--no-audio", "--data-dir", folder);
 
         Assert.True(run.ExitCode == DisplayCheck.ExitCode, run.ToString());
-        Assert.Equal(DisplayCheck.NoDisplay, run.Errors.Trim());
+        Assert.Equal(display is null ? DisplayCheck.NoDisplay : DisplayCheck.Unreachable(display), run.Errors.Trim());
         Assert.Equal("", run.Output);
         Assert.False(Directory.Exists(folder), "the data folder was made before the display check");
     }

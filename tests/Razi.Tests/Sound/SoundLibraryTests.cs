@@ -78,6 +78,20 @@ public class SoundLibraryTests
     }
 
     [Fact]
+    public void A_recipe_clip_is_synthesised_once_and_only_when_its_samples_are_asked_for()
+    {
+        int made = 0;
+        var clip = new AudioClip("tone", 8000, () =>
+        {
+            Interlocked.Increment(ref made);
+            return new float[800];
+        }, AudioKind.Effect);
+        Assert.Equal(0, made);
+        Parallel.For(0, 8, _ => Assert.Equal(800, clip.Samples.Length));
+        Assert.Equal((1, 0.1), (made, clip.Seconds));
+    }
+
+    [Fact]
     public void The_three_farts_are_clearly_different()
     {
         var farts = new[] { "fart1", "fart2", "fart3" }.Select(SoundLibrary.Build).ToArray();

@@ -39,6 +39,9 @@ public class ProgressFileCrashTests(ITestOutputHelper output)
                 $"kill {kill} (seed {seed}): the writer had committed {last}, the file holds {loaded}");
             Assert.Equal(ProgressLoadOutcome.Loaded, store.LoadOutcome);
             Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+            // From the second write on, a crash anywhere leaves a backup beside the main file.
+            Assert.True(committed < 2 || File.Exists(Path.Combine(folder.Path, FileSettingsStore.FileName + ".bak")),
+                $"kill {kill} (seed {seed}): no backup after {committed} writes");
             Assert.True(log.Lines.Count == 0, log.ToString());
             known = loaded;
         }

@@ -49,7 +49,7 @@ public class ProgressFileLoadTests
             new() { ["coins"] = 2 }, [Main], ProgressLoadOutcome.Loaded, Logs: true),
         ["array root"] = Damaged(Utf8("""[{"version":1,"values":{"coins":120}}]""")),
         ["number root"] = Damaged(Utf8("120")),
-        ["unknown version"] = Damaged(Utf8("""{"version":2,"values":{"coins":120}}""")),
+        ["version zero"] = Damaged(Utf8("""{"version":0,"values":{"coins":120}}""")),
         ["version as a string"] = Damaged(Utf8("""{"version":"1","values":{"coins":120}}""")),
         ["no version"] = Damaged(Utf8("""{"values":{"coins":120}}""")),
         ["values not an object"] = Damaged(Utf8("""{"version":1,"values":[120]}""")),

@@ -46,6 +46,23 @@ public static class CharacterTemplates
         root.Transform.LocalPosition = new Vector3(0, framing.FeetY, 0);
         root.Transform.LocalScale = new Vector3(framing.Scale, framing.Scale, 1);
 
+        var badan = Rig(e, root, outfit, out var head, out var face);
+        var kepala = e.World.Create("Kepala", head);
+        kepala.Tag = GameData.tag_kepala;
+        kepala.Transform.LocalPosition = new Vector3(0, Art.RaziHeadCentreAboveNeck, 0);
+        kepala.Add<Collider2D>(c => c.Radius = HeadRadius);
+
+        badan.Add<CharController>(c =>
+        {
+            c.raziExpression = face;
+            c.expressions = Art.RaziFaces;
+        });
+        return root;
+    }
+
+    /// <summary>The body "Razi_Badan" under <paramref name="root"/>: outfit, head, face and the body's idle and cramp animation.</summary>
+    public static GameObject Rig(Engine e, GameObject root, Sprite outfit, out GameObject head, out GameObject face)
+    {
         var badan = e.World.Create(GameData.gameObject_raziBadan, root);
         var visual = e.World.Create("Visual", badan);
         if (outfit == Art.RaziBodyOjek)
@@ -56,21 +73,11 @@ public static class CharacterTemplates
             visual.Transform.LocalPosition = new Vector3(0, -Art.RaziSeatHeight, 0);
         }
         SceneKit.WorldSprite(e, visual, "Body", outfit, 0, 0, 0, Layers.Razi, 0);
-        var head = SceneKit.WorldSprite(e, visual, "Head", Art.RaziHead, 0, Art.RaziNeckHeight, 0, Layers.Razi, 1).GameObject;
-        var face = SceneKit.WorldSprite(e, head, "Face", Art.RaziFaces[0], 0, Art.RaziFaceAboveNeck, 0, Layers.Razi, 2).GameObject;
+        head = SceneKit.WorldSprite(e, visual, "Head", Art.RaziHead, 0, Art.RaziNeckHeight, 0, Layers.Razi, 1).GameObject;
+        face = SceneKit.WorldSprite(e, head, "Face", Art.RaziFaces[0], 0, Art.RaziFaceAboveNeck, 0, Layers.Razi, 2).GameObject;
         if (outfit == Art.RaziBodyOjek)
             SceneKit.WorldSprite(e, head, "Helmet", Art.RaziHelmet, 0, Art.RaziHelmetAboveNeck, 0, Layers.Razi, 3);
-        var kepala = e.World.Create("Kepala", head);
-        kepala.Tag = GameData.tag_kepala;
-        kepala.Transform.LocalPosition = new Vector3(0, Art.RaziHeadCentreAboveNeck, 0);
-        kepala.Add<Collider2D>(c => c.Radius = HeadRadius);
-
         SceneKit.Animate(badan, body);
-        badan.Add<CharController>(c =>
-        {
-            c.raziExpression = face;
-            c.expressions = Art.RaziFaces;
-        });
-        return root;
+        return badan;
     }
 }

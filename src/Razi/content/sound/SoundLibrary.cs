@@ -20,35 +20,35 @@ public static class SoundLibrary
     /// <summary>All names <see cref="Build"/> knows, effects first.</summary>
     public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(AllNames);
 
-    /// <summary>Builds the clip of that name.</summary>
+    /// <summary>The clip of that name; its samples are synthesised when first asked for.</summary>
     /// <exception cref="ArgumentException">No sound has that name.</exception>
     public static AudioClip Build(string name) => name switch
     {
-        "fart1" => Effect(name, Farts.Squeaky()),
-        "fart2" => Effect(name, Farts.Rumbling()),
-        "fart3" => Effect(name, Farts.Stuttering()),
-        "bubbleOpen" => Effect(name, Effects.BubbleOpen()),
-        "bubblePop" => Effect(name, Effects.BubblePop()),
-        "scoreCounting" => Effect(name, Effects.ScoreCounting()),
-        "star" => Effect(name, Effects.Star()),
-        "stamp" => Effect(name, Effects.Stamp()),
-        "tada" => Effect(name, Effects.Tada()),
-        "brakeSqueal" => Effect(name, ImpactSounds.BrakeSqueal()),
-        "potholeThud" => Effect(name, ImpactSounds.PotholeThud()),
-        "shove" => Effect(name, ImpactSounds.Shove()),
-        "waveSlap" => Effect(name, ImpactSounds.WaveSlap()),
-        "cough" => Effect(name, ImpactSounds.Cough()),
-        "pencilDrop" => Effect(name, ImpactSounds.PencilDrop()),
-        "bgmIntro" => Music(name, IntroTune.Render()),
-        "bgmMenu" => Music(name, MenuTune.Render()),
-        "bgmStageA" => Music(name, StageATune.Render()),
-        "bgmStageB" => Music(name, StageBTune.Render()),
+        "fart1" => Effect(name, Farts.Squeaky),
+        "fart2" => Effect(name, Farts.Rumbling),
+        "fart3" => Effect(name, Farts.Stuttering),
+        "bubbleOpen" => Effect(name, Effects.BubbleOpen),
+        "bubblePop" => Effect(name, Effects.BubblePop),
+        "scoreCounting" => Effect(name, Effects.ScoreCounting),
+        "star" => Effect(name, Effects.Star),
+        "stamp" => Effect(name, Effects.Stamp),
+        "tada" => Effect(name, Effects.Tada),
+        "brakeSqueal" => Effect(name, ImpactSounds.BrakeSqueal),
+        "potholeThud" => Effect(name, ImpactSounds.PotholeThud),
+        "shove" => Effect(name, ImpactSounds.Shove),
+        "waveSlap" => Effect(name, ImpactSounds.WaveSlap),
+        "cough" => Effect(name, ImpactSounds.Cough),
+        "pencilDrop" => Effect(name, ImpactSounds.PencilDrop),
+        "bgmIntro" => Music(name, IntroTune.Render),
+        "bgmMenu" => Music(name, MenuTune.Render),
+        "bgmStageA" => Music(name, StageATune.Render),
+        "bgmStageB" => Music(name, StageBTune.Render),
         _ => throw new ArgumentException($"There is no sound called '{name}'.", nameof(name)),
     };
 
-    private static AudioClip Effect(string name, float[] samples) =>
-        new(name, SampleRate, samples, AudioKind.Effect);
+    private static AudioClip Effect(string name, Func<float[]> recipe) =>
+        new(name, SampleRate, recipe, AudioKind.Effect);
 
-    private static AudioClip Music(string name, float[] samples) =>
-        new(name, SampleRate, samples, AudioKind.Music);
+    private static AudioClip Music(string name, Func<float[]> recipe) =>
+        new(name, SampleRate, recipe, AudioKind.Music);
 }

@@ -175,13 +175,15 @@ public sealed class Animator : Component
 
     void FireEvents(AnimationClip clip, float from, float to)
     {
-        if (clip.Events.Count == 0)
+        // Indexed loops: a foreach over the read-only list would allocate an enumerator a frame.
+        var events = clip.Events;
+        if (events.Count == 0)
             return;
         if (!clip.Loop || clip.Length <= 0)
         {
-            foreach (var e in clip.Events)
-                if (e.Time > from && e.Time <= to)
-                    Send(e);
+            for (int i = 0; i < events.Count; i++)
+                if (events[i].Time > from && events[i].Time <= to)
+                    Send(events[i]);
             return;
         }
         // A looping clip may wrap inside one step; walk the laps the step covers, counting them
@@ -189,11 +191,11 @@ public sealed class Animator : Component
         int first = (int)MathF.Floor(MathF.Max(from, 0) / clip.Length);
         int last = (int)MathF.Floor(to / clip.Length);
         for (int lap = first; lap <= last; lap++)
-            foreach (var e in clip.Events)
+            for (int i = 0; i < events.Count; i++)
             {
-                float at = lap * clip.Length + e.Time;
+                float at = lap * clip.Length + events[i].Time;
                 if (at > from && at <= to)
-                    Send(e);
+                    Send(events[i]);
             }
     }
 

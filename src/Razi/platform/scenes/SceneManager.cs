@@ -11,6 +11,9 @@ public sealed class SceneManager
     public string ActiveScene { get; internal set; } = "";
     public string? PendingScene { get; private set; }
 
+    /// <summary>Scenes built so far, so a reload of the same scene is seen as a change too.</summary>
+    public int Loads { get; private set; }
+
     public IEnumerable<string> Names => builders.Keys;
 
     public void Register(string name, Action<Engine> builder) => builders[name] = builder;
@@ -24,6 +27,7 @@ public sealed class SceneManager
     {
         name = PendingScene ?? "";
         PendingScene = null;
+        Loads++;
         return builders.TryGetValue(name, out var b) ? b : null;
     }
 }

@@ -27,8 +27,10 @@ public sealed class World
     readonly List<Renderer> renderers = new();
     readonly List<Camera> cameras = new();
     readonly List<Canvas> canvases = new();
+    readonly List<Modal> modals = new();
     long serial;
     int holdAwake;
+    bool sceneFrozen;
 
     internal World(Engine engine) => this.engine = engine;
 
@@ -36,6 +38,25 @@ public sealed class World
     public IReadOnlyList<Renderer> Renderers => renderers;
     public IReadOnlyList<Canvas> Canvases => canvases;
     public IReadOnlyList<Button> Buttons => buttons;
+
+    /// <summary>
+    /// While frozen, the objects of the loaded scene get no frame steps, contacts, presses or
+    /// animation, and their timed sequences wait; only objects kept across loads go on. A
+    /// full-screen advert freezes the game behind it, as a phone app behind one is paused.
+    /// </summary>
+    public bool SceneFrozen => sceneFrozen;
+
+    public void FreezeScene(bool frozen) => sceneFrozen = frozen;
+
+    public bool IsFrozen(GameObject go)
+    {
+        if (!sceneFrozen)
+            return false;
+        var root = go.Transform;
+        while (root.Parent is not null)
+            root = root.Parent;
+        return !root.GameObject.KeptAcrossLoads;
+    }
 
     /// <summary>Bumped whenever a renderer or canvas comes or goes, so the backend knows to re-sort.</summary>
     public int RenderVersion { get; private set; }
@@ -230,6 +251,7 @@ public sealed class World
             case Renderer r: renderers.Add(r); RenderVersion++; break;
             case Camera cam: cameras.Add(cam); break;
             case Canvas canvas: canvases.Add(canvas); RenderVersion++; break;
+            case Modal modal: modals.Add(modal); break;
         }
         if (OverridesUpdate(c.GetType()))
             updatables.Add(c);
@@ -315,7 +337,7 @@ public sealed class World
         for (int i = 0; i < count && i < updatables.Count; i++)
         {
             var c = updatables[i];
-            if (c.started && c.IsLive && !c.GameObject.IsDestroyed)
+            if (c.started && c.IsLive && !c.GameObject.IsDestroyed && !IsFrozen(c.GameObject))
                 c.CallUpdate();
         }
     }
@@ -325,12 +347,12 @@ public sealed class World
         for (int i = 0; i < colliders.Count; i++)
         {
             var a = colliders[i];
-            if (!a.IsLive)
+            if (!a.IsLive || IsFrozen(a.GameObject))
                 continue;
             for (int j = i + 1; j < colliders.Count; j++)
             {
                 var b = colliders[j];
-                if (!b.IsLive || !a.Touches(b))
+                if (!b.IsLive || IsFrozen(b.GameObject) || !a.Touches(b))
                     continue;
                 Deliver(a, b.GameObject);
                 // The first delivery may have hidden either side, which ends the contact.
@@ -356,8 +378,10 @@ public sealed class World
     {
         if (input.ForcedPress is { } forced)
         {
-            if (forced.IsLive && forced.Interactable)
+            if (TakesInput(forced))
                 forced.Press();
+            else if (forced.IsLive && forced.Interactable && !IsFrozen(forced.GameObject))
+                engine.Log.Line($"{forced.GameObject.Name} not pressed: a window is open over it");
             return;
         }
         if (!input.PointerPressed)
@@ -366,49 +390,46 @@ public sealed class World
         hit?.Press();
     }
 
-    /// <summary>The button drawn on top at a canvas point, or null.</summary>
+    /// <summary>The open modal window on top, which takes all input; null when none is open.</summary>
+    public Modal? OpenModal
+    {
+        get
+        {
+            Modal? top = null;
+            foreach (var m in modals)
+                if (m.IsOpen && (top is null || UiOrder.Compare(m.GameObject, top.GameObject) > 0))
+                    top = m;
+            return top;
+        }
+    }
+
+    /// <summary>True when a press can reach the button: live, interactable, not frozen, and inside the open modal window, if any.</summary>
+    public bool TakesInput(Button b) => b.IsLive && b.Interactable && !IsFrozen(b.GameObject) && IsWithin(b.GameObject, OpenModal);
+
+    /// <summary>True when no modal window is open, or the object lies within the open one.</summary>
+    public static bool IsWithin(GameObject go, Modal? modal) => modal is null || UiOrder.IsWithin(go, modal.GameObject);
+
+    /// <summary>
+    /// The button a press at a canvas point reaches, or null: whatever is drawn on top there
+    /// takes it, a button or a panel that catches clicks; a locked button is passed through.
+    /// With a modal window open, only what lies within it counts.
+    /// </summary>
     public Button? TopmostButtonAt(Vector2 point)
     {
-        Button? best = null;
-        List<int>? bestKey = null;
+        var modal = OpenModal;
+        GameObject? top = null;
         foreach (var b in buttons)
-        {
-            if (!b.IsLive || !b.Interactable || !b.Contains(point))
-                continue;
-            var key = DrawKey(b.GameObject);
-            if (best is null || CompareKeys(key, bestKey!) > 0)
-            {
-                best = b;
-                bestKey = key;
-            }
-        }
-        return best;
-    }
-
-    /// <summary>Canvas order, then the sibling indices from the root: later in the tree is drawn on top.</summary>
-    static List<int> DrawKey(GameObject go)
-    {
-        var key = new List<int>();
-        var t = go.Transform;
-        while (t.Parent is not null)
-        {
-            var parent = t.Parent;
-            int index = 0;
-            while (parent.GetChild(index) != t)
-                index++;
-            key.Insert(0, index);
-            t = parent;
-        }
-        key.Insert(0, t.GameObject.GetComponent<Canvas>()?.SortingOrder ?? int.MinValue);
-        return key;
-    }
-
-    static int CompareKeys(List<int> a, List<int> b)
-    {
-        for (int i = 0; i < Math.Min(a.Count, b.Count); i++)
-            if (a[i] != b[i])
-                return a[i].CompareTo(b[i]);
-        return a.Count.CompareTo(b.Count);
+            if (b.IsLive && b.Interactable && !IsFrozen(b.GameObject) && b.Contains(point) && IsWithin(b.GameObject, modal) && (top is null || UiOrder.Compare(b.GameObject, top) > 0))
+                top = b.GameObject;
+        foreach (var r in renderers)
+            if (r is UiImage { CatchesClicks: true } panel && panel.IsLive && !IsFrozen(panel.GameObject) && panel.Contains(point) && IsWithin(panel.GameObject, modal)
+                && (top is null || UiOrder.Compare(panel.GameObject, top) > 0))
+                top = panel.GameObject;
+        // A picture that is part of a button, such as its icon, presses that button.
+        for (var t = top?.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Button>() is { } owner)
+                return owner.Interactable ? owner : null;
+        return null;
     }
 
     internal void StepAnimators(float dt)
@@ -416,7 +437,7 @@ public sealed class World
         for (int i = 0; i < animators.Count; i++)
         {
             var a = animators[i];
-            if (a.started && a.IsLive)
+            if (a.started && a.IsLive && !IsFrozen(a.GameObject))
                 a.Tick(dt);
         }
     }
@@ -482,6 +503,7 @@ public sealed class World
             case Renderer r: renderers.Remove(r); break;
             case Camera cam: cameras.Remove(cam); break;
             case Canvas canvas: canvases.Remove(canvas); break;
+            case Modal modal: modals.Remove(modal); break;
         }
         updatables.Remove(c);
         pendingStart.Remove(c);

@@ -37,6 +37,12 @@ public sealed class Log : ILog, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // Appending through a link would write our lines into whatever it points at.
+            if (new FileInfo(path).LinkTarget is { } target)
+            {
+                Line($"log file not opened: {path} is a link to {target}");
+                return;
+            }
             file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -8,7 +8,15 @@ namespace Razi.Platform;
 /// </summary>
 public sealed class MethodInvoker
 {
-    readonly Dictionary<(Type, string), MethodInfo?> cache = new();
+    sealed class Target(MethodInfo info, Type? parameter)
+    {
+        public readonly MethodInfo Info = info;
+        public readonly Type? Parameter = parameter;
+        // Lent to one call at a time, so a repeated call allocates no argument list.
+        public object?[]? Arguments = parameter is null ? null : new object?[1];
+    }
+
+    readonly Dictionary<(Type, string), Target?> cache = new();
     readonly ILog log;
 
     internal MethodInvoker(ILog log) => this.log = log;
@@ -17,25 +25,35 @@ public sealed class MethodInvoker
 
     public bool Invoke(Component target, string method, object? argument)
     {
-        var info = Find(target.GetType(), method);
-        if (info is null)
+        var found = Find(target.GetType(), method);
+        if (found is null)
         {
             log.Line($"no operation {method} on {target.GetType().Name}");
             return false;
         }
-        var parameters = info.GetParameters();
-        object?[]? args = parameters.Length switch
+        object?[]? args = null;
+        if (found.Parameter is { } type)
         {
-            0 => null,
-            _ => new[] { Convert(argument, parameters[0].ParameterType) },
-        };
+            // A call made from inside the same operation gets a list of its own.
+            args = found.Arguments ?? new object?[1];
+            found.Arguments = null;
+            args[0] = Convert(argument, type);
+        }
         try
         {
-            info.Invoke(target, args);
+            found.Info.Invoke(target, args);
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
+        finally
+        {
+            if (args is not null)
+            {
+                args[0] = null;
+                found.Arguments = args;
+            }
         }
         return true;
     }
@@ -49,17 +67,20 @@ public sealed class MethodInvoker
         return System.Convert.ChangeType(argument, type, System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    MethodInfo? Find(Type type, string method)
+    Target? Find(Type type, string method)
     {
         if (cache.TryGetValue((type, method), out var found))
             return found;
         found = null;
         foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
-            if (m.Name == method && m.GetParameters().Length <= 1)
+        {
+            var parameters = m.GetParameters();
+            if (m.Name == method && parameters.Length <= 1)
             {
-                found = m;
+                found = new Target(m, parameters.Length == 0 ? null : parameters[0].ParameterType);
                 break;
             }
+        }
         cache[(type, method)] = found;
         return found;
     }

@@ -17,6 +17,19 @@ public static class DataFolder
     }
 
     /// <summary>
+    /// Why a named folder is no folder at all: an empty or blank --data-dir or RAZI_DATA_DIR is a
+    /// mistake, and quietly using the player's own folder instead could overwrite real progress.
+    /// </summary>
+    public static string? BlankProblem(string? explicitPath, Func<string, string?> environment)
+    {
+        if (explicitPath is not null && string.IsNullOrWhiteSpace(explicitPath))
+            return "--data-dir needs a folder, not an empty name";
+        if (environment(EnvironmentVariable) is { } fromEnvironment && string.IsNullOrWhiteSpace(fromEnvironment))
+            return $"{EnvironmentVariable} is set but empty; name a folder or unset it";
+        return null;
+    }
+
+    /// <summary>
     /// Pure resolution: <paramref name="explicitPath"/> (from --data-dir) wins, then
     /// RAZI_DATA_DIR, then the platform's usual place for application data.
     /// Paths are built with the separator of <paramref name="os"/>, not of the machine running this.

@@ -7,8 +7,9 @@ namespace Razi.Platform;
 /// <summary>
 /// The player's progress as progress.json in the data folder. Every change is written at once
 /// through a temp file and a rename, so a crash or power cut leaves the old file or the new
-/// one, never a torn one. A write that fails keeps the value in memory and tries again on the
-/// next change: losing the disk must not stop the game.
+/// one, never a torn one; the previous file becomes the backup the same way. A write that fails
+/// keeps the value in memory and tries again on the next change: losing the disk must not stop
+/// the game. A file from a newer game is never written over.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore, IDisposable
 {
@@ -25,6 +26,9 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     readonly string mainPath;
     readonly string tempPath;
     readonly string backupPath;
+    readonly string backupTempPath;
+    // What the main file holds now, so the backup can be written without reading it back.
+    byte[]? onDisk;
     bool unsaved;
     bool disposed;
 
@@ -37,6 +41,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         mainPath = Path.Combine(folder, FileName);
         tempPath = mainPath + ".tmp";
         backupPath = mainPath + ".bak";
+        backupTempPath = backupPath + ".tmp";
         IsPersistent = true;
         Load();
     }
@@ -52,6 +57,9 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
 
     /// <summary>Why the disk is behind memory, for a "could not save" notice; null when everything is on disk.</summary>
     public string? SaveProblem { get; private set; }
+
+    /// <summary>The kind of <see cref="SaveProblem"/>, to tell the player.</summary>
+    public ProgressSaveTrouble SaveTrouble { get; private set; }
 
     public bool HasKey(string key)
     {
@@ -111,19 +119,49 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             return false;
         try
         {
-            WriteTemp(Serialize());
-            Commit();
+            var bytes = Serialize();
+            WriteDurably(tempPath, bytes);
+            if (onDisk is { } previous)
+            {
+                // Written and renamed like the main file, so a crash never leaves the folder without a backup.
+                WriteDurably(backupTempPath, previous);
+                Rename(backupTempPath, backupPath);
+            }
+            Rename(tempPath, mainPath);
+            onDisk = bytes;
             unsaved = false;
             SaveProblem = null;
+            SaveTrouble = ProgressSaveTrouble.None;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(tempPath);
+            TryDelete(backupTempPath);
             SaveProblem = e.Message;
+            SaveTrouble = TroubleOf(e, Directory.Exists(mainPath) || Directory.Exists(tempPath)
+                || Directory.Exists(backupPath) || Directory.Exists(backupTempPath));
             log.Line($"progress not saved, kept in memory until the next write: {e.GetType().Name}: {e.Message}");
             return false;
         }
+    }
+
+    static ProgressSaveTrouble TroubleOf(Exception e, bool folderInTheWay)
+    {
+        const int eperm = 1, enospc = 28, erofs = 30, edquot = 122, diskFull = 112, handleDiskFull = 39;
+        var code = e.HResult & 0xFFFF;
+        if (folderInTheWay)
+            return ProgressSaveTrouble.WriteFailed;
+        if (e is UnauthorizedAccessException)
+            return ProgressSaveTrouble.NotWritable;
+        if (OperatingSystem.IsWindows())
+            return code is diskFull or handleDiskFull ? ProgressSaveTrouble.DiskFull : ProgressSaveTrouble.WriteFailed;
+        return code switch
+        {
+            enospc or edquot => ProgressSaveTrouble.DiskFull,
+            erofs or eperm => ProgressSaveTrouble.NotWritable,
+            _ => ProgressSaveTrouble.WriteFailed,
+        };
     }
 
     byte[] Serialize()
@@ -143,24 +181,22 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         return buffer.WrittenSpan.ToArray();
     }
 
-    void WriteTemp(byte[] bytes)
+    static void WriteDurably(string path, byte[] bytes)
     {
         // Unbuffered, so a full disk fails inside this block and not later in Dispose.
-        using var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }
 
-    void Commit()
+    static void Rename(string from, string to)
     {
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                if (File.Exists(mainPath))
-                    File.Replace(tempPath, mainPath, backupPath, ignoreMetadataErrors: true);
-                else
-                    File.Move(tempPath, mainPath);
+                // One rename: the name holds the old file or the new one at every instant.
+                File.Move(from, to, overwrite: true);
                 return;
             }
             catch (Exception e) when (attempt < 5 && IsTransientOnWindows(e))
@@ -190,18 +226,25 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         {
             IsPersistent = false;
             SaveProblem = e.Message;
+            SaveTrouble = ProgressSaveTrouble.FolderUnusable;
             LoadOutcome = ProgressLoadOutcome.Fresh;
             log.Line($"data folder {Folder} cannot be created, progress stays in memory this session: {e.Message}");
             return;
         }
 
-        if (File.Exists(tempPath) && !TryDelete(tempPath))
-            log.Line($"cannot delete leftover {tempPath}; the next write replaces it");
-
         var main = Read(mainPath);
+        if (main.Newer)
+        {
+            LeaveNewer(mainPath, main);
+            return;
+        }
+        foreach (var leftover in new[] { tempPath, backupTempPath })
+            if (File.Exists(leftover) && !TryDelete(leftover))
+                log.Line($"cannot delete leftover {leftover}; the next write replaces it");
         if (main.Values != null)
         {
             Use(main.Values);
+            onDisk = main.Bytes;
             LoadOutcome = ProgressLoadOutcome.Loaded;
             return;
         }
@@ -214,6 +257,11 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
 
         var backup = Read(backupPath);
+        if (backup.Newer)
+        {
+            LeaveNewer(backupPath, backup);
+            return;
+        }
         if (backup.Values != null)
         {
             Use(backup.Values);
@@ -240,8 +288,21 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             // Saving would replace the damaged file, and then nobody could ever recover it.
             IsPersistent = false;
             SaveProblem = "a damaged progress file could not be kept aside";
+            SaveTrouble = ProgressSaveTrouble.DamagedFileKept;
             log.Line("progress will not be saved this session so that the damaged file stays as it is");
         }
+    }
+
+    void LeaveNewer(string file, ReadResult read)
+    {
+        // An older game must never destroy a newer one's progress: play on what it holds, save nothing.
+        if (read.Values != null)
+            Use(read.Values);
+        IsPersistent = false;
+        LoadOutcome = ProgressLoadOutcome.NewerVersion;
+        SaveProblem = $"{file} was written by a newer version of the game";
+        SaveTrouble = ProgressSaveTrouble.NewerFile;
+        log.Line($"{file} was written by a newer version of the game; it is left as it is and progress is not saved this session");
     }
 
     void Use(SortedDictionary<string, int> loaded)
@@ -250,20 +311,20 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             values[key] = value;
     }
 
-    readonly record struct ReadResult(SortedDictionary<string, int>? Values, string? Problem);
+    /// <summary>Values and Problem both null means the file does not exist. Newer files are read as far as they can be.</summary>
+    readonly record struct ReadResult(SortedDictionary<string, int>? Values, string? Problem, byte[]? Bytes = null, bool Newer = false);
 
-    /// <summary>Both fields null means the file does not exist.</summary>
     ReadResult Read(string file)
     {
         byte[] bytes;
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists)
-                return default;
-            if (info.Length > MaxFileBytes)
-                return new(null, $"{info.Length} bytes is far too large for a progress file");
-            bytes = File.ReadAllBytes(file);
+            bytes = BoundedFile.Read(file, MaxFileBytes);
+        }
+        catch (FileNotFoundException) when (new FileInfo(file).LinkTarget is null)
+        {
+            // Missing. A link that leads nowhere is not: it is kept aside like a damaged file.
+            return default;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -283,10 +344,11 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             if (!root.TryGetProperty("version", out var version)
                 || version.ValueKind != JsonValueKind.Number
                 || !version.TryGetInt32(out var number)
-                || number != FormatVersion)
+                || number < FormatVersion)
                 return new(null, "unknown or missing version");
+            bool newer = number > FormatVersion;
             if (!root.TryGetProperty("values", out var members) || members.ValueKind != JsonValueKind.Object)
-                return new(null, "no values object");
+                return new(null, "no values object", Newer: newer);
 
             var loaded = new SortedDictionary<string, int>(StringComparer.Ordinal);
             var dropped = 0;
@@ -307,7 +369,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             }
             if (dropped > MaxDroppedLines)
                 log.Line($"{file}: {dropped - MaxDroppedLines} more keys dropped");
-            return new(loaded, null);
+            return new(loaded, null, bytes, newer);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {

@@ -15,11 +15,12 @@ public sealed class InstanceLock : IDisposable
 
     FileStream? stream;
 
-    InstanceLock(FileStream? stream, string path, string? problem)
+    InstanceLock(FileStream? stream, string path, string? problem, string? mended = null)
     {
         this.stream = stream;
         Path = path;
         Problem = problem;
+        Mended = mended;
     }
 
     public string Path { get; }
@@ -29,6 +30,9 @@ public sealed class InstanceLock : IDisposable
 
     /// <summary>Why the lock is not held, when <see cref="IsHeld"/> is false.</summary>
     public string? Problem { get; }
+
+    /// <summary>What had to be put right on the way, for the log.</summary>
+    public string? Mended { get; }
 
     /// <summary>
     /// False only when another holder, in this process or another, has the lock. When the folder
@@ -41,7 +45,15 @@ public sealed class InstanceLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            lck = new InstanceLock(Open(path, FileAccess.ReadWrite), path, null);
+            // A link here would have us truncate and write whatever it points at. None of ours is
+            // ever a link, so a link is nobody's lock: it goes, and its target is never opened.
+            string? mended = null;
+            if (new FileInfo(path).LinkTarget is { } target)
+            {
+                File.Delete(path);
+                mended = $"{path} was a link to {target}; replaced by a plain lock file";
+            }
+            lck = new InstanceLock(Open(path, FileAccess.ReadWrite), path, null, mended);
             WriteOwner(lck.stream!);
             return true;
         }
@@ -55,7 +67,7 @@ public sealed class InstanceLock : IDisposable
             // A read-only folder can still lock a file that is already there.
             try
             {
-                if (File.Exists(path))
+                if (File.Exists(path) && new FileInfo(path).LinkTarget is null)
                 {
                     lck = new InstanceLock(Open(path, FileAccess.Read), path, null);
                     return true;

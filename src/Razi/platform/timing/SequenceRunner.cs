@@ -10,6 +10,9 @@ public sealed class SequenceRunner
 
     public int Count => running.Count;
 
+    /// <summary>Sequences started so far; each start makes its routine, so a benchmark counts those frames apart.</summary>
+    public long Started { get; private set; }
+
     internal Sequence? Start(Component owner, IEnumerator<Wait> routine)
     {
         if (!owner.GameObject.ActiveInHierarchy || owner.GameObject.IsTemplate)
@@ -18,6 +21,7 @@ public sealed class SequenceRunner
             routine.Dispose();
             return null;
         }
+        Started++;
         var sequence = new Sequence(owner, routine);
         running.Add(sequence);
         sequence.Step(engine.Clock.Frame);
@@ -30,31 +34,29 @@ public sealed class SequenceRunner
         for (int i = 0; i < running.Count; i++)
         {
             var s = running[i];
-            if (s.IsDue(frame))
+            if (engine.World.IsFrozen(s.Owner.GameObject))
+                s.Postpone();
+            else if (s.IsDue(frame))
                 s.Step(frame);
         }
         Compact();
     }
 
+    // Stopping runs finally blocks, which may start or stop sequences: the loops go by index
+    // over the list as it grows, so a sequence started meanwhile on the same owner is stopped too.
+
     internal void StopOwnedBy(Component owner)
     {
-        foreach (var s in running)
-            if (s.Owner == owner)
-                s.Stop();
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].Owner == owner)
+                running[i].Stop();
     }
 
     internal void StopOwnedByTree(GameObject root)
     {
-        foreach (var s in running)
-            if (s.IsRunning && IsInTree(s.Owner.GameObject, root))
-                s.Stop();
-    }
-
-    internal void StopAll()
-    {
-        foreach (var s in running)
-            s.Stop();
-        running.Clear();
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].IsRunning && IsInTree(running[i].Owner.GameObject, root))
+                running[i].Stop();
     }
 
     static bool IsInTree(GameObject o, GameObject root)

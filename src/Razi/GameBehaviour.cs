@@ -1,7 +1,8 @@
 using System.Numerics;
 using Razi.Platform;
+using Razi.State;
 
-namespace Razi.State;
+namespace Razi;
 
 /// <summary>
 /// Base of the game's components: the shared record, the body holder and the stored settings

@@ -1,0 +1,41 @@
+using System.Text;
+
+namespace Razi.Bench;
+
+/// <summary>
+/// Resident memory of one windowed run that plays all five stages twice, read from /proc after
+/// each stage; the game should settle, not grow with every stage it has shown.
+/// </summary>
+public static class MemoryBenchmark
+{
+    const int SecondsPerStage = 12;
+
+    public static void Run(string game, int width, int height)
+    {
+        Console.WriteLine($"memory: one windowed run through the five stages twice, {width}×{height}");
+        var script = new StringBuilder("seconds 0.5\n");
+        for (int lap = 0; lap < 2; lap++)
+            for (int level = 1; level <= 5; level++)
+                script.Append($"data level {level}\ndata charCode {level}\nscene GamePlay\nseconds {SecondsPerStage}\ndump\n");
+        var data = DataFolders.Fresh(width, height);
+        using var p = GameProcess.Start(game, ["--data-dir", data, "--script", "-", "--autoplay", "--no-audio"], script.ToString());
+        var samples = new List<(int Stage, double Rss, double Peak)>();
+        int dumps = 0;
+        while (!p.WaitForExit(TimeSpan.FromMilliseconds(50)))
+        {
+            int now = p.Lines.Count(l => l.StartsWith('{'));
+            if (now != dumps && p.Memory() is { } m)
+            {
+                dumps = now;
+                samples.Add((now, m.Rss, m.Peak));
+            }
+        }
+        DataFolders.Remove(data);
+        if (p.ExitCode != 0)
+            Console.WriteLine("  the run failed:\n    " + string.Join("\n    ", p.Lines.TakeLast(10)));
+        foreach (var (stage, rss, peak) in samples)
+            Console.WriteLine($"  after stage {(stage - 1) % 5 + 1} (lap {(stage - 1) / 5 + 1}): resident {rss:0} MB, peak so far {peak:0} MB");
+        if (samples.Count > 0)
+            Console.WriteLine($"  end of lap 1 {samples[Math.Min(4, samples.Count - 1)].Rss:0} MB, end of lap 2 {samples[^1].Rss:0} MB, peak {samples.Max(s => s.Peak):0} MB (aim < 400 MB at 1920×1080)");
+    }
+}

@@ -1,0 +1,34 @@
+using System.Runtime.InteropServices;
+
+namespace Razi.Desktop;
+
+/// <summary>
+/// Opens and closes the X11 display once, before the native window library tries: given a display
+/// it cannot open, that library crashes the process instead of failing.
+/// </summary>
+public static unsafe class X11Display
+{
+    /// <summary>False when Xlib is there and cannot open <paramref name="name"/>; true when it can, or when there is no Xlib to ask.</summary>
+    public static bool CanOpen(string name)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var xlib) && !NativeLibrary.TryLoad("libX11.so", out xlib))
+            return true;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close))
+                return true;
+            var utf8 = System.Text.Encoding.UTF8.GetBytes(name + "\0");
+            nint display;
+            fixed (byte* p = utf8)
+                display = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(p);
+            if (display == 0)
+                return false;
+            ((delegate* unmanaged[Cdecl]<nint, int>)close)(display);
+            return true;
+        }
+        finally
+        {
+            NativeLibrary.Free(xlib);
+        }
+    }
+}

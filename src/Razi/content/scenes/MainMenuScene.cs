@@ -1,0 +1,316 @@
+using System.Numerics;
+using Razi.Menus;
+using Razi.Platform;
+using Razi.State;
+
+namespace Razi.Content.Scenes;
+
+/// <summary>
+/// The hub: Razi in his front yard on the left, alive; the logo and the menu's buttons on the
+/// right. The level window slides in from the right, the description drops in on the left, and
+/// the tutorial, the rate prompt and the loading cover open over everything.
+/// </summary>
+public static class MainMenuScene
+{
+    // The menu camera sees 32 × 18 world units; Razi stands at x 0, a quarter in from the left.
+    public static readonly Vector3 CameraPosition = new(8, 0, -9 / MathF.Tan(MathF.PI / 6));
+    public const float RaziScale = 5f;
+    public const float RaziFeetY = -7.6f;
+
+    const float HubX = 430;
+    const float PanelOpenX = 470;
+    const float PanelClosedX = 1450;
+    const float DescX = -490;
+
+    public const string rateTitle = "SUKA RAZI?";
+    public const string rateText = "Kalau kamu suka menahan kentut bersama Razi, beri kami nilai, ya!";
+
+    static readonly (string name, Sprite icon, string caption, string call)[] roundButtons =
+    {
+        ("HelpButton", MenuArt.IconHelp, "BANTUAN", nameof(MainMenu.button_help)),
+        ("WebButton", MenuArt.IconWeb, "SITUS", nameof(MainMenu.button_web)),
+        ("AchievementButton", MenuArt.IconTrophy, "PRESTASI", nameof(MainMenu.button_achievement)),
+        ("LeaderboardButton", MenuArt.IconLeaderboard, "PERINGKAT", nameof(MainMenu.button_leaderboard)),
+    };
+
+    public static void Build(Engine e)
+    {
+        var camera = e.World.Create("MenuCamera");
+        camera.Transform.LocalPosition = CameraPosition;
+        camera.Add<Camera>(c =>
+        {
+            c.FieldOfView = 60;
+            c.Background = SceneKit.Ink;
+        });
+        SceneKit.WorldSprite(e, null, "Backdrop", MenuArt.Backdrop, CameraPosition.X, 0, 0, Layers.Far);
+        SceneKit.EffectSounds(e);
+        var bgm = SceneKit.Music(e.World.CreateTemplate("BGM-Menu"), "bgmMenu").GameObject;
+        bgm.Tag = MainMenu.tag_bgm;
+        MenuCharacter(e);
+
+        var hub = SceneKit.Canvas(e, "Hub", 0);
+        var anim = SceneKit.Node(hub, "MenuAnim");
+        var logo = SceneKit.Image(anim, "Logo", Art.Logo, 712, 380, HubX, 310);
+        logo.GameObject.Transform.LocalScale = Vector3.Zero;
+        var controller = e.World.Create(GameData.gameObject_mainMenu);
+        var menu = controller.AddComponent<MainMenu>();
+
+        var play = SceneKit.Button(anim, "PlayButton", Art.ButtonGreen, 560, 180, HubX, -10, "MAIN", 92).Calls(menu, nameof(MainMenu.button_play));
+        SceneKit.Image(play.GameObject, "Icon", Art.IconPlay, 104, 104, -190, 8);
+        var levelButton = SceneKit.Button(anim, "LevelButton", Art.ButtonOrange, 560, 150, HubX, -190).Calls(menu, nameof(MainMenu.button_level));
+        SceneKit.Label(levelButton.GameObject, "Caption", "LEVEL", 52, -150, 6, SceneKit.Cream, outline: 5);
+        var levelText = SceneKit.Label(levelButton.GameObject, "LevelText", "1", 76, -25, 6, SceneKit.Yellow, outline: 6);
+        var diffcultyText = SceneKit.Label(levelButton.GameObject, "DifficultyText", SideMenu.textMudah, 46, 130, 6, SceneKit.Cream, outline: 5);
+        var icons = SceneKit.Node(anim, "Icons", 0, -400);
+        for (int i = 0; i < roundButtons.Length; i++)
+        {
+            var (name, icon, caption, call) = roundButtons[i];
+            var button = SceneKit.IconButton(icons, name, icon, 140, HubX - 255 + 170 * i, 0).Calls(menu, call);
+            SceneKit.Label(button.GameObject, "Caption", caption, 30, 0, -88, SceneKit.Cream, outline: 4);
+        }
+        var below = Pointer(anim, "tutorialBelow", HubX - 390, -10, "Ayo main!");
+        var above = Pointer(anim, "tutorialAbove", HubX - 390, -190, "Pilih level!");
+        anim.Add<MenuAnimController>(m =>
+        {
+            m.tutorialBelow = below;
+            m.tutorialAbove = above;
+        });
+        SceneKit.Animate(anim, MenuAnimation());
+
+        var sideAnim = SideWindow(e);
+        var tutorial = GamePlayScene.QuickTutorialUi(e);
+        Catcher(e, "TutorialCatcher", 19, tutorial, strength: 0);
+        var rate = RateWindow(e);
+        var loading = GamePlayScene.Loading(e);
+        Catcher(e, "LoadingCatcher", 29, loading, strength: 0);
+
+        menu.anim_sideMenu = sideAnim;
+        menu.rateWindow = rate;
+        menu.quickTutorial = tutorial;
+        menu.tutorialBelow = below;
+        menu.tutorialAbove = above;
+        menu.bgm = bgm;
+        menu.loading = loading;
+        menu.levelText = levelText;
+        menu.diffcultyText = diffcultyText;
+    }
+
+    /// <summary>The logo pops, the buttons slide in, then Razi may move and the first-run pointer shows.</summary>
+    static AnimatorController MenuAnimation()
+    {
+        var intro = new AnimationClip("Intro", 1.3f)
+            .Track("Logo", AnimatedProperty.Scale, (0f, 0f), (0.1f, 0f), (0.4f, 1.1f), (0.55f, 0.97f), (0.65f, 1f))
+            .Track("PlayButton", AnimatedProperty.PositionX, (0f, 1400f), (0.25f, 1400f), (0.55f, HubX - 20), (0.65f, HubX))
+            .Track("LevelButton", AnimatedProperty.PositionX, (0f, 1400f), (0.35f, 1400f), (0.65f, HubX - 20), (0.75f, HubX))
+            .Track("Icons", AnimatedProperty.PositionY, (0f, -700f), (0.5f, -700f), (0.8f, -385f), (0.9f, -400f))
+            .Event(0.9f, nameof(MenuAnimController.activatedStartAccel))
+            .Event(1.2f, nameof(MenuAnimController.showFirstTutorial));
+        var idle = new AnimationClip("Idle", 2.4f, loop: true)
+            .Track("Logo", AnimatedProperty.Scale, (0f, 1f), (1.2f, 1.03f), (2.4f, 1f))
+            .Track("Logo", AnimatedProperty.RotationZ, (0f, -1.5f), (1.2f, 1.5f), (2.4f, -1.5f))
+            .Track("PlayButton", AnimatedProperty.Scale, (0f, 1f), (0.3f, 1.04f), (0.6f, 1f), (2.4f, 1f));
+        return new AnimatorController()
+            .State("Intro", intro, isDefault: true)
+            .State("Idle", idle)
+            .TransitionAfter("Intro", "Idle", 1f);
+    }
+
+    /// <summary>A hand that keeps pointing at a button, with a word of what to do; hidden until the menu shows it.</summary>
+    static GameObject Pointer(GameObject parent, string name, float x, float y, string caption)
+    {
+        var pointer = SceneKit.Node(parent, name, x, y);
+        SceneKit.Image(pointer, "Hand", MenuArt.Pointer, 170, 136, 0, 0);
+        var bubble = SceneKit.Image(pointer, "Bubble", Art.Badge, 250, 90, -40, 100);
+        SceneKit.Label(bubble.GameObject, "Text", caption, 36, 0, 4, SceneKit.Yellow, outline: 4);
+        SceneKit.Animate(pointer, new AnimatorController().State("Point", new AnimationClip("Point", 0.8f, loop: true)
+            .Track("Hand", AnimatedProperty.PositionX, (0f, -20f), (0.4f, 16f), (0.8f, -20f))
+            .Track("Hand", AnimatedProperty.Scale, (0f, 1f), (0.4f, 1.08f), (0.8f, 1f))
+            .Track("Bubble", AnimatedProperty.RotationZ, (0f, -3f), (0.4f, 3f), (0.8f, -3f))));
+        pointer.SetActive(false);
+        return pointer;
+    }
+
+    static void MenuCharacter(Engine e)
+    {
+        var root = e.World.Create("MenuChar");
+        root.Transform.LocalPosition = new Vector3(0, RaziFeetY, 0);
+        root.Transform.LocalScale = new Vector3(RaziScale, RaziScale, 1);
+        var badan = CharacterTemplates.Rig(e, root, Art.RaziBodyCasual, out _, out var face);
+        var cloud = MenuCloud(e);
+        badan.Add<CharMenuController>(c =>
+        {
+            c.raziExpression = face;
+            c.fartEffect = cloud;
+            c.expressions = Art.RaziFaces;
+        });
+    }
+
+    /// <summary>
+    /// The cloud that comes out every 10 seconds. It is placed under Razi whatever his lean, so the
+    /// puff sits off to his side and behind him, as if it escaped from behind; it then drifts up and
+    /// fades, and the copy removes itself.
+    /// </summary>
+    static GameObject MenuCloud(Engine e)
+    {
+        var cloud = e.World.CreateTemplate("FartCloud");
+        var puff = SceneKit.WorldSprite(e, cloud, "Puff", Art.FartCloud, -0.42f, 0.1f, 0, Layers.Npc);
+        puff.Color = Color.Clear;
+        SceneKit.Animate(cloud, new AnimatorController()
+            .State("Idle", null, isDefault: true)
+            .State(GameData.animState_play, new AnimationClip(GameData.animState_play, 2.6f)
+                .Track("Puff", AnimatedProperty.Scale, (0f, 0.2f), (0.25f, 1.1f), (0.5f, 0.95f), (2.6f, 1.35f))
+                .Track("Puff", AnimatedProperty.Alpha, (0f, 0f), (0.1f, 1f), (1.6f, 0.9f), (2.6f, 0f))
+                .Track("Puff", AnimatedProperty.PositionY, (0f, 0.1f), (2.6f, 0.45f))));
+        cloud.Add<DestroyInSecond>(d => d.timer = 2.7f);
+        return cloud;
+    }
+
+    /// <summary>A full-screen dim on a canvas of its own, just below the window it guards.</summary>
+    static void Catcher(Engine e, string name, int order, GameObject? window, float strength, Animator? openBy = null)
+    {
+        var canvas = SceneKit.Canvas(e, name, order);
+        var dim = SceneKit.Image(canvas, "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0)).GameObject;
+        dim.Add<Button>(b =>
+        {
+            b.Size = new Vector2(Canvas.Width, Canvas.Height);
+            b.Interactable = false;
+        });
+        dim.Add<ModalDim>(d =>
+        {
+            d.window = window;
+            d.openBy = openBy;
+            d.strength = strength;
+        });
+    }
+
+    static Animator SideWindow(Engine e)
+    {
+        var canvas = SceneKit.Canvas(e, "LevelCanvas", 10);
+        var descArea = SceneKit.Node(canvas, "DescArea", DescX, 0);
+        DescriptionWindow(descArea);
+
+        var window = SceneKit.Node(canvas, GameData.window_sideMenu);
+        var panel = SceneKit.Node(window, "Panel", PanelClosedX, 0);
+        SceneKit.Image(panel, "Frame", Art.Panel, 920, 980);
+        SceneKit.Label(panel, "Title", "PILIH LEVEL", 72, -40, 412, SceneKit.Cream, outline: 6);
+        var sideMenu = window.Add<SideMenu>(s =>
+        {
+            s.levelButton_selected = MenuArt.TileSelected;
+            s.levelButton_deselected = MenuArt.Tile;
+            s.difficultyButton_selected = MenuArt.ButtonGrey;
+            s.difficultyButton_deselected = Art.ButtonOrange;
+            s.medal_silver = MenuArt.MedalSilver;
+            s.medal_gold = MenuArt.MedalGold;
+        });
+        SceneKit.IconButton(panel, "CloseButton", MenuArt.IconClose, 110, 380, 412).Calls(sideMenu, nameof(SideMenu.button_close));
+        (float x, float y)[] places = { (-280, 170), (0, 170), (280, 170), (-140, -125), (140, -125) };
+        for (int n = 1; n <= GameData.totalLevel; n++)
+            LevelTile(panel, sideMenu, n, places[n - 1].x, places[n - 1].y);
+        var easy = SceneKit.Button(panel, GameData.gameObject_difficultyButton + nameof(Difficulty.Easy), MenuArt.ButtonGrey, 320, 116, -175, -372, SideMenu.textMudah, 50);
+        easy.Calls(sideMenu, nameof(SideMenu.diffcultySelected), 0);
+        var hard = SceneKit.Button(panel, GameData.gameObject_difficultyButton + nameof(Difficulty.Hard), MenuArt.ButtonGrey, 320, 116, 175, -372, SideMenu.textSulit, 50);
+        hard.Calls(sideMenu, nameof(SideMenu.diffcultySelected), 1);
+
+        var open = new AnimationClip("Open", 0.45f)
+            .Track("Panel", AnimatedProperty.PositionX, (0f, PanelClosedX), (0.32f, PanelOpenX - 30), (0.45f, PanelOpenX));
+        var close = new AnimationClip("Close", 0.3f)
+            .Track("Panel", AnimatedProperty.PositionX, (0f, PanelOpenX), (0.08f, PanelOpenX - 30), (0.3f, PanelClosedX));
+        var sideAnim = SceneKit.Animate(window, new AnimatorController()
+            .State("Closed", null, isDefault: true)
+            .State("Open", open)
+            .State("Close", close)
+            .Transition("Closed", "Open", AnimatorCondition.If(GameData.animParamater_isOpen))
+            .Transition("Close", "Open", AnimatorCondition.If(GameData.animParamater_isOpen))
+            .Transition("Open", "Close", AnimatorCondition.IfNot(GameData.animParamater_isOpen)));
+        sideMenu.anim_sideMenu = sideAnim;
+        Catcher(e, "LevelCatcher", 9, null, strength: 0.45f, openBy: sideAnim);
+        return sideAnim;
+    }
+
+    /// <summary>
+    /// A level's tile. Its children are used by position: 1 the lock, 3 the mission panel (1 its
+    /// star, 2 its text), 4 the medal.
+    /// </summary>
+    static void LevelTile(GameObject panel, SideMenu sideMenu, int level, float x, float y)
+    {
+        var mission = LevelMissions.forLevel(level);
+        var tile = SceneKit.Image(panel, SideMenu.levelButtonName(level), MenuArt.Tile, 240, 280, x, y).GameObject;
+        var picture = SceneKit.Image(tile, "Picture", null, 204, 124, 0, 58, SceneKit.Ink);
+        SceneKit.Image(picture.GameObject, "Stage", MenuArt.StagePictures[level - 1], 196, 116);
+        var lockCover = SceneKit.Image(tile, "Lock", null, 204, 124, 0, 58, SceneKit.Ink.WithAlpha(0.6f));
+        SceneKit.Image(lockCover.GameObject, "Icon", MenuArt.IconLock, 86, 86, 0, 0);
+        SceneKit.Label(tile, "Title", "LEVEL " + level, 40, 0, -30, SceneKit.Ink);
+        var missionPanel = SceneKit.Image(tile, "Mission", Art.Badge, 206, 72, 0, -92);
+        // Where the star will shine once the mission is met.
+        SceneKit.Image(missionPanel.GameObject, "Slot", Art.IconStar, 52, 52, -68, 3, Color.Black.WithAlpha(0.35f));
+        var star = SceneKit.Image(missionPanel.GameObject, "Star", Art.IconStar, 52, 52, -68, 3);
+        star.GameObject.SetActive(false);
+        SceneKit.Label(missionPanel.GameObject, "Text", ShortMission(mission), 30, 18, 4, SceneKit.Cream, outline: 3);
+        var medal = SceneKit.Image(tile, "Medal", MenuArt.MedalSilver, 72, 84, 92, 120);
+        medal.GameObject.SetActive(false);
+
+        var levelButton = tile.Add<LevelButton>(b =>
+        {
+            b.sideMenu = sideMenu;
+            b.lockedIcon = lockCover;
+        });
+        tile.Add<Button>(b => b.Size = new Vector2(240, 280))
+            .Calls(levelButton, nameof(LevelButton.button_level), level)
+            .Calls(levelButton, nameof(LevelButton.showLockedIcon), level)
+            .Calls(levelButton, nameof(LevelButton.charCode), mission.charCode)
+            .Calls(levelButton, nameof(LevelButton.missionSelected), mission.missionSelected)
+            .Calls(levelButton, nameof(LevelButton.objective), mission.objective)
+            .Calls(sideMenu, nameof(SideMenu.button_desc), level);
+    }
+
+    /// <summary>What the mission panel says until the mission is met.</summary>
+    public static string ShortMission(LevelMission mission) => mission.missionSelected == LevelMission.collectStars
+        ? $"{mission.objective} bintang"
+        : $"{mission.objective} detik";
+
+    static void DescriptionWindow(GameObject area)
+    {
+        var window = SceneKit.Node(area, GameData.window_levelDesc, LevelDesc.closedPosition.X, LevelDesc.closedPosition.Y);
+        SceneKit.Image(window, "Frame", Art.Panel, 860, 600);
+        var title = SceneKit.Label(window, "Title", "", 56, 0, 246, SceneKit.Cream, outline: 6);
+        SceneKit.Image(window, "PictureFrame", null, 432, 244, 0, 62, SceneKit.Ink);
+        var picture = SceneKit.Image(window, "Picture", MenuArt.StagePictures[0], 420, 232, 0, 62);
+        var desc = SceneKit.Label(window, "Description", "", 31, 0, -112, SceneKit.Ink, wrap: 760);
+        SceneKit.Image(window, "MissionStar", Art.IconStar, 58, 58, -300, -222);
+        var mission = SceneKit.Label(window, "Mission", "", 38, -255, -222, Color.Hex("#E06A25"), TextAlign.Left);
+        var show = new AnimationClip(GameData.animState_show, 0.5f)
+            .Track("", AnimatedProperty.PositionY, (0f, LevelDesc.closedPosition.Y), (0.3f, -24f), (0.42f, 8f), (0.5f, 0f));
+        var anim = SceneKit.Animate(window, new AnimatorController()
+            .State("Idle", null, isDefault: true)
+            .State(GameData.animState_show, show), enabled: false);
+        window.Add<LevelDesc>(d =>
+        {
+            d.lvDescWindowAnim = anim;
+            d.lvImgSprite = MenuArt.StagePictures;
+            d.lvTitle = title;
+            d.lvDesc = desc;
+            d.unlockedText = mission;
+            d.lvImg = picture;
+        });
+    }
+
+    static GameObject RateWindow(Engine e)
+    {
+        var canvas = SceneKit.Canvas(e, "RateCanvas", 25);
+        var window = SceneKit.Node(canvas, "RateWindow", RateController.hiddenPosition.X, RateController.hiddenPosition.Y);
+        var rate = window.AddComponent<RateController>();
+        var panel = SceneKit.Node(window, "Panel");
+        SceneKit.Image(panel, "Frame", Art.Panel, 1000, 700);
+        SceneKit.Label(panel, "Title", rateTitle, 76, 0, 283, SceneKit.Cream, outline: 6);
+        for (int i = 0; i < 5; i++)
+            SceneKit.Image(panel, $"Star{i + 1}", Art.IconStar, 84, 84, -200 + 100 * i, 150);
+        SceneKit.Label(panel, "Message", rateText, 44, 0, 40, SceneKit.Ink, wrap: 840);
+        SceneKit.Button(panel, "RateOkButton", Art.ButtonGreen, 460, 130, 0, -115, "BERI NILAI", 54).Calls(rate, nameof(RateController.okButton));
+        SceneKit.Button(panel, "RateLaterButton", Art.ButtonOrange, 380, 116, -215, -258, "NANTI SAJA", 46).Calls(rate, nameof(RateController.laterButton));
+        SceneKit.Button(panel, "RateNoButton", Art.ButtonRed, 380, 116, 215, -258, "TIDAK", 46).Calls(rate, nameof(RateController.noButton));
+        SceneKit.Animate(panel, new AnimatorController().State(GameData.animState_show, new AnimationClip(GameData.animState_show, 0.4f)
+            .Track("", AnimatedProperty.Scale, (0f, 0.6f), (0.25f, 1.06f), (0.4f, 1f))));
+        Catcher(e, "RateCatcher", 24, window, strength: 0.55f);
+        return window;
+    }
+}
