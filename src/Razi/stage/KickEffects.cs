@@ -14,6 +14,7 @@ public sealed class KickEffects : GameBehaviour
 {
     /// <summary>The largest kick any stage gives, for scaling the show.</summary>
     public const float strongestKick = 1.5f;
+    public const float showSeconds = 3f;
 
     /// <summary>Which stage this is; it sits on that stage's own copy.</summary>
     public int stage;
@@ -40,7 +41,7 @@ public sealed class KickEffects : GameBehaviour
     protected override void Start()
     {
         stageRest = Transform.LocalPosition;
-        guest = GameObject.FindChild("NPC")?.Transform;
+        guest = GameObject.FindChild(FartOutStaging.bystanderName)?.Transform;
         if (guest is not null)
             guestRest = guest.LocalPosition;
         if (speech is not null)
@@ -60,11 +61,25 @@ public sealed class KickEffects : GameBehaviour
             lastImpact = body.impact;
             onKick(body.impact);
         }
-        if (age < 3f)
+        if (age < showSeconds)
         {
             animate();
             age += Engine.Clock.DeltaTime;
+            if (age >= showSeconds)
+                settle();
         }
+    }
+
+    /// <summary>Everything back exactly where it was, once the show is over.</summary>
+    void settle()
+    {
+        if (stage is 2 or 5)
+        {
+            Transform.LocalPosition = stageRest;
+            Transform.LocalRotation = Quaternion.Identity;
+        }
+        if (stage == 4 && guest is not null)
+            guest.LocalPosition = guestRest;
     }
 
     void onKick(float impact)
