@@ -68,7 +68,7 @@ public sealed unsafe class GameWindow
         {
             sprites.Dispose();
             RaylibTrace.Drain(log);
-            Console.Error.WriteLine("razi: the window could not be opened (see the log above)");
+            Console.Error.WriteLine($"razi: the window could not be opened (see {Launch.LogFileName} in the data folder)");
             return 5;
         }
         IAudioOutput? audio = null;
@@ -115,7 +115,8 @@ public sealed unsafe class GameWindow
     int Loop(SceneRenderer renderer, SpriteTextures sprites, IAudioOutput audio)
     {
         var feed = new InputFeed();
-        var input = new InputPoller(engine, feed, options.MouseTilt);
+        using var clicks = RawClicks.Open(log);
+        var input = new InputPoller(engine, feed, options.MouseTilt) { Clicks = clicks };
         var stepper = new FixedStepper(Clock.FixedDeltaTime, maxStepsPerFrame: 5, maxFrameSeconds: 0.25);
         var stats = new FrameStats();
         var sceneTimes = new SceneChangeTimes(log, engine.Scenes);
@@ -237,7 +238,7 @@ public sealed unsafe class GameWindow
         catch (Exception e)
         {
             // The scene that needs the clip meets the same fault and reports it there.
-            Console.Error.WriteLine($"razi: sounds not made ahead: {e.Message}");
+            log.Line($"sounds not made ahead: {e.Message}");
         }
     }
 
@@ -245,7 +246,9 @@ public sealed unsafe class GameWindow
     {
         if (options.NoAudio)
             return (new SilentAudioOutput(), null);
+        AlsaMessages.Install();
         Raylib.InitAudioDevice();
+        AlsaMessages.Drain(log);
         if (!Raylib.IsAudioDeviceReady())
         {
             RaylibTrace.Drain(log);

@@ -1,3 +1,4 @@
+using Razi.Desktop;
 using Razi.Tests.Storage;
 using SkiaSharp;
 
@@ -113,7 +114,7 @@ public class FirstLaunchWindowTests
             previous = picture;
         }
         previous?.Dispose();
-        Assert.Contains("showRate : 1", run.Errors);
+        Assert.Contains("showRate : 1", File.ReadAllText(Path.Combine(work.Path, "data", Launch.LogFileName)));
 
         // What the level window showed is what the run left in the progress file.
         using var progress = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(work.Path, "data", "progress.json")));
