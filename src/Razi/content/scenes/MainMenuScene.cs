@@ -209,7 +209,11 @@ public static class MainMenuScene
             .TransitionAfter("Close", "Open", 1f, AnimatorCondition.If(GameData.animParamater_isOpen))
             .TransitionAfter("Open", "Close", 1f, AnimatorCondition.IfNot(GameData.animParamater_isOpen)));
         sideMenu.anim_sideMenu = sideAnim;
-        dim.Add<OpenDim>(d => d.openBy = sideAnim);
+        dim.Add<ScreenDim>(d =>
+        {
+            d.openBy = sideAnim;
+            d.strength = 0.45f;
+        });
         return sideAnim;
     }
 
