@@ -6,9 +6,8 @@ namespace Razi.Desktop;
 /// What to draw, in order, rebuilt only when the world's render version changes: the world's
 /// sprites by sorting layer, then order, then age; and the interface in <see cref="UiOrder"/>,
 /// the order presses and focus follow too: canvas by canvas, each tree depth first with
-/// parents before children. Sorting keys are
-/// checked every frame (a walk, no allocation) because a game may change them without adding
-/// or removing anything.
+/// parents before children. Sorting keys are checked every frame (a walk, no allocation)
+/// because a game may change them without adding or removing anything.
 /// </summary>
 public sealed class DrawLists
 {

@@ -14,14 +14,14 @@ public static class FocusCandidates
     public static int Collect(World world, Span<Button> buttons, Span<Vector2> positions)
     {
         var modal = world.OpenModal;
-        Canvas? top = null;
-        bool any = false;
         // Indexed: a foreach over the read-only list would allocate an enumerator every frame.
         var all = world.Buttons;
+        Canvas? top = null;
+        bool any = false;
         for (int i = 0; i < all.Count; i++)
-            if (all[i] is var b && Usable(b, modal))
+            if (Usable(all[i], modal))
             {
-                var canvas = UiOrder.CanvasOf(b.GameObject);
+                var canvas = UiOrder.CanvasOf(all[i].GameObject);
                 if (!any || UiOrder.Compare(canvas, top) > 0)
                     top = canvas;
                 any = true;

@@ -115,7 +115,8 @@ public sealed unsafe class GameWindow
     int Loop(SceneRenderer renderer, SpriteTextures sprites, IAudioOutput audio)
     {
         var feed = new InputFeed();
-        var input = new InputPoller(engine, feed, options.MouseTilt);
+        using var clicks = RawClicks.Open(log);
+        var input = new InputPoller(engine, feed, options.MouseTilt) { Clicks = clicks };
         var stepper = new FixedStepper(Clock.FixedDeltaTime, maxStepsPerFrame: 5, maxFrameSeconds: 0.25);
         var stats = new FrameStats();
         var sceneTimes = new SceneChangeTimes(log, engine.Scenes);

@@ -28,6 +28,9 @@ public sealed class InputPoller
         this.mouseTilt = mouseTilt;
     }
 
+    /// <summary>Where quick clicks are heard, when the platform offers it; otherwise raylib's once-a-frame reading.</summary>
+    public RawClicks? Clicks { get; init; }
+
     public Button? Focus { get; private set; }
     public bool FocusShown { get; private set; }
 
@@ -36,7 +39,10 @@ public sealed class InputPoller
     {
         var mouse = Raylib.GetMousePosition();
         feed.PointerPosition = box.ToCanvas(mouse);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        bool pressed = Clicks is { } clicks
+            ? clicks.TakeLeftPresses(ours: Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) > 0
+            : Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (pressed)
         {
             feed.PointerDown(box.ToCanvas(mouse));
             FocusShown = false;

@@ -32,9 +32,8 @@ public sealed class ModalDim : Component
         bool open = openBy is not null
             ? openBy.GetBool(GameData.animParamater_isOpen)
             : window is not null && window.ActiveInHierarchy && window.Transform.LocalPosition.LengthSquared() < 1f;
-        // Switched off while closed: a button that is there but locked still catches presses.
         if (catcher is not null)
-            catcher.Enabled = catcher.Interactable = open;
+            catcher.Interactable = open;
         if (image is null)
             return;
         // Fades in a quarter of a second.

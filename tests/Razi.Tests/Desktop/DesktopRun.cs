@@ -19,7 +19,14 @@ sealed class DesktopRun
         OperatingSystem.IsLinux() && (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, "xvfb-run")));
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
-    public static async Task<DesktopRun> Start(bool underXvfb, IDictionary<string, string?>? environment, params string[] args)
+    public static Task<DesktopRun> Start(bool underXvfb, IDictionary<string, string?>? environment, params string[] args) =>
+        Start(underXvfb, environment, sidecar: null, args);
+
+    /// <summary>Runs the game under Xvfb with a shell command beside it on the same display, such as xdotool's.</summary>
+    public static Task<DesktopRun> StartBeside(string sidecar, params string[] args) =>
+        Start(underXvfb: true, null, sidecar, args);
+
+    static async Task<DesktopRun> Start(bool underXvfb, IDictionary<string, string?>? environment, string? sidecar, string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Razi.Desktop.dll");
         Assert.True(File.Exists(game), $"{game} was not built beside the tests");
@@ -32,8 +39,12 @@ sealed class DesktopRun
         };
         if (underXvfb)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", DotnetHost() })
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" })
                 info.ArgumentList.Add(a);
+            if (sidecar is not null)
+                foreach (var a in new[] { "bash", "-c", $"\"$0\" \"$@\" & game=$!; {sidecar}; wait $game", })
+                    info.ArgumentList.Add(a);
+            info.ArgumentList.Add(DotnetHost());
         }
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(game);

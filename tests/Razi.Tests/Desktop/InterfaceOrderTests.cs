@@ -46,9 +46,9 @@ public class InterfaceOrderTests
     [InlineData(300f, 0f, "Under")]
     [InlineData(-300f, 0f, "Iconic")]
     [InlineData(-300f, 200f, "Iconic")]
-    // A locked button takes the press too, rather than letting it through.
-    [InlineData(300f, -200f, null)]
-    public void Panels_and_locked_buttons_catch_presses(float x, float y, string? pressed)
+    // A locked button lets the press through to what is under it.
+    [InlineData(300f, -200f, "Under")]
+    public void Panels_catch_presses_and_locked_buttons_let_them_through(float x, float y, string? pressed)
     {
         var e = new Engine(new EngineOptions());
         var back = Canvas(e, "Back", 0);

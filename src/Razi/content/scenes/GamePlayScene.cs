@@ -201,7 +201,7 @@ public static class GamePlayScene
     static void PauseWindowUi(GameObject canvas, PausedWindow paused)
     {
         Window(canvas, GameData.gameObject_pausedWindow, 0, PausedWindow.hiddenPosition.Y, pauseTitle, animatorOnWindow: true, out var panel);
-        SceneKit.Label(panel, "Hint", "Razi menahan napas...", 48, 0, 150, SceneKit.Ink);
+        SceneKit.Label(panel, "Hint", "Razi masih menahan kentut...", 48, 0, 150, SceneKit.Ink);
         SceneKit.Button(panel, "ResumeButton", Art.ButtonGreen, 420, 130, 0, 10, "LANJUT").Calls(paused, nameof(PausedWindow.resumeButton));
         SceneKit.Button(panel, "ReplayButton", Art.ButtonOrange, 360, 124, -200, -170, "ULANGI")
             .Calls(paused, nameof(PausedWindow.setTitleMessage), "ULANGI?")
@@ -224,7 +224,7 @@ public static class GamePlayScene
         SceneKit.Image(group, "Frame", Art.Panel, 1300, 910).CatchesClicks = true;
         SceneKit.Label(group, "Title", "CARA BERMAIN", 80, 0, 368, SceneKit.Cream, outline: 6);
         var page1 = TutorialPage(group, "Page1", Art.TutorialTilt,
-            "Miringkan ke kiri dan ke kanan (tombol ← → atau A/D) agar Razi tetap tegak. Jangan condong terlalu jauh, perutnya tidak kuat!");
+            "Tahan ← atau → (A/D, atau stik kiri) untuk menegakkan Razi, yang terus oleng. Jangan biarkan ia condong terlalu jauh, perutnya tidak kuat!");
         var page2 = TutorialPage(group, "Page2", Art.TutorialStar,
             "Bintang muncul di samping Razi. Sentuhkan kepalanya ke bintang untuk menambah skor!");
         var tutorial = group.Add<QuickTutorial>(t =>

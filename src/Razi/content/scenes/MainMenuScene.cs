@@ -174,7 +174,6 @@ public static class MainMenuScene
         {
             b.Size = new Vector2(Canvas.Width, Canvas.Height);
             b.Interactable = false;
-            b.Enabled = false;
         });
         dim.Add<ModalDim>(d =>
         {

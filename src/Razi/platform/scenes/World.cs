@@ -380,7 +380,7 @@ public sealed class World
         {
             if (TakesInput(forced))
                 forced.Press();
-            else if (forced.IsLive && forced.Interactable)
+            else if (forced.IsLive && forced.Interactable && !IsFrozen(forced.GameObject))
                 engine.Log.Line($"{forced.GameObject.Name} not pressed: a window is open over it");
             return;
         }
@@ -403,7 +403,7 @@ public sealed class World
         }
     }
 
-    /// <summary>True when a press can reach the button: live, interactable and inside the open modal window, if any.</summary>
+    /// <summary>True when a press can reach the button: live, interactable, not frozen, and inside the open modal window, if any.</summary>
     public bool TakesInput(Button b) => b.IsLive && b.Interactable && !IsFrozen(b.GameObject) && IsWithin(b.GameObject, OpenModal);
 
     /// <summary>True when no modal window is open, or the object lies within the open one.</summary>
@@ -411,7 +411,7 @@ public sealed class World
 
     /// <summary>
     /// The button a press at a canvas point reaches, or null: whatever is drawn on top there
-    /// takes it, a button or a panel that catches clicks (a locked button catches them too).
+    /// takes it, a button or a panel that catches clicks; a locked button is passed through.
     /// With a modal window open, only what lies within it counts.
     /// </summary>
     public Button? TopmostButtonAt(Vector2 point)
@@ -419,7 +419,7 @@ public sealed class World
         var modal = OpenModal;
         GameObject? top = null;
         foreach (var b in buttons)
-            if (b.IsLive && !IsFrozen(b.GameObject) && b.Contains(point) && IsWithin(b.GameObject, modal) && (top is null || UiOrder.Compare(b.GameObject, top) > 0))
+            if (b.IsLive && b.Interactable && !IsFrozen(b.GameObject) && b.Contains(point) && IsWithin(b.GameObject, modal) && (top is null || UiOrder.Compare(b.GameObject, top) > 0))
                 top = b.GameObject;
         foreach (var r in renderers)
             if (r is UiImage { CatchesClicks: true } panel && panel.IsLive && !IsFrozen(panel.GameObject) && panel.Contains(point) && IsWithin(panel.GameObject, modal)
