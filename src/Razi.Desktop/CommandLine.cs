@@ -30,6 +30,7 @@ public static class CommandLine
           --script FILE|-             play the commands in FILE (or standard input), then quit
           --frames N                  quit by itself after N frames
           --screenshot N:PATH         save a PNG of frame N (repeatable; window only)
+          --verbose                   also print the log (razi.log in the data folder) on standard error
           --help, --version
         """;
 
@@ -58,6 +59,7 @@ public static class CommandLine
                 case "-h" or "--help": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 case "--headless": o.Headless = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--scene": o.Scene = Next(); break;
                 case "--script": o.ScriptPath = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;

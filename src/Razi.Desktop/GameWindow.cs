@@ -68,7 +68,7 @@ public sealed unsafe class GameWindow
         {
             sprites.Dispose();
             RaylibTrace.Drain(log);
-            Console.Error.WriteLine("razi: the window could not be opened (see the log above)");
+            Console.Error.WriteLine($"razi: the window could not be opened (see {Launch.LogFileName} in the data folder)");
             return 5;
         }
         IAudioOutput? audio = null;
@@ -238,7 +238,7 @@ public sealed unsafe class GameWindow
         catch (Exception e)
         {
             // The scene that needs the clip meets the same fault and reports it there.
-            Console.Error.WriteLine($"razi: sounds not made ahead: {e.Message}");
+            log.Line($"sounds not made ahead: {e.Message}");
         }
     }
 
@@ -246,7 +246,9 @@ public sealed unsafe class GameWindow
     {
         if (options.NoAudio)
             return (new SilentAudioOutput(), null);
+        AlsaMessages.Install();
         Raylib.InitAudioDevice();
+        AlsaMessages.Drain(log);
         if (!Raylib.IsAudioDeviceReady())
         {
             RaylibTrace.Drain(log);

@@ -16,7 +16,7 @@ public static class HeadlessHost
         if (commands is null)
             return ScriptError;
 
-        var log = new Log { ToStandardError = false };
+        var log = new Log { ToStandardError = options.Verbose };
         var audio = new RecordingAudioOutput();
         using var launch = Launch.Open(options, persistent: false, audio, new AppServices(log, openLinks: false), log);
         var runner = new ScriptRunner(launch.Engine, launch.GameData, stdout);
@@ -32,6 +32,11 @@ public static class HeadlessHost
         {
             stderr.WriteLine($"razi: script {Printable.Excerpt(options.ScriptPath ?? "")}: {e.Message}");
             return ScriptError;
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine(CrashReport.Record(e, launch));
+            return CrashReport.ExitCode;
         }
         return 0;
     }

@@ -7,6 +7,8 @@ namespace Razi.Desktop;
 /// <summary>What the windowed and the headless runs share: the game, its progress and where it starts.</summary>
 public sealed class Launch : IDisposable
 {
+    public const string LogFileName = "razi.log";
+
     InstanceLock? instanceLock;
 
     Launch(Engine engine, Log log, ISettingsStore settings, InstanceLock? instanceLock, string? dataFolder)
@@ -44,7 +46,7 @@ public sealed class Launch : IDisposable
             // A folder that cannot be made is no reason to stop: the lock, the log and the store each play on without it.
             if (!InstanceLock.TryAcquire(folder, out lck))
                 throw new AlreadyRunningException(folder);
-            log.OpenFile(Path.Combine(folder, "razi.log"));
+            log.OpenFile(Path.Combine(folder, LogFileName));
             if ((lck!.Problem ?? lck.Mended) is { } lockNote)
                 log.Line(lockNote);
             settings = new FileSettingsStore(folder, log);

@@ -8,6 +8,7 @@ public sealed class Options
     public bool Help;
     public bool Version;
     public bool Headless;
+    public bool Verbose;
     public string? Scene;
     public string? ScriptPath;
     public string? DataDir;

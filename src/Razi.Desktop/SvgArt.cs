@@ -26,10 +26,14 @@ public sealed class SvgArt : IDisposable
     public float Width { get; }
     public float Height { get; }
 
-    /// <exception cref="InvalidDataException">when the file is not a picture we can draw.</exception>
+    /// <exception cref="InvalidDataException">when the file is not a picture we can draw, or not one we would draw.</exception>
+    /// <exception cref="IOException">when the file cannot be read.</exception>
     public static SvgArt Load(string path)
     {
-        var svg = SKSvg.CreateFromFile(path);
+        var text = System.Text.Encoding.UTF8.GetString(Razi.Platform.BoundedFile.Read(path, SvgCheck.MaxBytes));
+        if (SvgCheck.Problem(text) is { } problem)
+            throw new InvalidDataException(problem);
+        var svg = SKSvg.CreateFromSvg(text);
         var picture = svg.Picture;
         if (picture is null || !(picture.CullRect.Width > 0) || !(picture.CullRect.Height > 0))
         {

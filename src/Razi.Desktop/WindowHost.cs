@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Razi.Platform;
 
 namespace Razi.Desktop;
@@ -16,9 +17,31 @@ public static class WindowHost
         var commands = options.ScriptPath is null ? null : ScriptSource.Load(options.ScriptPath, Console.In, Console.Error);
         if (options.ScriptPath is not null && commands is null)
             return HeadlessHost.ScriptError;
-        var log = new Log { ToStandardError = true };
+        // Standard error is for what a player needs; the rest goes to the log file.
+        var log = new Log { ToStandardError = options.Verbose };
         var app = new AppServices(log, openLinks: true);
-        using var launch = Launch.Open(options, persistent: true, audio: null, app, log);
+        Launch launchOpened;
+        try
+        {
+            launchOpened = Launch.Open(options, persistent: true, audio: null, app, log);
+        }
+        catch (AlreadyRunningException e)
+        {
+            // A player who started it from a launcher has no terminal to read this in; a tool run has.
+            Console.Error.WriteLine($"razi: {e.Message}");
+            if (options.ScriptPath is null && options.Frames is null)
+                AlreadyRunningWindow.Show(options.FontPath, log);
+            return e.ExitCode;
+        }
+        using var launch = launchOpened;
+        // A desktop asking the game to close (logout, kill) is a normal quit: the window is remembered.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOn(app));
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOn(app));
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error)
+                Console.Error.WriteLine(CrashReport.Record(error, launch));
+        };
         ScriptRunner? script = null;
         if (commands is not null)
         {
@@ -34,5 +57,16 @@ public static class WindowHost
             Console.Error.WriteLine($"razi: script {Printable.Excerpt(options.ScriptPath ?? "")}: {e.Message}");
             return HeadlessHost.ScriptError;
         }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine(CrashReport.Record(e, launch));
+            return CrashReport.ExitCode;
+        }
     }
+
+    static Action<PosixSignalContext> QuitOn(AppServices app) => context =>
+    {
+        context.Cancel = true;
+        app.Quit();
+    };
 }

@@ -77,6 +77,22 @@ sealed class DesktopRun
         return new DesktopRun { ExitCode = process.ExitCode, Output = await stdout, Errors = await stderr };
     }
 
+    /// <summary>How to start the built game directly, for a test that drives the process itself.</summary>
+    public static ProcessStartInfo GameStart(params string[] args)
+    {
+        var info = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Razi.Desktop.dll"));
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        return info;
+    }
+
     static string FindRepository()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)

@@ -1,3 +1,4 @@
+using Razi.Desktop;
 using Razi.Tests.Storage;
 using SkiaSharp;
 
@@ -111,6 +112,6 @@ public class FirstLaunchWindowTests
             previous = picture;
         }
         previous?.Dispose();
-        Assert.Contains("showRate : 1", run.Errors);
+        Assert.Contains("showRate : 1", File.ReadAllText(Path.Combine(work.Path, "data", Launch.LogFileName)));
     }
 }

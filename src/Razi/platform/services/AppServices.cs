@@ -13,11 +13,14 @@ public sealed class AppServices : IAppServices
         this.openLinks = openLinks;
     }
 
-    public bool QuitRequested { get; private set; }
+    // Set from a signal handler's thread too.
+    volatile bool quitRequested;
+
+    public bool QuitRequested => quitRequested;
     public bool ScreenKeptAwake { get; private set; }
     public List<string> OpenedLinks { get; } = new();
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => quitRequested = true;
 
     public bool OpenUrl(string url)
     {

@@ -7,46 +7,36 @@ namespace Razi.Platform;
 public sealed class Log : ILog, IDisposable
 {
     readonly List<string> recent = new();
-    // Game-services clients log from their own threads.
-    readonly object gate = new();
     TextWriter? file;
 
     public bool ToStandardError { get; set; }
 
     public void Line(string text)
     {
-        lock (gate)
-            Write(text);
-    }
-
-    void Write(string text)
-    {
-        // Nobody may take the lines in a long windowed run; keep the newest.
-        if (recent.Count >= 2000)
-            recent.RemoveRange(0, 1000);
-        recent.Add(text);
-        if (ToStandardError)
-            Console.Error.WriteLine($"razi: {text}");
-        try
+        // Lines come from the main loop, and rarely from another thread (a crash, a warm-up).
+        lock (recent)
         {
-            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {text}");
-            file?.Flush();
-        }
-        catch (IOException)
-        {
-            // A full disk must not stop the game; the line still reached standard error.
-            file = null;
+            // Nobody may take the lines in a long windowed run; keep the newest.
+            if (recent.Count >= 2000)
+                recent.RemoveRange(0, 1000);
+            recent.Add(text);
+            if (ToStandardError)
+                Console.Error.WriteLine($"razi: {text}");
+            try
+            {
+                file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {text}");
+                file?.Flush();
+            }
+            catch (IOException)
+            {
+                // A full disk must not stop the game; the line stays in memory.
+                file = null;
+            }
         }
     }
 
     /// <summary>Appends to a log file; a file that cannot be opened leaves the log in memory only.</summary>
     public void OpenFile(string path)
-    {
-        lock (gate)
-            Open(path);
-    }
-
-    void Open(string path)
     {
         try
         {
@@ -65,19 +55,12 @@ public sealed class Log : ILog, IDisposable
         }
     }
 
-    public IReadOnlyList<string> Recent
-    {
-        get
-        {
-            lock (gate)
-                return recent.ToArray();
-        }
-    }
+    public IReadOnlyList<string> Recent => recent;
 
     /// <summary>The lines since the last call.</summary>
     public List<string> Take()
     {
-        lock (gate)
+        lock (recent)
         {
             var lines = new List<string>(recent);
             recent.Clear();
@@ -87,10 +70,7 @@ public sealed class Log : ILog, IDisposable
 
     public void Dispose()
     {
-        lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-        }
+        file?.Dispose();
+        file = null;
     }
 }

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Raylib_cs;
+using Razi.Content.Scenes;
+using Razi.Platform;
+
+namespace Razi.Desktop;
+
+/// <summary>
+/// A small window that tells a player who started the game a second time, from a launcher with
+/// no terminal, why nothing else opens. Closed with its button, Enter, Escape or the window's own
+/// close box.
+/// </summary>
+public static class AlreadyRunningWindow
+{
+    public const string Title = "Razi sudah berjalan";
+    public const string Message = "Razi sudah terbuka di jendela lain. Tutup jendela itu dulu, lalu buka Razi lagi.";
+    const int Width = 720, Height = 260;
+
+    public static void Show(string? fontPath, ILog log)
+    {
+        RaylibTrace.Install();
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Width, Height, GameWindow.Title);
+        if (!Raylib.IsWindowReady())
+            return;
+        var os = DataFolder.CurrentOs();
+        var candidates = FontLocator.Candidates(os, fontPath, os == OsKind.Linux ? FontLocator.AskFontconfig() : null,
+            Environment.GetEnvironmentVariable("WINDIR"));
+        var font = GameFont.Load(candidates, 64, GlyphSet.Build(), log);
+        var button = new Rectangle(Width - 200, Height - 86, 160, 58);
+        Raylib.SetTargetFPS(30);
+        while (!Raylib.WindowShouldClose())
+        {
+            var mouse = Raylib.GetMousePosition();
+            bool over = Raylib.CheckCollisionPointRec(mouse, button);
+            if (over && Raylib.IsMouseButtonReleased(MouseButton.Left)
+                || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space))
+                break;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Tint.Straight(SceneKit.Cream));
+            Raylib.DrawRectangle(0, 0, Width, 10, Tint.Straight(SceneKit.Orange));
+            Text(font, Title, new Vector2(40, 38), 34);
+            Wrapped(font, Message, new Vector2(40, 92), 24, Width - 80);
+            Raylib.DrawRectangleRounded(button, 0.5f, 8, Tint.Straight(over ? SceneKit.Yellow : SceneKit.Orange));
+            Raylib.DrawRectangleRoundedLinesEx(button, 0.5f, 8, 4, Tint.Straight(SceneKit.Ink));
+            var size = Raylib.MeasureTextEx(font.Font, "OK", 30, font.Spacing);
+            Text(font, "OK", new Vector2(button.X + (button.Width - size.X) / 2, button.Y + (button.Height - size.Y) / 2), 30);
+            Raylib.EndDrawing();
+        }
+        // The font's texture goes with the window, so it is let go first.
+        font.Dispose();
+        RaylibTrace.Drain(log);
+        Raylib.CloseWindow();
+    }
+
+    static void Text(GameFont font, string text, Vector2 at, float size)
+    {
+        // The game font's atlas is premultiplied; raylib's own font is not.
+        if (font.Premultiplied)
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTextEx(font.Font, text, at, size, font.Spacing, Tint.Straight(SceneKit.Ink));
+        if (font.Premultiplied)
+            Raylib.EndBlendMode();
+    }
+
+    static void Wrapped(GameFont font, string text, Vector2 at, float size, float width)
+    {
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureTextEx(font.Font, longer, size, font.Spacing).X > width)
+            {
+                Text(font, line, at, size);
+                at.Y += size * TextRenderer.LineSpacing;
+                line = word;
+            }
+            else
+            {
+                line = longer;
+            }
+        }
+        Text(font, line, at, size);
+    }
+}
