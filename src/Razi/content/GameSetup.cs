@@ -10,6 +10,13 @@ public static class GameSetup
 {
     public const string firstScene = SplashScene.name;
 
+    /// <summary>The desktop's game services for this machine, in memory when <paramref name="folder"/> is null.</summary>
+    public static LocalGameServices LocalServices(string? folder, ServicesMode mode, bool answerOnWorker, ILog log)
+    {
+        var file = folder is null ? new GameServicesFile(log) : new GameServicesFile(folder, log);
+        return new LocalGameServices(file, Environment.UserName, mode, answerOnWorker, GPGSIds.achievements, GPGSIds.leaderboards, log);
+    }
+
     /// <summary>The scenes that can come after <paramref name="scene"/>, so a window can make their pictures ahead.</summary>
     public static IReadOnlyList<string> ScenesAfter(string scene) => scene switch
     {
@@ -19,13 +26,6 @@ public static class GameSetup
         GameData.scene_gamePlay => [GameData.scene_mainMenu, GameData.scene_gamePlay],
         _ => [],
     };
-
-    /// <summary>The desktop's game services for this machine, in memory when <paramref name="folder"/> is null.</summary>
-    public static LocalGameServices LocalServices(string? folder, ServicesMode mode, bool answerOnWorker, ILog log)
-    {
-        var file = folder is null ? new GameServicesFile(log) : new GameServicesFile(folder, log);
-        return new LocalGameServices(file, Environment.UserName, mode, answerOnWorker, GPGSIds.achievements, GPGSIds.leaderboards, log);
-    }
 
     public static Engine CreateEngine(EngineOptions options)
     {
@@ -37,8 +37,8 @@ public static class GameSetup
         engine.Scenes.Register(IntroScene.name, IntroScene.Build);
         engine.Scenes.Register(GameData.scene_mainMenu, MainMenuScene.Build);
         engine.Scenes.Register(GameData.scene_gamePlay, GamePlayScene.Build);
-        ProgressNoticeUi.Build(engine);
         ServicesScenes.Register(engine);
+        ProgressNoticeUi.Build(engine);
         ServicesOverlay.Build(engine);
         return engine;
     }

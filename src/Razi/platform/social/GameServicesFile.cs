@@ -24,6 +24,8 @@ public sealed class GameServicesFile
     readonly Dictionary<string, List<LeaderboardEntry>> boards = new(StringComparer.Ordinal);
     readonly ILog log;
     readonly string? path;
+    // What the file holds now; it becomes the backup at the next write.
+    byte[]? onDisk;
 
     /// <summary>Kept in memory only, for headless runs and tests.</summary>
     public GameServicesFile(ILog log) => this.log = log;
@@ -108,7 +110,9 @@ public sealed class GameServicesFile
             return;
         try
         {
-            AtomicFile.Write(path, Serialize());
+            var bytes = Serialize();
+            AtomicFile.Replace(path, bytes, onDisk);
+            onDisk = bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -165,9 +169,9 @@ public sealed class GameServicesFile
             return;
         }
         IsPersistent = true;
-        var temp = AtomicFile.TempPath(path!);
-        if (File.Exists(temp))
-            AtomicFile.TryDelete(temp);
+        foreach (var leftover in new[] { AtomicFile.TempPath(path!), AtomicFile.BackupTempPath(path!) })
+            if (File.Exists(leftover))
+                AtomicFile.TryDelete(leftover);
 
         var main = Read(path!);
         if (main is { ok: true })
@@ -208,12 +212,11 @@ public sealed class GameServicesFile
         byte[] bytes;
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists)
-                return null;
-            if (info.Length > MaxFileBytes)
-                return (false, $"{info.Length} bytes is far too large");
-            bytes = File.ReadAllBytes(file);
+            bytes = BoundedFile.Read(file, MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -273,6 +276,7 @@ public sealed class GameServicesFile
             boards.Clear();
             foreach (var (id, list) in gotBoards)
                 boards[id] = list;
+            onDisk = bytes;
             return (true, "");
         }
         catch (JsonException e)

@@ -3,45 +3,60 @@ using System.Globalization;
 namespace Razi.Platform;
 
 /// <summary>
-/// Whole-file writes that a crash or power cut cannot tear: a temp file, flushed, then renamed
-/// over the old one, which is kept as ".bak". Damaged files are renamed aside, never deleted.
+/// Whole-file writes that a crash or power cut cannot tear, shared by the progress and the game
+/// services' file: the new content goes to "NAME.tmp", flushed to the disk, and is renamed over
+/// the old file, whose content becomes "NAME.bak" the same way. Damaged files are renamed aside,
+/// never deleted.
 /// </summary>
 public static class AtomicFile
 {
     public static string TempPath(string path) => path + ".tmp";
     public static string BackupPath(string path) => path + ".bak";
+    public static string BackupTempPath(string path) => BackupPath(path) + ".tmp";
 
-    /// <exception cref="IOException">or <see cref="UnauthorizedAccessException"/> when the disk refuses; the old file is untouched.</exception>
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Puts <paramref name="bytes"/> at <paramref name="path"/>; <paramref name="previous"/>, what the
+    /// file held, becomes the backup. On failure the temp files are gone and the old file is untouched.
+    /// </summary>
+    /// <exception cref="IOException">or <see cref="UnauthorizedAccessException"/> when the disk refuses.</exception>
+    public static void Replace(string path, byte[] bytes, byte[]? previous)
     {
-        var temp = TempPath(path);
+        string temp = TempPath(path), backupTemp = BackupTempPath(path);
         try
         {
-            // Unbuffered, so a full disk fails inside this block and not later in Dispose.
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            WriteDurably(temp, bytes);
+            if (previous is not null)
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                // Written and renamed like the main file, so a crash never leaves the folder without a backup.
+                WriteDurably(backupTemp, previous);
+                Rename(backupTemp, BackupPath(path));
             }
-            Commit(temp, path);
+            Rename(temp, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
+            TryDelete(backupTemp);
             throw;
         }
     }
 
-    static void Commit(string temp, string path)
+    public static void WriteDurably(string path, byte[] bytes)
+    {
+        // Unbuffered, so a full disk fails inside this block and not later in Dispose.
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    public static void Rename(string from, string to)
     {
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                if (File.Exists(path))
-                    File.Replace(temp, path, BackupPath(path), ignoreMetadataErrors: true);
-                else
-                    File.Move(temp, path);
+                // One rename: the name holds the old file or the new one at every instant.
+                File.Move(from, to, overwrite: true);
                 return;
             }
             catch (Exception e) when (attempt < 5 && IsTransientOnWindows(e))

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Razi.Platform;
@@ -39,9 +38,9 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         this.log = log;
         Folder = folder;
         mainPath = Path.Combine(folder, FileName);
-        tempPath = mainPath + ".tmp";
-        backupPath = mainPath + ".bak";
-        backupTempPath = backupPath + ".tmp";
+        tempPath = AtomicFile.TempPath(mainPath);
+        backupPath = AtomicFile.BackupPath(mainPath);
+        backupTempPath = AtomicFile.BackupTempPath(mainPath);
         IsPersistent = true;
         Load();
     }
@@ -120,14 +119,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         try
         {
             var bytes = Serialize();
-            WriteDurably(tempPath, bytes);
-            if (onDisk is { } previous)
-            {
-                // Written and renamed like the main file, so a crash never leaves the folder without a backup.
-                WriteDurably(backupTempPath, previous);
-                Rename(backupTempPath, backupPath);
-            }
-            Rename(tempPath, mainPath);
+            AtomicFile.Replace(mainPath, bytes, onDisk);
             onDisk = bytes;
             unsaved = false;
             SaveProblem = null;
@@ -136,8 +128,6 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(tempPath);
-            TryDelete(backupTempPath);
             SaveProblem = e.Message;
             SaveTrouble = TroubleOf(e, Directory.Exists(mainPath) || Directory.Exists(tempPath)
                 || Directory.Exists(backupPath) || Directory.Exists(backupTempPath));
@@ -181,41 +171,6 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         return buffer.WrittenSpan.ToArray();
     }
 
-    static void WriteDurably(string path, byte[] bytes)
-    {
-        // Unbuffered, so a full disk fails inside this block and not later in Dispose.
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
-    }
-
-    static void Rename(string from, string to)
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            try
-            {
-                // One rename: the name holds the old file or the new one at every instant.
-                File.Move(from, to, overwrite: true);
-                return;
-            }
-            catch (Exception e) when (attempt < 5 && IsTransientOnWindows(e))
-            {
-                // Virus scanners and indexers briefly hold a file that was just written.
-                Thread.Sleep(100);
-            }
-        }
-    }
-
-    static bool IsTransientOnWindows(Exception e)
-    {
-        if (!OperatingSystem.IsWindows())
-            return false;
-        const int sharingViolation = 32, lockViolation = 33;
-        return e is UnauthorizedAccessException
-            || (e is IOException && (e.HResult & 0xFFFF) is sharingViolation or lockViolation);
-    }
-
     void Load()
     {
         try
@@ -239,7 +194,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             return;
         }
         foreach (var leftover in new[] { tempPath, backupTempPath })
-            if (File.Exists(leftover) && !TryDelete(leftover))
+            if (File.Exists(leftover) && !AtomicFile.TryDelete(leftover))
                 log.Line($"cannot delete leftover {leftover}; the next write replaces it");
         if (main.Values != null)
         {
@@ -253,7 +208,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         if (main.Problem != null)
         {
             log.Line($"{mainPath} is damaged: {main.Problem}");
-            keptAside = KeepAside(mainPath);
+            keptAside = AtomicFile.KeepAside(mainPath, log);
         }
 
         var backup = Read(backupPath);
@@ -277,7 +232,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             if (backup.Problem != null)
             {
                 log.Line($"{backupPath} is damaged: {backup.Problem}");
-                keptAside &= KeepAside(backupPath);
+                keptAside &= AtomicFile.KeepAside(backupPath, log);
             }
             LoadOutcome = ProgressLoadOutcome.StartedEmpty;
             log.Line("no readable progress file, starting with empty progress; the damaged files are kept aside");
@@ -378,45 +333,4 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     }
 
     static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
-
-    bool KeepAside(string file)
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (var n = 1; n <= 100; n++)
-        {
-            var target = n == 1 ? $"{file}.corrupt-{stamp}" : $"{file}.corrupt-{stamp}-{n}";
-            if (File.Exists(target) || Directory.Exists(target))
-                continue;
-            try
-            {
-                File.Move(file, target, overwrite: false);
-                log.Line($"kept the damaged file as {target}");
-                return true;
-            }
-            catch (IOException) when (File.Exists(target))
-            {
-                // Someone took the name between the check and the move; try the next one.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Line($"cannot keep {file} aside: {e.Message}");
-                return false;
-            }
-        }
-        log.Line($"cannot keep {file} aside: no free name");
-        return false;
-    }
-
-    static bool TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
 }
