@@ -30,17 +30,23 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void An_advert_that_loads_is_shown_over_the_cover_which_then_waits_out_its_time()
+    public void An_advert_that_loads_is_shown_over_the_cover_which_lifts_once_it_is_over_and_its_time_is_out()
     {
         var menu = MenuScene.Load(data: d => d.showAds = true, fill: AdFill.Fill);
-        // Loaded a second in, shown and closed at once by the screen-less provider.
-        while (menu.Frame < 180)
+        var shownAt = new List<long>();
+        while (menu.Loading.ActiveSelf && menu.Frame < 60 * 60)
+        {
+            if (menu.Engine.World.SceneFrozen)
+                shownAt.Add(menu.Frame);
             menu.Step();
-        Assert.False(menu.Data.showAds);
-        Assert.True(menu.Loading.ActiveSelf);
-        // The frames the scene stood frozen behind the advert do not count towards the wait.
-        menu.Step(5);
+        }
+
+        // Loaded a second in, the advert is shown at once; frames frozen behind it do not count towards the wait.
+        Assert.NotEmpty(shownAt);
+        Assert.InRange(shownAt[0], 60, 70);
         Assert.False(menu.Loading.ActiveSelf);
+        Assert.True(menu.Frame >= 181, $"the cover lifted in frame {menu.Frame}");
+        Assert.False(menu.Data.showAds);
     }
 
     [Fact]
