@@ -113,5 +113,11 @@ public class FirstLaunchWindowTests
         }
         previous?.Dispose();
         Assert.Contains("showRate : 1", File.ReadAllText(Path.Combine(work.Path, "data", Launch.LogFileName)));
+
+        // What the level window showed is what the run left in the progress file.
+        using var progress = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(work.Path, "data", "progress.json")));
+        var values = progress.RootElement.GetProperty("values");
+        Assert.Equal((1, 1, 1, 0, 0), (values.GetProperty("level2").GetInt32(), values.GetProperty("missionLevel1").GetInt32(),
+            values.GetProperty("medalLevel1").GetInt32(), values.GetProperty("level3").GetInt32(), values.GetProperty("firstTutorial").GetInt32()));
     }
 }

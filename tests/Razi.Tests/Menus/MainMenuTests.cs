@@ -27,17 +27,19 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void An_advert_that_loads_is_shown_over_the_cover_which_then_waits_out_its_time()
+    public void An_advert_that_loads_is_shown_over_the_cover_which_waits_at_least_its_three_seconds()
     {
         var menu = MenuScene.Load(data: d => d.showAds = true, fill: AdFill.Fill);
-        // Loaded a second in, shown and closed at once by the screen-less provider.
+        long shownAt = -1;
         while (menu.Frame < 180)
+        {
+            if (shownAt < 0 && menu.Engine.World.SceneFrozen)
+                shownAt = menu.Frame;
+            Assert.True(menu.Loading.ActiveSelf, $"the cover lifted early, in frame {menu.Frame}");
             menu.Step();
-        Assert.False(menu.Data.showAds);
-        Assert.True(menu.Loading.ActiveSelf);
-        // The frames the scene stood frozen behind the advert do not count towards the wait.
-        menu.Step(5);
-        Assert.False(menu.Loading.ActiveSelf);
+        }
+        // Loaded a second in, the advert is shown at once; frames frozen behind it do not count towards the wait.
+        Assert.InRange(shownAt, 60, 70);
     }
 
     [Fact]

@@ -23,9 +23,12 @@ public sealed class MenuScene
     public long Frame => Engine.Clock.Frame - 1;
 
     /// <summary>A game on <paramref name="store"/> whose next frame builds the main menu.</summary>
-    /// <remarks>The advertising object is there, as the splash makes it at every launch.</remarks>
+    /// <remarks>
+    /// The advertising object is there, as the splash makes it at every launch; unless a test asks
+    /// for adverts, none ever loads, so no advert stands over the scene.
+    /// </remarks>
     public static MenuScene Before(ISettingsStore? store = null, Action<GameData>? data = null, IResources? resources = null, int seed = 1,
-        AdFill fill = AdFill.Fill)
+        AdFill fill = AdFill.NoFill)
     {
         var engine = GameSetup.CreateEngine(new EngineOptions
         {
@@ -44,7 +47,7 @@ public sealed class MenuScene
 
     /// <summary>The main menu, built and started.</summary>
     public static MenuScene Load(ISettingsStore? store = null, Action<GameData>? data = null, IResources? resources = null, int seed = 1,
-        AdFill fill = AdFill.Fill)
+        AdFill fill = AdFill.NoFill)
     {
         var menu = Before(store, data, resources, seed, fill);
         menu.Engine.Step();

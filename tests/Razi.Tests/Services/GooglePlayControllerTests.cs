@@ -90,9 +90,9 @@ public class GooglePlayControllerTests
         game.Reports.achievement_level3();
         game.Reports.achievement_level3_gold();
         game.Reports.achievement_holding1();
-        Assert.DoesNotContain(game.Engine.Log.Recent, l => l.StartsWith("get", StringComparison.Ordinal));
-
-        var seen = new List<string>();
+        // Nothing is answered in the frame the reports are made.
+        var seen = game.Engine.Log.Take().Where(l => l.StartsWith("get", StringComparison.Ordinal)).ToList();
+        Assert.Empty(seen);
         while (seen.Count < 3)
         {
             StepAfterAMoment(game);

@@ -27,10 +27,10 @@ public static class MainMenuScene
 
     static readonly (string name, Sprite icon, string caption, string call)[] roundButtons =
     {
-        ("HelpButton", MenuArt.IconHelp, "BANTUAN", nameof(MainMenu.button_help)),
-        ("WebButton", MenuArt.IconWeb, "SITUS", nameof(MainMenu.button_web)),
-        ("AchievementButton", MenuArt.IconTrophy, "PRESTASI", nameof(MainMenu.button_achievement)),
-        ("LeaderboardButton", MenuArt.IconLeaderboard, "PERINGKAT", nameof(MainMenu.button_leaderboard)),
+        ("HelpButton", Art.IconHelp, "BANTUAN", nameof(MainMenu.button_help)),
+        ("WebButton", Art.IconWeb, "SITUS", nameof(MainMenu.button_web)),
+        ("AchievementButton", Art.IconTrophy, "PRESTASI", nameof(MainMenu.button_achievement)),
+        ("LeaderboardButton", Art.IconLeaderboard, "PERINGKAT", nameof(MainMenu.button_leaderboard)),
     };
 
     public static void Build(Engine e)
@@ -42,7 +42,7 @@ public static class MainMenuScene
             c.FieldOfView = 60;
             c.Background = SceneKit.Ink;
         });
-        SceneKit.WorldSprite(e, null, "Backdrop", MenuArt.Backdrop, CameraPosition.X, 0, 0, Layers.Far);
+        SceneKit.WorldSprite(e, null, "Backdrop", Art.MenuBackdrop, CameraPosition.X, 0, 0, Layers.Far);
         SceneKit.EffectSounds(e);
         var bgm = SceneKit.Music(e.World.CreateTemplate("BGM-Menu"), "bgmMenu").GameObject;
         bgm.Tag = MainMenu.tag_bgm;
@@ -121,7 +121,7 @@ public static class MainMenuScene
     static GameObject Pointer(GameObject parent, string name, float x, float y, string caption)
     {
         var pointer = SceneKit.Node(parent, name, x, y);
-        SceneKit.Image(pointer, "Hand", MenuArt.Pointer, 170, 136, 0, 0);
+        SceneKit.Image(pointer, "Hand", Art.TutorialPointer, 170, 136, 0, 0);
         var bubble = SceneKit.Image(pointer, "Bubble", Art.Badge, 250, 90, -40, 100);
         SceneKit.Label(bubble.GameObject, "Text", caption, 36, 0, 4, SceneKit.Yellow, outline: 4);
         SceneKit.Animate(pointer, new AnimatorController().State("Point", new AnimationClip("Point", 0.8f, loop: true)
@@ -182,20 +182,20 @@ public static class MainMenuScene
         SceneKit.Label(panel, "Title", "PILIH LEVEL", 72, -40, 412, SceneKit.Cream, outline: 6);
         var sideMenu = window.Add<SideMenu>(s =>
         {
-            s.levelButton_selected = MenuArt.TileSelected;
-            s.levelButton_deselected = MenuArt.Tile;
-            s.difficultyButton_selected = MenuArt.ButtonGrey;
+            s.levelButton_selected = Art.LevelTileSelected;
+            s.levelButton_deselected = Art.LevelTile;
+            s.difficultyButton_selected = Art.ButtonGrey;
             s.difficultyButton_deselected = Art.ButtonOrange;
-            s.medal_silver = MenuArt.MedalSilver;
-            s.medal_gold = MenuArt.MedalGold;
+            s.medal_silver = Art.MedalSilver;
+            s.medal_gold = Art.MedalGold;
         });
-        SceneKit.IconButton(panel, "CloseButton", MenuArt.IconClose, 110, 380, 412).Calls(sideMenu, nameof(SideMenu.button_close));
+        SceneKit.IconButton(panel, "CloseButton", Art.IconClose, 110, 380, 412).Calls(sideMenu, nameof(SideMenu.button_close));
         (float x, float y)[] places = { (-280, 170), (0, 170), (280, 170), (-140, -125), (140, -125) };
         for (int n = 1; n <= GameData.totalLevel; n++)
             LevelTile(panel, sideMenu, n, places[n - 1].x, places[n - 1].y);
-        var easy = SceneKit.Button(panel, GameData.gameObject_difficultyButton + nameof(Difficulty.Easy), MenuArt.ButtonGrey, 320, 116, -175, -372, SideMenu.textMudah, 50);
+        var easy = SceneKit.Button(panel, GameData.gameObject_difficultyButton + nameof(Difficulty.Easy), Art.ButtonGrey, 320, 116, -175, -372, SideMenu.textMudah, 50);
         easy.Calls(sideMenu, nameof(SideMenu.diffcultySelected), 0);
-        var hard = SceneKit.Button(panel, GameData.gameObject_difficultyButton + nameof(Difficulty.Hard), MenuArt.ButtonGrey, 320, 116, 175, -372, SideMenu.textSulit, 50);
+        var hard = SceneKit.Button(panel, GameData.gameObject_difficultyButton + nameof(Difficulty.Hard), Art.ButtonGrey, 320, 116, 175, -372, SideMenu.textSulit, 50);
         hard.Calls(sideMenu, nameof(SideMenu.diffcultySelected), 1);
 
         var open = new AnimationClip("Open", 0.45f)
@@ -211,7 +211,11 @@ public static class MainMenuScene
             .TransitionAfter("Close", "Open", 1f, AnimatorCondition.If(GameData.animParamater_isOpen))
             .TransitionAfter("Open", "Close", 1f, AnimatorCondition.IfNot(GameData.animParamater_isOpen)));
         sideMenu.anim_sideMenu = sideAnim;
-        dim.Add<OpenDim>(d => d.openBy = sideAnim);
+        dim.Add<ScreenDim>(d =>
+        {
+            d.openBy = sideAnim;
+            d.strength = 0.45f;
+        });
         return sideAnim;
     }
 
@@ -222,11 +226,11 @@ public static class MainMenuScene
     static void LevelTile(GameObject panel, SideMenu sideMenu, int level, float x, float y)
     {
         var mission = LevelMissions.forLevel(level);
-        var tile = SceneKit.Image(panel, SideMenu.levelButtonName(level), MenuArt.Tile, 240, 280, x, y).GameObject;
+        var tile = SceneKit.Image(panel, SideMenu.levelButtonName(level), Art.LevelTile, 240, 280, x, y).GameObject;
         var picture = SceneKit.Image(tile, "Picture", null, 204, 124, 0, 58, SceneKit.Ink);
-        SceneKit.Image(picture.GameObject, "Stage", MenuArt.StagePictures[level - 1], 196, 116);
+        SceneKit.Image(picture.GameObject, "Stage", Art.StagePictures[level - 1], 196, 116);
         var lockCover = SceneKit.Image(tile, "Lock", null, 204, 124, 0, 58, SceneKit.Ink.WithAlpha(0.6f));
-        SceneKit.Image(lockCover.GameObject, "Icon", MenuArt.IconLock, 86, 86, 0, 0);
+        SceneKit.Image(lockCover.GameObject, "Icon", Art.IconLock, 86, 86, 0, 0);
         SceneKit.Label(tile, "Title", "LEVEL " + level, 40, 0, -30, SceneKit.Ink);
         var missionPanel = SceneKit.Image(tile, "Mission", Art.Badge, 206, 72, 0, -92);
         // Where the star will shine once the mission is met.
@@ -234,7 +238,7 @@ public static class MainMenuScene
         var star = SceneKit.Image(missionPanel.GameObject, "Star", Art.IconStar, 52, 52, -68, 3);
         star.GameObject.SetActive(false);
         SceneKit.Label(missionPanel.GameObject, "Text", ShortMission(mission), 30, 18, 4, SceneKit.Cream, outline: 3);
-        var medal = SceneKit.Image(tile, "Medal", MenuArt.MedalSilver, 72, 84, 92, 120);
+        var medal = SceneKit.Image(tile, "Medal", Art.MedalSilver, 72, 90, 92, 118);
         medal.GameObject.SetActive(false);
 
         var levelButton = tile.Add<LevelButton>(b =>
@@ -262,7 +266,7 @@ public static class MainMenuScene
         SceneKit.Image(window, "Frame", Art.Panel, 860, 600);
         var title = SceneKit.Label(window, "Title", "", 56, 0, 246, SceneKit.Cream, outline: 6);
         SceneKit.Image(window, "PictureFrame", null, 432, 244, 0, 62, SceneKit.Ink);
-        var picture = SceneKit.Image(window, "Picture", MenuArt.StagePictures[0], 420, 232, 0, 62);
+        var picture = SceneKit.Image(window, "Picture", Art.StagePictures[0], 420, 232, 0, 62);
         var desc = SceneKit.Label(window, "Description", "", 31, 0, -112, SceneKit.Ink, wrap: 760);
         SceneKit.Image(window, "MissionStar", Art.IconStar, 58, 58, -300, -222);
         var mission = SceneKit.Label(window, "Mission", "", 38, -255, -222, Color.Hex("#E06A25"), TextAlign.Left);
@@ -274,7 +278,7 @@ public static class MainMenuScene
         window.Add<LevelDesc>(d =>
         {
             d.lvDescWindowAnim = anim;
-            d.lvImgSprite = MenuArt.StagePictures;
+            d.lvImgSprite = Art.StagePictures;
             d.lvTitle = title;
             d.lvDesc = desc;
             d.unlockedText = mission;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Razi.Menus;
 using Razi.Platform;
 using Razi.Services;
-using Razi.State;
 
 namespace Razi.Content.Scenes;
 

@@ -1,0 +1,22 @@
+using System.Numerics;
+using Razi.Platform;
+
+namespace Razi.Content;
+
+/// <summary>The main menu's pictures.</summary>
+public static partial class Art
+{
+    /// <summary>The yard behind the menu, in world units: the menu camera sees 32 × 18 of them.</summary>
+    public static readonly Sprite MenuBackdrop = new("menu_bg", new Vector2(32, 18), new Vector2(0.5f, 0.5f));
+
+    public static readonly Sprite LevelTile = Ui("menu_tile", 240, 280);
+    public static readonly Sprite LevelTileSelected = Ui("menu_tile_selected", 240, 280);
+    public static readonly Sprite ButtonGrey = Ui("ui_button_grey", 440, 150);
+    public static readonly Sprite TutorialPointer = Ui("tutorial_pointer", 200, 160);
+    public static readonly Sprite IconHelp = Ui("icon_help", 120, 120);
+    public static readonly Sprite IconWeb = Ui("icon_web", 120, 120);
+    public static readonly Sprite IconLeaderboard = Ui("icon_leaderboard", 120, 120);
+
+    /// <summary>Each stage's far layer, as the picture of its description.</summary>
+    public static readonly Sprite[] StagePictures = Enumerable.Range(1, 5).Select(i => Ui($"stage{i}_far", 2400, 1350)).ToArray();
+}
