@@ -14,6 +14,8 @@ public static class GameSetup
         var engine = new Engine(options);
         engine.Set(new GameData());
         engine.Set(new Singleton(engine));
+        if (engine.Ads is LocalAdvertising local)
+            local.Screen = new HouseAdverts(engine);
         engine.Scenes.Register(SplashScene.name, SplashScene.Build);
         engine.Scenes.Register(IntroScene.name, IntroScene.Build);
         engine.Scenes.Register(GameData.scene_mainMenu, MenuComingScene.Build);

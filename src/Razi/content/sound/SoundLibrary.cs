@@ -13,6 +13,7 @@ public static class SoundLibrary
     private static readonly string[] AllNames =
     [
         "fart1", "fart2", "fart3", "bubbleOpen", "bubblePop", "scoreCounting", "star", "stamp", "tada",
+        "adJingle", "adTick",
         "bgmIntro", "bgmMenu", "bgmStageA", "bgmStageB",
     ];
 
@@ -32,6 +33,8 @@ public static class SoundLibrary
         "star" => Effect(name, Effects.Star()),
         "stamp" => Effect(name, Effects.Stamp()),
         "tada" => Effect(name, Effects.Tada()),
+        "adJingle" => Effect(name, AdJingle.Render()),
+        "adTick" => Effect(name, AdJingle.Tick()),
         "bgmIntro" => Music(name, IntroTune.Render()),
         "bgmMenu" => Music(name, MenuTune.Render()),
         "bgmStageA" => Music(name, StageATune.Render()),
