@@ -22,6 +22,7 @@ public static class CommandLine
           --seed N                    seed of the random numbers
           --ads fill|nofill|slow|off  how the house adverts answer: served, none to show,
                                       too late, or the advert service never starts
+          --services offline|failing  game services that cannot sign in, or refuse every report
 
         Tools:
           --headless                  run without a window or sound, for scripts and tests
@@ -80,6 +81,15 @@ public static class CommandLine
                     };
                     break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--services":
+                    o.Services = Next().ToLowerInvariant() switch
+                    {
+                        "online" => Platform.ServicesMode.Online,
+                        "offline" => Platform.ServicesMode.Offline,
+                        "failing" => Platform.ServicesMode.Failing,
+                        var m => throw new ArgumentException($"--services is online, offline or failing, not \"{m}\""),
+                    };
+                    break;
                 case "--windowed": o.Fullscreen = false; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--frames": o.Frames = Int("a number of frames", 1, int.MaxValue); break;

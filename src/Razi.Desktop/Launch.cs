@@ -56,6 +56,7 @@ public sealed class Launch : IDisposable
             Log = log,
             Audio = audio,
             App = app,
+            GameServices = GameSetup.LocalServices(folder, options.Services, answerOnWorker: persistent, log),
             Seed = options.Seed ?? Environment.TickCount,
             Ads = new AdOptions { Fill = options.Ads },
         });

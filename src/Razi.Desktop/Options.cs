@@ -1,3 +1,5 @@
+using Razi.Platform;
+
 namespace Razi.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -19,5 +21,6 @@ public sealed class Options
     public bool MouseTilt;
     public string? FontPath;
     public Platform.AdFill Ads = Platform.AdFill.Fill;
+    public ServicesMode Services = ServicesMode.Online;
     public List<(int frame, string path)> Screenshots = new();
 }

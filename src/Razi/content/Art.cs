@@ -7,7 +7,7 @@ namespace Razi.Content;
 /// Every picture of the game with the size it takes up. Characters are drawn at 460 px per world
 /// unit, backgrounds at 400; interface pictures are sized in canvas units.
 /// </summary>
-public static class Art
+public static partial class Art
 {
     const float CharacterPpu = 460f;
     const float BackgroundPpu = 400f;

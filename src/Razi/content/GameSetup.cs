@@ -1,5 +1,6 @@
 using Razi.Content.Scenes;
 using Razi.Platform;
+using Razi.Services;
 using Razi.State;
 
 namespace Razi.Content;
@@ -9,17 +10,26 @@ public static class GameSetup
 {
     public const string firstScene = SplashScene.name;
 
+    /// <summary>The desktop's game services for this machine, in memory when <paramref name="folder"/> is null.</summary>
+    public static LocalGameServices LocalServices(string? folder, ServicesMode mode, bool answerOnWorker, ILog log)
+    {
+        var file = folder is null ? new GameServicesFile(log) : new GameServicesFile(folder, log);
+        return new LocalGameServices(file, Environment.UserName, mode, answerOnWorker, GPGSIds.achievements, GPGSIds.leaderboards, log);
+    }
+
     public static Engine CreateEngine(EngineOptions options)
     {
         var engine = new Engine(options);
         engine.Set(new GameData());
         engine.Set(new Singleton(engine));
+        engine.Set(new GooglePlayController(engine));
         if (engine.Ads is LocalAdvertising local)
             local.Screen = new HouseAdverts(engine);
         engine.Scenes.Register(SplashScene.name, SplashScene.Build);
         engine.Scenes.Register(IntroScene.name, IntroScene.Build);
         engine.Scenes.Register(GameData.scene_mainMenu, MenuComingScene.Build);
         engine.Scenes.Register(GameData.scene_gamePlay, GamePlayScene.Build);
+        ServicesOverlay.Build(engine);
         return engine;
     }
 }

@@ -25,6 +25,8 @@ public sealed class Engine
         Invoker = new MethodInvoker(Log);
         MainThread = new MainThreadQueue();
         Ads = new LocalAdvertising(this, options.Ads);
+        Social = new Social(MainThread);
+        GameServices = options.GameServices ?? UnavailableSocialProvider.Instance;
     }
 
     public Clock Clock { get; }
@@ -41,6 +43,12 @@ public sealed class Engine
     public MethodInvoker Invoker { get; }
     public MainThreadQueue MainThread { get; }
     public IAdvertising Ads { get; }
+
+    /// <summary>The social interface the game reports to; empty until a client is installed in it.</summary>
+    public Social Social { get; }
+
+    /// <summary>The platform's game-services client, waiting to be installed in <see cref="Social"/>.</summary>
+    public IGameServicesClient GameServices { get; }
 
     /// <summary>Per-game shared values (the game's own records), one instance per type.</summary>
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;

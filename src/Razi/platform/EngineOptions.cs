@@ -8,6 +8,7 @@ public sealed class EngineOptions
     public IAudioOutput? Audio { get; init; }
     public Log? Log { get; init; }
     public IAppServices? App { get; init; }
+    public IGameServicesClient? GameServices { get; init; }
     public int Seed { get; init; } = 1;
     public AdOptions Ads { get; init; } = new();
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Razi.Platform;
+using Razi.Results;
 using Razi.Stage;
 using Razi.State;
 
@@ -115,7 +116,10 @@ public sealed class AdsController : GameBehaviour
     {
         GameData.showRewardAds = false;
         if (Find(GameData.gameObject_resultUI) is { } resultUI)
+        {
+            resultUI.GetComponent<ResultWindow>()?.disablePlayButton();
             resultUI.SetActive(false);
+        }
         if (Find(GameData.gameObject_raziBadan) is { } body)
         {
             if (body.GetComponent<CharController>() is { } razi)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Razi.Platform;
+using Razi.Results;
 using Razi.State;
 
 namespace Razi.Stage;
@@ -19,6 +20,9 @@ public sealed class CharController : GameBehaviour
     public const float meterLean = 0.325f;
     public const float instantFartLean = 0.4f;
     public const float cloudLean = 35f;
+    public const int holding1Seconds = 70;
+    public const int holding2Seconds = 120;
+    public const int holding3Seconds = 240;
 
     public float angleSpeed;
     public float impact;
@@ -29,9 +33,7 @@ public sealed class CharController : GameBehaviour
     Animator? vignette;
     Animator? raziAnim;
     GameObject? resultWindow;
-#pragma warning disable CS0414 // found at start; the mission check on it comes with the results screen
     GameObject? stageController;
-#pragma warning restore CS0414
     public TextLabel? textFart;
     public GameObject? raziExpression;
     public GameObject? fartEffect;
@@ -158,7 +160,10 @@ public sealed class CharController : GameBehaviour
         int score = GameData.level * (GameData.timer + GameData.glowStarCollected);
         totalSkorTemp = score;
         if (score > GameData.highScore)
+        {
             Settings.SetInt(GameData.key_highScore, score);
+            GooglePlayController._addScoreToLeaderBoard(score);
+        }
         showFace(4);
         showFartEffect();
         fartSound();
@@ -166,6 +171,16 @@ public sealed class CharController : GameBehaviour
         GameData.isPaused = true;
         GameData.gameOver = true;
         GameData.startAccel = false;
+        if (GameData.timer >= holding1Seconds)
+        {
+            GooglePlayController.achievement_holding1();
+            if (GameData.timer >= holding2Seconds)
+            {
+                GooglePlayController.achievement_holding2();
+                if (GameData.timer >= holding3Seconds)
+                    GooglePlayController.achievement_holding3();
+            }
+        }
     }
 
     void showFartEffect()
@@ -211,7 +226,6 @@ public sealed class CharController : GameBehaviour
     IEnumerator<Wait> showResultWindow()
     {
         yield return 2f;
-        // The result window arrives with the results screen; until then the run ends on the cloud.
         if (resultWindow is not null)
         {
             resultWindow.SetActive(true);
@@ -223,6 +237,8 @@ public sealed class CharController : GameBehaviour
                 anim.Play(GameData.animState_show);
             }
         }
+        stageController?.GetComponent<MissionController>()?.missionController(GameData.missionSelected, GameData.objective);
+        resultWindow?.GetComponent<ResultWindow>()?.showTimerScore();
     }
 
     void showFace(int index)

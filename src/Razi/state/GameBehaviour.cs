@@ -1,5 +1,6 @@
 using System.Numerics;
 using Razi.Platform;
+using Razi.Services;
 
 namespace Razi.State;
 
@@ -11,10 +12,12 @@ public abstract class GameBehaviour : Component
 {
     GameData? data;
     Singleton? singleton;
+    GooglePlayController? googlePlay;
 
     protected GameData GameData => data ??= Engine.Get<GameData>();
     protected Singleton Singleton => singleton ??= Engine.Get<Singleton>();
     protected ISettingsStore Settings => Engine.Settings;
+    protected GooglePlayController GooglePlayController => googlePlay ??= Engine.Get<GooglePlayController>();
 
     protected GameObject? Find(string name) => Engine.Find(name);
 

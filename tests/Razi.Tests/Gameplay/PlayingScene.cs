@@ -25,9 +25,9 @@ public sealed class PlayingScene
 
     /// <summary>Loads the playing scene and steps its first frame.</summary>
     public static PlayingScene Load(int level = 1, Difficulty difficulty = Difficulty.Easy, int charCode = 1,
-        int? firstTutorial = null, int seed = 1, int? highScore = null)
+        int? firstTutorial = null, int seed = 1, int? highScore = null, IGameServicesClient? services = null, Log? log = null)
     {
-        var engine = GameSetup.CreateEngine(new EngineOptions { Seed = seed });
+        var engine = GameSetup.CreateEngine(new EngineOptions { Seed = seed, GameServices = services, Log = log });
         var data = engine.Get<GameData>();
         data.level = level;
         data.difficulty = difficulty;
@@ -43,9 +43,9 @@ public sealed class PlayingScene
 
     /// <summary>A scene that has just gone live: the next step is the run's first live frame.</summary>
     public static PlayingScene Live(int level = 1, Difficulty difficulty = Difficulty.Easy, int charCode = 1, int seed = 1,
-        int? highScore = null)
+        int? highScore = null, IGameServicesClient? services = null, Log? log = null)
     {
-        var scene = Load(level, difficulty, charCode, seed: seed, highScore: highScore);
+        var scene = Load(level, difficulty, charCode, seed: seed, highScore: highScore, services: services, log: log);
         scene.RunUntil(RunStartFrame);
         Assert.True(scene.Data.startAccel);
         return scene;

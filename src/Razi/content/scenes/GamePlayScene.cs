@@ -1,6 +1,7 @@
 using System.Numerics;
 using Razi.Menus;
 using Razi.Platform;
+using Razi.Results;
 using Razi.Stage;
 using Razi.State;
 
@@ -73,7 +74,8 @@ public static class GamePlayScene
 
         var windows = SceneKit.Canvas(e, "Windows", 10);
         var loading = Loading(e);
-        // The message window opens over the pause window, so it comes later in the tree.
+        // The message window opens over the pause and result windows, so it comes later in the tree.
+        var result = ResultWindowUi.Build(windows, loading);
         PauseWindowUi(windows, paused);
         MessageWindowUi(windows, loading);
         var tutorial = QuickTutorialUi(e);
@@ -90,6 +92,7 @@ public static class GamePlayScene
             c.bgmObjects = new[] { bgmA.GameObject, bgmB.GameObject };
         });
         stageController.AddComponent<StageChallenge>();
+        result.missionController = stageController.AddComponent<MissionController>();
     }
 
     static GameObject FartCloud(Engine e, StageFraming framing)

@@ -7,11 +7,19 @@ namespace Razi.Platform;
 public sealed class Log : ILog, IDisposable
 {
     readonly List<string> recent = new();
+    // Game-services clients log from their own threads.
+    readonly object gate = new();
     TextWriter? file;
 
     public bool ToStandardError { get; set; }
 
     public void Line(string text)
+    {
+        lock (gate)
+            Write(text);
+    }
+
+    void Write(string text)
     {
         // Nobody may take the lines in a long windowed run; keep the newest.
         if (recent.Count >= 2000)
@@ -34,6 +42,12 @@ public sealed class Log : ILog, IDisposable
     /// <summary>Appends to a log file; a file that cannot be opened leaves the log in memory only.</summary>
     public void OpenFile(string path)
     {
+        lock (gate)
+            Open(path);
+    }
+
+    void Open(string path)
+    {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -45,19 +59,32 @@ public sealed class Log : ILog, IDisposable
         }
     }
 
-    public IReadOnlyList<string> Recent => recent;
+    public IReadOnlyList<string> Recent
+    {
+        get
+        {
+            lock (gate)
+                return recent.ToArray();
+        }
+    }
 
     /// <summary>The lines since the last call.</summary>
     public List<string> Take()
     {
-        var lines = new List<string>(recent);
-        recent.Clear();
-        return lines;
+        lock (gate)
+        {
+            var lines = new List<string>(recent);
+            recent.Clear();
+            return lines;
+        }
     }
 
     public void Dispose()
     {
-        file?.Dispose();
-        file = null;
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
     }
 }

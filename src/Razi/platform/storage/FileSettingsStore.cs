@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Razi.Platform;
@@ -35,8 +34,8 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         this.log = log;
         Folder = folder;
         mainPath = Path.Combine(folder, FileName);
-        tempPath = mainPath + ".tmp";
-        backupPath = mainPath + ".bak";
+        tempPath = AtomicFile.TempPath(mainPath);
+        backupPath = AtomicFile.BackupPath(mainPath);
         IsPersistent = true;
         Load();
     }
@@ -111,15 +110,13 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             return false;
         try
         {
-            WriteTemp(Serialize());
-            Commit();
+            AtomicFile.Write(mainPath, Serialize());
             unsaved = false;
             SaveProblem = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(tempPath);
             SaveProblem = e.Message;
             log.Line($"progress not saved, kept in memory until the next write: {e.GetType().Name}: {e.Message}");
             return false;
@@ -143,43 +140,6 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         return buffer.WrittenSpan.ToArray();
     }
 
-    void WriteTemp(byte[] bytes)
-    {
-        // Unbuffered, so a full disk fails inside this block and not later in Dispose.
-        using var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
-    }
-
-    void Commit()
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            try
-            {
-                if (File.Exists(mainPath))
-                    File.Replace(tempPath, mainPath, backupPath, ignoreMetadataErrors: true);
-                else
-                    File.Move(tempPath, mainPath);
-                return;
-            }
-            catch (Exception e) when (attempt < 5 && IsTransientOnWindows(e))
-            {
-                // Virus scanners and indexers briefly hold a file that was just written.
-                Thread.Sleep(100);
-            }
-        }
-    }
-
-    static bool IsTransientOnWindows(Exception e)
-    {
-        if (!OperatingSystem.IsWindows())
-            return false;
-        const int sharingViolation = 32, lockViolation = 33;
-        return e is UnauthorizedAccessException
-            || (e is IOException && (e.HResult & 0xFFFF) is sharingViolation or lockViolation);
-    }
-
     void Load()
     {
         try
@@ -195,7 +155,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             return;
         }
 
-        if (File.Exists(tempPath) && !TryDelete(tempPath))
+        if (File.Exists(tempPath) && !AtomicFile.TryDelete(tempPath))
             log.Line($"cannot delete leftover {tempPath}; the next write replaces it");
 
         var main = Read(mainPath);
@@ -210,7 +170,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         if (main.Problem != null)
         {
             log.Line($"{mainPath} is damaged: {main.Problem}");
-            keptAside = KeepAside(mainPath);
+            keptAside = AtomicFile.KeepAside(mainPath, log);
         }
 
         var backup = Read(backupPath);
@@ -229,7 +189,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             if (backup.Problem != null)
             {
                 log.Line($"{backupPath} is damaged: {backup.Problem}");
-                keptAside &= KeepAside(backupPath);
+                keptAside &= AtomicFile.KeepAside(backupPath, log);
             }
             LoadOutcome = ProgressLoadOutcome.StartedEmpty;
             log.Line("no readable progress file, starting with empty progress; the damaged files are kept aside");
@@ -316,45 +276,4 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     }
 
     static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
-
-    bool KeepAside(string file)
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (var n = 1; n <= 100; n++)
-        {
-            var target = n == 1 ? $"{file}.corrupt-{stamp}" : $"{file}.corrupt-{stamp}-{n}";
-            if (File.Exists(target) || Directory.Exists(target))
-                continue;
-            try
-            {
-                File.Move(file, target, overwrite: false);
-                log.Line($"kept the damaged file as {target}");
-                return true;
-            }
-            catch (IOException) when (File.Exists(target))
-            {
-                // Someone took the name between the check and the move; try the next one.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Line($"cannot keep {file} aside: {e.Message}");
-                return false;
-            }
-        }
-        log.Line($"cannot keep {file} aside: no free name");
-        return false;
-    }
-
-    static bool TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
 }

@@ -1,0 +1,11 @@
+namespace Razi.Platform;
+
+/// <summary>A game-services client as the platform ships it, before and after it is installed in <see cref="Social"/>.</summary>
+public interface IGameServicesClient : ISocialProvider
+{
+    /// <summary>Logs every request and answer, for developers.</summary>
+    bool DebugLogEnabled { get; set; }
+
+    /// <summary>The one-time set-up; later calls are ignored.</summary>
+    void Initialize(GameServicesConfiguration configuration);
+}

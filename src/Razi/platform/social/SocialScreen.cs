@@ -1,0 +1,7 @@
+namespace Razi.Platform;
+
+public enum SocialScreen
+{
+    Achievements,
+    Leaderboard,
+}
