@@ -12,6 +12,8 @@ public sealed class HouseAdverts : IAdScreen
 {
     public const string objectName = "HouseAdverts";
     public const int sortingOrder = 1000;
+    public const string closeButtonName = "AdCloseButton";
+    public const string shopButtonName = "AdShopButton";
 
     readonly Engine engine;
     HouseAdPlayer? player;
@@ -41,14 +43,14 @@ public sealed class HouseAdverts : IAdScreen
         var strip = SceneKit.Image(screen, "AdStrip", null, Canvas.Width, 96, 0, 492, Color.Black.WithAlpha(0.55f));
         SceneKit.Label(strip.GameObject, "Tag", "IKLAN", 34, -850, 2, SceneKit.Yellow, outline: 4);
         var stripText = SceneKit.Label(strip.GameObject, "Text", "", 44, 0, 2, SceneKit.Cream, outline: 4);
-        var close = SceneKit.IconButton(screen, "AdCloseButton", Art.IconClose, 110, 868, 474);
+        var close = SceneKit.IconButton(screen, closeButtonName, Art.IconClose, 110, 868, 474);
         var skipNote = SceneKit.Label(screen, "SkipNote", "tanpa hadiah", 28, 826, 398, SceneKit.Cream, outline: 4).GameObject;
 
         var progress = SceneKit.Node(screen, "AdProgress", 0, -508);
         SceneKit.Image(progress, "Track", null, 1800, 28, color: Color.Black.WithAlpha(0.55f));
         var fill = SceneKit.Image(progress, "Fill", null, 0, 20, color: SceneKit.Yellow);
 
-        var shop = SceneKit.Button(screen, "AdShopButton", Art.ButtonOrange, 420, 140, 470, -185, "LIHAT PRODUK", 48);
+        var shop = SceneKit.Button(screen, shopButtonName, Art.ButtonOrange, 420, 140, 470, -185, "LIHAT PRODUK", 48);
         var toast = SceneKit.Label(screen, "AdToast", "Yah, tokonya cuma ada di dalam game!", 40, 470, -185, SceneKit.Ink, wrap: 700).GameObject;
 
         var player = root.Add<HouseAdPlayer>(p =>

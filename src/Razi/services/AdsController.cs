@@ -197,9 +197,12 @@ public sealed class AdsController : GameBehaviour
         Log("HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
     }
 
+    // Closing the video answers the request, as closing the interstitial does: left set, the
+    // next video, loaded within the 3-second wait, would open again by itself.
     void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
     {
         RequestRewardBasededVideo();
+        GameData.showRewardAds = false;
         Log("HandleRewardBasedVideoClosed event received");
     }
 

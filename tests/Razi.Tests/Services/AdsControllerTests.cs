@@ -86,11 +86,12 @@ public class AdsControllerTests
             }
         },
         {
-            "video closed", g => { ShowVideo(g); g.Screen.Current!.Closed(); },
+            "video closed", g => { ShowVideo(g); g.Data.showRewardAds = true; g.Screen.Current!.Closed(); },
             "HandleRewardBasedVideoClosed event received",
             g =>
             {
                 Assert.Null(g.Ads.Showing);
+                Assert.False(g.Data.showRewardAds);
                 Assert.Equal(2, VideoRequests(g));
                 Assert.True(g.Data.continuePlay);
             }
