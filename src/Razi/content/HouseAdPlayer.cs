@@ -37,6 +37,7 @@ public sealed class HouseAdPlayer : Component
     public AudioSource? pop;
 
     AdShowing? showing;
+    int frames;
     float elapsed;
     float toastLeft;
     bool rewarded;
@@ -51,6 +52,7 @@ public sealed class HouseAdPlayer : Component
     {
         showing = advert;
         Kind = kind;
+        frames = 0;
         elapsed = 0;
         toastLeft = 0;
         rewarded = false;
@@ -74,7 +76,8 @@ public sealed class HouseAdPlayer : Component
     {
         if (showing is null)
             return;
-        elapsed += Engine.Clock.DeltaTime;
+        // Counted in frames, so the five seconds are 300 frames exactly, not a sum of rounded steps.
+        elapsed = ++frames * Engine.Clock.DeltaTime;
         Show(elapsed);
         if (toastLeft > 0 && (toastLeft -= Engine.Clock.DeltaTime) <= 0)
         {
