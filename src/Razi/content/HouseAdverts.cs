@@ -47,7 +47,8 @@ public sealed class HouseAdverts : IAdScreen
         var skipNote = SceneKit.Label(screen, "SkipNote", "tanpa hadiah", 28, 826, 398, SceneKit.Cream, outline: 4).GameObject;
 
         var progress = SceneKit.Node(screen, "AdProgress", 0, -508);
-        SceneKit.Image(progress, "Track", null, 1800, 28, color: Color.Black.WithAlpha(0.55f));
+        // A dark frame round the bar keeps it clear on a yellow advert too.
+        SceneKit.Image(progress, "Track", null, 1812, 36, color: SceneKit.Ink.WithAlpha(0.8f));
         var fill = SceneKit.Image(progress, "Fill", null, 0, 20, color: SceneKit.Yellow);
 
         var shop = SceneKit.Button(screen, shopButtonName, Art.ButtonOrange, 420, 140, 470, -185, "LIHAT PRODUK", 48);
