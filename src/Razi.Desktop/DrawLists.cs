@@ -4,8 +4,9 @@ namespace Razi.Desktop;
 
 /// <summary>
 /// What to draw, in order, rebuilt only when the world's render version changes: the world's
-/// sprites by sorting layer, then order, then age; and the interface, canvas by canvas in
-/// sorting order, each tree depth first with parents before children. Sorting keys are
+/// sprites by sorting layer, then order, then age; and the interface in <see cref="UiOrder"/>,
+/// the order presses and focus follow too: canvas by canvas, each tree depth first with
+/// parents before children. Sorting keys are
 /// checked every frame (a walk, no allocation) because a game may change them without adding
 /// or removing anything.
 /// </summary>
@@ -114,9 +115,5 @@ public sealed class DrawLists
         return c != 0 ? c : a.GameObject.Serial.CompareTo(b.GameObject.Serial);
     }
 
-    static int CompareCanvases(Canvas a, Canvas b)
-    {
-        int c = a.SortingOrder.CompareTo(b.SortingOrder);
-        return c != 0 ? c : a.GameObject.Serial.CompareTo(b.GameObject.Serial);
-    }
+    static int CompareCanvases(Canvas a, Canvas b) => UiOrder.Compare(a, b);
 }

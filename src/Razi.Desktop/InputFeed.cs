@@ -22,6 +22,9 @@ public sealed class InputFeed
     public bool LeftHeld { get; set; }
     public bool RightHeld { get; set; }
 
+    /// <summary>The window has no focus; every step is told, not only the first.</summary>
+    public bool Unfocused { get; set; }
+
     /// <summary>The gamepad stick's tilt, after its dead zone.</summary>
     public float StickTilt { get; set; }
 
@@ -55,6 +58,7 @@ public sealed class InputFeed
         input.BackPressed = backPressed;
         input.FocusLost = focusLost;
         input.ForcedPress = forcedPress;
+        input.Unfocused = Unfocused;
         pointerPressed = false;
         backPressed = false;
         focusLost = false;

@@ -118,6 +118,7 @@ public sealed class InputPoller
         if (wasFocused && !focused)
             feed.LostFocus();
         wasFocused = focused;
+        feed.Unfocused = !focused;
     }
 
     void MoveFocus(int count, Vector2 move, bool cycle, bool backwards)
@@ -163,39 +164,12 @@ public sealed class InputPoller
             : new Vector2(0, -MathF.Sign(stick.Y));
     }
 
-    /// <summary>
-    /// The live, pressable buttons on screen in the topmost canvas that has any: a dialog's
-    /// buttons, not those under it, nor those of a window parked off screen.
-    /// </summary>
     int CollectButtons()
     {
-        int top = int.MinValue;
-        foreach (var b in engine.World.Buttons)
-            if (Usable(b))
-                top = Math.Max(top, CanvasOrder(b));
-        int count = 0;
-        foreach (var b in engine.World.Buttons)
-        {
-            if (count == MaxButtons)
-                break;
-            if (!Usable(b) || CanvasOrder(b) != top)
-                continue;
-            candidates[count] = b;
-            var p = b.Transform.Position;
-            positions[count] = new Vector2(p.X, p.Y);
-            count++;
-        }
+        int count = FocusCandidates.Collect(engine.World, candidates, positions);
         for (int i = count; i < MaxButtons && candidates[i] is not null; i++)
             candidates[i] = null!;
         return count;
-    }
-
-    static bool Usable(Button b)
-    {
-        if (!b.IsLive || !b.Interactable || b.IsFrozen)
-            return false;
-        var p = b.Transform.Position;
-        return MathF.Abs(p.X) < Canvas.Width / 2 && MathF.Abs(p.Y) < Canvas.Height / 2;
     }
 
     int IndexOf(Button b, int count)
@@ -204,14 +178,5 @@ public sealed class InputPoller
             if (candidates[i] == b)
                 return i;
         return -1;
-    }
-
-    static int CanvasOrder(Button b)
-    {
-        int order = int.MinValue;
-        for (var t = b.Transform; t is not null; t = t.Parent)
-            if (t.GameObject.GetComponent<Canvas>() is { } c)
-                order = c.SortingOrder;
-        return order;
     }
 }

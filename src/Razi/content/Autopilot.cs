@@ -33,6 +33,9 @@ public sealed class Autopilot
     /// <summary>How far, in degrees, it leans to bring the head to a star.</summary>
     const float StarReach = 20f;
 
+    /// <summary>The fastest it means to turn Razi, in degrees per frame.</summary>
+    const float MaxLeanSpeed = 0.5f;
+
     public void Steer(Engine e)
     {
         var data = e.Get<GameData>();
@@ -80,7 +83,8 @@ public sealed class Autopilot
         }
 
         float target = StarTarget(e);
-        float wantedSpeed = -0.05f * (lean - target);
+        // It leans over to a star no faster than it could stop again: a hurried lean overshoots.
+        float wantedSpeed = Math.Clamp(-0.05f * (lean - target), -MaxLeanSpeed, MaxLeanSpeed);
         float change = (wantedSpeed - speed) * 0.15f;
         float ax = -feel * (change + Drift);
         ax += Gaussian() * HandNoise;

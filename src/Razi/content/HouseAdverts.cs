@@ -34,7 +34,9 @@ public sealed class HouseAdverts : IAdScreen
         var root = SceneKit.Canvas(e, objectName, sortingOrder);
         e.World.KeepAcrossLoads(root);
         var screen = SceneKit.Node(root, "AdScreen");
-        // Catches every click the advert's buttons do not, so nothing reaches the game below.
+        // On top of every window, it takes all presses and focus while it is up; the backdrop
+        // answers the clicks that miss the advert's buttons.
+        screen.AddComponent<Modal>();
         var backdrop = SceneKit.Image(screen, "AdBackdrop", null, Canvas.Width, Canvas.Height, color: SceneKit.Ink);
         var catcher = backdrop.GameObject.Add<Button>(b => b.Size = new Vector2(Canvas.Width, Canvas.Height));
 

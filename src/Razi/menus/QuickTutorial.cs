@@ -27,9 +27,9 @@ public sealed class QuickTutorial : GameBehaviour
         }
         else if (page == 2)
         {
-            if (Settings.GetInt(GameData.key_firstTutorial) == 2)
+            if (Settings.GetInt(GameData.key_firstTutorial) == FirstTutorial.quickTutorialPending)
             {
-                Settings.SetInt(GameData.key_firstTutorial, 1);
+                Settings.SetInt(GameData.key_firstTutorial, FirstTutorial.levelButtonPointed);
                 Find(GameData.gameObject_stageController)?.GetComponent<LoadLevelController>()?.startGame();
             }
             quickTutorialGroup?.SetActive(false);

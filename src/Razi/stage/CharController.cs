@@ -59,7 +59,7 @@ public sealed class CharController : GameBehaviour
 
     protected override void Update()
     {
-        if (Settings.GetInt(GameData.key_firstTutorial) == 2)
+        if (Settings.GetInt(GameData.key_firstTutorial) == FirstTutorial.quickTutorialPending)
             return;
         fartIndicator();
         if (!GameData.startAccel)

@@ -23,7 +23,8 @@ public sealed class LoadLevelController : GameBehaviour
 
     public static readonly Vector3 closeCameraStart = new(0, -0.83f, -1.81f);
 
-    static readonly (float y, float z)[] zoomTargets =
+    /// <summary>Where the opening's zoom takes the camera on each stage; the stage art is laid out for it.</summary>
+    public static readonly (float y, float z)[] zoomTargets =
     {
         (-0.3f, -2.35f),
         (-0.3f, -2.55f),
@@ -34,6 +35,9 @@ public sealed class LoadLevelController : GameBehaviour
 
     protected override void Start()
     {
+        // Stored progress and scripts may carry any number; the tables below are indexed by these.
+        GameData.level = inTable("stage", GameData.level, stages.Length);
+        GameData.charCode = inTable("outfit", GameData.charCode, mainChars.Length);
         GameData.startAccel = false;
         GameData.isPaused = false;
         GameData.continuePlay = true;
@@ -43,9 +47,20 @@ public sealed class LoadLevelController : GameBehaviour
         loadCameraPosition();
         loadStage();
         loadBGM();
-        if (Settings.GetInt(GameData.key_firstTutorial) == 2)
+        if (tutorialPending)
             quickTutorial?.SetActive(true);
         startGame();
+    }
+
+    bool tutorialPending => Settings.GetInt(GameData.key_firstTutorial) == FirstTutorial.quickTutorialPending;
+
+    /// <summary>A 1-based number inside a table of <paramref name="count"/>: the nearest one when outside, said once in the log.</summary>
+    int inTable(string what, int number, int count)
+    {
+        int valid = Math.Max(1, Math.Min(number, count));
+        if (valid != number)
+            Log($"{what} {number} is not one of 1 to {count}; playing {what} {valid}");
+        return valid;
     }
 
     protected override void Update() => zoomInController();
@@ -53,7 +68,7 @@ public sealed class LoadLevelController : GameBehaviour
     /// <summary>Begins the opening, unless the first-run tutorial still holds the run.</summary>
     public void startGame()
     {
-        if (Settings.GetInt(GameData.key_firstTutorial) != 2)
+        if (!tutorialPending)
             StartSequence(startZoomIn());
     }
 
@@ -80,7 +95,7 @@ public sealed class LoadLevelController : GameBehaviour
     void loadBGM()
     {
         int level = GameData.level;
-        if (level < 1 || level > 5)
+        if (level < 1 || level > GameData.totalLevel)
             return;
         var music = bgmObjects[level is 2 or 4 ? 1 : 0];
         Instantiate(music, Vector3.Zero, Quaternion.Identity);
@@ -117,7 +132,7 @@ public sealed class LoadLevelController : GameBehaviour
 
     void zoomInController()
     {
-        if (Settings.GetInt(GameData.key_firstTutorial) == 2 || !camZoomIn || mainCamera is null)
+        if (tutorialPending || !camZoomIn || mainCamera is null)
             return;
         var cam = mainCamera.Transform;
         float dt = Engine.Clock.DeltaTime;

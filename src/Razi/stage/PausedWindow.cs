@@ -22,6 +22,10 @@ public sealed class PausedWindow : GameBehaviour
         // Losing the window's focus is the desktop's way of sending the game to the background.
         if (Engine.Input.BackPressed || (Engine.Input.FocusLost && GameData.startAccel))
             openPauseWindow();
+        // A run that goes live while the window is away (the opening went on without the
+        // player) starts paused, as if paused at once.
+        if (Engine.Input.Unfocused && GameData.startAccel)
+            openPauseWindow();
     }
 
     public void openPauseWindow()

@@ -9,12 +9,6 @@ namespace Razi.Stage;
 /// </summary>
 public sealed class StageChallenge : GameBehaviour
 {
-    int countImpact;
-    bool activedImpact;
-
-    /// <summary>True while a double impact is between its kicks.</summary>
-    public bool doubleImpactRunning => activedImpact;
-
     public void challengeController()
     {
         var d = GameData;
@@ -86,12 +80,14 @@ public sealed class StageChallenge : GameBehaviour
         body.angleSpeed += r;
     }
 
+    // Its count is its own: double impacts overlap on some stages, and a shared count would let
+    // a new one's reset keep the old one kicking.
     IEnumerator<Wait> doubleImpact()
     {
-        activedImpact = true;
-        countImpact = 2;
+        bool activedImpact = true;
+        int countImpact = 2;
         Log("double impact start");
-        while (true)
+        while (activedImpact)
         {
             yield return 1.5f;
             Log("double impact actived");
@@ -100,10 +96,7 @@ public sealed class StageChallenge : GameBehaviour
             impactRotation();
             countImpact -= 1;
             if (countImpact == 0)
-            {
                 activedImpact = false;
-                yield break;
-            }
         }
     }
 

@@ -171,4 +171,110 @@ public class SequenceTests
         Assert.Null(s);
         Assert.DoesNotContain(game.Journal.All, e => e.Contains("say"));
     }
+    static IEnumerator<Wait> Guarded(Probe p, string name, Action? inFinally = null)
+    {
+        try
+        {
+            for (int i = 0; ; i++)
+            {
+                p.Say($"{name} {i}");
+                yield return Wait.NextFrame;
+            }
+        }
+        finally
+        {
+            p.Say($"{name} finally");
+            inFinally?.Invoke();
+        }
+    }
+
+    public enum StopFrom { HideOwner, DestroyOwner, LeaveScene, StopAllSequences }
+
+    [Theory]
+    [InlineData(StopFrom.HideOwner)]
+    [InlineData(StopFrom.DestroyOwner)]
+    [InlineData(StopFrom.LeaveScene)]
+    [InlineData(StopFrom.StopAllSequences)]
+    public void A_finally_may_start_and_stop_sequences_while_sequences_are_being_stopped(StopFrom from)
+    {
+        Probe? owner = null, keeper = null, other = null;
+        var game = TestGame.Built(g =>
+        {
+            owner = g.Probe("Owner");
+            keeper = g.Probe("Keeper");
+            other = g.Probe("Other");
+            g.World.KeepAcrossLoads(keeper.GameObject);
+            g.World.KeepAcrossLoads(other.GameObject);
+        });
+        game.Engine.Scenes.Register("Other", _ => { });
+        var others = other!.StartSequence(Guarded(other, "other"))!;
+        owner!.StartSequence(Guarded(owner, "tick", () =>
+        {
+            keeper!.StartSequence(Guarded(keeper, "after"));
+            others.Stop();
+        }));
+        game.Step(2);
+
+        switch (from)
+        {
+            case StopFrom.HideOwner: owner.GameObject.SetActive(false); break;
+            case StopFrom.DestroyOwner: game.Engine.Destroy(owner.GameObject); break;
+            case StopFrom.LeaveScene: game.Engine.Scenes.LoadScene("Other"); break;
+            case StopFrom.StopAllSequences: owner.StopAllSequences(); break;
+        }
+        game.Step(3);
+
+        Assert.Single(game.Journal.FramesOf("Owner say tick finally"));
+        Assert.Single(game.Journal.FramesOf("Other say other finally"));
+        long stopped = game.Journal.FramesOf("Owner say tick finally")[0];
+        Assert.DoesNotContain(game.Journal.All, e => e.Contains("say other") && !e.Contains("finally") && long.Parse(e.Split(' ')[0]) > stopped);
+        // The sequence started from the finally runs on as any other.
+        Assert.Equal(game.Frame, game.Journal.FramesOf($"Keeper say after {game.Frame - stopped}").Single());
+    }
+
+    public enum SelfStop { HideOwnObject, HideParent, StopAllSequences, StopHandle }
+
+    [Theory]
+    [InlineData(SelfStop.HideOwnObject)]
+    [InlineData(SelfStop.HideParent)]
+    [InlineData(SelfStop.StopAllSequences)]
+    [InlineData(SelfStop.StopHandle)]
+    public void A_sequence_stopped_by_its_own_step_finishes_the_step_before_its_finally_runs(SelfStop how)
+    {
+        Probe? p = null;
+        var game = TestGame.Built(g => p = g.Probe("P", g.World.Create("Parent")));
+        Sequence? handle = null;
+        handle = p!.StartSequence(StopsItself(p, () =>
+        {
+            switch (how)
+            {
+                case SelfStop.HideOwnObject: p.GameObject.SetActive(false); break;
+                case SelfStop.HideParent: p.GameObject.Parent!.SetActive(false); break;
+                case SelfStop.StopAllSequences: p.StopAllSequences(); break;
+                case SelfStop.StopHandle: handle!.Stop(); break;
+            }
+        }));
+
+        game.Step(3);
+
+        Assert.Equal(new[] { "P say before", "P say after", "P say finally" }, game.Journal.All.Select(e => e[(e.IndexOf(' ') + 1)..]).Where(e => e.Contains("say")));
+        Assert.False(handle!.IsRunning);
+
+        static IEnumerator<Wait> StopsItself(Probe p, Action stop)
+        {
+            try
+            {
+                yield return Wait.NextFrame;
+                p.Say("before");
+                stop();
+                p.Say("after");
+                yield return Wait.NextFrame;
+                p.Say("never");
+            }
+            finally
+            {
+                p.Say("finally");
+            }
+        }
+    }
 }

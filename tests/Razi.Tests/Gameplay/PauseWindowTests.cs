@@ -91,4 +91,31 @@ public class PauseWindowTests
         Assert.Equal(0.35f - 0.02f, razi.angleSpeed, 1e-5f);
         Assert.Equal(PlayingScene.Degrees(kept.LocalRotation) + 0.35f, PlayingScene.Degrees(scene.Body.Transform.LocalRotation), 1e-3f);
     }
+
+    [Theory]
+    // Focus goes before the opening's pause ends, during the zoom, and during the ready text.
+    [InlineData(60)]
+    [InlineData(150)]
+    [InlineData(250)]
+    public void A_run_that_goes_live_while_the_window_has_no_focus_starts_paused(int focusGoes)
+    {
+        var scene = PlayingScene.Load();
+        scene.RunUntil(focusGoes);
+        scene.Engine.Input.FocusLost = true;
+        scene.Engine.Input.Unfocused = true;
+        scene.RunUntil(PlayingScene.RunStartFrame + 1);
+
+        Assert.False(scene.Data.startAccel);
+        Assert.True(scene.Data.isPaused);
+        Assert.Equal(Vector3.Zero, scene.PausedWindow.Transform.LocalPosition);
+        Assert.Equal(0, scene.Razi.angleSpeed);
+        Assert.Equal(Quaternion.Identity, scene.Body.Transform.LocalRotation);
+
+        // Focus coming back does not resume it; the player does.
+        scene.Engine.Input.Unfocused = false;
+        scene.Advance(60);
+        Assert.True(scene.Data.isPaused);
+        scene.Press("ResumeButton");
+        Assert.True(scene.Data.startAccel);
+    }
 }

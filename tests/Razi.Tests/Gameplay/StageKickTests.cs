@@ -1,3 +1,4 @@
+using Razi.Stage;
 using Razi.State;
 
 namespace Razi.Tests.Gameplay;
@@ -8,19 +9,26 @@ public class StageKickTests
     const float KeptMin = -7f, KeptMax = 9f;
     const double Watched = 20.5;
 
-    /// <summary>Frames, counted from the run start, in which a kick landed; the body is held upright meanwhile.</summary>
-    static List<(long frame, float kick)> Kicks(PlayingScene scene, long untilFrame, bool hold = true)
+    /// <summary>
+    /// Frames, counted from the run start, in which a kick landed, with the last kick and all that
+    /// the frame's kicks added to the turning speed (two kicks in one frame show only there); the
+    /// body is held upright meanwhile.
+    /// </summary>
+    static List<(long frame, float kick, float added)> Kicks(PlayingScene scene, long untilFrame, bool hold = true)
     {
-        var kicks = new List<(long, float)>();
+        var kicks = new List<(long, float, float)>();
         var razi = scene.Razi;
         while (scene.Frame < untilFrame)
         {
             if (hold)
                 scene.Hold(0);
             razi.impact = float.NaN;
+            float before = razi.angleSpeed;
+            // A live frame also drifts, and nothing else turns an upright body held still.
+            float drift = scene.Data.startAccel ? -CharController.driftPerFrame : 0;
             scene.Engine.Step();
             if (!float.IsNaN(razi.impact))
-                kicks.Add((scene.Frame - PlayingScene.RunStartFrame, razi.impact));
+                kicks.Add((scene.Frame - PlayingScene.RunStartFrame, razi.impact, razi.angleSpeed - before - drift));
         }
         return kicks;
     }
@@ -64,6 +72,7 @@ public class StageKickTests
 
         var kicks = Kicks(scene, PlayingScene.RunStartFrame + (long)(Watched * 60));
         Assert.Equal(Expected(firstKicks, every), kicks.Select(k => k.frame));
+        Assert.All(kicks, k => Assert.Equal(k.kick, k.added, 1e-4f));
         // Nothing turns the stage object, so every kick lies anywhere between -max and +max.
         Assert.All(kicks, k => Assert.InRange(MathF.Abs(k.kick), 0, max));
     }

@@ -22,11 +22,15 @@ public class ContinueFlowTests
         Assert.True(run.Data.showRewardAds);
         run.Step();
         Assert.True(run.AdvertUp);
+        long rewardAt = run.Frame + (long)(HouseAdPlayer.videoSeconds * Clock.FramesPerSecond) - 1;
         run.Step();
         Assert.False(run.LoadingShown);
 
-        // Behind the advert the run stays where it ended.
-        long rewardAt = run.Frame + (long)(HouseAdPlayer.videoSeconds * Clock.FramesPerSecond) - 2;
+        // Behind the advert the run stays where it ended, and its buttons take no press.
+        run.Press("ContinueButton");
+        run.Press(GameData.gameObject_pausedBtn);
+        Assert.Equal(1, run.Logged("ContinueButton not pressed: a window is open over it"));
+        Assert.Equal(1, run.Logged(GameData.gameObject_pausedBtn + " not pressed: a window is open over it"));
         run.StepWhile(() => run.Frame < rewardAt);
         Assert.True(run.ResultShown);
         Assert.False(run.Data.startAccel);

@@ -11,10 +11,6 @@ namespace Razi.Content.Scenes;
 public static class GamePlayScene
 {
     public static readonly Vector3 CameraStart = new(0, 0, -3.0f);
-    public static readonly (float y, float z)[] CameraTargets =
-    {
-        (-0.3f, -2.35f), (-0.3f, -2.55f), (-0.6f, -1.53f), (-0.5f, -2.36f), (-0.6f, -1.53f),
-    };
 
     public const string siapText = "SIAP?";
     public const string pauseTitle = "JEDA";
@@ -41,7 +37,7 @@ public static class GamePlayScene
         var characters = CharacterTemplates.Build(e, framing);
         foreach (var t in characters)
             t.FindChild(GameData.gameObject_raziBadan)!.GetComponent<CharController>()!.fartEffect = cloud;
-        var stages = StageTemplates.Build(e, CameraTargets);
+        var stages = StageTemplates.Build(e, LoadLevelController.zoomTargets);
         var star = GlowStarTemplate(e, framing);
 
         var hud = SceneKit.Canvas(e, "HUD", 0);
@@ -167,16 +163,17 @@ public static class GamePlayScene
     }
 
     /// <summary>
-    /// A window: a panel that pops in with "Show", over a dim of the whole screen. The animator
+    /// A modal window: a panel that pops in with "Show", over a dim of the whole screen. The animator
     /// sits on the window itself or on its first child, wherever its controller looks for it.
     /// </summary>
     static GameObject Window(GameObject canvas, string name, float x, float y, string title, bool animatorOnWindow, out GameObject panel)
     {
         var dim = SceneKit.Image(canvas, name + "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0));
         var root = SceneKit.Node(canvas, name, x, y);
+        root.AddComponent<Modal>();
         dim.GameObject.Add<ScreenDim>(d => d.window = root);
         panel = SceneKit.Node(root, "Panel");
-        SceneKit.Image(panel, "Frame", Art.Panel, 1000, 700);
+        SceneKit.Image(panel, "Frame", Art.Panel, 1000, 700).CatchesClicks = true;
         SceneKit.Label(panel, "Title", title, 76, 0, 283, SceneKit.Cream, outline: 6);
         string path = animatorOnWindow ? "Panel" : "";
         var pop = new AnimationClip(GameData.animState_show, 0.35f)
@@ -204,7 +201,7 @@ public static class GamePlayScene
     static void PauseWindowUi(GameObject canvas, PausedWindow paused)
     {
         Window(canvas, GameData.gameObject_pausedWindow, 0, PausedWindow.hiddenPosition.Y, pauseTitle, animatorOnWindow: true, out var panel);
-        SceneKit.Label(panel, "Hint", "Razi menahan napas...", 48, 0, 150, SceneKit.Ink);
+        SceneKit.Label(panel, "Hint", "Razi masih menahan kentut...", 48, 0, 150, SceneKit.Ink);
         SceneKit.Button(panel, "ResumeButton", Art.ButtonGreen, 420, 130, 0, 10, "LANJUT").Calls(paused, nameof(PausedWindow.resumeButton));
         SceneKit.Button(panel, "ReplayButton", Art.ButtonOrange, 360, 124, -200, -170, "ULANGI")
             .Calls(paused, nameof(PausedWindow.setTitleMessage), "ULANGI?")
@@ -222,11 +219,12 @@ public static class GamePlayScene
     {
         var canvas = SceneKit.Canvas(e, "TutorialCanvas", 20);
         var group = SceneKit.Node(canvas, "QuickTutorial");
+        group.AddComponent<Modal>();
         SceneKit.Image(group, "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0.6f));
-        SceneKit.Image(group, "Frame", Art.Panel, 1300, 910);
+        SceneKit.Image(group, "Frame", Art.Panel, 1300, 910).CatchesClicks = true;
         SceneKit.Label(group, "Title", "CARA BERMAIN", 80, 0, 368, SceneKit.Cream, outline: 6);
         var page1 = TutorialPage(group, "Page1", Art.TutorialTilt,
-            "Miringkan ke kiri dan ke kanan (tombol ← → atau A/D) agar Razi tetap tegak. Jangan condong terlalu jauh, perutnya tidak kuat!");
+            "Tahan ← atau → (A/D, atau stik kiri) untuk menegakkan Razi, yang terus oleng. Jangan biarkan ia condong terlalu jauh, perutnya tidak kuat!");
         var page2 = TutorialPage(group, "Page2", Art.TutorialStar,
             "Bintang muncul di samping Razi. Sentuhkan kepalanya ke bintang untuk menambah skor!");
         var tutorial = group.Add<QuickTutorial>(t =>

@@ -29,7 +29,7 @@ public static class IntroScene
         GameData.audioSource_tada,
     };
 
-    public const string tapPrompt = "Ketuk layar untuk mulai";
+    public const string tapPrompt = "Klik atau tekan Enter untuk mulai";
 
     public static void Build(Engine e)
     {

@@ -31,8 +31,8 @@ public static class StageTemplates
 
     public static GameObject[] Build(Engine e, (float y, float z)[] cameraTargets)
     {
-        var templates = new GameObject[5];
-        for (int n = 1; n <= 5; n++)
+        var templates = new GameObject[GameData.totalLevel];
+        for (int n = 1; n <= templates.Length; n++)
             templates[n - 1] = BuildOne(e, n, StageFraming.For(n), cameraTargets[n - 1]);
         return templates;
     }

@@ -18,11 +18,14 @@ public sealed class Button : Component
         return this;
     }
 
-    public bool Contains(Vector2 canvasPoint)
+    public bool Contains(Vector2 canvasPoint) => Covers(Transform, Size, canvasPoint);
+
+    /// <summary>True when a rectangle of <paramref name="size"/> centred on the object covers the point.</summary>
+    internal static bool Covers(Transform transform, Vector2 size, Vector2 canvasPoint)
     {
-        var p = Transform.Position;
-        var s = Transform.LossyScale;
-        var half = new Vector2(Size.X * MathF.Abs(s.X), Size.Y * MathF.Abs(s.Y)) / 2;
+        var p = transform.Position;
+        var s = transform.LossyScale;
+        var half = new Vector2(size.X * MathF.Abs(s.X), size.Y * MathF.Abs(s.Y)) / 2;
         return MathF.Abs(canvasPoint.X - p.X) <= half.X && MathF.Abs(canvasPoint.Y - p.Y) <= half.Y;
     }
 

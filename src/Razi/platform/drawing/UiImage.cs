@@ -8,5 +8,10 @@ public sealed class UiImage : Renderer
     public Sprite? Sprite;
     public Vector2 Size = new(100, 100);
 
+    /// <summary>A panel: a press on it stops here instead of reaching what is drawn under it.</summary>
+    public bool CatchesClicks;
+
     public override bool OnCanvas => true;
+
+    public bool Contains(Vector2 canvasPoint) => Button.Covers(Transform, Size, canvasPoint);
 }

@@ -23,6 +23,9 @@ public sealed class InputState
     /// <summary>The window lost focus in this frame: on a phone, the app went to the background.</summary>
     public bool FocusLost;
 
+    /// <summary>The window is without focus now, however long ago it lost it.</summary>
+    public bool Unfocused;
+
     /// <summary>A button pressed directly (by a gamepad's focus or a script), not by position.</summary>
     public Button? ForcedPress;
 

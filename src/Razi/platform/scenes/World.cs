@@ -27,6 +27,7 @@ public sealed class World
     readonly List<Renderer> renderers = new();
     readonly List<Camera> cameras = new();
     readonly List<Canvas> canvases = new();
+    readonly List<Modal> modals = new();
     long serial;
     int holdAwake;
     bool sceneFrozen;
@@ -250,6 +251,7 @@ public sealed class World
             case Renderer r: renderers.Add(r); RenderVersion++; break;
             case Camera cam: cameras.Add(cam); break;
             case Canvas canvas: canvases.Add(canvas); RenderVersion++; break;
+            case Modal modal: modals.Add(modal); break;
         }
         if (OverridesUpdate(c.GetType()))
             updatables.Add(c);
@@ -376,8 +378,10 @@ public sealed class World
     {
         if (input.ForcedPress is { } forced)
         {
-            if (forced.IsLive && forced.Interactable && !IsFrozen(forced.GameObject))
+            if (TakesInput(forced))
                 forced.Press();
+            else if (forced.IsLive && forced.Interactable)
+                engine.Log.Line($"{forced.GameObject.Name} not pressed: a window is open over it");
             return;
         }
         if (!input.PointerPressed)
@@ -386,49 +390,46 @@ public sealed class World
         hit?.Press();
     }
 
-    /// <summary>The button drawn on top at a canvas point, or null.</summary>
+    /// <summary>The open modal window on top, which takes all input; null when none is open.</summary>
+    public Modal? OpenModal
+    {
+        get
+        {
+            Modal? top = null;
+            foreach (var m in modals)
+                if (m.IsOpen && (top is null || UiOrder.Compare(m.GameObject, top.GameObject) > 0))
+                    top = m;
+            return top;
+        }
+    }
+
+    /// <summary>True when a press can reach the button: live, interactable and inside the open modal window, if any.</summary>
+    public bool TakesInput(Button b) => b.IsLive && b.Interactable && IsWithin(b.GameObject, OpenModal);
+
+    /// <summary>True when no modal window is open, or the object lies within the open one.</summary>
+    public static bool IsWithin(GameObject go, Modal? modal) => modal is null || UiOrder.IsWithin(go, modal.GameObject);
+
+    /// <summary>
+    /// The button a press at a canvas point reaches, or null: whatever is drawn on top there
+    /// takes it, a button or a panel that catches clicks (a locked button catches them too).
+    /// With a modal window open, only what lies within it counts.
+    /// </summary>
     public Button? TopmostButtonAt(Vector2 point)
     {
-        Button? best = null;
-        List<int>? bestKey = null;
+        var modal = OpenModal;
+        GameObject? top = null;
         foreach (var b in buttons)
-        {
-            if (!b.IsLive || !b.Interactable || IsFrozen(b.GameObject) || !b.Contains(point))
-                continue;
-            var key = DrawKey(b.GameObject);
-            if (best is null || CompareKeys(key, bestKey!) > 0)
-            {
-                best = b;
-                bestKey = key;
-            }
-        }
-        return best;
-    }
-
-    /// <summary>Canvas order, then the sibling indices from the root: later in the tree is drawn on top.</summary>
-    static List<int> DrawKey(GameObject go)
-    {
-        var key = new List<int>();
-        var t = go.Transform;
-        while (t.Parent is not null)
-        {
-            var parent = t.Parent;
-            int index = 0;
-            while (parent.GetChild(index) != t)
-                index++;
-            key.Insert(0, index);
-            t = parent;
-        }
-        key.Insert(0, t.GameObject.GetComponent<Canvas>()?.SortingOrder ?? int.MinValue);
-        return key;
-    }
-
-    static int CompareKeys(List<int> a, List<int> b)
-    {
-        for (int i = 0; i < Math.Min(a.Count, b.Count); i++)
-            if (a[i] != b[i])
-                return a[i].CompareTo(b[i]);
-        return a.Count.CompareTo(b.Count);
+            if (b.IsLive && b.Contains(point) && IsWithin(b.GameObject, modal) && (top is null || UiOrder.Compare(b.GameObject, top) > 0))
+                top = b.GameObject;
+        foreach (var r in renderers)
+            if (r is UiImage { CatchesClicks: true } panel && panel.IsLive && panel.Contains(point) && IsWithin(panel.GameObject, modal)
+                && (top is null || UiOrder.Compare(panel.GameObject, top) > 0))
+                top = panel.GameObject;
+        // A picture that is part of a button, such as its icon, presses that button.
+        for (var t = top?.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Button>() is { } owner)
+                return owner.Interactable ? owner : null;
+        return null;
     }
 
     internal void StepAnimators(float dt)
@@ -502,6 +503,7 @@ public sealed class World
             case Renderer r: renderers.Remove(r); break;
             case Camera cam: cameras.Remove(cam); break;
             case Canvas canvas: canvases.Remove(canvas); break;
+            case Modal modal: modals.Remove(modal); break;
         }
         updatables.Remove(c);
         pendingStart.Remove(c);

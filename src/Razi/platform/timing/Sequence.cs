@@ -8,6 +8,7 @@ public sealed class Sequence
 {
     readonly IEnumerator<Wait> routine;
     long resumeFrame;
+    bool stepping;
 
     internal Sequence(Component owner, IEnumerator<Wait> routine)
     {
@@ -26,18 +27,25 @@ public sealed class Sequence
     {
         LastSteppedFrame = frame;
         bool more;
+        stepping = true;
         try
         {
             more = routine.MoveNext();
         }
         catch
         {
-            Stop();
+            stepping = false;
+            IsRunning = false;
+            routine.Dispose();
             throw;
         }
-        if (!more)
+        stepping = false;
+        if (!more || !IsRunning)
         {
-            Stop();
+            // Also a sequence stopped during its own step (it hid its object): its finally
+            // blocks run now that the step is over, not in the middle of it.
+            IsRunning = false;
+            routine.Dispose();
             return;
         }
         resumeFrame = routine.Current.Seconds <= 0 ? frame + 1 : frame + Clock.FramesFor(routine.Current.Seconds);
@@ -46,11 +54,13 @@ public sealed class Sequence
     /// <summary>A frozen frame does not count towards the wait.</summary>
     internal void Postpone() => resumeFrame++;
 
+    /// <summary>Ends the sequence and runs its finally blocks; from inside its own step, once that step returns.</summary>
     public void Stop()
     {
         if (!IsRunning)
             return;
         IsRunning = false;
-        routine.Dispose();
+        if (!stepping)
+            routine.Dispose();
     }
 }

@@ -38,25 +38,21 @@ public sealed class SequenceRunner
         Compact();
     }
 
+    // Stopping runs finally blocks, which may start or stop sequences: the loops go by index
+    // over the list as it grows, so a sequence started meanwhile on the same owner is stopped too.
+
     internal void StopOwnedBy(Component owner)
     {
-        foreach (var s in running)
-            if (s.Owner == owner)
-                s.Stop();
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].Owner == owner)
+                running[i].Stop();
     }
 
     internal void StopOwnedByTree(GameObject root)
     {
-        foreach (var s in running)
-            if (s.IsRunning && IsInTree(s.Owner.GameObject, root))
-                s.Stop();
-    }
-
-    internal void StopAll()
-    {
-        foreach (var s in running)
-            s.Stop();
-        running.Clear();
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].IsRunning && IsInTree(running[i].Owner.GameObject, root))
+                running[i].Stop();
     }
 
     static bool IsInTree(GameObject o, GameObject root)

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Razi.Platform;
 using Razi.Services;
+using Razi.State;
 
-namespace Razi.State;
+namespace Razi;
 
 /// <summary>
 /// Base of the game's components: the shared record, the body holder and the stored settings

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Razi.Platform;
+
+namespace Razi.Desktop;
+
+/// <summary>
+/// The buttons a gamepad's or the keyboard's focus may walk: those a press can reach (inside the
+/// open modal window, if any), on screen, and on the topmost canvas that has any, by the
+/// interface's one order. Not those under a dialog, nor those of a window parked off screen.
+/// </summary>
+public static class FocusCandidates
+{
+    /// <summary>Writes the candidates and their canvas positions, as many as fit; returns how many.</summary>
+    public static int Collect(World world, Span<Button> buttons, Span<Vector2> positions)
+    {
+        var modal = world.OpenModal;
+        Canvas? top = null;
+        bool any = false;
+        foreach (var b in world.Buttons)
+            if (Usable(b, modal))
+            {
+                var canvas = UiOrder.CanvasOf(b.GameObject);
+                if (!any || UiOrder.Compare(canvas, top) > 0)
+                    top = canvas;
+                any = true;
+            }
+        int count = 0;
+        foreach (var b in world.Buttons)
+        {
+            if (count == buttons.Length)
+                break;
+            if (!Usable(b, modal) || UiOrder.CanvasOf(b.GameObject) != top)
+                continue;
+            buttons[count] = b;
+            var p = b.Transform.Position;
+            positions[count] = new Vector2(p.X, p.Y);
+            count++;
+        }
+        return count;
+    }
+
+    static bool Usable(Button b, Modal? modal)
+    {
+        if (!b.IsLive || !b.Interactable || !World.IsWithin(b.GameObject, modal))
+            return false;
+        var p = b.Transform.Position;
+        return MathF.Abs(p.X) < Canvas.Width / 2 && MathF.Abs(p.Y) < Canvas.Height / 2;
+    }
+}
