@@ -21,8 +21,6 @@ public sealed class HouseAdverts : IAdScreen
 
     public HouseAdverts(Engine engine) => this.engine = engine;
 
-    public HouseAdPlayer? Player => player;
-
     public void Show(AdKind kind, AdShowing showing)
     {
         player ??= Build(engine);
