@@ -41,7 +41,7 @@ public static class FocusCandidates
 
     static bool Usable(Button b, Modal? modal)
     {
-        if (!b.IsLive || !b.Interactable || !World.IsWithin(b.GameObject, modal))
+        if (!b.IsLive || !b.Interactable || b.IsFrozen || !World.IsWithin(b.GameObject, modal))
             return false;
         var p = b.Transform.Position;
         return MathF.Abs(p.X) < Canvas.Width / 2 && MathF.Abs(p.Y) < Canvas.Height / 2;

@@ -89,6 +89,7 @@ public sealed class Launch : IDisposable
 
     public void Dispose()
     {
+        (Engine.GameServices as IDisposable)?.Dispose();
         (Settings as IDisposable)?.Dispose();
         instanceLock?.Dispose();
         instanceLock = null;

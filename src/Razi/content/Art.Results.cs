@@ -16,4 +16,20 @@ public static partial class Art
     public static readonly Sprite MedalSilver = Ui("medal_silver", 200, 250);
     public static readonly Sprite IconVideo = Ui("icon_video", 120, 120);
     public static readonly Sprite IconLevel = Ui("icon_level", 120, 120);
+
+    public static readonly Sprite AchievementBadge = Ui("ach_badge", 160, 160);
+    public static readonly Sprite AchievementBadgeGold = Ui("ach_badge_gold", 160, 160);
+    public static readonly Sprite AchievementBadgeHold = Ui("ach_badge_hold", 160, 160);
+    public static readonly Sprite[] StageEmblems =
+    {
+        Ui("emblem_exam", 120, 120), Ui("emblem_angkot", 120, 120), Ui("emblem_ojek", 120, 120),
+        Ui("emblem_buffet", 120, 120), Ui("emblem_ferry", 120, 120),
+    };
+    public static readonly Sprite IconLock = Ui("icon_lock", 120, 120);
+    public static readonly Sprite IconTrophy = Ui("icon_trophy", 120, 120);
+    public static readonly Sprite IconClose = Ui("icon_close", 120, 120);
+    public static readonly Sprite IconTick = Ui("icon_tick", 120, 120);
+    public static readonly Sprite Toast = Ui("ui_toast", 900, 160);
+    public static readonly Sprite AchievementTile = Ui("ui_tile", 500, 150);
+    public static readonly Sprite WidePanel = Ui("ui_panel_wide", 1640, 980);
 }

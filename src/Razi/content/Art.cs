@@ -66,7 +66,6 @@ public static partial class Art
     public static readonly Sprite IconStar = Ui("icon_star", 120, 120);
     public static readonly Sprite TutorialTilt = Ui("tutorial_tilt", 800, 520);
     public static readonly Sprite TutorialStar = Ui("tutorial_star", 800, 520);
-    public static readonly Sprite IconClose = Ui("icon_close", 120, 120);
     public static readonly Sprite AdTahanIn = Ui("ad_tahanin", 1920, 1080);
     public static readonly Sprite AdSambalRoket = Ui("ad_sambalroket", 1920, 1080);
     public static readonly Sprite AdKerupukSenyap = Ui("ad_kerupuksenyap", 1920, 1080);

@@ -29,6 +29,7 @@ public static class GameSetup
         engine.Scenes.Register(IntroScene.name, IntroScene.Build);
         engine.Scenes.Register(GameData.scene_mainMenu, MenuComingScene.Build);
         engine.Scenes.Register(GameData.scene_gamePlay, GamePlayScene.Build);
+        ServicesScenes.Register(engine);
         ServicesOverlay.Build(engine);
         return engine;
     }

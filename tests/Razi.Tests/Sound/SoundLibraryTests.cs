@@ -19,6 +19,7 @@ public class SoundLibraryTests
         { "star", AudioKind.Effect, 0.45, 0.75, false },
         { "stamp", AudioKind.Effect, 0.25, 0.45, false },
         { "tada", AudioKind.Effect, 1.0, 1.4, false },
+        { "unlock", AudioKind.Effect, 0.7, 1.1, false },
         { "adJingle", AudioKind.Effect, 3.2, 4.0, false },
         { "adTick", AudioKind.Effect, 0.08, 0.16, false },
         { "bgmIntro", AudioKind.Music, 36, 44, true },

@@ -12,7 +12,7 @@ public static class SoundLibrary
 
     private static readonly string[] AllNames =
     [
-        "fart1", "fart2", "fart3", "bubbleOpen", "bubblePop", "scoreCounting", "star", "stamp", "tada",
+        "fart1", "fart2", "fart3", "bubbleOpen", "bubblePop", "scoreCounting", "star", "stamp", "tada", "unlock",
         "adJingle", "adTick",
         "bgmIntro", "bgmMenu", "bgmStageA", "bgmStageB",
     ];
@@ -35,6 +35,7 @@ public static class SoundLibrary
         "tada" => Effect(name, Effects.Tada()),
         "adJingle" => Effect(name, AdJingle.Render()),
         "adTick" => Effect(name, AdJingle.Tick()),
+        "unlock" => Effect(name, ServiceSounds.Unlock()),
         "bgmIntro" => Music(name, IntroTune.Render()),
         "bgmMenu" => Music(name, MenuTune.Render()),
         "bgmStageA" => Music(name, StageATune.Render()),

@@ -404,7 +404,7 @@ public sealed class World
     }
 
     /// <summary>True when a press can reach the button: live, interactable and inside the open modal window, if any.</summary>
-    public bool TakesInput(Button b) => b.IsLive && b.Interactable && IsWithin(b.GameObject, OpenModal);
+    public bool TakesInput(Button b) => b.IsLive && b.Interactable && !IsFrozen(b.GameObject) && IsWithin(b.GameObject, OpenModal);
 
     /// <summary>True when no modal window is open, or the object lies within the open one.</summary>
     public static bool IsWithin(GameObject go, Modal? modal) => modal is null || UiOrder.IsWithin(go, modal.GameObject);
@@ -419,10 +419,10 @@ public sealed class World
         var modal = OpenModal;
         GameObject? top = null;
         foreach (var b in buttons)
-            if (b.IsLive && b.Contains(point) && IsWithin(b.GameObject, modal) && (top is null || UiOrder.Compare(b.GameObject, top) > 0))
+            if (b.IsLive && !IsFrozen(b.GameObject) && b.Contains(point) && IsWithin(b.GameObject, modal) && (top is null || UiOrder.Compare(b.GameObject, top) > 0))
                 top = b.GameObject;
         foreach (var r in renderers)
-            if (r is UiImage { CatchesClicks: true } panel && panel.IsLive && panel.Contains(point) && IsWithin(panel.GameObject, modal)
+            if (r is UiImage { CatchesClicks: true } panel && panel.IsLive && !IsFrozen(panel.GameObject) && panel.Contains(point) && IsWithin(panel.GameObject, modal)
                 && (top is null || UiOrder.Compare(panel.GameObject, top) > 0))
                 top = panel.GameObject;
         // A picture that is part of a button, such as its icon, presses that button.

@@ -6,7 +6,7 @@ namespace Razi.Platform;
 /// on a worker thread (unless told to answer at once, for repeatable scripts), and it has no
 /// screens of its own: it asks the game to draw them.
 /// </summary>
-public sealed class LocalGameServices : IGameServicesClient
+public sealed class LocalGameServices : IGameServicesClient, IDisposable
 {
     public const string DefaultName = "Pemain";
 
@@ -116,6 +116,16 @@ public sealed class LocalGameServices : IGameServicesClient
         // One request at a time, in the order asked, as a client's connection answers them.
         lock (queueGate)
             tail = tail.ContinueWith(_ => Run(), TaskScheduler.Default);
+    }
+
+    /// <summary>Lets the requests already asked finish before the game quits, for a few seconds at most.</summary>
+    public void Dispose()
+    {
+        Task last;
+        lock (queueGate)
+            last = tail;
+        if (!last.Wait(TimeSpan.FromSeconds(3)))
+            log.Line("game services: quitting with requests still unanswered");
     }
 
     void Debug(string line)
