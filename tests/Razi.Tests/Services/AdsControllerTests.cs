@@ -140,6 +140,23 @@ public class AdsControllerTests
     }
 
     [Theory]
+    [InlineData(AdKind.RewardedVideo)]
+    [InlineData(AdKind.Interstitial)]
+    public void An_advert_asked_for_before_it_has_loaded_shows_in_the_frame_it_loads(AdKind kind)
+    {
+        var game = AdsGame.Start();
+        if (kind == AdKind.RewardedVideo)
+            game.Data.showRewardAds = true;
+        else
+            game.Data.showAds = true;
+        game.RunUntil(AdsGame.LoadedFrame - 1);
+        Assert.Empty(game.Screen.Shown);
+
+        game.Step();
+        Assert.Equal(new[] { kind }, game.Screen.Shown);
+    }
+
+    [Theory]
     [InlineData(true, false, new[] { VideoNotReady })]
     [InlineData(false, true, new[] { InterstitialNotReady })]
     [InlineData(true, true, new[] { VideoNotReady, InterstitialNotReady })]
