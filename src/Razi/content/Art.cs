@@ -91,5 +91,8 @@ public static partial class Art
     public static readonly Sprite Chip = Ui("ui_chip", 200, 90);
     public static readonly Sprite TutorialTilt = Ui("tutorial_tilt", 800, 520);
     public static readonly Sprite TutorialStar = Ui("tutorial_star", 800, 520);
+    public static readonly Sprite AdTahanIn = Ui("ad_tahanin", 1920, 1080);
+    public static readonly Sprite AdSambalRoket = Ui("ad_sambalroket", 1920, 1080);
+    public static readonly Sprite AdKerupukSenyap = Ui("ad_kerupuksenyap", 1920, 1080);
     public static readonly Sprite[] IntroPanels = Enumerable.Range(1, 4).Select(i => Ui($"intro_{i}", 1920, 1080)).ToArray();
 }

@@ -33,6 +33,8 @@ public static class GameSetup
         engine.Set(new GameData());
         engine.Set(new Singleton(engine));
         engine.Set(new GooglePlayController(engine));
+        if (engine.Ads is LocalAdvertising local)
+            local.Screen = new HouseAdverts(engine);
         engine.Scenes.Register(SplashScene.name, SplashScene.Build);
         engine.Scenes.Register(IntroScene.name, IntroScene.Build);
         engine.Scenes.Register(GameData.scene_mainMenu, MainMenuScene.Build);

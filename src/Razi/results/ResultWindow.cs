@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Razi.Menus;
 using Razi.Platform;
+using Razi.Services;
 using Razi.Stage;
 using Razi.State;
 
@@ -246,7 +247,9 @@ public sealed class ResultWindow : GameBehaviour
         PlaySound(GameData.audioSource_bubbleOpen);
         if (!GameData.continuePlay)
             return;
-        // The rewarded video that grants the continue comes with the adverts.
+        loading?.SetActive(true);
+        GameData.showRewardAds = true;
+        Find(GameData.gameObject_pluginController)?.GetComponent<AdsController>()?.startVideoRewardTO();
     }
 
     public void disablePlayButton()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Razi.Platform;
+using Razi.Results;
 using Razi.Stage;
 using Razi.State;
 
@@ -115,7 +116,10 @@ public sealed class AdsController : GameBehaviour
     {
         GameData.showRewardAds = false;
         if (Find(GameData.gameObject_resultUI) is { } resultUI)
+        {
+            resultUI.GetComponent<ResultWindow>()?.disablePlayButton();
             resultUI.SetActive(false);
+        }
         if (Find(GameData.gameObject_raziBadan) is { } body)
         {
             if (body.GetComponent<CharController>() is { } razi)
@@ -193,9 +197,12 @@ public sealed class AdsController : GameBehaviour
         Log("HandleRewardBasedVideoRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
     }
 
+    // Closing the video answers the request, as closing the interstitial does: left set, the
+    // next video, loaded within the 3-second wait, would open again by itself.
     void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
     {
         RequestRewardBasededVideo();
+        GameData.showRewardAds = false;
         Log("HandleRewardBasedVideoClosed event received");
     }
 

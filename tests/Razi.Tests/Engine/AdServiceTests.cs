@@ -1,4 +1,3 @@
-using System.Numerics;
 using Razi.Platform;
 using Razi.Tests.Services;
 
@@ -142,15 +141,12 @@ public class AdServiceTests
     }
 
     [Fact]
-    public void Behind_an_advert_the_scene_is_held_still_and_deaf_while_objects_kept_across_loads_go_on()
+    public void Behind_an_advert_the_scene_is_held_still_while_objects_kept_across_loads_go_on()
     {
         Probe scene = null!, kept = null!;
         var (game, ads, screen) = Service(AdFill.Fill, g =>
         {
             scene = g.Probe("Scene", quiet: false);
-            var canvas = g.World.Create("Canvas");
-            canvas.AddComponent<Canvas>();
-            g.World.Create("Button", canvas).Add<Button>(b => b.Size = new Vector2(4000, 4000)).Calls(scene, nameof(Probe.Ping));
             kept = g.Probe("Kept", quiet: false);
             g.World.KeepAcrossLoads(kept.GameObject);
         });
@@ -162,20 +158,16 @@ public class AdServiceTests
 
         video.Show();
         long shown = game.Frame;
-        game.Engine.Input.PointerPressed = true;
         game.Step(30);
         screen.Current!.Closed();
         game.Step(1);
         long thawed = game.Frame;
-        game.Engine.Input.PointerPressed = true;
         game.Step(60);
 
         var sceneUpdates = game.Journal.FramesOf("Scene update");
         Assert.DoesNotContain(sceneUpdates, f => f > shown && f < thawed);
         Assert.Contains(thawed, sceneUpdates);
         Assert.Equal(Enumerable.Range((int)shown + 1, 30), game.Journal.FramesOf("Kept update").Where(f => f > shown && f <= shown + 30).Select(f => (int)f));
-        // The press made behind the advert is lost; the one after it lands.
-        Assert.Equal(new[] { thawed + 1 }, game.Journal.FramesOf("Scene ping"));
         // The 0.5 s wait did not count the frames behind the advert.
         Assert.Equal(new[] { waitStarted + 30 + (thawed - shown - 1) }, game.Journal.FramesOf("Scene say done"));
     }

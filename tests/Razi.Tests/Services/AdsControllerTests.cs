@@ -86,11 +86,12 @@ public class AdsControllerTests
             }
         },
         {
-            "video closed", g => { ShowVideo(g); g.Screen.Current!.Closed(); },
+            "video closed", g => { ShowVideo(g); g.Data.showRewardAds = true; g.Screen.Current!.Closed(); },
             "HandleRewardBasedVideoClosed event received",
             g =>
             {
                 Assert.Null(g.Ads.Showing);
+                Assert.False(g.Data.showRewardAds);
                 Assert.Equal(2, VideoRequests(g));
                 Assert.True(g.Data.continuePlay);
             }
@@ -136,6 +137,23 @@ public class AdsControllerTests
         Assert.Equal(1, game.Ads.Requests.Count(r => r.Kind == kind));
         game.Step(5 * Clock.FramesPerSecond);
         Assert.Equal(kind == AdKind.RewardedVideo ? 3 : 1, game.Ads.Requests.Count(r => r.Kind == kind));
+    }
+
+    [Theory]
+    [InlineData(AdKind.RewardedVideo)]
+    [InlineData(AdKind.Interstitial)]
+    public void An_advert_asked_for_before_it_has_loaded_shows_in_the_frame_it_loads(AdKind kind)
+    {
+        var game = AdsGame.Start();
+        if (kind == AdKind.RewardedVideo)
+            game.Data.showRewardAds = true;
+        else
+            game.Data.showAds = true;
+        game.RunUntil(AdsGame.LoadedFrame - 1);
+        Assert.Empty(game.Screen.Shown);
+
+        game.Step();
+        Assert.Equal(new[] { kind }, game.Screen.Shown);
     }
 
     [Theory]

@@ -26,6 +26,8 @@ public class SoundLibraryTests
         { "waveSlap", AudioKind.Effect, 0.8, 1.3, false },
         { "cough", AudioKind.Effect, 0.4, 0.6, false },
         { "pencilDrop", AudioKind.Effect, 0.4, 0.6, false },
+        { "adJingle", AudioKind.Effect, 3.2, 4.0, false },
+        { "adTick", AudioKind.Effect, 0.08, 0.16, false },
         { "bgmIntro", AudioKind.Music, 36, 44, true },
         { "bgmMenu", AudioKind.Music, 31, 38, true },
         { "bgmStageA", AudioKind.Music, 29, 35, true },

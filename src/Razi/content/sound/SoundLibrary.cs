@@ -14,6 +14,7 @@ public static class SoundLibrary
     [
         "fart1", "fart2", "fart3", "bubbleOpen", "bubblePop", "scoreCounting", "star", "stamp", "tada", "unlock",
         "brakeSqueal", "potholeThud", "shove", "waveSlap", "cough", "pencilDrop",
+        "adJingle", "adTick",
         "bgmIntro", "bgmMenu", "bgmStageA", "bgmStageB",
     ];
 
@@ -40,6 +41,8 @@ public static class SoundLibrary
         "waveSlap" => Effect(name, ImpactSounds.WaveSlap),
         "cough" => Effect(name, ImpactSounds.Cough),
         "pencilDrop" => Effect(name, ImpactSounds.PencilDrop),
+        "adJingle" => Effect(name, AdJingle.Render),
+        "adTick" => Effect(name, AdJingle.Tick),
         "bgmIntro" => Music(name, IntroTune.Render),
         "bgmMenu" => Music(name, MenuTune.Render),
         "bgmStageA" => Music(name, StageATune.Render),

@@ -16,9 +16,6 @@ public sealed class AdShowing
         this.advert = advert;
     }
 
-    public AdKind Kind => advert.Kind;
-    public bool IsClosed => closed;
-
     /// <summary>The video began to play.</summary>
     public void Started()
     {

@@ -9,16 +9,14 @@ namespace Razi.Platform;
 public sealed class LocalAdvertising : IAdvertising
 {
     public const string NoFillMessage = "No fill: there is no advert to show right now";
-
-    readonly Engine engine;
     const int KeptRequests = 256;
 
+    readonly Engine engine;
     readonly List<PendingLoad> pending = new();
     readonly List<AdLoadRequest> requests = new();
     readonly List<PendingLoad> due = new();
-    readonly Dictionary<Advert, (AdRequest request, string unitId)> afterClose = new();
+    readonly HashSet<Advert> loadAfterClose = new();
     Advert? showing;
-    int served;
 
     internal LocalAdvertising(Engine engine, AdOptions options)
     {
@@ -46,9 +44,6 @@ public sealed class LocalAdvertising : IAdvertising
     /// <summary>The latest loads asked for, oldest first, kept though nothing leaves the machine.</summary>
     public IReadOnlyList<AdLoadRequest> Requests => requests;
 
-    /// <summary>How many loads have been answered, in the order they were served.</summary>
-    public int Served => served;
-
     public void Initialize(string appId)
     {
         if (Fill == AdFill.Off)
@@ -67,10 +62,10 @@ public sealed class LocalAdvertising : IAdvertising
         if (requests.Count >= KeptRequests)
             requests.RemoveRange(0, KeptRequests / 2);
         requests.Add(new AdLoadRequest(ad.Kind, unitId, request, engine.Clock.Frame));
-        Begin(ad, request, unitId);
+        Begin(ad);
     }
 
-    void Begin(Advert ad, AdRequest request, string unitId)
+    void Begin(Advert ad)
     {
         if (!IsInitialized)
             return;
@@ -80,7 +75,7 @@ public sealed class LocalAdvertising : IAdvertising
                 return;
             case AdState.Showing:
                 // The next one is fetched once this one is off the screen.
-                afterClose[ad] = (request, unitId);
+                loadAfterClose.Add(ad);
                 return;
         }
         ad.State = AdState.Loading;
@@ -114,8 +109,8 @@ public sealed class LocalAdvertising : IAdvertising
         }
         ad.State = AdState.Empty;
         ad.RaiseClosed();
-        if (afterClose.Remove(ad, out var next) && ad.State == AdState.Empty)
-            Begin(ad, next.request, next.unitId);
+        if (loadAfterClose.Remove(ad) && ad.State == AdState.Empty)
+            Begin(ad);
     }
 
     /// <summary>
@@ -146,7 +141,6 @@ public sealed class LocalAdvertising : IAdvertising
         foreach (var load in due)
         {
             var ad = load.Ad;
-            served++;
             if (Fill == AdFill.NoFill)
                 Post(() =>
                 {
