@@ -12,7 +12,8 @@ namespace Razi.Bench;
 /// </summary>
 public static class AllocationBenchmark
 {
-    sealed record Case(string Scene, string What, int SettleFrames, int Frames, Action<Engine>? Setup = null, bool Autopilot = false);
+    sealed record Case(string Scene, string What, int SettleFrames, int Frames, Action<Engine>? Setup = null, bool Autopilot = false,
+        Action<Engine, int>? EachFrame = null);
 
     static readonly Case[] cases =
     {
@@ -26,6 +27,13 @@ public static class AllocationBenchmark
             data.charCode = 5;
             data.difficulty = Difficulty.Hard;
         }, Autopilot: true),
+        // Opened once the menu is in; the tilt keeps swinging under the preview.
+        new(GameData.scene_mainMenu, "main menu, settings open, tilt preview", 60 * 3, 600, EachFrame: (e, frame) =>
+        {
+            if (frame == 60 * 2)
+                e.Find(Razi.Menus.SettingsWindow.gameObject_settingsWindow)?.GetComponent<Razi.Menus.SettingsWindow>()?.open();
+            e.Input.AccelerationX = MathF.Sin(frame * 0.05f);
+        }),
     };
 
     public static void Run()
@@ -38,8 +46,9 @@ public static class AllocationBenchmark
             c.Setup?.Invoke(engine);
             var pilot = c.Autopilot ? new Autopilot(7) : null;
             engine.Scenes.LoadScene(c.Scene);
+            int n = 0;
             for (int i = 0; i < c.SettleFrames; i++)
-                Frame(engine, pilot);
+                Frame(engine, pilot, c, n++);
             long total = 0, largest = 0;
             int allocating = 0, creating = 0;
             long creatingBytes = 0;
@@ -49,7 +58,7 @@ public static class AllocationBenchmark
                 int version = engine.World.RenderVersion;
                 long started = engine.Sequences.Started;
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                Frame(engine, pilot);
+                Frame(engine, pilot, c, n++);
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (engine.World.Objects.Count != objects || engine.World.RenderVersion != version || engine.Sequences.Started != started)
                 {
@@ -78,9 +87,10 @@ public static class AllocationBenchmark
         public void Update() { }
     }
 
-    static void Frame(Engine engine, Autopilot? pilot)
+    static void Frame(Engine engine, Autopilot? pilot, Case c, int frame)
     {
         pilot?.Steer(engine);
+        c.EachFrame?.Invoke(engine, frame);
         engine.Step();
     }
 }

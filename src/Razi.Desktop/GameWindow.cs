@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
 using Razi.Content;
 using Razi.Platform;
@@ -22,11 +21,8 @@ public sealed unsafe class GameWindow
     readonly AppServices app;
     readonly Log log;
     readonly Engine engine;
-    readonly string settingsPath;
-    DesktopSettings settings;
-    bool fullscreen;
-    int windowedWidth, windowedHeight;
-    Vector2 windowedPosition;
+    readonly PlayerSettings settings;
+    WindowDisplay? display;
 
     readonly ScriptRunner? script;
     Task<byte[]?>? pendingIcon;
@@ -47,10 +43,12 @@ public sealed unsafe class GameWindow
         this.app = app;
         log = launch.Log;
         engine = launch.Engine;
-        var folder = launch.DataFolder ?? DataFolder.Resolve(options.DataDir);
-        settingsPath = Path.Combine(folder, DesktopSettingsFile.FileName);
-        settings = DesktopSettingsFile.Load(settingsPath, log);
+        settings = engine.PlayerSettings;
     }
+
+    // Tools that name frames (--frames, --screenshot) get one step per drawn frame, so frame
+    // N is the same picture on any machine.
+    bool Lockstep => options.Frames is not null || options.Screenshots.Count > 0 || script is not null;
 
     public int Run()
     {
@@ -62,8 +60,9 @@ public sealed unsafe class GameWindow
         var sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log);
         pendingIcon = Task.Run(() => sprites.Straight(IconSprite, IconSize, IconSize));
         RaylibTrace.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        bool vsync = settings.Display.VSync;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(settings[Setting.WindowWidth], settings[Setting.WindowHeight], Title);
         if (!Raylib.IsWindowReady())
         {
             sprites.Dispose();
@@ -77,13 +76,13 @@ public sealed unsafe class GameWindow
         SceneRenderer? renderer = null;
         try
         {
-            Raylib.SetWindowMinSize(DesktopSettings.MinWidth, DesktopSettings.MinHeight);
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
             // Escape is the game's back key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
             PlaceWindow();
             LoadGamepadMappings();
-            if (options.Fullscreen ?? settings.Fullscreen)
-                ToggleFullscreen();
+            display = new WindowDisplay(vsync, Lockstep);
+            settings.Attach(display);
 
             (audio, device) = OpenAudio();
             engine.Audio = audio;
@@ -97,7 +96,7 @@ public sealed unsafe class GameWindow
         }
         finally
         {
-            SaveSettings(device);
+            SaveWindow();
             renderer?.Dispose();
             text?.Dispose();
             sprites.Dispose();
@@ -116,16 +115,14 @@ public sealed unsafe class GameWindow
     {
         var feed = new InputFeed();
         using var clicks = RawClicks.Open(log);
-        var input = new InputPoller(engine, feed, options.MouseTilt) { Clicks = clicks };
+        var input = new InputPoller(engine, feed) { Clicks = clicks };
+        settings.Attach(input);
         var stepper = new FixedStepper(Clock.FixedDeltaTime, maxStepsPerFrame: 5, maxFrameSeconds: 0.25);
         var stats = new FrameStats();
         var sceneTimes = new SceneChangeTimes(log, engine.Scenes);
         var work = new Stopwatch();
-        // Tools that name frames (--frames, --screenshot) get one step per drawn frame, so frame
-        // N is the same picture on any machine.
-        bool lockstep = options.Frames is not null || options.Screenshots.Count > 0 || script is not null;
+        bool lockstep = Lockstep;
         bool scriptOver = false;
-        Raylib.SetTargetFPS(lockstep ? 0 : Math.Max(60, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
         int exitCode = 0;
         long drawn = 0;
         bool loadedArt = false;
@@ -146,7 +143,7 @@ public sealed unsafe class GameWindow
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             bool altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter)
-                ToggleFullscreen();
+                settings.Set(Setting.Fullscreen, settings.Fullscreen ? 0 : 1);
 
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             input.Poll(box, enterTaken: alt);
@@ -256,7 +253,8 @@ public sealed unsafe class GameWindow
             log.Line("no sound device could be opened; the game runs silent");
             return (new SilentAudioOutput(), null);
         }
-        var device = new RaylibAudioOutput(log, settings.MusicVolume, settings.EffectsVolume);
+        var device = new RaylibAudioOutput(log);
+        settings.Attach(device);
         return (device, device);
     }
 
@@ -293,12 +291,12 @@ public sealed unsafe class GameWindow
         // A window remembered from a larger monitor is shrunk to fit this one, keeping 16:9.
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw > 0 && mh > 0 && (settings.Width > mw || settings.Height > mh))
+        if (mw > 0 && mh > 0 && (settings[Setting.WindowWidth] > mw || settings[Setting.WindowHeight] > mh))
         {
             var fit = Letterbox.Fit((int)(mw * 0.9f), (int)(mh * 0.9f));
-            Raylib.SetWindowSize(Math.Max(DesktopSettings.MinWidth, fit.Width), Math.Max(DesktopSettings.MinHeight, fit.Height));
+            Raylib.SetWindowSize(Math.Max(MinWidth, fit.Width), Math.Max(MinHeight, fit.Height));
         }
-        if (WindowPlacement.Restore(settings.X, settings.Y, Raylib.GetScreenWidth(), monitors) is { } place)
+        if (WindowPlacement.Restore(Placed(Setting.WindowX), Placed(Setting.WindowY), Raylib.GetScreenWidth(), monitors) is { } place)
             Raylib.SetWindowPosition(place.X, place.Y);
     }
 
@@ -337,41 +335,20 @@ public sealed unsafe class GameWindow
             Raylib.SetGamepadMappings(inline);
     }
 
-    void ToggleFullscreen()
-    {
-        if (!fullscreen)
-        {
-            // Kept here: the borderless switch does not always give the old window back on X11.
-            windowedWidth = Raylib.GetScreenWidth();
-            windowedHeight = Raylib.GetScreenHeight();
-            windowedPosition = Raylib.GetWindowPosition();
-            Raylib.ToggleBorderlessWindowed();
-            fullscreen = true;
-        }
-        else
-        {
-            Raylib.ToggleBorderlessWindowed();
-            Raylib.SetWindowSize(windowedWidth, windowedHeight);
-            Raylib.SetWindowPosition((int)windowedPosition.X, (int)windowedPosition.Y);
-            fullscreen = false;
-        }
-    }
+    static int MinWidth => PlayerSettings.RuleOf(Setting.WindowWidth).Min;
+    static int MinHeight => PlayerSettings.RuleOf(Setting.WindowHeight).Min;
 
-    void SaveSettings(RaylibAudioOutput? device)
+    int? Placed(Setting coordinate) => settings[coordinate] is var v && v != SettingRule.Unset ? v : null;
+
+    /// <summary>The window's size and place for the next launch; the mode and volumes were stored as they changed.</summary>
+    void SaveWindow()
     {
-        if (!Raylib.IsWindowReady())
+        if (!Raylib.IsWindowReady() || display is null)
             return;
-        var position = fullscreen ? windowedPosition : Raylib.GetWindowPosition();
-        settings = new DesktopSettings
-        {
-            Width = fullscreen ? windowedWidth : Raylib.GetScreenWidth(),
-            Height = fullscreen ? windowedHeight : Raylib.GetScreenHeight(),
-            X = (int)position.X,
-            Y = (int)position.Y,
-            Fullscreen = fullscreen,
-            MusicVolume = device?.MusicVolume ?? settings.MusicVolume,
-            EffectsVolume = device?.EffectsVolume ?? settings.EffectsVolume,
-        };
-        DesktopSettingsFile.Save(settingsPath, settings, log);
+        var (width, height, position) = display.Windowed;
+        settings.Set(Setting.WindowWidth, Math.Clamp(width, MinWidth, PlayerSettings.RuleOf(Setting.WindowWidth).Max));
+        settings.Set(Setting.WindowHeight, Math.Clamp(height, MinHeight, PlayerSettings.RuleOf(Setting.WindowHeight).Max));
+        settings.Set(Setting.WindowX, Math.Clamp((int)position.X, -99_999, 99_999));
+        settings.Set(Setting.WindowY, Math.Clamp((int)position.Y, -99_999, 99_999));
     }
 }

@@ -28,11 +28,22 @@ public sealed class InputFeed
     /// <summary>The gamepad stick's tilt, after its dead zone.</summary>
     public float StickTilt { get; set; }
 
+    /// <summary>Which source tilts, and how; the player's settings.</summary>
+    public TiltChoice Tilt { get; set; } = new(TiltSource.KeysAndStick, 1f, StickDeadZone.Default, false);
+
     /// <summary>The mouse's tilt, when mouse tilt is on.</summary>
     public float MouseTilt { get; set; }
 
     /// <summary>Where the pointer is now, in canvas units.</summary>
     public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The stick as read, through the player's dead zone; what is left of it tilts.</summary>
+    public Vector2 SetStick(Vector2 raw)
+    {
+        var stick = StickDeadZone.Apply(raw, Tilt.DeadZone);
+        StickTilt = stick.X;
+        return stick;
+    }
 
     public bool HasPresses => pointerPressed || backPressed || focusLost || forcedPress is not null;
 
@@ -52,7 +63,7 @@ public sealed class InputFeed
     public void ApplyTo(InputState input, float stepSeconds)
     {
         float keys = Keys.Update(LeftHeld, RightHeld, stepSeconds);
-        input.AccelerationX = TiltSources.Combine(keys, StickTilt, MouseTilt);
+        input.AccelerationX = TiltSources.Reading(Tilt, keys, StickTilt, MouseTilt);
         input.PointerPosition = pointerPressed ? pressPosition : PointerPosition;
         input.PointerPressed = pointerPressed;
         input.BackPressed = backPressed;

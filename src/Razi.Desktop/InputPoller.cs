@@ -8,24 +8,28 @@ namespace Razi.Desktop;
 /// Reads keyboard, mouse and gamepad once per drawn frame into the <see cref="InputFeed"/>, and
 /// keeps the focus that lets a gamepad or the keyboard press the interface's buttons.
 /// </summary>
-public sealed class InputPoller
+public sealed class InputPoller : ITiltControl
 {
     const int MaxGamepads = 4;
     const int MaxButtons = 128;
 
     readonly Engine engine;
     readonly InputFeed feed;
-    readonly bool mouseTilt;
     readonly Button[] candidates = new Button[MaxButtons];
     readonly Vector2[] positions = new Vector2[MaxButtons];
     bool wasFocused = true;
     bool stickCentred = true;
 
-    public InputPoller(Engine engine, InputFeed feed, bool mouseTilt)
+    public InputPoller(Engine engine, InputFeed feed)
     {
         this.engine = engine;
         this.feed = feed;
-        this.mouseTilt = mouseTilt;
+    }
+
+    public void ApplyTilt(TiltChoice choice)
+    {
+        feed.Tilt = choice;
+        feed.Keys.Speed = choice.KeySpeed;
     }
 
     /// <summary>Where quick clicks are heard, when the platform offers it; otherwise raylib's once-a-frame reading.</summary>
@@ -55,7 +59,7 @@ public sealed class InputPoller
 
         feed.LeftHeld = Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);
         feed.RightHeld = Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);
-        feed.MouseTilt = mouseTilt && Raylib.IsCursorOnScreen() ? TiltSources.FromMouse(mouse.X, Raylib.GetScreenWidth()) : 0f;
+        feed.MouseTilt = feed.Tilt.Source == TiltSource.Mouse && Raylib.IsCursorOnScreen() ? TiltSources.FromMouse(mouse.X, Raylib.GetScreenWidth()) : 0f;
 
         int count = CollectButtons();
         if (Focus is not null && IndexOf(Focus, count) < 0)
@@ -86,10 +90,9 @@ public sealed class InputPoller
             // Asked every frame: pads come and go, and may not show up in the first frames.
             if (!Raylib.IsGamepadAvailable(pad))
                 continue;
-            var stick = StickDeadZone.Apply(new Vector2(
+            var stick = feed.SetStick(new Vector2(
                 Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
                 Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
-            feed.StickTilt = stick.X;
             if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceUp))
                 move = Vector2.UnitY;
             else if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceDown))

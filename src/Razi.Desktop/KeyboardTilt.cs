@@ -13,6 +13,9 @@ public sealed class KeyboardTilt
     /// <summary>g per second back towards level.</summary>
     public float Gravity { get; init; } = 4f;
 
+    /// <summary>The player's keyboard tilt speed: both rates times this.</summary>
+    public float Speed { get; set; } = 1f;
+
     /// <summary>Tilt in g, from -1 (left edge down) to 1 (right edge down).</summary>
     public float Value { get; private set; }
 
@@ -25,18 +28,19 @@ public sealed class KeyboardTilt
         // Back towards level first (released, or held the other way).
         if (target == 0f || value * target < 0f)
         {
-            float back = Gravity * seconds;
+            float gravity = Gravity * Speed;
+            float back = gravity * seconds;
             if (MathF.Abs(value) > back)
             {
                 Value = value - MathF.Sign(value) * back;
                 return Value;
             }
             // Level reached within this frame; the rest of it leans towards the target.
-            seconds -= MathF.Abs(value) / Gravity;
+            seconds -= MathF.Abs(value) / gravity;
             value = 0f;
         }
         if (target != 0f)
-            value = Math.Clamp(value + target * Sensitivity * seconds, -1f, 1f);
+            value = Math.Clamp(value + target * Sensitivity * Speed * seconds, -1f, 1f);
         Value = value;
         return Value;
     }

@@ -35,7 +35,7 @@ public sealed class Launch : IDisposable
     public static Launch Open(Options options, bool persistent, IAudioOutput? audio, IAppServices? app, Log log)
     {
         string? folder = null;
-        ISettingsStore settings;
+        ISettingsStore settings, playerStore;
         InstanceLock? lck = null;
         if (Platform.DataFolder.BlankProblem(options.DataDir, Environment.GetEnvironmentVariable) is { } blank)
             throw new LaunchException(blank, exitCode: 2);
@@ -50,15 +50,20 @@ public sealed class Launch : IDisposable
             if ((lck!.Problem ?? lck.Mended) is { } lockNote)
                 log.Line(lockNote);
             settings = new FileSettingsStore(folder, log);
+            playerStore = new FileSettingsStore(folder, log, PlayerSettings.FileName);
         }
         else
         {
             settings = new MemorySettingsStore();
+            playerStore = new MemorySettingsStore();
         }
+        var playerSettings = new PlayerSettings(playerStore, log);
+        options.OverrideForThisRun(playerSettings);
 
         var engine = GameSetup.CreateEngine(new EngineOptions
         {
             Settings = settings,
+            PlayerSettings = playerSettings,
             Log = log,
             Audio = audio,
             App = app,
@@ -107,8 +112,8 @@ public sealed class Launch : IDisposable
 
     public void Dispose()
     {
-        (Engine.GameServices as IDisposable)?.Dispose();
         (Settings as IDisposable)?.Dispose();
+        (Engine.PlayerSettings.Store as IDisposable)?.Dispose();
         instanceLock?.Dispose();
         instanceLock = null;
         Log.Dispose();

@@ -24,4 +24,13 @@ public sealed class Options
     public Platform.AdFill Ads = Platform.AdFill.Fill;
     public ServicesMode Services = ServicesMode.Online;
     public List<(int frame, string path)> Screenshots = new();
+
+    /// <summary>The options that stand in for a setting do so for this run, without storing it.</summary>
+    public void OverrideForThisRun(PlayerSettings settings)
+    {
+        if (Fullscreen is { } fullscreen)
+            settings.Override(Setting.Fullscreen, fullscreen ? 1 : 0);
+        if (MouseTilt)
+            settings.Override(Setting.TiltSource, (int)TiltSource.Mouse);
+    }
 }

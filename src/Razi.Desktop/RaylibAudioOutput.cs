@@ -9,7 +9,7 @@ namespace Razi.Desktop;
 /// and music are streamed (<see cref="StreamVoice"/>). Music and effects have separate volumes,
 /// times the source's own.
 /// </summary>
-public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
+public sealed unsafe class RaylibAudioOutput : IAudioOutput, IVolumeControl, IDisposable
 {
     // More copies of one effect at once than this just sounds louder; the oldest gives way.
     const int MaxAliases = 6;
@@ -27,16 +27,21 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     readonly List<StreamVoice> streams = new();
     readonly ILog log;
 
-    public RaylibAudioOutput(ILog log, float musicVolume, float effectsVolume)
+    public RaylibAudioOutput(ILog log)
     {
         this.log = log;
-        MusicVolume = musicVolume;
-        EffectsVolume = effectsVolume;
         Raylib.SetAudioStreamBufferSizeDefault(StreamVoice.ChunkFrames);
     }
 
-    public float MusicVolume { get; set; }
-    public float EffectsVolume { get; set; }
+    public float MusicVolume { get; private set; } = 1f;
+    public float EffectsVolume { get; private set; } = 1f;
+
+    /// <summary>Streams take the new volume at their next feed; effects already sounding keep theirs.</summary>
+    public void SetVolumes(float music, float effects)
+    {
+        MusicVolume = Math.Clamp(music, 0f, 1f);
+        EffectsVolume = Math.Clamp(effects, 0f, 1f);
+    }
 
     float VolumeOf(AudioSource source, AudioClip clip) =>
         (clip.Kind == AudioKind.Music ? MusicVolume : EffectsVolume) * Math.Clamp(source.Volume, 0f, 1f);

@@ -25,7 +25,8 @@ public static partial class Art
     public static readonly Sprite[] RaziFaces = Enumerable.Range(0, 5).Select(i => World($"razi_face_{i}", 260, 180, CharacterPpu, Centre)).ToArray();
     public static readonly Sprite RaziBodySchool = World("razi_body_school", 400, 560, CharacterPpu, Feet);
     public static readonly Sprite RaziBodyCasual = World("razi_body_casual", 400, 560, CharacterPpu, Feet);
-    public static readonly Sprite RaziBodyOjek = World("razi_body_ojek", 400, 560, CharacterPpu, Feet);
+    public static readonly Sprite RaziBodyOjek = World("razi_torso_ojek", 400, 560, CharacterPpu, Feet);
+    public static readonly Sprite RaziLegsOjek = World("razi_legs_ojek", 400, 560, CharacterPpu, Feet);
     public static readonly Sprite RaziBodyBatik = World("razi_body_batik", 400, 560, CharacterPpu, Feet);
     public static readonly Sprite RaziBodyFerry = World("razi_body_ferry", 400, 560, CharacterPpu, Feet);
 
@@ -34,6 +35,8 @@ public static partial class Art
     public const float RaziFaceAboveNeck = 165f / CharacterPpu;
     public const float RaziHelmetAboveNeck = 230f / CharacterPpu;
     public const float RaziHeadCentreAboveNeck = 200f / CharacterPpu;
+    /// <summary>World units from Razi's soles to the seat he sits astride on the ojek.</summary>
+    public const float RaziSeatHeight = 134f / CharacterPpu;
 
     // Effects
     public static readonly Sprite FartCloud = World("fart_cloud", 480, 360, CharacterPpu, Centre);
@@ -42,9 +45,19 @@ public static partial class Art
 
     // Stages: three layers each, and the background characters
     public static Sprite StageLayer(int stage, string layer) => World($"stage{stage}_{layer}", 2400, 1350, BackgroundPpu, Centre);
-    public static Sprite NpcBody(int stage) => World($"npc{stage}_body", 400, 600, NpcPpu, Feet);
+    public static Sprite NpcBody(int stage) => stage == 3 ? OjekRide : World($"npc{stage}_body", 400, 600, NpcPpu, Feet);
     public static Sprite NpcFace(int stage, int face) => World($"npc{stage}_face_{face}", 240, 160, NpcPpu, Centre);
     public const float NpcFaceAboveFeet = 450f / NpcPpu;
+
+    // The wedding guests queueing behind Tante
+    public static readonly Sprite[] QueueGuests = Enumerable.Range(1, 3).Select(i => World($"guest_{i}", 400, 600, NpcPpu, Feet)).ToArray();
+
+    // The ojek ride: the scooter with its rider, and the road and roadside that scroll past
+    public static readonly Sprite OjekRide = World("npc3_ride", 1400, 1000, NpcPpu, Feet);
+    /// <summary>Where, from the ride's ground point, Razi's seat and the rider's face are.</summary>
+    public static readonly Vector2 OjekSeat = new(300f / NpcPpu, 288f / NpcPpu);
+    public static readonly Vector2 OjekRiderFace = new(-190f / NpcPpu, 668f / NpcPpu);
+    public static Sprite Stage3Layer(string layer) => World($"stage3_{layer}", 2400, 1350, BackgroundPpu, Centre);
 
     // Interface
     public static readonly Sprite Logo = Ui("logo", 1200, 640);
@@ -56,6 +69,14 @@ public static partial class Art
     public static readonly Sprite ButtonGreen = Ui("ui_button_green", 440, 150);
     public static readonly Sprite ButtonRed = Ui("ui_button_red", 440, 150);
     public static readonly Sprite RoundButton = Ui("ui_round_button", 160, 160);
+    public static readonly Sprite PanelSettings = Ui("ui_panel_settings", 1560, 980);
+    public static readonly Sprite Card = Ui("ui_card", 700, 380);
+    public static readonly Sprite Pip = Ui("ui_pip", 40, 64);
+    public static readonly Sprite IconSettings = Ui("icon_settings", 120, 120);
+    public static readonly Sprite IconArrowLeft = Ui("icon_arrow_left", 120, 120);
+    public static readonly Sprite IconArrowRight = Ui("icon_arrow_right", 120, 120);
+    public static readonly Sprite RaziHeadIcon = Ui("razi_head", 420, 400);
+    public static readonly Sprite RaziFaceIcon = Ui("razi_face_1", 260, 180);
     public static readonly Sprite Badge = Ui("ui_badge", 360, 130);
     public static readonly Sprite Notice = Ui("ui_notice", 1400, 240);
     public static readonly Sprite IconPause = Ui("icon_pause", 120, 120);
@@ -65,6 +86,9 @@ public static partial class Art
     public static readonly Sprite IconNext = Ui("icon_next", 120, 120);
     public static readonly Sprite IconClock = Ui("icon_clock", 120, 120);
     public static readonly Sprite IconStar = Ui("icon_star", 120, 120);
+    public static readonly Sprite Meter = Ui("ui_meter", 480, 120);
+    public static readonly Sprite MissionRibbon = Ui("ui_mission", 600, 90);
+    public static readonly Sprite Chip = Ui("ui_chip", 200, 90);
     public static readonly Sprite TutorialTilt = Ui("tutorial_tilt", 800, 520);
     public static readonly Sprite TutorialStar = Ui("tutorial_star", 800, 520);
     public static readonly Sprite[] IntroPanels = Enumerable.Range(1, 4).Select(i => Ui($"intro_{i}", 1920, 1080)).ToArray();

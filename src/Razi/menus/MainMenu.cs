@@ -35,7 +35,7 @@ public sealed class MainMenu : GameBehaviour
 
     protected override void Update()
     {
-        if (Engine.Input.BackPressed)
+        if (Engine.Input.BackPressed && !SettingsWindow.isOpenIn(Engine))
             Engine.App.Quit();
     }
 

@@ -13,6 +13,7 @@ public sealed class Engine
     {
         Log = options.Log ?? new Log();
         Settings = options.Settings ?? new MemorySettingsStore();
+        PlayerSettings = options.PlayerSettings ?? PlayerSettings.InMemory(Log);
         Resources = options.Resources ?? FolderResources.Packaged();
         Rng = new Rng(options.Seed);
         App = options.App ?? new AppServices(Log, openLinks: false);
@@ -32,7 +33,11 @@ public sealed class Engine
     public Clock Clock { get; }
     public Rng Rng { get; }
     public InputState Input { get; }
+    /// <summary>The progress: integer keys that outlive a launch.</summary>
     public ISettingsStore Settings { get; }
+
+    /// <summary>Sound, display and control settings, kept apart from the progress.</summary>
+    public PlayerSettings PlayerSettings { get; }
     public IResources Resources { get; }
     public IAudioOutput Audio { get; set; }
     public Log Log { get; }

@@ -4,6 +4,7 @@ namespace Razi.Platform;
 public sealed class EngineOptions
 {
     public ISettingsStore? Settings { get; init; }
+    public PlayerSettings? PlayerSettings { get; init; }
     public IResources? Resources { get; init; }
     public IAudioOutput? Audio { get; init; }
     public Log? Log { get; init; }

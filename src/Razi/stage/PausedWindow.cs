@@ -20,7 +20,7 @@ public sealed class PausedWindow : GameBehaviour
     protected override void Update()
     {
         // Losing the window's focus is the desktop's way of sending the game to the background.
-        if (Engine.Input.BackPressed || (Engine.Input.FocusLost && GameData.startAccel))
+        if ((Engine.Input.BackPressed && !SettingsWindow.isOpenIn(Engine)) || (Engine.Input.FocusLost && GameData.startAccel))
             openPauseWindow();
         // A run that goes live while the window is away (the opening went on without the
         // player) starts paused, as if paused at once.

@@ -38,7 +38,7 @@ public class FirstLaunchWindowTests
         tap Level1Btn
         seconds 1
         tap CloseButton
-        seconds 0.5
+        seconds 1
         tap PlayButton
         seconds 6
         back
@@ -75,7 +75,7 @@ public class FirstLaunchWindowTests
         ("launch-menu-again", 1440, (0.44f, 0.6f, 0.58f, 0.75f), Skin, 0.08),
         ("launch-levels", 1500, (0.55f, 0.1f, 0.95f, 0.9f), Cream, 0.2),
         ("launch-description", 1560, (0.05f, 0.25f, 0.45f, 0.75f), Cream, 0.25),
-        ("launch-rate", 2250, (0.3f, 0.3f, 0.7f, 0.75f), Cream, 0.25),
+        ("launch-rate", 2280, (0.3f, 0.3f, 0.7f, 0.75f), Cream, 0.25),
     };
 
     [SkippableFact]

@@ -1,3 +1,4 @@
+using Razi.Platform;
 using System.Diagnostics;
 using Razi.Desktop;
 using Razi.Tests.Storage;
@@ -61,7 +62,8 @@ public class HostileStartTests
         await process.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromMinutes(2)).Token);
 
         Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await errors}");
-        Assert.True(File.Exists(data.File(DesktopSettingsFile.FileName)), "the window was not remembered");
+        using var settings = new FileSettingsStore(data.Path, new RecordingLog(), PlayerSettings.FileName);
+        Assert.True(settings.HasKey("windowX"), "the window was not remembered");
     }
 
     [SkippableFact]

@@ -63,7 +63,7 @@ public class ScenePrefetchTests
             else
                 Assert.True(bitmap is not null && bitmap.Width == w && bitmap.Height == h, $"{name} not made at {w}×{h}");
         }
-        Assert.Contains("stage3_near", stage.Keys);
+        Assert.Contains("stage3_road", stage.Keys);
 
         // Another stage chosen in the menu: its pictures are made instead.
         data.level = 1;
@@ -73,6 +73,6 @@ public class ScenePrefetchTests
         var (nw, nh) = Needed(GameData.scene_gamePlay, 1)["stage1_near"];
         using var near = prefetch.Take("stage1_near", nw, nh);
         Assert.NotNull(near);
-        Assert.Null(prefetch.Take("stage3_near", stage["stage3_near"].W, stage["stage3_near"].H));
+        Assert.Null(prefetch.Take("stage3_road", stage["stage3_road"].W, stage["stage3_road"].H));
     }
 }

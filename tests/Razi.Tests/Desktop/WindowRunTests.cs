@@ -1,3 +1,4 @@
+using Razi.Platform;
 using Razi.Desktop;
 using Razi.Tests.Storage;
 using SkiaSharp;
@@ -48,8 +49,11 @@ public class WindowRunTests
         Assert.True(subtitle > 0.03, $"no subtitle on the intro ({subtitle:P1} cream in the band)");
 
         // The window is remembered for the next launch.
-        var settings = DesktopSettingsFile.Load(Path.Combine(data.Path, DesktopSettingsFile.FileName), new RecordingLog());
-        Assert.Equal((1280, 720, false), (settings.Width, settings.Height, settings.Fullscreen));
+        var log = new RecordingLog();
+        using var store = new FileSettingsStore(data.Path, log, PlayerSettings.FileName);
+        var settings = new PlayerSettings(store, log);
+        Assert.Equal((1280, 720, false), (settings[Setting.WindowWidth], settings[Setting.WindowHeight], settings.Fullscreen));
+        Assert.True(store.HasKey("windowX") && store.HasKey("windowY"), "the window's place was not kept");
     }
 
     [SkippableTheory]

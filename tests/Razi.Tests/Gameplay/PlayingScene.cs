@@ -25,7 +25,8 @@ public sealed class PlayingScene
 
     /// <summary>Loads the playing scene and steps its first frame.</summary>
     public static PlayingScene Load(int level = 1, Difficulty difficulty = Difficulty.Easy, int charCode = 1,
-        int? firstTutorial = null, int seed = 1, int? highScore = null, IGameServicesClient? services = null, Log? log = null)
+        int? firstTutorial = null, int seed = 1, int? highScore = null, IGameServicesClient? services = null, Log? log = null,
+        Action<GameData>? beforeStart = null)
     {
         var engine = GameSetup.CreateEngine(new EngineOptions { Seed = seed, GameServices = services, Log = log });
         var data = engine.Get<GameData>();
@@ -36,6 +37,7 @@ public sealed class PlayingScene
             engine.Settings.SetInt(GameData.key_firstTutorial, stored);
         if (highScore is int best)
             engine.Settings.SetInt(GameData.key_highScore, best);
+        beforeStart?.Invoke(data);
         engine.Scenes.LoadScene(GameData.scene_gamePlay);
         engine.Step();
         return new PlayingScene(engine);

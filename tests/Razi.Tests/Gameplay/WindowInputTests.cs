@@ -61,7 +61,7 @@ public class WindowInputTests
 
     [Theory]
     [InlineData(Moment.Live, "PausedBtn")]
-    [InlineData(Moment.Paused, "MenuButton ReplayButton ResumeButton")]
+    [InlineData(Moment.Paused, "MenuButton ReplayButton ResumeButton SettingsButton")]
     [InlineData(Moment.Asked, "NoButton YesButton")]
     [InlineData(Moment.Tutorial, "NextButton")]
     public void Focus_walks_only_the_buttons_of_the_window_on_top(Moment moment, string focusable)

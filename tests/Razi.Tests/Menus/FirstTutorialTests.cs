@@ -46,11 +46,13 @@ public class FirstTutorialTests
         menu.Press("YesButton");
         menu.StepIntoPendingScene();
         seen.Add(("menu again", Look(e)));
-        menu.RunSeconds(PointerSeconds);
+        // The loading cover stays 3 s while an advert is offered; the pointer shows under it.
+        menu.RunSeconds(3.1);
         seen.Add(("menu's animation again", Look(e)));
         menu.Press("LevelButton");
         seen.Add(("level button", Look(e)));
         menu.Press("CloseButton");
+        menu.RunSeconds(1);
         menu.Press("PlayButton");
         seen.Add(("Play after the tutorials", Look(e)));
 
@@ -113,6 +115,7 @@ public class FirstTutorialTests
         Assert.False(pages.ActiveSelf);
         Assert.Equal(1, menu.Store.GetInt(GameData.key_firstTutorial));
 
+        menu.RunSeconds(1);
         menu.Press("HelpButton");
         Assert.True(pages.FindChild("Page1")!.ActiveSelf);
         Assert.False(pages.FindChild("Page2")!.ActiveSelf);

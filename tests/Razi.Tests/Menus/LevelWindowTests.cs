@@ -159,7 +159,9 @@ public class LevelWindowTests
         menu.RunSeconds(0.6);
         float openX = panel.Transform.LocalPosition.X;
         Assert.True(openX + 460 < Platform.Canvas.Width / 2, "the open window is cut off");
-        menu.Press("LevelButton");
+        // The window takes the presses now; the level button's operation itself never closes it.
+        Assert.False(menu.Engine.World.TakesInput(menu.Get("LevelButton").GetComponent<Button>()!));
+        menu.Menu.button_level();
         menu.RunSeconds(0.6);
         Assert.True(menu.SideOpen);
         Assert.Equal(openX, panel.Transform.LocalPosition.X);

@@ -5,8 +5,8 @@ using Razi.Platform;
 namespace Razi.Tests.Menus;
 
 /// <summary>
-/// The menu's screens walked with the d-pad or the arrow keys, as the window's focus walks them:
-/// among the pressable buttons on screen in the topmost canvas that has any.
+/// The menu's screens walked with the d-pad or the arrow keys, among the buttons the window's
+/// focus may walk.
 /// </summary>
 public class MenuFocusTests
 {
@@ -17,18 +17,9 @@ public class MenuFocusTests
 
     static List<Button> Focusable(Engine engine)
     {
-        static int Order(Button b)
-        {
-            int order = int.MinValue;
-            for (var t = b.Transform; t is not null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() is { } c)
-                    order = c.SortingOrder;
-            return order;
-        }
-        var usable = engine.World.Buttons.Where(b => b.IsLive && b.Interactable
-            && MathF.Abs(b.Transform.Position.X) < Canvas.Width / 2 && MathF.Abs(b.Transform.Position.Y) < Canvas.Height / 2).ToList();
-        int top = usable.Max(Order);
-        return usable.Where(b => Order(b) == top).ToList();
+        var buttons = new Button[128];
+        int count = FocusCandidates.Collect(engine.World, buttons, new Vector2[128]);
+        return buttons.Take(count).ToList();
     }
 
     /// <summary>Where focus starts and where each move takes it.</summary>

@@ -72,11 +72,11 @@ public sealed class MenuScene
     /// <summary>The image of a named object's sprite.</summary>
     public Sprite? SpriteOf(string name) => Get(name).GetComponent<UiImage>()!.Sprite;
 
-    /// <summary>Presses a live, pressable button directly, as a pointer on it would, and steps the frame.</summary>
+    /// <summary>Presses a button a press can reach now, as a pointer on it would, and steps the frame.</summary>
     public void Press(string buttonName)
     {
         var button = Find(buttonName)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no live button {buttonName}");
-        Assert.True(button.Interactable, $"{buttonName} cannot be pressed");
+        Assert.True(Engine.World.TakesInput(button), $"{buttonName} cannot be pressed now");
         Engine.Input.ForcedPress = button;
         Engine.Step();
     }

@@ -18,4 +18,10 @@ sealed class JournalSettings : ISettingsStore
         inner.SetInt(key, value);
         Journal?.Line($"set {key} {value}");
     }
+
+    public void DeleteAll()
+    {
+        inner.DeleteAll();
+        Journal?.Line("delete all");
+    }
 }

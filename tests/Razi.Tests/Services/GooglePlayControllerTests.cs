@@ -101,23 +101,6 @@ public class GooglePlayControllerTests
         Assert.Equal(["get achievement level3 success", "get achievement level3 success", "get achievement holding1 success"], seen);
     }
 
-    [Fact]
-    public void Requests_asked_just_before_quitting_are_answered_and_kept()
-    {
-        using var folder = new Razi.Tests.Storage.TempFolder();
-        var log = new Log();
-        var client = new LocalGameServices(new GameServicesFile(folder.Path, log), "Ayu", ServicesMode.Online, answerOnWorker: true,
-            GPGSIds.achievements, GPGSIds.leaderboards, log);
-        client.Authenticate(_ => { });
-        client.ReportProgress(GPGSIds.achievement_level5, 100, _ => { });
-        client.ReportScore(900, GPGSIds.leaderboard_highScore, "5:1", _ => { });
-        client.Dispose();
-
-        var kept = new GameServicesFile(folder.Path, new Log());
-        Assert.NotNull(kept.UnlockedAt(GPGSIds.achievement_level5));
-        Assert.Equal(900, Assert.Single(kept.Scores(GPGSIds.leaderboard_highScore)).Score);
-    }
-
     static void StepAfterAMoment(ServicesGame game)
     {
         Thread.Sleep(1);

@@ -5,7 +5,10 @@ using Razi.State;
 
 namespace Razi.Content.Scenes;
 
-/// <summary>Razi in each stage's outfit: a body that turns about his feet, a head with five faces and a head collider.</summary>
+/// <summary>
+/// Razi in each stage's outfit: a body that turns about his feet (about his seat on the ojek),
+/// a head with five faces and a head collider.
+/// </summary>
 public static class CharacterTemplates
 {
     public const float HeadRadius = 0.25f;
@@ -62,6 +65,13 @@ public static class CharacterTemplates
     {
         var badan = e.World.Create(GameData.gameObject_raziBadan, root);
         var visual = e.World.Create("Visual", badan);
+        if (outfit == Art.RaziBodyOjek)
+        {
+            // Astride the pillion he leans from the seat: his legs stay on the scooter, and the
+            // body turns about the seat, which is where the template stands.
+            SceneKit.WorldSprite(e, root, "Legs", Art.RaziLegsOjek, 0, -Art.RaziSeatHeight, 0, Layers.Razi, -1);
+            visual.Transform.LocalPosition = new Vector3(0, -Art.RaziSeatHeight, 0);
+        }
         SceneKit.WorldSprite(e, visual, "Body", outfit, 0, 0, 0, Layers.Razi, 0);
         head = SceneKit.WorldSprite(e, visual, "Head", Art.RaziHead, 0, Art.RaziNeckHeight, 0, Layers.Razi, 1).GameObject;
         face = SceneKit.WorldSprite(e, head, "Face", Art.RaziFaces[0], 0, Art.RaziFaceAboveNeck, 0, Layers.Razi, 2).GameObject;

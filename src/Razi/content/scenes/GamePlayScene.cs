@@ -12,7 +12,6 @@ public static class GamePlayScene
 {
     public static readonly Vector3 CameraStart = new(0, 0, -3.0f);
 
-    public const string siapText = "SIAP?";
     public const string pauseTitle = "JEDA";
 
     public static void Build(Engine e)
@@ -33,7 +32,7 @@ public static class GamePlayScene
         var bgmA = SceneKit.Music(e.World.CreateTemplate("BGM-StageA"), "bgmStageA");
         var bgmB = SceneKit.Music(e.World.CreateTemplate("BGM-StageB"), "bgmStageB");
 
-        var cloud = FartCloud(e, framing);
+        var cloud = FartOutShow.Cloud(e, framing);
         var characters = CharacterTemplates.Build(e, framing);
         foreach (var t in characters)
             t.FindChild(GameData.gameObject_raziBadan)!.GetComponent<CharController>()!.fartEffect = cloud;
@@ -58,23 +57,24 @@ public static class GamePlayScene
         var pauseController = e.World.Create("PauseController");
         var paused = pauseController.AddComponent<PausedWindow>();
         SceneKit.IconButton(front, GameData.gameObject_pausedBtn, Art.IconPause, 130, 850, 445).Calls(paused, nameof(PausedWindow.openPauseWindow));
+        PlayHud.Build(front);
+        FartOutShow.Build(e, hud, KickCauses.Attach(e, stages, camera, hud));
         SceneKit.Animate(front, new AnimatorController().State("SlideIn", new AnimationClip("SlideIn", 0.5f)
             .Track("", AnimatedProperty.PositionY, (0f, 260f), (0.35f, -12f), (0.5f, 0f))), enabled: false);
         front.Transform.LocalPosition = new Vector3(0, 260, 0);
 
-        // Above Razi's head, between the counters, and the hint below his feet, on every stage's framing.
-        var ready = SceneKit.Label(hud, "SiapText", siapText, 150, 0, 430, SceneKit.Yellow, outline: 10);
-        SceneKit.Label(ready.GameObject, "Hint", "Jaga Razi tetap tegak!", 48, 0, -920, SceneKit.Cream, outline: 5);
-        SceneKit.Animate(ready.GameObject, new AnimatorController().State("Pulse", new AnimationClip("Pulse", 1f, loop: true)
-            .Track("", AnimatedProperty.Scale, (0f, 1f), (0.5f, 1.08f), (1f, 1f))));
+        var ready = ReadyText.Build(hud, framing);
 
         var windows = SceneKit.Canvas(e, "Windows", 10);
         var loading = Loading(e);
+        LoadingCoverFade.OpenUnder(loading);
         // The message window opens over the pause and result windows, so it comes later in the tree.
         var result = ResultWindowUi.Build(windows, loading);
-        PauseWindowUi(windows, paused);
+        var settings = SettingsWindowUi.Build(e, loading);
+        PauseWindowUi(windows, paused, settings);
         MessageWindowUi(windows, loading);
         var tutorial = QuickTutorialUi(e);
+        ReadyText.HideUnder(ready, tutorial);
 
         var stageController = e.World.Create(GameData.gameObject_stageController);
         stageController.Add<LoadLevelController>(c =>
@@ -82,7 +82,7 @@ public static class GamePlayScene
             c.mainCamera = camera;
             c.frontUI = front;
             c.quickTutorial = tutorial;
-            c.siapText = ready.GameObject;
+            c.siapText = ready;
             c.stages = stages;
             c.mainChars = characters;
             c.bgmObjects = new[] { bgmA.GameObject, bgmB.GameObject };
@@ -91,34 +91,19 @@ public static class GamePlayScene
         result.missionController = stageController.AddComponent<MissionController>();
     }
 
-    static GameObject FartCloud(Engine e, StageFraming framing)
-    {
-        var cloud = e.World.CreateTemplate("FartCloud");
-        cloud.Transform.LocalPosition = new Vector3(0.32f * framing.Scale, framing.FeetY + 0.42f * framing.Scale, 0);
-        var puff = SceneKit.WorldSprite(e, cloud, "Puff", Art.FartCloud, 0, 0, 0, Layers.Effect);
-        puff.Color = Color.Clear;
-        float s = framing.Scale;
-        SceneKit.Animate(cloud, new AnimatorController()
-            .State("Idle", null, isDefault: true)
-            .State(GameData.animState_play, new AnimationClip(GameData.animState_play, 2.6f)
-                .Track("Puff", AnimatedProperty.Scale, (0f, 0.2f * s), (0.25f, 1.15f * s), (0.5f, 1.0f * s), (2.6f, 1.6f * s))
-                .Track("Puff", AnimatedProperty.Alpha, (0f, 0f), (0.1f, 1f), (1.6f, 0.9f), (2.6f, 0f))
-                .Track("Puff", AnimatedProperty.PositionY, (0f, 0f), (2.6f, 0.35f * s))));
-        cloud.Add<DestroyInSecond>(d => d.timer = 2.7f);
-        return cloud;
-    }
-
     static GameObject GlowStarTemplate(Engine e, StageFraming framing)
     {
         var group = e.World.CreateTemplate(GameData.gameObject_glowStarGroup);
         group.Transform.LocalPosition = new Vector3(GlowStarController.sideX, framing.StarY, 0);
         var glow = SceneKit.WorldSprite(e, group, "Glow", Art.GlowBurst, 0, 0, 0.01f, Layers.Star, 0).GameObject;
         glow.SetActive(false);
-        SceneKit.Animate(glow, new AnimatorController().State("Shine", new AnimationClip("Shine", 0.9f, loop: true)
-            .Track("", AnimatedProperty.Scale, (0f, 0.9f), (0.45f, 1.15f), (0.9f, 0.9f))
-            .Track("", AnimatedProperty.RotationZ, (0f, 0f), (0.9f, 30f))));
+        // One bright burst that is gone in just over half a second, so it never hangs over a face.
+        SceneKit.Animate(glow, new AnimatorController().State("Shine", new AnimationClip("Shine", 0.6f)
+            .Track("", AnimatedProperty.Scale, (0f, 0.5f), (0.15f, 1.2f), (0.6f, 1.5f))
+            .Track("", AnimatedProperty.Alpha, (0f, 1f), (0.2f, 0.9f), (0.6f, 0f))
+            .Track("", AnimatedProperty.RotationZ, (0f, 0f), (0.6f, 25f))));
         var star = SceneKit.WorldSprite(e, group, "Star", Art.GlowStar, 0, 0, 0, Layers.Star, 1).GameObject;
-        star.Add<Collider2D>(c => c.Radius = 0.1f);
+        star.Add<Collider2D>(c => c.Radius = framing.StarRadius);
         SceneKit.Animate(star, new AnimatorController()
             .State("Appear", new AnimationClip("Appear", 0.35f)
                 .Track("", AnimatedProperty.Scale, (0f, 0f), (0.25f, 1.2f), (0.35f, 1f)), isDefault: true)
@@ -140,7 +125,7 @@ public static class GamePlayScene
         var v = SceneKit.Image(hud, GameData.gameObject_vignette, Art.Vignette, Canvas.Width, Canvas.Height, color: tint.WithAlpha(0));
         var c = new AnimatorController().State("Level0", new AnimationClip("Level0", 0.1f).Track("", AnimatedProperty.Alpha, (0f, 0f)), isDefault: true);
         // Each level is stronger and pulses faster, like a stomach that can't hold much longer.
-        (float low, float high, float period)[] levels = { (0.18f, 0.32f, 1.4f), (0.35f, 0.55f, 0.9f), (0.55f, 0.8f, 0.5f), (0.85f, 0.95f, 0.3f) };
+        (float low, float high, float period)[] levels = { (0.18f, 0.32f, 1.4f), (0.35f, 0.55f, 0.9f), (0.5f, 0.7f, 0.5f), (0.6f, 0.72f, 0.3f) };
         for (int i = 0; i < levels.Length; i++)
         {
             var (low, high, period) = levels[i];
@@ -173,6 +158,9 @@ public static class GamePlayScene
         root.AddComponent<Modal>();
         dim.GameObject.Add<ScreenDim>(d => d.window = root);
         panel = SceneKit.Node(root, "Panel");
+        // The animator, enabled on opening, first plays in the next frame: until then the panel
+        // waits at the pop's first size rather than flashing at full size.
+        panel.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
         SceneKit.Image(panel, "Frame", Art.Panel, 1000, 700).CatchesClicks = true;
         SceneKit.Label(panel, "Title", title, 76, 0, 283, SceneKit.Cream, outline: 6);
         string path = animatorOnWindow ? "Panel" : "";
@@ -198,7 +186,7 @@ public static class GamePlayScene
         SceneKit.Button(panel, "NoButton", Art.ButtonRed, 360, 124, 210, -230, "TIDAK").Calls(window, nameof(MessageWindow.noButton));
     }
 
-    static void PauseWindowUi(GameObject canvas, PausedWindow paused)
+    static void PauseWindowUi(GameObject canvas, PausedWindow paused, SettingsWindow settings)
     {
         Window(canvas, GameData.gameObject_pausedWindow, 0, PausedWindow.hiddenPosition.Y, pauseTitle, animatorOnWindow: true, out var panel);
         SceneKit.Label(panel, "Hint", "Razi masih menahan kentut...", 48, 0, 150, SceneKit.Ink);
@@ -213,6 +201,7 @@ public static class GamePlayScene
             .Calls(paused, nameof(PausedWindow.setTextMessage), "Kembali ke menu utama? Ronde ini akan berakhir.")
             .Calls(paused, nameof(PausedWindow.setSceneName), GameData.scene_mainMenu)
             .Calls(paused, nameof(PausedWindow.showMessageWindow));
+        SettingsWindowUi.OpenButton(panel, settings, 110, 400, 283);
     }
 
     internal static GameObject QuickTutorialUi(Engine e)
@@ -224,7 +213,7 @@ public static class GamePlayScene
         SceneKit.Image(group, "Frame", Art.Panel, 1300, 910).CatchesClicks = true;
         SceneKit.Label(group, "Title", "CARA BERMAIN", 80, 0, 368, SceneKit.Cream, outline: 6);
         var page1 = TutorialPage(group, "Page1", Art.TutorialTilt,
-            "Tahan ← atau → (A/D, atau stik kiri) untuk menegakkan Razi, yang terus oleng. Jangan biarkan ia condong terlalu jauh, perutnya tidak kuat!");
+            $"{SettingTexts.TiltHint(e.PlayerSettings.Tilt.Source)} untuk menegakkan Razi, yang terus oleng. Jangan biarkan ia condong terlalu jauh, perutnya tidak kuat!");
         var page2 = TutorialPage(group, "Page2", Art.TutorialStar,
             "Bintang muncul di samping Razi. Sentuhkan kepalanya ke bintang untuk menambah skor!");
         var tutorial = group.Add<QuickTutorial>(t =>
@@ -232,7 +221,12 @@ public static class GamePlayScene
             t.quickTutorialGroup = group;
             t.quickTutorial = new[] { page1, page2 };
         });
-        SceneKit.Button(group, "NextButton", Art.ButtonOrange, 380, 120, 0, -392, "LANJUT").Calls(tutorial, nameof(QuickTutorial.button_nextPage));
+        var next = SceneKit.Button(group, "NextButton", Art.ButtonOrange, 340, 108, 0, -346, PageButtonCaption.nextText).Calls(tutorial, nameof(QuickTutorial.button_nextPage));
+        next.GameObject.Add<PageButtonCaption>(c =>
+        {
+            c.caption = next.GameObject.FindChild("Caption")!.GetComponent<TextLabel>();
+            c.lastPage = page2;
+        });
         group.SetActive(false);
         return group;
     }
@@ -240,8 +234,9 @@ public static class GamePlayScene
     static GameObject TutorialPage(GameObject group, string name, Sprite picture, string caption)
     {
         var page = SceneKit.Node(group, name);
-        SceneKit.Image(page, "Picture", picture, 720, 468, 0, 82);
-        SceneKit.Label(page, "Caption", caption, 42, 0, -245, SceneKit.Ink, wrap: 1120);
+        // Inside the panel's cream body: under the orange header, above the caption and the button.
+        SceneKit.Image(page, "Picture", picture, 580, 377, 0, 58);
+        SceneKit.Label(page, "Caption", caption, 40, 0, -214, SceneKit.Ink, wrap: 1120);
         return page;
     }
 }

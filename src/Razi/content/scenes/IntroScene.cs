@@ -15,7 +15,8 @@ public static class IntroScene
 
     static readonly string[] subtitles =
     {
-        "Pagi itu, Razi sarapan nasi goreng super pedas... dan semangkuk kacang.",
+        // Broken by hand where the sentence pauses, so "kacang." never stands alone on a line.
+        "Pagi itu, Razi sarapan nasi goreng super pedas...\ndan semangkuk kacang.",
         "Tak lama kemudian, perutnya mulai bergemuruh. Gawat!",
         "Hari ini padat sekali, dan toilet tidak ada di mana-mana.",
         "Tahan, Razi! Jaga keseimbanganmu dan jangan sampai kentut!",
@@ -44,10 +45,10 @@ public static class IntroScene
             var panel = SceneKit.Image(story, $"Panel{i + 1}", Art.IntroPanels[i], Canvas.Width, Canvas.Height);
             panel.Color = Color.Clear;
         }
-        SceneKit.Image(story, "SubtitleBand", null, Canvas.Width, 170, 0, -455, Color.Black.WithAlpha(0.55f));
-        var subtitle = SceneKit.Label(story, "Subtitle", "", 52, 0, -455, SceneKit.Cream, outline: 4, wrap: 1700);
-        // Up on the dark top of the last panel, clear of its bright spotlight.
-        var prompt = SceneKit.Label(story, "TapPrompt", tapPrompt, 58, 0, 440, SceneKit.Yellow, outline: 7);
+        SceneKit.Image(story, "SubtitleBand", null, Canvas.Width, 190, 0, -445, Color.Black.WithAlpha(0.55f));
+        var subtitle = SceneKit.Label(story, "Subtitle", "", 52, 0, -425, SceneKit.Cream, outline: 4, wrap: 1700);
+        // In the subtitle band, under the last line: clear of the curtains and the lamp above.
+        var prompt = SceneKit.Label(story, "TapPrompt", tapPrompt, 46, 0, -498, SceneKit.Yellow, outline: 6);
         prompt.Color = SceneKit.Yellow.WithAlpha(0);
 
         story.Add<IntroController>(c => c.subText = subtitle);
@@ -75,7 +76,8 @@ public static class IntroScene
     }
 
     static AnimationClip WaitingClip() => new AnimationClip("Waiting", 1.2f, loop: true)
-        .Track("TapPrompt", AnimatedProperty.Alpha, (0f, 0.25f), (0.6f, 1f), (1.2f, 0.25f))
+        // It breathes rather than fading out, so its outline never turns muddy.
+        .Track("TapPrompt", AnimatedProperty.Alpha, (0f, 0.8f), (0.6f, 1f), (1.2f, 0.8f))
         .Track("TapPrompt", AnimatedProperty.Scale, (0f, 1f), (0.6f, 1.06f), (1.2f, 1f))
         .Track("Panel4", AnimatedProperty.Alpha, (0f, 1f));
 }

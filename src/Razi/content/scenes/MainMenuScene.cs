@@ -79,10 +79,12 @@ public static class MainMenuScene
 
         var sideAnim = SideWindow(e);
         var tutorial = GamePlayScene.QuickTutorialUi(e);
-        Catcher(e, "TutorialCatcher", 19, tutorial, strength: 0);
         var rate = RateWindow(e);
         var loading = GamePlayScene.Loading(e);
-        Catcher(e, "LoadingCatcher", 29, loading, strength: 0);
+        // Nothing under the cover can be pressed while it shows.
+        loading.AddComponent<Modal>();
+        var settings = SettingsWindowUi.Build(e, loading);
+        SettingsWindowUi.OpenButton(hub, settings, 130, 850, 445);
 
         menu.anim_sideMenu = sideAnim;
         menu.rateWindow = rate;
@@ -165,33 +167,18 @@ public static class MainMenuScene
         return cloud;
     }
 
-    /// <summary>A full-screen dim on a canvas of its own, just below the window it guards.</summary>
-    static void Catcher(Engine e, string name, int order, GameObject? window, float strength, Animator? openBy = null)
-    {
-        var canvas = SceneKit.Canvas(e, name, order);
-        var dim = SceneKit.Image(canvas, "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0)).GameObject;
-        dim.Add<Button>(b =>
-        {
-            b.Size = new Vector2(Canvas.Width, Canvas.Height);
-            b.Interactable = false;
-        });
-        dim.Add<ModalDim>(d =>
-        {
-            d.window = window;
-            d.openBy = openBy;
-            d.strength = strength;
-        });
-    }
-
     static Animator SideWindow(Engine e)
     {
         var canvas = SceneKit.Canvas(e, "LevelCanvas", 10);
+        var dim = SceneKit.Image(canvas, "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0)).GameObject;
         var descArea = SceneKit.Node(canvas, "DescArea", DescX, 0);
         DescriptionWindow(descArea);
 
         var window = SceneKit.Node(canvas, GameData.window_sideMenu);
+        // The panel is the modal part: open while it is on screen, it takes every press and the focus.
         var panel = SceneKit.Node(window, "Panel", PanelClosedX, 0);
-        SceneKit.Image(panel, "Frame", Art.Panel, 920, 980);
+        panel.AddComponent<Modal>();
+        SceneKit.Image(panel, "Frame", Art.Panel, 920, 980).CatchesClicks = true;
         SceneKit.Label(panel, "Title", "PILIH LEVEL", 72, -40, 412, SceneKit.Cream, outline: 6);
         var sideMenu = window.Add<SideMenu>(s =>
         {
@@ -220,10 +207,11 @@ public static class MainMenuScene
             .State("Open", open)
             .State("Close", close)
             .Transition("Closed", "Open", AnimatorCondition.If(GameData.animParamater_isOpen))
-            .Transition("Close", "Open", AnimatorCondition.If(GameData.animParamater_isOpen))
-            .Transition("Open", "Close", AnimatorCondition.IfNot(GameData.animParamater_isOpen)));
+            // A slide runs to its end before the next begins, so the panel never jumps.
+            .TransitionAfter("Close", "Open", 1f, AnimatorCondition.If(GameData.animParamater_isOpen))
+            .TransitionAfter("Open", "Close", 1f, AnimatorCondition.IfNot(GameData.animParamater_isOpen)));
         sideMenu.anim_sideMenu = sideAnim;
-        Catcher(e, "LevelCatcher", 9, null, strength: 0.45f, openBy: sideAnim);
+        dim.Add<OpenDim>(d => d.openBy = sideAnim);
         return sideAnim;
     }
 
@@ -297,10 +285,13 @@ public static class MainMenuScene
     static GameObject RateWindow(Engine e)
     {
         var canvas = SceneKit.Canvas(e, "RateCanvas", 25);
+        var dim = SceneKit.Image(canvas, "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0)).GameObject;
         var window = SceneKit.Node(canvas, "RateWindow", RateController.hiddenPosition.X, RateController.hiddenPosition.Y);
+        window.AddComponent<Modal>();
+        dim.Add<ScreenDim>(d => d.window = window);
         var rate = window.AddComponent<RateController>();
         var panel = SceneKit.Node(window, "Panel");
-        SceneKit.Image(panel, "Frame", Art.Panel, 1000, 700);
+        SceneKit.Image(panel, "Frame", Art.Panel, 1000, 700).CatchesClicks = true;
         SceneKit.Label(panel, "Title", rateTitle, 76, 0, 283, SceneKit.Cream, outline: 6);
         for (int i = 0; i < 5; i++)
             SceneKit.Image(panel, $"Star{i + 1}", Art.IconStar, 84, 84, -200 + 100 * i, 150);
@@ -310,7 +301,6 @@ public static class MainMenuScene
         SceneKit.Button(panel, "RateNoButton", Art.ButtonRed, 380, 116, 215, -258, "TIDAK", 46).Calls(rate, nameof(RateController.noButton));
         SceneKit.Animate(panel, new AnimatorController().State(GameData.animState_show, new AnimationClip(GameData.animState_show, 0.4f)
             .Track("", AnimatedProperty.Scale, (0f, 0.6f), (0.25f, 1.06f), (0.4f, 1f))));
-        Catcher(e, "RateCatcher", 24, window, strength: 0.55f);
         return window;
     }
 }

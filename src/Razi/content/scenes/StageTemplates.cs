@@ -18,15 +18,17 @@ public static class StageTemplates
     const float FeetLineBelowCentre = (1060f - 675f) / 400f;
     const float NpcHeight = 1.78f;
 
-    readonly record struct NpcSetup(float X, int Animation, bool FacesLeft);
+    /// <param name="Height">World units tall before the stage's framing scale.</param>
+    readonly record struct NpcSetup(float X, int Animation, bool FacesLeft, float Height = NpcHeight);
 
     static readonly NpcSetup[] npcs =
     {
         new(1.70f, 0, true),
         new(-1.38f, 1, false),
-        new(1.44f, 2, true),
+        new(1.44f, 2, true, 2.0f),
         new(1.5f, 1, true),
-        new(-1.55f, 2, false),
+        // A grown man beside a boy, near enough to stay in view whichever way the camera follows.
+        new(-1.12f, 2, false, 2.0f),
     };
 
     public static GameObject[] Build(Engine e, (float y, float z)[] cameraTargets)
@@ -40,37 +42,110 @@ public static class StageTemplates
     static GameObject BuildOne(Engine e, int n, StageFraming framing, (float y, float z) cam)
     {
         var root = e.World.CreateTemplate($"Stage{n}");
+        if (n == 3)
+            return OjekStage(e, root, framing, cam);
         float midY = framing.FeetY + FeetLineBelowCentre * Cover * framing.Scale;
-        var far = Layer(e, root, n, "far", FarDepth, midY, framing, cam, Layers.Far);
-        var mid = Layer(e, root, n, "mid", 0, midY, framing, cam, Layers.Mid);
-        var near = Layer(e, root, n, "near", NearDepth, midY, framing, cam, Layers.Near);
+        var far = Layer(e, root, Art.StageLayer(n, "far"), "far", FarDepth, midY, framing, cam, Layers.Far);
+        var mid = Layer(e, root, Art.StageLayer(n, "mid"), "mid", 0, midY, framing, cam, Layers.Mid);
+        var near = Layer(e, root, Art.StageLayer(n, "near"), "near", NearDepth, midY, framing, cam, Layers.Near);
         Npc(e, root, n, framing);
+        if (n == 4)
+            QueueGuests(e, root, framing);
         SceneKit.Animate(root, new AnimatorController().State("Motion", Motion(n, far, mid, near)));
         return root;
     }
 
+    /// <summary>The buffet queue behind Tante: three guests with their plates, each fidgeting in a rhythm of its own.</summary>
+    static void QueueGuests(Engine e, GameObject root, StageFraming framing)
+    {
+        (float x, float period, float sway)[] places = { (1.98f, 2.6f, 1.6f), (2.38f, 3.1f, -1.2f), (2.78f, 2.2f, 2f) };
+        float s = NpcHeight * 0.92f / Art.QueueGuests[0].Size.Y * framing.Scale;
+        for (int i = 0; i < places.Length; i++)
+        {
+            var (x, period, sway) = places[i];
+            var guest = e.World.Create($"Guest{i + 1}", root);
+            guest.Transform.LocalPosition = new Vector3(x * framing.Scale, framing.FeetY + 0.07f * framing.Scale, 0.01f * (i + 1));
+            guest.Transform.LocalScale = new Vector3(s, s, 1);
+            SceneKit.WorldSprite(e, guest, "Figure", Art.QueueGuests[i], 0, 0, 0, Layers.Mid, 1 + i);
+            SceneKit.Animate(guest, new AnimatorController().State("Wait", new AnimationClip("Wait", period, loop: true)
+                .Track("Figure", AnimatedProperty.RotationZ, (0f, 0f), (period / 2, sway), (period, 0f))
+                .Track("Figure", AnimatedProperty.ScaleY, (0f, 1f), (period / 2, 1.02f), (period, 1f))));
+        }
+    }
+
+    /// <summary>
+    /// The ojek ride, seen from the roadside: the scooter with Pak Ojek riding in front and Razi on
+    /// the pillion, the road, the near roadside and the far country scrolling past at their depths.
+    /// </summary>
+    static GameObject OjekStage(Engine e, GameObject root, StageFraming framing, (float y, float z) cam)
+    {
+        // The wheels run on the near lane of the road, 1150 px down its picture.
+        float midY = framing.FeetY - Art.OjekSeat.Y * framing.Scale + (1150f - 1350f / 2) / 400f * Cover * framing.Scale;
+        (string name, float depth, int layer, float share)[] layers =
+        {
+            ("far", FarDepth, Layers.Far, 0.12f), ("road", 0, Layers.Mid, 1f), ("verge", NearDepth, Layers.Near, 1f),
+        };
+        var first = new Transform[layers.Length];
+        var second = new Transform[layers.Length];
+        var shares = new float[layers.Length];
+        for (int i = 0; i < layers.Length; i++)
+        {
+            var (name, depth, layer, share) = layers[i];
+            var sprite = Art.Stage3Layer(name);
+            Layer(e, root, sprite, name, depth, midY, framing, cam, layer);
+            Layer(e, root, sprite, name + "Twin", depth, midY, framing, cam, layer);
+            first[i] = root.FindChild(name)!.Transform;
+            second[i] = root.FindChild(name + "Twin")!.Transform;
+            // The far country is not drawn to repeat: every other copy is its mirror, so the ends meet.
+            second[i].GameObject.GetComponent<SpriteRenderer>()!.FlipX = name == "far";
+            shares[i] = share;
+        }
+        var bike = Npc(e, root, 3, framing);
+        root.Add<OjekRide>(r =>
+        {
+            r.first = first;
+            r.second = second;
+            r.share = shares;
+            r.bike = bike.Transform;
+        });
+        return root;
+    }
+
     /// <summary>Places a layer so that, seen from the end of the zoom, it lines up with the middle layer as drawn.</summary>
-    static Vector3 Layer(Engine e, GameObject root, int n, string name, float depth, float midY, StageFraming framing, (float y, float z) cam, int sortLayer)
+    static Vector3 Layer(Engine e, GameObject root, Sprite sprite, string name, float depth, float midY, StageFraming framing, (float y, float z) cam, int sortLayer)
     {
         float k = (depth - cam.z) / -cam.z;
         float y = cam.y + (midY - cam.y) * k;
-        var r = SceneKit.WorldSprite(e, root, name, Art.StageLayer(n, name), 0, y, depth, sortLayer);
+        var r = SceneKit.WorldSprite(e, root, name, sprite, 0, y, depth, sortLayer);
         float s = Cover * framing.Scale * k;
         r.Transform.LocalScale = new Vector3(s, s, 1);
         return r.Transform.LocalPosition;
     }
 
-    static void Npc(Engine e, GameObject root, int n, StageFraming framing)
+    static GameObject Npc(Engine e, GameObject root, int n, StageFraming framing)
     {
         var setup = npcs[n - 1];
-        float s = NpcHeight / Art.NpcBody(n).Size.Y * framing.Scale;
-        var npc = e.World.Create("NPC", root);
-        npc.Transform.LocalPosition = new Vector3(setup.X * framing.Scale, framing.FeetY + 0.055f * framing.Scale, 0);
-        npc.Transform.LocalScale = new Vector3(s, s, 1);
+        bool riding = n == 3;
+        var npc = e.World.Create(FartOutStaging.bystanderName, root);
         var figure = e.World.Create("Figure", npc);
         SceneKit.WorldSprite(e, figure, "NpcBody", Art.NpcBody(n), 0, 0, 0, Layers.Npc, 0);
-        var face = SceneKit.WorldSprite(e, figure, "NpcFace", Art.NpcFace(n, 0), 0, Art.NpcFaceAboveFeet, 0, Layers.Npc, 1).GameObject;
-        SceneKit.Animate(npc, NpcMotion(setup.FacesLeft));
+        GameObject face;
+        if (riding)
+        {
+            // The scooter's pillion is where Razi sits.
+            float r = framing.Scale;
+            npc.Transform.LocalPosition = new Vector3(-Art.OjekSeat.X * r, framing.FeetY - Art.OjekSeat.Y * r, 0);
+            npc.Transform.LocalScale = new Vector3(r, r, 1);
+            face = SceneKit.WorldSprite(e, figure, "NpcFace", Art.NpcFace(n, 0), Art.OjekRiderFace.X, Art.OjekRiderFace.Y, 0, Layers.Npc, 1).GameObject;
+        }
+        else
+        {
+            float s = setup.Height / Art.NpcBody(n).Size.Y * framing.Scale;
+            npc.Transform.LocalPosition = new Vector3(setup.X * framing.Scale, framing.FeetY + 0.055f * framing.Scale, 0);
+            npc.Transform.LocalScale = new Vector3(s, s, 1);
+            face = SceneKit.WorldSprite(e, figure, "NpcFace", Art.NpcFace(n, 0), 0, Art.NpcFaceAboveFeet, 0, Layers.Npc, 1).GameObject;
+        }
+        SceneKit.Animate(npc, riding ? RiderMotion() : NpcMotion(setup.FacesLeft));
         npc.Add<NPCController>(c =>
         {
             c.npcExpression = face;
@@ -78,6 +153,20 @@ public static class StageTemplates
             c.expressionSelected = 1;
             c.animSelected = setup.Animation;
         });
+        return npc;
+    }
+
+    /// <summary>The rider keeps his hands on the bars: only his face turns towards Razi while "isTransition" holds.</summary>
+    static AnimatorController RiderMotion()
+    {
+        float x = Art.OjekRiderFace.X;
+        return new AnimatorController()
+            .State("Ride", new AnimationClip("Ride", 1f, loop: true)
+                .Track("Figure/NpcFace", AnimatedProperty.PositionX, (0f, x)), isDefault: true)
+            .State("Glance", new AnimationClip("Glance", 0.4f)
+                .Track("Figure/NpcFace", AnimatedProperty.PositionX, (0f, x), (0.4f, x + 0.06f)))
+            .FromAny("Glance", AnimatorCondition.If(GameData.animParamater_isTransition))
+            .FromAny("Ride", AnimatorCondition.IfNot(GameData.animParamater_isTransition));
     }
 
     /// <summary>Three idle styles chosen by "animation", and a glance towards Razi while "isTransition" holds.</summary>
@@ -104,19 +193,15 @@ public static class StageTemplates
         return c;
     }
 
-    /// <summary>What the place itself does: a bus that bumps, a bike that rattles, a ferry that rolls.</summary>
+    /// <summary>What the place itself does: a bus that bumps, a ferry that rolls (the ojek rides by itself).</summary>
     static AnimationClip Motion(int n, Vector3 far, Vector3 mid, Vector3 near)
     {
-        var clip = new AnimationClip("Motion", n == 5 ? 5f : n == 3 ? 0.36f : n == 2 ? 0.9f : 4f, loop: true);
+        var clip = new AnimationClip("Motion", n == 5 ? 5f : n == 2 ? 0.9f : 4f, loop: true);
         switch (n)
         {
             case 2:
                 clip.Track("mid", AnimatedProperty.PositionY, (0f, mid.Y), (0.45f, mid.Y + 0.012f), (0.9f, mid.Y));
                 clip.Track("far", AnimatedProperty.PositionY, (0f, far.Y), (0.3f, far.Y + 0.02f), (0.9f, far.Y));
-                break;
-            case 3:
-                clip.Track("near", AnimatedProperty.PositionY, (0f, near.Y), (0.12f, near.Y + 0.012f), (0.24f, near.Y - 0.006f), (0.36f, near.Y));
-                clip.Track("far", AnimatedProperty.PositionX, (0f, 0f), (0.36f, 0.004f));
                 break;
             case 4:
                 // the crowd behind shuffles a little

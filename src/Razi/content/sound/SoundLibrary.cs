@@ -13,6 +13,7 @@ public static class SoundLibrary
     private static readonly string[] AllNames =
     [
         "fart1", "fart2", "fart3", "bubbleOpen", "bubblePop", "scoreCounting", "star", "stamp", "tada", "unlock",
+        "brakeSqueal", "potholeThud", "shove", "waveSlap", "cough", "pencilDrop",
         "bgmIntro", "bgmMenu", "bgmStageA", "bgmStageB",
     ];
 
@@ -33,6 +34,12 @@ public static class SoundLibrary
         "stamp" => Effect(name, Effects.Stamp),
         "tada" => Effect(name, Effects.Tada),
         "unlock" => Effect(name, ServiceSounds.Unlock),
+        "brakeSqueal" => Effect(name, ImpactSounds.BrakeSqueal),
+        "potholeThud" => Effect(name, ImpactSounds.PotholeThud),
+        "shove" => Effect(name, ImpactSounds.Shove),
+        "waveSlap" => Effect(name, ImpactSounds.WaveSlap),
+        "cough" => Effect(name, ImpactSounds.Cough),
+        "pencilDrop" => Effect(name, ImpactSounds.PencilDrop),
         "bgmIntro" => Music(name, IntroTune.Render),
         "bgmMenu" => Music(name, MenuTune.Render),
         "bgmStageA" => Music(name, StageATune.Render),

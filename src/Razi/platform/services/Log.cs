@@ -7,36 +7,46 @@ namespace Razi.Platform;
 public sealed class Log : ILog, IDisposable
 {
     readonly List<string> recent = new();
+    // Game-services clients log from their own threads.
+    readonly object gate = new();
     TextWriter? file;
 
     public bool ToStandardError { get; set; }
 
     public void Line(string text)
     {
-        // Lines come from the main loop, and rarely from another thread (a crash, a warm-up).
-        lock (recent)
+        lock (gate)
+            Write(text);
+    }
+
+    void Write(string text)
+    {
+        // Nobody may take the lines in a long windowed run; keep the newest.
+        if (recent.Count >= 2000)
+            recent.RemoveRange(0, 1000);
+        recent.Add(text);
+        if (ToStandardError)
+            Console.Error.WriteLine($"razi: {text}");
+        try
         {
-            // Nobody may take the lines in a long windowed run; keep the newest.
-            if (recent.Count >= 2000)
-                recent.RemoveRange(0, 1000);
-            recent.Add(text);
-            if (ToStandardError)
-                Console.Error.WriteLine($"razi: {text}");
-            try
-            {
-                file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {text}");
-                file?.Flush();
-            }
-            catch (IOException)
-            {
-                // A full disk must not stop the game; the line stays in memory.
-                file = null;
-            }
+            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {text}");
+            file?.Flush();
+        }
+        catch (IOException)
+        {
+            // A full disk must not stop the game; the line still reached standard error.
+            file = null;
         }
     }
 
     /// <summary>Appends to a log file; a file that cannot be opened leaves the log in memory only.</summary>
     public void OpenFile(string path)
+    {
+        lock (gate)
+            Open(path);
+    }
+
+    void Open(string path)
     {
         try
         {
@@ -55,12 +65,19 @@ public sealed class Log : ILog, IDisposable
         }
     }
 
-    public IReadOnlyList<string> Recent => recent;
+    public IReadOnlyList<string> Recent
+    {
+        get
+        {
+            lock (gate)
+                return recent.ToArray();
+        }
+    }
 
     /// <summary>The lines since the last call.</summary>
     public List<string> Take()
     {
-        lock (recent)
+        lock (gate)
         {
             var lines = new List<string>(recent);
             recent.Clear();
@@ -70,7 +87,10 @@ public sealed class Log : ILog, IDisposable
 
     public void Dispose()
     {
-        file?.Dispose();
-        file = null;
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
     }
 }

@@ -79,6 +79,17 @@ public sealed class GameServicesFile
         }
     }
 
+    /// <summary>Forgets every achievement and score, as on a fresh install; written at once.</summary>
+    public void Clear()
+    {
+        lock (gate)
+        {
+            unlocked.Clear();
+            boards.Clear();
+            Save();
+        }
+    }
+
     public IReadOnlyList<LeaderboardEntry> Scores(string board)
     {
         lock (gate)

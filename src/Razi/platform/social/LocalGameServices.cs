@@ -6,7 +6,7 @@ namespace Razi.Platform;
 /// on a worker thread (unless told to answer at once, for repeatable scripts), and it has no
 /// screens of its own: it asks the game to draw them.
 /// </summary>
-public sealed class LocalGameServices : IGameServicesClient, IDisposable
+public sealed class LocalGameServices : IGameServicesClient
 {
     public const string DefaultName = "Pemain";
 
@@ -102,6 +102,13 @@ public sealed class LocalGameServices : IGameServicesClient, IDisposable
 
     public IReadOnlyList<LeaderboardEntry> LoadScores(string leaderboardId) => file.Scores(leaderboardId);
 
+    /// <summary>This machine's achievements and best scores forgotten, at the player's word.</summary>
+    public void ForgetAll()
+    {
+        file.Clear();
+        log.Line("achievements and leaderboard of this machine reset by the player");
+    }
+
     bool Accepts() => signedIn && mode == ServicesMode.Online;
 
     void Answer(string request, Action<bool> done, Func<bool> work)
@@ -120,16 +127,6 @@ public sealed class LocalGameServices : IGameServicesClient, IDisposable
         // One request at a time, in the order asked, as a client's connection answers them.
         lock (queueGate)
             tail = tail.ContinueWith(_ => Run(), TaskScheduler.Default);
-    }
-
-    /// <summary>Lets the requests already asked finish before the game quits, for a few seconds at most.</summary>
-    public void Dispose()
-    {
-        Task last;
-        lock (queueGate)
-            last = tail;
-        if (!last.Wait(TimeSpan.FromSeconds(3)))
-            log.Line("game services: quitting with requests still unanswered");
     }
 
     void Debug(string line)

@@ -4,7 +4,8 @@ using System.Text.Json;
 namespace Razi.Platform;
 
 /// <summary>
-/// The player's progress as progress.json in the data folder. Every change is written at once
+/// Integer settings kept in a file of the data folder: the player's progress as progress.json,
+/// the player's settings as settings.json. Every change is written at once
 /// through a temp file and a rename, so a crash or power cut leaves the old file or the new
 /// one, never a torn one; the previous file becomes the backup the same way. A write that fails
 /// keeps the value in memory and tries again on the next change: losing the disk must not stop
@@ -28,16 +29,19 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     readonly string backupTempPath;
     // What the main file holds now, so the backup can be written without reading it back.
     byte[]? onDisk;
+    // What the file holds, for log lines: "progress" or "settings".
+    readonly string what;
     bool unsaved;
     bool disposed;
 
-    public FileSettingsStore(string folder, ILog log)
+    public FileSettingsStore(string folder, ILog log, string fileName = FileName)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
         Folder = folder;
-        mainPath = Path.Combine(folder, FileName);
+        what = Path.GetFileNameWithoutExtension(fileName);
+        mainPath = Path.Combine(folder, fileName);
         tempPath = AtomicFile.TempPath(mainPath);
         backupPath = AtomicFile.BackupPath(mainPath);
         backupTempPath = AtomicFile.BackupTempPath(mainPath);
@@ -93,6 +97,17 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
     }
 
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            values.Clear();
+            unsaved = true;
+            Save();
+        }
+    }
+
     /// <summary>Writes now if the disk is behind memory, e.g. at a checkpoint or on quit. True when the disk is up to date.</summary>
     public bool TrySave()
     {
@@ -131,7 +146,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             SaveProblem = e.Message;
             SaveTrouble = TroubleOf(e, Directory.Exists(mainPath) || Directory.Exists(tempPath)
                 || Directory.Exists(backupPath) || Directory.Exists(backupTempPath));
-            log.Line($"progress not saved, kept in memory until the next write: {e.GetType().Name}: {e.Message}");
+            log.Line($"{what} not saved, kept in memory until the next write: {e.GetType().Name}: {e.Message}");
             return false;
         }
     }
@@ -183,7 +198,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             SaveProblem = e.Message;
             SaveTrouble = ProgressSaveTrouble.FolderUnusable;
             LoadOutcome = ProgressLoadOutcome.Fresh;
-            log.Line($"data folder {Folder} cannot be created, progress stays in memory this session: {e.Message}");
+            log.Line($"data folder {Folder} cannot be created, {what} stays in memory this session: {e.Message}");
             return;
         }
 
@@ -221,7 +236,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         {
             Use(backup.Values);
             LoadOutcome = ProgressLoadOutcome.RestoredFromBackup;
-            log.Line($"progress restored from {backupPath}" + (main.Problem == null ? $" because {FileName} is missing" : ""));
+            log.Line($"{what} restored from {backupPath}" + (main.Problem == null ? $" because {Path.GetFileName(mainPath)} is missing" : ""));
         }
         else if (backup.Problem == null && main.Problem == null)
         {
@@ -235,16 +250,16 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
                 keptAside &= AtomicFile.KeepAside(backupPath, log);
             }
             LoadOutcome = ProgressLoadOutcome.StartedEmpty;
-            log.Line("no readable progress file, starting with empty progress; the damaged files are kept aside");
+            log.Line($"no readable {what} file, starting with empty {what}; the damaged files are kept aside");
         }
 
         if (!keptAside)
         {
             // Saving would replace the damaged file, and then nobody could ever recover it.
             IsPersistent = false;
-            SaveProblem = "a damaged progress file could not be kept aside";
+            SaveProblem = $"a damaged {what} file could not be kept aside";
             SaveTrouble = ProgressSaveTrouble.DamagedFileKept;
-            log.Line("progress will not be saved this session so that the damaged file stays as it is");
+            log.Line($"{what} will not be saved this session so that the damaged file stays as it is");
         }
     }
 
@@ -257,7 +272,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         LoadOutcome = ProgressLoadOutcome.NewerVersion;
         SaveProblem = $"{file} was written by a newer version of the game";
         SaveTrouble = ProgressSaveTrouble.NewerFile;
-        log.Line($"{file} was written by a newer version of the game; it is left as it is and progress is not saved this session");
+        log.Line($"{file} was written by a newer version of the game; it is left as it is and {what} is not saved this session");
     }
 
     void Use(SortedDictionary<string, int> loaded)

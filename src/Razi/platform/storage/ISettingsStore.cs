@@ -7,6 +7,9 @@ public interface ISettingsStore
     int GetInt(string key);
     void SetInt(string key, int value);
 
+    /// <summary>Forgets every key, as on a fresh install; for the player's "reset progress".</summary>
+    void DeleteAll();
+
     /// <summary>Every stored key and value, for dumps and tests.</summary>
     IReadOnlyDictionary<string, int> Snapshot();
 }

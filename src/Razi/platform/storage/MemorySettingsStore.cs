@@ -8,5 +8,6 @@ public sealed class MemorySettingsStore : ISettingsStore
     public bool HasKey(string key) => values.ContainsKey(key);
     public int GetInt(string key) => values.TryGetValue(key, out var v) ? v : 0;
     public void SetInt(string key, int value) => values[key] = value;
+    public void DeleteAll() => values.Clear();
     public IReadOnlyDictionary<string, int> Snapshot() => new SortedDictionary<string, int>(values, StringComparer.Ordinal);
 }

@@ -1,0 +1,31 @@
+using Razi.Platform;
+using Razi.Stage;
+
+namespace Razi.Content.Scenes;
+
+/// <summary>What each stage's kicks look and sound like: the sounds, the camera's shake and the word that pops up in class.</summary>
+public static class KickCauses
+{
+    static readonly string[] sounds = { "cough", "brakeSqueal", "potholeThud", "shove", "waveSlap" };
+
+    public static CameraShake Attach(Engine e, GameObject[] stages, GameObject camera, GameObject hud)
+    {
+        var shake = camera.AddComponent<CameraShake>();
+        var speech = SceneKit.Label(hud, "KickWord", "", 96, 640, -60, SceneKit.Cream, outline: 8);
+        var pencil = SceneKit.Sound(e, "AudioSource-PencilDrop", "pencilDrop");
+        for (int i = 0; i < stages.Length; i++)
+        {
+            var sound = SceneKit.Sound(e, $"AudioSource-Kick{i + 1}", sounds[i]);
+            int stage = i + 1;
+            stages[i].Add<KickEffects>(k =>
+            {
+                k.stage = stage;
+                k.cameraShake = shake;
+                k.sound = sound;
+                k.pencilSound = stage == 1 ? pencil : null;
+                k.speech = stage == 1 ? speech : null;
+            });
+        }
+        return shake;
+    }
+}

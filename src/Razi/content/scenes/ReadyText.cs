@@ -1,0 +1,34 @@
+using Razi.Platform;
+using Razi.Stage;
+
+namespace Razi.Content.Scenes;
+
+/// <summary>
+/// "SIAP?" over Razi's head and the hint at the bottom of the screen, in one group that the run
+/// start hides. Only the word pulses; the hint stays put, inside the screen.
+/// </summary>
+public static class ReadyText
+{
+    public const string siapText = "SIAP?";
+    public const string hintText = "Jaga Razi tetap tegak!";
+    /// <summary>Where most stages put it: between the star counter and the meter, above his head in both shots.</summary>
+    public const float wordX = 37;
+    public const float wordY = 455;
+    public const float wordSize = 120;
+    public const float pulse = 1.08f;
+    public const float hintY = -488;
+
+    public static GameObject Build(GameObject hud, StageFraming framing)
+    {
+        var group = SceneKit.Node(hud, "SiapText");
+        var word = SceneKit.Label(group, "Word", siapText, wordSize, framing.ReadyX, framing.ReadyY, SceneKit.Yellow, outline: 10);
+        SceneKit.Animate(word.GameObject, new AnimatorController().State("Pulse", new AnimationClip("Pulse", 1f, loop: true)
+            .Track("", AnimatedProperty.Scale, (0f, 1f), (0.5f, pulse), (1f, 1f))));
+        var hint = SceneKit.Label(group, "Hint", hintText, 48, 0, hintY, SceneKit.Cream, outline: 5);
+        group.Add<HiddenWhileShown>(h => h.parts = new Renderer[] { word, hint });
+        return group;
+    }
+
+    /// <summary>Out of sight while <paramref name="over"/> (the tutorial) is open, so it never peeks out around it.</summary>
+    public static void HideUnder(GameObject ready, GameObject over) => ready.GetComponent<HiddenWhileShown>()!.over = over;
+}

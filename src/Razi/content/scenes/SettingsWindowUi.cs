@@ -1,0 +1,163 @@
+using Razi.Menus;
+using Razi.Platform;
+using Razi.State;
+
+namespace Razi.Content.Scenes;
+
+/// <summary>
+/// The settings window and its yes/no question for resetting progress, on a canvas above every
+/// other window of the scene and below the loading cover. Sound and display on the left,
+/// controls with the live tilt preview on the right.
+/// </summary>
+public static class SettingsWindowUi
+{
+    public const string windowName = SettingsWindow.gameObject_settingsWindow;
+    public const string title = "PENGATURAN";
+    // Above the menu's rate prompt (25), below the loading cover (29 and 30).
+    public const int canvasOrder = 26;
+
+    const float ColumnX = 372f;
+    const float RowHeight = 74f;
+    const float LabelSize = 38f;
+    // Where a row's value sits, between its arrows, from the row's centre.
+    const float ValueX = 162f;
+
+    /// <param name="loading">the scene's loading cover, shown while the main menu loads after a reset</param>
+    public static SettingsWindow Build(Engine e, GameObject? loading)
+    {
+        var root = Window(e, windowName, canvasOrder, Art.PanelSettings, 1560, 980, title, out var panel);
+        var window = root.AddComponent<SettingsWindow>();
+        window.loading = loading;
+
+        var rows = new List<SettingRow>();
+        Card(panel, "Sound", "SUARA", -ColumnX, 325, 3);
+        rows.Add(PipRow(panel, window, Setting.MusicVolume, -ColumnX, 245, 10));
+        rows.Add(PipRow(panel, window, Setting.EffectsVolume, -ColumnX, 245 - RowHeight, 10));
+        rows.Add(SwitchRow(panel, window, Setting.Mute, -ColumnX, 245 - 2 * RowHeight));
+
+        Card(panel, "Display", "TAMPILAN", -ColumnX, 0, 3);
+        rows.Add(ChoiceRow(panel, window, Setting.Fullscreen, -ColumnX, -80));
+        rows.Add(SwitchRow(panel, window, Setting.VSync, -ColumnX, -80 - RowHeight));
+        rows.Add(ChoiceRow(panel, window, Setting.FrameCap, -ColumnX, -80 - 2 * RowHeight));
+
+        Card(panel, "Controls", "KONTROL", ColumnX, 325, 7.4f);
+        rows.Add(ChoiceRow(panel, window, Setting.TiltSource, ColumnX, 245));
+        rows.Add(PipRow(panel, window, Setting.KeyTiltSpeed, ColumnX, 245 - RowHeight, 10));
+        rows.Add(ChoiceRow(panel, window, Setting.StickDeadZone, ColumnX, 245 - 2 * RowHeight));
+        rows.Add(SwitchRow(panel, window, Setting.InvertTilt, ColumnX, 245 - 3 * RowHeight));
+        Preview(panel, window, ColumnX, -116);
+        window.rows = rows.ToArray();
+
+        SceneKit.Button(panel, "ResetButton", Art.ButtonRed, 420, 116, -500, -380, "HAPUS PROGRES", 42)
+            .Calls(window, nameof(SettingsWindow.askReset));
+        SceneKit.Button(panel, "ResetServicesButton", Art.ButtonRed, 420, 116, 0, -380, "HAPUS PRESTASI", 42)
+            .Calls(window, nameof(SettingsWindow.askResetServices));
+        SceneKit.Button(panel, "DoneButton", Art.ButtonGreen, 420, 116, 500, -380, "SELESAI", 48)
+            .Calls(window, nameof(SettingsWindow.close));
+
+        var confirm = Window(e, "ResetQuestion", canvasOrder + 1, Art.Panel, 1000, 700, SettingsWindow.resetProgressTitle, out var question);
+        window.confirmTitle = question.FindChild("Title")!.GetComponent<TextLabel>();
+        window.confirmText = SceneKit.Label(question, "Message", SettingsWindow.resetProgressText, 46, 0, 50, SceneKit.Ink, wrap: 820);
+        SceneKit.Button(question, "ResetYesButton", Art.ButtonRed, 360, 124, -210, -230, "HAPUS").Calls(window, nameof(SettingsWindow.confirmReset));
+        SceneKit.Button(question, "ResetNoButton", Art.ButtonGreen, 360, 124, 210, -230, "BATAL").Calls(window, nameof(SettingsWindow.cancelReset));
+        window.confirmWindow = confirm;
+        return window;
+    }
+
+    /// <summary>A round button that opens the settings window.</summary>
+    public static Button OpenButton(GameObject parent, SettingsWindow window, float size, float x, float y) =>
+        SceneKit.IconButton(parent, "SettingsButton", Art.IconSettings, size, x, y).Calls(window, nameof(SettingsWindow.open));
+
+    /// <summary>
+    /// A modal window parked off screen on a canvas of its own, over a dim of the whole screen;
+    /// its panel pops in with "Show".
+    /// </summary>
+    static GameObject Window(Engine e, string name, int order, Sprite frame, float width, float height, string heading, out GameObject panel)
+    {
+        var canvas = SceneKit.Canvas(e, name + "Canvas", order);
+        var dim = SceneKit.Image(canvas, name + "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0));
+        var root = SceneKit.Node(canvas, name, SettingsWindow.hiddenPosition.X, SettingsWindow.hiddenPosition.Y);
+        root.AddComponent<Modal>();
+        dim.GameObject.Add<ScreenDim>(d => d.window = root);
+        panel = SceneKit.Node(root, "Panel");
+        SceneKit.Image(panel, "Frame", frame, width, height).CatchesClicks = true;
+        SceneKit.Label(panel, "Title", heading, 76, 0, height / 2 - 67, SceneKit.Cream, outline: 6);
+        var pop = new AnimationClip(GameData.animState_show, 0.35f)
+            .Track("", AnimatedProperty.Scale, (0f, 0.6f), (0.22f, 1.06f), (0.35f, 1f));
+        SceneKit.Animate(panel, new AnimatorController().State("Idle", null, isDefault: true).State(GameData.animState_show, pop), enabled: false);
+        return root;
+    }
+
+    static void Card(GameObject panel, string name, string heading, float x, float top, float rows)
+    {
+        float height = 92 + rows * RowHeight;
+        SceneKit.Image(panel, name + "Card", Art.Card, 716, height, x, top - height / 2 + 30);
+        SceneKit.Label(panel, name + "Heading", heading, 42, x - 320, top - 4, SceneKit.Orange, TextAlign.Left, outline: 4);
+    }
+
+    /// <summary>The row's label on the left, its value between two arrows on the right.</summary>
+    static SettingRow Row(GameObject panel, Setting setting, float x, float y, out GameObject row)
+    {
+        row = SceneKit.Node(panel, setting + "Row", x, y);
+        SceneKit.Label(row, "Label", SettingTexts.Label(setting), LabelSize, -320, 0, SceneKit.Ink, TextAlign.Left);
+        return row.Add<SettingRow>(r => r.setting = setting);
+    }
+
+    static void Arrows(GameObject row, SettingsWindow window, Setting setting, float left, float right)
+    {
+        SceneKit.IconButton(row, setting + "Down", Art.IconArrowLeft, 64, left, 0).Calls(window, nameof(SettingsWindow.stepDown), setting);
+        SceneKit.IconButton(row, setting + "Up", Art.IconArrowRight, 64, right, 0).Calls(window, nameof(SettingsWindow.stepUp), setting);
+    }
+
+    static SettingRow ChoiceRow(GameObject panel, SettingsWindow window, Setting setting, float x, float y)
+    {
+        var r = Row(panel, setting, x, y, out var row);
+        Arrows(row, window, setting, 5, 320);
+        r.valueText = SceneKit.Label(row, "Value", "", 30, ValueX, 0, SceneKit.DeepBlue);
+        return r;
+    }
+
+    static SettingRow PipRow(GameObject panel, SettingsWindow window, Setting setting, float x, float y, int count)
+    {
+        var r = Row(panel, setting, x, y, out var row);
+        Arrows(row, window, setting, 5, 320);
+        const float spacing = 20f;
+        var pips = new UiImage[count];
+        for (int i = 0; i < count; i++)
+            pips[i] = SceneKit.Image(row, $"Pip{i}", Art.Pip, 17, 38, ValueX + (i - (count - 1) / 2f) * spacing, 0, SettingRow.pipUnlit);
+        r.pips = pips;
+        return r;
+    }
+
+    /// <summary>An on/off switch: one button, green when on.</summary>
+    static SettingRow SwitchRow(GameObject panel, SettingsWindow window, Setting setting, float x, float y)
+    {
+        var r = Row(panel, setting, x, y, out var row);
+        var button = SceneKit.Button(row, setting + "Switch", Art.ButtonRed, 200, 68, ValueX, 0, "", 34).Calls(window, nameof(SettingsWindow.stepUp), setting);
+        r.switchImage = button.GetComponent<UiImage>();
+        r.onSprite = Art.ButtonGreen;
+        r.offSprite = Art.ButtonRed;
+        r.valueText = button.GameObject.FindChild("Caption")!.GetComponent<TextLabel>();
+        r.valueText!.OutlineWidth = 4;
+        return r;
+    }
+
+    /// <summary>Razi's head leaning with the reading, over a track with a marker: try the controls here.</summary>
+    static void Preview(GameObject panel, SettingsWindow window, float x, float y)
+    {
+        var preview = SceneKit.Node(panel, "TiltPreview", x, y);
+        SceneKit.Label(preview, "Hint", "Coba miringkan!", 34, 0, -58, SceneKit.Ink);
+        SceneKit.Image(preview, "Track", null, 2 * SettingsWindow.previewTrack, 12, 0, -108, SceneKit.Ink.WithAlpha(0.35f));
+        SceneKit.Image(preview, "Centre", null, 6, 34, 0, -108, SceneKit.Ink.WithAlpha(0.5f));
+        SceneKit.Label(preview, "Left", "KIRI", 28, -SettingsWindow.previewTrack - 52, -110, SceneKit.Ink);
+        SceneKit.Label(preview, "Right", "KANAN", 28, SettingsWindow.previewTrack + 62, -110, SceneKit.Ink);
+        var marker = SceneKit.Image(preview, "Marker", Art.Pip, 24, 44, 0, -108, SceneKit.Yellow);
+        // The head turns about his neck, below it.
+        var neck = SceneKit.Node(preview, "Neck", 0, -30);
+        const float k = 0.32f;
+        var head = SceneKit.Image(neck, "Head", Art.RaziHeadIcon, 420 * k, 400 * k, 0, 200 * k);
+        SceneKit.Image(head.GameObject, "Face", Art.RaziFaceIcon, 260 * k, 180 * k, 0, -35 * k);
+        window.previewNeck = neck.Transform;
+        window.previewMarker = marker.Transform;
+    }
+}

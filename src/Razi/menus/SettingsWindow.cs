@@ -1,0 +1,163 @@
+using System.Numerics;
+using Razi.Platform;
+using Razi.State;
+
+namespace Razi.Menus;
+
+/// <summary>
+/// The settings window, opened from the main menu and the pause window. Every change is stored
+/// and applied at once; the tilt preview follows the reading live, so the player feels the
+/// controls before playing. "Hapus progres" asks first, then forgets the progress as on a
+/// fresh install and starts again from the main menu; this machine's achievements and
+/// leaderboard are reset apart, after a question of their own.
+/// </summary>
+public sealed class SettingsWindow : GameBehaviour
+{
+    public const string gameObject_settingsWindow = "SettingsWindow";
+    public static readonly Vector3 hiddenPosition = new(0, -1400, 0);
+    public const float previewLean = 30f;
+    public const float previewTrack = 250f;
+    public const string resetProgressTitle = "HAPUS PROGRES?";
+    public const string resetProgressText =
+        "Tahap yang terbuka, misi, medali, skor tertinggi dan tutorial akan hilang dan tidak bisa dikembalikan. Prestasi, peringkat dan pengaturan tetap.";
+    public const string resetServicesTitle = "HAPUS PRESTASI?";
+    public const string resetServicesText =
+        "Semua prestasi yang terbuka dan papan peringkat di komputer ini akan kosong lagi. Progres dan pengaturan tetap.";
+
+    public GameObject? confirmWindow;
+    public TextLabel? confirmTitle;
+    public TextLabel? confirmText;
+    public GameObject? loading;
+    public SettingRow[] rows = [];
+    public Transform? previewNeck;
+    public Transform? previewMarker;
+
+    public bool isOpen => Transform.LocalPosition == Vector3.Zero;
+    public bool isAsking => confirmWindow is not null && confirmWindow.Transform.LocalPosition == Vector3.Zero;
+
+    long closedFrame = -1;
+
+    /// <summary>
+    /// Whether the scene's settings window is open, or closed in this frame: then the back key
+    /// is its own, whichever component looks first.
+    /// </summary>
+    public static bool isOpenIn(Engine engine) =>
+        engine.Find(gameObject_settingsWindow)?.GetComponent<SettingsWindow>() is { } w
+        && (w.isOpen || w.closedFrame == engine.Clock.Frame);
+
+    protected override void Update()
+    {
+        if (!isOpen)
+            return;
+        if (Engine.Input.BackPressed)
+        {
+            if (isAsking)
+                cancelReset();
+            else
+                close();
+            return;
+        }
+        float tilt = Math.Clamp(Engine.Input.AccelerationX, -1f, 1f);
+        // Right edge down leans Razi to the right, a clockwise turn.
+        if (previewNeck is not null)
+            previewNeck.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -tilt * previewLean * MathF.PI / 180f);
+        if (previewMarker is not null)
+            previewMarker.LocalPosition = previewMarker.LocalPosition with { X = tilt * previewTrack };
+    }
+
+    public void open()
+    {
+        PlaySound(GameData.audioSource_bubbleOpen);
+        foreach (var row in rows)
+            row.refresh();
+        Transform.LocalPosition = Vector3.Zero;
+        Pop(GameObject);
+    }
+
+    public void close()
+    {
+        PlaySound(GameData.audioSource_bubbleOpen);
+        closedFrame = Engine.Clock.Frame;
+        Transform.LocalPosition = hiddenPosition;
+        if (confirmWindow is not null)
+            confirmWindow.Transform.LocalPosition = hiddenPosition;
+    }
+
+    public void stepUp(Setting setting) => Step(setting, 1);
+
+    public void stepDown(Setting setting) => Step(setting, -1);
+
+    void Step(Setting setting, int direction)
+    {
+        Engine.PlayerSettings.Step(setting, direction);
+        foreach (var row in rows)
+            if (row.setting == setting)
+                row.refresh();
+        // The effects volume is heard as it is set, on a sound the player knows.
+        PlaySound(setting == Setting.EffectsVolume ? GameData.audioSource_fart2 : GameData.audioSource_bubblePop);
+    }
+
+    bool askingServices;
+
+    public void askReset() => Ask(resetProgressTitle, resetProgressText, services: false);
+
+    public void askResetServices() => Ask(resetServicesTitle, resetServicesText, services: true);
+
+    void Ask(string title, string text, bool services)
+    {
+        PlaySound(GameData.audioSource_bubbleOpen);
+        askingServices = services;
+        if (confirmTitle is not null)
+            confirmTitle.Text = title;
+        if (confirmText is not null)
+            confirmText.Text = text;
+        if (confirmWindow is null)
+            return;
+        confirmWindow.Transform.LocalPosition = Vector3.Zero;
+        Pop(confirmWindow);
+    }
+
+    public void cancelReset()
+    {
+        PlaySound(GameData.audioSource_bubbleOpen);
+        if (confirmWindow is not null)
+            confirmWindow.Transform.LocalPosition = hiddenPosition;
+    }
+
+    public void confirmReset()
+    {
+        if (askingServices)
+            ResetServices();
+        else
+            ResetProgress();
+    }
+
+    /// <summary>Progress as on a fresh install; the settings stay. The main menu then starts over from it.</summary>
+    void ResetProgress()
+    {
+        Settings.DeleteAll();
+        Log("progress reset by the player");
+        GameData.startAccel = false;
+        GameData.isPaused = false;
+        GameData.highScore = 0;
+        loading?.SetActive(true);
+        Engine.Scenes.LoadScene(GameData.scene_mainMenu);
+    }
+
+    void ResetServices()
+    {
+        PlaySound(GameData.audioSource_bubbleOpen);
+        (Engine.GameServices as LocalGameServices)?.ForgetAll();
+        if (confirmWindow is not null)
+            confirmWindow.Transform.LocalPosition = hiddenPosition;
+    }
+
+    static void Pop(GameObject window)
+    {
+        if (window.FindChild("Panel")?.GetComponent<Animator>() is { } anim)
+        {
+            anim.Enabled = true;
+            anim.Play(GameData.animState_show);
+        }
+    }
+}

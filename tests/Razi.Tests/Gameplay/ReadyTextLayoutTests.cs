@@ -1,0 +1,94 @@
+using System.Numerics;
+using Razi.Content.Scenes;
+using Razi.Platform;
+using Razi.State;
+
+namespace Razi.Tests.Gameplay;
+
+/// <summary>
+/// The ready text against Razi as the camera shows him, in canvas units (1920 × 1080, centre
+/// 0 0, y up): the same projection the window draws with.
+/// </summary>
+public class ReadyTextLayoutTests
+{
+    readonly record struct Box(float Left, float Bottom, float Right, float Top)
+    {
+        public bool Overlaps(Box o) => Left < o.Right && o.Left < Right && Bottom < o.Top && o.Bottom < Top;
+        public Box Union(Box o) => new(MathF.Min(Left, o.Left), MathF.Min(Bottom, o.Bottom), MathF.Max(Right, o.Right), MathF.Max(Top, o.Top));
+        public override string ToString() => $"x {Left:0}..{Right:0}, y {Bottom:0}..{Top:0}";
+    }
+
+    static Box Projected(SpriteRenderer r, Camera camera)
+    {
+        var eye = camera.Transform.Position;
+        var p = r.Transform.Position;
+        float k = Canvas.Height / (2 * (p.Z - eye.Z) * MathF.Tan(camera.FieldOfView * MathF.PI / 360));
+        var scale = r.Transform.LossyScale;
+        var size = new Vector2(r.Sprite!.Size.X * MathF.Abs(scale.X), r.Sprite.Size.Y * MathF.Abs(scale.Y)) * k;
+        var pivot = new Vector2((p.X - eye.X) * k, (p.Y - eye.Y) * k);
+        float left = pivot.X - size.X * r.Sprite.Pivot.X, bottom = pivot.Y - size.Y * r.Sprite.Pivot.Y;
+        return new Box(left, bottom, left + size.X, bottom + size.Y);
+    }
+
+    /// <summary>A generous box for a line of text: glyphs about 0.62 of the size wide, one size tall.</summary>
+    static Box TextBox(TextLabel label, float scale)
+    {
+        var c = label.Transform.Position;
+        float w = label.FontSize * 0.62f * label.Text.Length * scale, h = label.FontSize * scale;
+        return new Box(c.X - w / 2, c.Y - h / 2, c.X + w / 2, c.Y + h / 2);
+    }
+
+    static Box Razi(PlayingScene scene)
+    {
+        var camera = scene.Find(GameData.gameObject_mainCamera)!.GetComponent<Camera>()!;
+        Box? all = null;
+        foreach (var r in scene.Body.Parent!.Transform.GameObject.Engine.World.Objects
+                     .Where(o => o.ActiveInHierarchy && IsUnder(o, scene.Body))
+                     .Select(o => o.GetComponent<SpriteRenderer>()).OfType<SpriteRenderer>())
+        {
+            var b = Projected(r, camera);
+            all = all is { } a ? a.Union(b) : b;
+        }
+        return all!.Value;
+    }
+
+    static bool IsUnder(GameObject o, GameObject root)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == root)
+                return true;
+        return false;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Ready_text_is_clear_of_Razi_and_the_counters_and_the_hint_is_on_screen_in_the_wide_and_the_zoomed_shot(int level)
+    {
+        var scene = PlayingScene.Load(level, charCode: level);
+        var group = scene.Find("SiapText")!;
+        var word = TextBox(group.FindChild("Word")!.GetComponent<TextLabel>()!, ReadyText.pulse);
+        var hint = TextBox(group.FindChild("Hint")!.GetComponent<TextLabel>()!, 1);
+        Assert.True(hint.Bottom > -Canvas.Height / 2 && hint.Left > -Canvas.Width / 2, $"the hint is off the screen: {hint}");
+
+        foreach (var (shot, frame) in new[] { ("wide", 100L), ("zoomed", 250L) })
+        {
+            scene.RunUntil(frame);
+            var razi = Razi(scene);
+            Assert.False(word.Overlaps(razi), $"stage {level}, {shot}: \"SIAP?\" at {word} touches Razi at {razi}");
+            Assert.False(hint.Overlaps(razi), $"stage {level}, {shot}: the hint at {hint} touches Razi at {razi}");
+        }
+        // The counters and the mission line have slid in by the end of the zoom.
+        foreach (var name in new[] { GameData.gameObject_timer, GameData.gameObject_glowStarUI, "Mission", "Difficulty", "FartMeter" })
+        {
+            var image = scene.Find(name)!;
+            var c = image.Transform.Position;
+            var size = image.GetComponent<UiImage>()?.Size ?? new Vector2(480, 120);
+            var box = new Box(c.X - size.X / 2, c.Y - size.Y / 2, c.X + size.X / 2, c.Y + size.Y / 2);
+            Assert.False(word.Overlaps(box), $"stage {level}: \"SIAP?\" at {word} touches {name} at {box}");
+        }
+    }
+}
