@@ -84,9 +84,13 @@ public sealed class LocalGameServices : IGameServicesClient
     {
         if (!Accepts() || Array.IndexOf(achievementIds, achievementId) < 0 || double.IsNaN(percent))
             return false;
-        // Only whole unlocks are kept; there are no stepped achievements here.
-        if (percent >= 100 && file.Unlock(achievementId, clock()))
+        // Only whole unlocks are kept; there are no stepped achievements here. The banner need
+        // not wait for the disk: requests run one at a time, so nobody unlocks it in between.
+        if (percent >= 100 && file.UnlockedAt(achievementId) is null)
+        {
             AchievementUnlocked?.Invoke(achievementId);
+            file.Unlock(achievementId, clock());
+        }
         return true;
     });
 
