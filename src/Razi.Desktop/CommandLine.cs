@@ -1,4 +1,5 @@
 using System.Globalization;
+using Razi.Platform;
 
 namespace Razi.Desktop;
 
@@ -19,6 +20,8 @@ public static class CommandLine
           --difficulty easy|hard      difficulty, for --scene GamePlay
           --autoplay                  let the computer play through the tilt input
           --seed N                    seed of the random numbers
+          --ads fill|nofill|slow|off  how the house adverts answer: served, none to show,
+                                      too late, or the advert service never starts
 
         Tools:
           --headless                  run without a window or sound, for scripts and tests
@@ -45,7 +48,7 @@ public static class CommandLine
             {
                 var text = Next();
                 if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
-                    throw new ArgumentException($"{a} needs {what}, not \"{text}\"");
+                    throw new ArgumentException($"{a} needs {what}, not \"{Printable.Excerpt(text)}\"");
                 return v;
             }
             switch (a)
@@ -63,26 +66,41 @@ public static class CommandLine
                     {
                         "easy" or "mudah" or "0" => 0,
                         "hard" or "sulit" or "1" => 1,
-                        var d => throw new ArgumentException($"--difficulty is easy or hard, not \"{d}\""),
+                        var d => throw new ArgumentException($"--difficulty is easy or hard, not \"{Printable.Excerpt(d)}\""),
+                    };
+                    break;
+                case "--ads":
+                    o.Ads = Next().ToLowerInvariant() switch
+                    {
+                        "fill" => AdFill.Fill,
+                        "nofill" => AdFill.NoFill,
+                        "slow" => AdFill.Slow,
+                        "off" => AdFill.Off,
+                        var v => throw new ArgumentException($"--ads is fill, nofill, slow or off, not \"{v}\""),
                     };
                     break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--windowed": o.Fullscreen = false; break;
                 case "--fullscreen": o.Fullscreen = true; break;
-                case "--frames": o.Frames = Int("a number of frames", 1, int.MaxValue); break;
+                case "--frames": o.Frames = Int($"a number of frames from 1 to {Script.MaxFrames}", 1, Script.MaxFrames); break;
                 case "--no-audio": o.NoAudio = true; break;
                 case "--mouse-tilt": o.MouseTilt = true; break;
                 case "--font": o.FontPath = Next(); break;
                 case "--screenshot":
                     var value = Next();
                     int colon = value.IndexOf(':');
-                    if (colon <= 0 || !int.TryParse(value[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || colon == value.Length - 1)
-                        throw new ArgumentException($"--screenshot needs FRAME:PATH, not \"{value}\"");
+                    if (colon <= 0 || !int.TryParse(value[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1 || colon == value.Length - 1)
+                        throw new ArgumentException($"--screenshot needs FRAME:PATH with a frame from 1, not \"{Printable.Excerpt(value)}\"");
                     o.Screenshots.Add((frame, value[(colon + 1)..]));
                     break;
-                default: throw new ArgumentException($"unknown option \"{a}\" (see --help)");
+                default: throw new ArgumentException($"unknown option \"{Printable.Excerpt(a)}\" (see --help)");
             }
         }
+        // A picture that can never be taken is a mistake worth hearing about now, not after the run.
+        if (o.Headless && o.Screenshots.Count > 0)
+            throw new ArgumentException("--screenshot needs a window; a --headless run draws nothing");
+        if (o.Frames is { } last && o.Screenshots.FirstOrDefault(s => s.frame > last) is { path: not null } late)
+            throw new ArgumentException($"--screenshot {late.frame} comes after --frames {last}, so it would never be taken");
         return o;
     }
 }

@@ -128,18 +128,8 @@ public sealed unsafe class GameFont : IDisposable
     {
         foreach (var path in candidates)
         {
-            byte[] bytes;
-            try
-            {
-                if (!File.Exists(path))
-                    continue;
-                bytes = File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Line($"font {path} not read: {e.Message}");
+            if (!File.Exists(path) || ReadChecked(path, log) is not { } bytes)
                 continue;
-            }
             var font = FromTrueType(bytes, size, codepoints, path);
             if (font is not null)
                 return font;
@@ -147,6 +137,27 @@ public sealed unsafe class GameFont : IDisposable
         }
         log.Line("no TrueType font found (try --font PATH); using raylib's built-in font");
         return BuiltIn();
+    }
+
+    /// <summary>The bytes of the font file at <paramref name="path"/> if they are safe to hand to raylib; null, with a log line, when not.</summary>
+    public static byte[]? ReadChecked(string path, ILog log)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = BoundedFile.Read(path, FontFile.MaxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Line($"font {path} not read: {e.Message}");
+            return null;
+        }
+        if (FontFile.Problem(bytes) is { } problem)
+        {
+            log.Line($"font {path} not used: {problem}");
+            return null;
+        }
+        return bytes;
     }
 
     public void Dispose()

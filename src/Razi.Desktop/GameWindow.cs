@@ -221,6 +221,12 @@ public sealed unsafe class GameWindow
                 break;
         }
         log.Line(stats.Summary());
+        foreach (var (frame, path) in options.Screenshots)
+            if (frame > drawn)
+            {
+                Console.Error.WriteLine($"razi: screenshot of frame {frame} not taken: the run ended after frame {drawn}");
+                exitCode = 1;
+            }
         return exitCode;
     }
 
@@ -265,18 +271,13 @@ public sealed unsafe class GameWindow
     GameFont? ReloadFont(TextRenderer text, int size)
     {
         var path = text.Font.Source;
-        try
-        {
-            var font = GameFont.FromTrueType(File.ReadAllBytes(path), size, GlyphSet.Build(), path);
-            if (font is not null)
-                log.Line($"font {path} now at {size} px for the larger window");
-            return font;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Line($"font {path} not reloaded: {e.Message}");
+        // Read again: the file may have changed since start, so it is checked again too.
+        if (GameFont.ReadChecked(path, log) is not { } bytes)
             return null;
-        }
+        var font = GameFont.FromTrueType(bytes, size, GlyphSet.Build(), path);
+        if (font is not null)
+            log.Line($"font {path} now at {size} px for the larger window");
+        return font;
     }
 
     void PlaceWindow()

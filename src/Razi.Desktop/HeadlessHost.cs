@@ -30,7 +30,7 @@ public static class HeadlessHost
         }
         catch (ScriptException e)
         {
-            stderr.WriteLine($"razi: script {options.ScriptPath}: {e.Message}");
+            stderr.WriteLine($"razi: script {Printable.Excerpt(options.ScriptPath ?? "")}: {e.Message}");
             return ScriptError;
         }
         return 0;

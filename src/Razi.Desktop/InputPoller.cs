@@ -195,7 +195,7 @@ public sealed class InputPoller
 
     static bool Usable(Button b)
     {
-        if (!b.IsLive || !b.Interactable)
+        if (!b.IsLive || !b.Interactable || b.IsFrozen)
             return false;
         var p = b.Transform.Position;
         return MathF.Abs(p.X) < Canvas.Width / 2 && MathF.Abs(p.Y) < Canvas.Height / 2;

@@ -61,6 +61,7 @@ public sealed class Launch : IDisposable
             Audio = audio,
             App = app,
             Seed = options.Seed ?? Environment.TickCount,
+            Ads = new AdOptions { Fill = options.Ads },
         });
         var launch = new Launch(engine, log, settings, lck, folder);
         launch.ChooseStart(options);
@@ -84,7 +85,7 @@ public sealed class Launch : IDisposable
         var data = GameData;
         string scene = options.Scene ?? GameSetup.firstScene;
         if (!Engine.Scenes.Has(scene))
-            throw new LaunchException($"there is no scene \"{scene}\" (scenes: {string.Join(", ", Engine.Scenes.Names)})");
+            throw new LaunchException($"there is no scene \"{Printable.Excerpt(scene)}\" (scenes: {string.Join(", ", Engine.Scenes.Names)})");
         if (scene == GameData.scene_gamePlay || options.Level is not null)
         {
             // Straight into a stage: take its mission and outfit as its level button would.
@@ -96,6 +97,8 @@ public sealed class Launch : IDisposable
         }
         if (options.Difficulty is { } d)
             data.difficulty = (Difficulty)d;
+        if (scene != GameSetup.firstScene)
+            Razi.Content.Scenes.SplashScene.CreatePluginController(Engine);
         Engine.Scenes.LoadScene(scene);
     }
 

@@ -18,5 +18,6 @@ public sealed class Options
     public bool NoAudio;
     public bool MouseTilt;
     public string? FontPath;
+    public Platform.AdFill Ads = Platform.AdFill.Fill;
     public List<(int frame, string path)> Screenshots = new();
 }

@@ -31,7 +31,7 @@ public static class WindowHost
         }
         catch (ScriptException e)
         {
-            Console.Error.WriteLine($"razi: script {options.ScriptPath}: {e.Message}");
+            Console.Error.WriteLine($"razi: script {Printable.Excerpt(options.ScriptPath ?? "")}: {e.Message}");
             return HeadlessHost.ScriptError;
         }
     }

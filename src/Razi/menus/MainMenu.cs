@@ -1,4 +1,5 @@
 using Razi.Platform;
+using Razi.Services;
 using Razi.Stage;
 using Razi.State;
 
@@ -26,10 +27,7 @@ public sealed class MainMenu : GameBehaviour
     protected override void Start()
     {
         if (GameData.showAds)
-        {
-            loading?.SetActive(true);
-            StartSequence(InsterstitialTimeOut());
-        }
+            offerInterstitial();
         initializeFirstGame();
         playBGM();
         showRate();
@@ -136,12 +134,17 @@ public sealed class MainMenu : GameBehaviour
 
     SideMenu? SideMenu => Find(GameData.window_sideMenu)?.GetComponent<SideMenu>();
 
-    // Stands in for the advertising component's time-out until it is in the game: the cover
-    // shows for the same 3 seconds and the request is dropped.
-    IEnumerator<Wait> InsterstitialTimeOut()
+    void offerInterstitial()
     {
-        yield return 3f;
-        Find(GameData.gameObject_loading)?.SetActive(false);
-        GameData.showAds = false;
+        var ads = Find(GameData.gameObject_pluginController)?.GetComponent<AdsController>();
+        if (ads is null)
+        {
+            // A launch straight into a scene has no advertising; a cover nothing would lift stays off.
+            Log("no advertising here: the interstitial is not offered");
+            GameData.showAds = false;
+            return;
+        }
+        loading?.SetActive(true);
+        StartSequence(ads.InsterstitialTimeOut());
     }
 }

@@ -23,6 +23,8 @@ public sealed class Engine
         World = new World(this);
         Sequences = new SequenceRunner(this);
         Invoker = new MethodInvoker(Log);
+        MainThread = new MainThreadQueue();
+        Ads = new LocalAdvertising(this, options.Ads);
     }
 
     public Clock Clock { get; }
@@ -37,6 +39,8 @@ public sealed class Engine
     public World World { get; }
     public SequenceRunner Sequences { get; }
     public MethodInvoker Invoker { get; }
+    public MainThreadQueue MainThread { get; }
+    public IAdvertising Ads { get; }
 
     /// <summary>Per-game shared values (the game's own records), one instance per type.</summary>
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;
@@ -50,7 +54,7 @@ public sealed class Engine
 
     /// <summary>
     /// One frame of game time, in this order: a requested scene replaces the old one; new
-    /// components start; every live component's frame step; due timed sequences; physics
+    /// components start; work handed over from other threads; every live component's frame step; due timed sequences; physics
     /// contacts; button presses; animations and their events; deferred destruction.
     /// </summary>
     public void Step()
@@ -58,6 +62,7 @@ public sealed class Engine
         Clock.Advance();
         ApplyPendingScene();
         World.RunStarts();
+        MainThread.RunPending();
         World.RunUpdates();
         Sequences.StepAll(Clock.Frame);
         World.StepPhysics();

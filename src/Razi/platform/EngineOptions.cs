@@ -9,4 +9,5 @@ public sealed class EngineOptions
     public Log? Log { get; init; }
     public IAppServices? App { get; init; }
     public int Seed { get; init; } = 1;
+    public AdOptions Ads { get; init; } = new();
 }

@@ -8,6 +8,29 @@ public class ObjectTests
     public enum Kind { Live, Hidden, UnderHiddenParent, QueuedForDestroy, Destroyed, Template, InsideTemplate }
 
     [Theory]
+    [InlineData("", "Root")]
+    [InlineData("Visual", "Visual")]
+    [InlineData("Visual/Head/Face", "Face")]
+    [InlineData("Visual/Face", null)]
+    [InlineData("Visual/", null)]
+    [InlineData("Vis", null)]
+    [InlineData("Other/Head", "Head")]
+    public void A_path_of_names_finds_the_descendant_it_spells(string path, string? found)
+    {
+        var game = TestGame.Built(_ => { });
+        var world = game.World;
+        var root = world.Create("Root");
+        var head = world.Create("Head", world.Create("Visual", root));
+        world.Create("Face", head);
+        world.Create("Head", world.Create("Other", root));
+
+        var hit = root.FindPath(path);
+        Assert.Equal(found, hit?.Name);
+        if (path == "Other/Head")
+            Assert.NotSame(head, hit);
+    }
+
+    [Theory]
     [InlineData(Kind.Live, true)]
     [InlineData(Kind.QueuedForDestroy, true)]
     [InlineData(Kind.Hidden, false)]

@@ -33,6 +33,16 @@ public class ScriptErrorTests
     [InlineData("frames 1\ntap Ghost", 2, "no active object named \"Ghost\" to tap")]
     [InlineData("frames 1\ntap Hidden", 2, "no active object named \"Hidden\" to tap")]
     [InlineData("frames 1\ninspect Ghost", 2, "no active object named \"Ghost\" to inspect")]
+    // Numbers beyond sense are refused before anything runs.
+    [InlineData("frames 2147483647", 1, "frames 2147483647 is more than one command may run")]
+    [InlineData("frames 21600001", 1, "is more than one command may run (21600000, 100 hours)")]
+    [InlineData("seconds 1e30", 1, "seconds 1e30 is more than one command may run")]
+    [InlineData("seconds 360001", 1, "is more than one command may run (360000, 100 hours)")]
+    // Raw input is echoed short and escaped: no terminal sequence, NUL or endless line reaches the terminal.
+    [InlineData("\u001b[2Jwipe", 1, "unknown command \"\\x1B[2Jwipe\"")]
+    [InlineData("tap\u0000ped", 1, "unknown command \"tap\\x00ped\"")]
+    [InlineData("tilt \u202Eevil", 1, "X must be a number, not \"\\u202Eevil\"")]
+    [InlineData("frames 1\nscene \u0007bell", 2, "no scene named \"\\x07bell\"")]
     public void Bad_script_stops_with_its_line_and_what_is_wrong(string script, int line, string message)
     {
         var e = Assert.Throws<ScriptException>(() => Play(script));
@@ -62,6 +72,20 @@ public class ScriptErrorTests
         Assert.Equal(1, e.Line);
         Assert.Contains(message, e.Message);
     }
+
+    [Fact]
+    public void Long_raw_input_is_echoed_as_a_short_excerpt()
+    {
+        var e = Assert.Throws<ScriptException>(() => Play(new string('x', 1_000_000)));
+        Assert.True(e.Message.Length < 200, $"{e.Message.Length} characters echoed");
+        Assert.Contains($"\"{new string('x', Printable.MaxLength)}…\"", e.Message);
+    }
+
+    [Theory]
+    [InlineData("frames 21600000")]
+    [InlineData("seconds 360000")]
+    public void The_longest_run_one_command_may_ask_for_is_accepted(string script) =>
+        Assert.Single(Script.Parse(script));
 
     [Theory]
     [InlineData("data difficulty hard", Difficulty.Hard)]

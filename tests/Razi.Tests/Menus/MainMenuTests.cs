@@ -7,20 +7,48 @@ namespace Razi.Tests.Menus;
 public class MainMenuTests
 {
     [Theory]
-    [InlineData(false, false, false)]
-    [InlineData(true, true, false)]
-    public void The_loading_cover_shows_for_three_seconds_only_when_an_advert_is_due(bool showAds, bool coverAtStart, bool coverAfter)
+    // An advert that does not load in time: the cover shows 3 s, and the wish for it ends with the wait.
+    [InlineData(true, AdFill.Slow, true, true)]
+    [InlineData(true, AdFill.NoFill, true, true)]
+    [InlineData(false, AdFill.Fill, false, false)]
+    public void The_loading_cover_shows_for_three_seconds_only_when_an_advert_is_due(bool showAds, AdFill fill, bool cover, bool stillWanted)
     {
-        var menu = MenuScene.Load(data: d => d.showAds = showAds);
-        Assert.Equal(coverAtStart, menu.Loading.ActiveSelf);
+        var menu = MenuScene.Load(data: d => d.showAds = showAds, fill: fill);
+        Assert.Equal(cover, menu.Loading.ActiveSelf);
 
         // Started in frame 1, the 3-second wait ends in frame 181.
-        menu.Step(179);
-        Assert.Equal(coverAtStart, menu.Loading.ActiveSelf);
-        Assert.Equal(showAds, menu.Data.showAds);
+        while (menu.Frame < 180)
+            menu.Step();
+        Assert.Equal(cover, menu.Loading.ActiveSelf);
+        Assert.Equal(stillWanted, menu.Data.showAds);
         menu.Step();
-        Assert.Equal(coverAfter, menu.Loading.ActiveSelf);
+        Assert.False(menu.Loading.ActiveSelf);
         Assert.False(menu.Data.showAds);
+    }
+
+    [Fact]
+    public void An_advert_that_loads_is_shown_over_the_cover_which_then_waits_out_its_time()
+    {
+        var menu = MenuScene.Load(data: d => d.showAds = true, fill: AdFill.Fill);
+        // Loaded a second in, shown and closed at once by the screen-less provider.
+        while (menu.Frame < 180)
+            menu.Step();
+        Assert.False(menu.Data.showAds);
+        Assert.True(menu.Loading.ActiveSelf);
+        // The frames the scene stood frozen behind the advert do not count towards the wait.
+        menu.Step(5);
+        Assert.False(menu.Loading.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_the_advertising_object_the_menu_shows_no_cover_that_nothing_would_lift()
+    {
+        var engine = Razi.Content.GameSetup.CreateEngine(new EngineOptions());
+        engine.Get<GameData>().showAds = true;
+        engine.Scenes.LoadScene(GameData.scene_mainMenu);
+        engine.Step();
+        Assert.False(engine.World.FindAny(GameData.gameObject_loading)!.ActiveSelf);
+        Assert.False(engine.Get<GameData>().showAds);
     }
 
     [Fact]

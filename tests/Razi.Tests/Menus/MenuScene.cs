@@ -1,4 +1,5 @@
 using Razi.Content;
+using Razi.Content.Scenes;
 using Razi.Menus;
 using Razi.Platform;
 using Razi.State;
@@ -7,7 +8,7 @@ namespace Razi.Tests.Menus;
 
 /// <summary>
 /// A headless game in the real main menu, with the handles the menu tests share. The scene is
-/// built and started in frame 1; its store and shared record can be set up before that.
+/// built and started in its frame 1; its store and shared record can be set up before that.
 /// </summary>
 public sealed class MenuScene
 {
@@ -18,21 +19,34 @@ public sealed class MenuScene
     public ISettingsStore Store => Engine.Settings;
     public RecordingAudioOutput Audio => (RecordingAudioOutput)Engine.Audio;
     public AppServices App => (AppServices)Engine.App;
-    public long Frame => Engine.Clock.Frame;
+    /// <summary>Frames counted so that the menu is built and started in frame 1.</summary>
+    public long Frame => Engine.Clock.Frame - 1;
 
     /// <summary>A game on <paramref name="store"/> whose next frame builds the main menu.</summary>
-    public static MenuScene Before(ISettingsStore? store = null, Action<GameData>? data = null, IResources? resources = null, int seed = 1)
+    /// <remarks>The advertising object is there, as the splash makes it at every launch.</remarks>
+    public static MenuScene Before(ISettingsStore? store = null, Action<GameData>? data = null, IResources? resources = null, int seed = 1,
+        AdFill fill = AdFill.Fill)
     {
-        var engine = GameSetup.CreateEngine(new EngineOptions { Settings = store ?? new MemorySettingsStore(), Resources = resources, Seed = seed });
+        var engine = GameSetup.CreateEngine(new EngineOptions
+        {
+            Settings = store ?? new MemorySettingsStore(),
+            Resources = resources,
+            Seed = seed,
+            Ads = new AdOptions { Fill = fill },
+        });
+        // The advertising object starts before the menu, as it starts in the splash.
+        SplashScene.CreatePluginController(engine);
+        engine.Step();
         data?.Invoke(engine.Get<GameData>());
         engine.Scenes.LoadScene(GameData.scene_mainMenu);
         return new MenuScene(engine);
     }
 
     /// <summary>The main menu, built and started.</summary>
-    public static MenuScene Load(ISettingsStore? store = null, Action<GameData>? data = null, IResources? resources = null, int seed = 1)
+    public static MenuScene Load(ISettingsStore? store = null, Action<GameData>? data = null, IResources? resources = null, int seed = 1,
+        AdFill fill = AdFill.Fill)
     {
-        var menu = Before(store, data, resources, seed);
+        var menu = Before(store, data, resources, seed, fill);
         menu.Engine.Step();
         return menu;
     }

@@ -88,7 +88,7 @@ public static class GamePlayScene
         stageController.AddComponent<StageChallenge>();
     }
 
-    internal static GameObject FartCloud(Engine e, StageFraming framing)
+    static GameObject FartCloud(Engine e, StageFraming framing)
     {
         var cloud = e.World.CreateTemplate("FartCloud");
         cloud.Transform.LocalPosition = new Vector3(0.32f * framing.Scale, framing.FeetY + 0.42f * framing.Scale, 0);

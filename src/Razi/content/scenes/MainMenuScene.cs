@@ -25,7 +25,7 @@ public static class MainMenuScene
     public const string rateTitle = "SUKA RAZI?";
     public const string rateText = "Kalau kamu suka menahan kentut bersama Razi, beri kami nilai, ya!";
 
-    static readonly (string name, Sprite icon, string caption, string call)[] corner =
+    static readonly (string name, Sprite icon, string caption, string call)[] roundButtons =
     {
         ("HelpButton", MenuArt.IconHelp, "BANTUAN", nameof(MainMenu.button_help)),
         ("WebButton", MenuArt.IconWeb, "SITUS", nameof(MainMenu.button_web)),
@@ -61,12 +61,12 @@ public static class MainMenuScene
         SceneKit.Label(levelButton.GameObject, "Caption", "LEVEL", 52, -150, 6, SceneKit.Cream, outline: 5);
         var levelText = SceneKit.Label(levelButton.GameObject, "LevelText", "1", 76, -25, 6, SceneKit.Yellow, outline: 6);
         var diffcultyText = SceneKit.Label(levelButton.GameObject, "DifficultyText", SideMenu.textMudah, 46, 130, 6, SceneKit.Cream, outline: 5);
-        var icons = SceneKit.Node(anim, "Icons", 0, -370);
-        for (int i = 0; i < corner.Length; i++)
+        var icons = SceneKit.Node(anim, "Icons", 0, -400);
+        for (int i = 0; i < roundButtons.Length; i++)
         {
-            var (name, icon, caption, call) = corner[i];
+            var (name, icon, caption, call) = roundButtons[i];
             var button = SceneKit.IconButton(icons, name, icon, 140, HubX - 255 + 170 * i, 0).Calls(menu, call);
-            SceneKit.Label(button.GameObject, "Caption", caption, 30, 0, -95, SceneKit.Cream, outline: 4);
+            SceneKit.Label(button.GameObject, "Caption", caption, 30, 0, -88, SceneKit.Cream, outline: 4);
         }
         var below = Pointer(anim, "tutorialBelow", HubX - 390, -10, "Ayo main!");
         var above = Pointer(anim, "tutorialAbove", HubX - 390, -190, "Pilih level!");
@@ -102,7 +102,7 @@ public static class MainMenuScene
             .Track("Logo", AnimatedProperty.Scale, (0f, 0f), (0.1f, 0f), (0.4f, 1.1f), (0.55f, 0.97f), (0.65f, 1f))
             .Track("PlayButton", AnimatedProperty.PositionX, (0f, 1400f), (0.25f, 1400f), (0.55f, HubX - 20), (0.65f, HubX))
             .Track("LevelButton", AnimatedProperty.PositionX, (0f, 1400f), (0.35f, 1400f), (0.65f, HubX - 20), (0.75f, HubX))
-            .Track("Icons", AnimatedProperty.PositionY, (0f, -700f), (0.5f, -700f), (0.8f, -355f), (0.9f, -370f))
+            .Track("Icons", AnimatedProperty.PositionY, (0f, -700f), (0.5f, -700f), (0.8f, -385f), (0.9f, -400f))
             .Event(0.9f, nameof(MenuAnimController.activatedStartAccel))
             .Event(1.2f, nameof(MenuAnimController.showFirstTutorial));
         var idle = new AnimationClip("Idle", 2.4f, loop: true)
@@ -136,13 +136,33 @@ public static class MainMenuScene
         root.Transform.LocalPosition = new Vector3(0, RaziFeetY, 0);
         root.Transform.LocalScale = new Vector3(RaziScale, RaziScale, 1);
         var badan = CharacterTemplates.Rig(e, root, Art.RaziBodyCasual, out _, out var face);
-        var cloud = GamePlayScene.FartCloud(e, StageFraming.For(1));
+        var cloud = MenuCloud(e);
         badan.Add<CharMenuController>(c =>
         {
             c.raziExpression = face;
             c.fartEffect = cloud;
             c.expressions = Art.RaziFaces;
         });
+    }
+
+    /// <summary>
+    /// The cloud that comes out every 10 seconds. It is placed under Razi whatever his lean, so the
+    /// puff sits off to his side and behind him, as if it escaped from behind; it then drifts up and
+    /// fades, and the copy removes itself.
+    /// </summary>
+    static GameObject MenuCloud(Engine e)
+    {
+        var cloud = e.World.CreateTemplate("FartCloud");
+        var puff = SceneKit.WorldSprite(e, cloud, "Puff", Art.FartCloud, -0.42f, 0.1f, 0, Layers.Npc);
+        puff.Color = Color.Clear;
+        SceneKit.Animate(cloud, new AnimatorController()
+            .State("Idle", null, isDefault: true)
+            .State(GameData.animState_play, new AnimationClip(GameData.animState_play, 2.6f)
+                .Track("Puff", AnimatedProperty.Scale, (0f, 0.2f), (0.25f, 1.1f), (0.5f, 0.95f), (2.6f, 1.35f))
+                .Track("Puff", AnimatedProperty.Alpha, (0f, 0f), (0.1f, 1f), (1.6f, 0.9f), (2.6f, 0f))
+                .Track("Puff", AnimatedProperty.PositionY, (0f, 0.1f), (2.6f, 0.45f))));
+        cloud.Add<DestroyInSecond>(d => d.timer = 2.7f);
+        return cloud;
     }
 
     /// <summary>A full-screen dim on a canvas of its own, just below the window it guards.</summary>
@@ -236,6 +256,7 @@ public static class MainMenuScene
         });
         tile.Add<Button>(b => b.Size = new Vector2(240, 280))
             .Calls(levelButton, nameof(LevelButton.button_level), level)
+            .Calls(levelButton, nameof(LevelButton.showLockedIcon), level)
             .Calls(levelButton, nameof(LevelButton.charCode), mission.charCode)
             .Calls(levelButton, nameof(LevelButton.missionSelected), mission.missionSelected)
             .Calls(levelButton, nameof(LevelButton.objective), mission.objective)

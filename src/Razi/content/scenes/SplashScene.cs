@@ -1,6 +1,7 @@
 using System.Numerics;
 using Razi.Menus;
 using Razi.Platform;
+using Razi.Services;
 using Razi.State;
 
 namespace Razi.Content.Scenes;
@@ -15,8 +16,7 @@ public static class SplashScene
         var controller = e.World.Create("SplashScreenController");
         controller.AddComponent<SplashScreenController>();
 
-        var plugin = e.World.Create(GameData.gameObject_pluginController);
-        plugin.AddComponent<DontDestroy>();
+        CreatePluginController(e);
 
         var canvas = SceneKit.Canvas(e, "Canvas", 0);
         SceneKit.Image(canvas, "Background", Art.SplashBackground, Canvas.Width, Canvas.Height);
@@ -34,5 +34,14 @@ public static class SplashScene
             .TransitionAfter("Pop", "Breathe", 1f));
         logo.GameObject.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1);
         SceneKit.Sound(e, "AudioSource-Jingle", "star", playOnAwake: true, volume: 0.8f);
+    }
+
+    /// <summary>The launch-long advert controller; a launch that skips the splash makes it before its first scene.</summary>
+    public static GameObject CreatePluginController(Engine e)
+    {
+        var plugin = e.World.Create(GameData.gameObject_pluginController);
+        plugin.AddComponent<DontDestroy>();
+        plugin.AddComponent<AdsController>();
+        return plugin;
     }
 }

@@ -104,7 +104,7 @@ public sealed class ScriptRunner
                 break;
             case "scene":
                 if (!engine.Scenes.Has(a[0]))
-                    throw new ScriptException(c.Line, $"no scene named \"{a[0]}\" (known: {string.Join(", ", engine.Scenes.Names)})");
+                    throw new ScriptException(c.Line, $"no scene named {Script.Quote(a[0])} (known: {string.Join(", ", engine.Scenes.Names)})");
                 engine.Scenes.LoadScene(a[0]);
                 break;
             case "dump":
@@ -128,7 +128,7 @@ public sealed class ScriptRunner
 
     void Tap(int line, string name)
     {
-        var target = engine.Find(name) ?? throw new ScriptException(line, $"no active object named \"{name}\" to tap");
+        var target = engine.Find(name) ?? throw new ScriptException(line, $"no active object named {Script.Quote(name)} to tap");
         var input = engine.Input;
         input.PointerPressed = true;
         var p = target.Transform.Position;
@@ -139,7 +139,7 @@ public sealed class ScriptRunner
     void SetField(int line, string name, string text)
     {
         var f = record.GetType().GetField(name, BindingFlags.Public | BindingFlags.Instance)
-            ?? throw new ScriptException(line, $"no field \"{name}\" in {record.GetType().Name}");
+            ?? throw new ScriptException(line, $"no field {Script.Quote(name)} in {record.GetType().Name}");
         object value;
         try
         {
@@ -152,7 +152,7 @@ public sealed class ScriptRunner
         }
         catch (Exception e) when (e is FormatException or OverflowException or ArgumentException or InvalidCastException)
         {
-            throw new ScriptException(line, $"\"{text}\" is not a valid {f.FieldType.Name} for {name}");
+            throw new ScriptException(line, $"{Script.Quote(text)} is not a valid {f.FieldType.Name} for {name}");
         }
         f.SetValue(record, value);
     }
@@ -211,7 +211,7 @@ public sealed class ScriptRunner
 
     void Inspect(int line, string name)
     {
-        var go = engine.Find(name) ?? throw new ScriptException(line, $"no active object named \"{name}\" to inspect");
+        var go = engine.Find(name) ?? throw new ScriptException(line, $"no active object named {Script.Quote(name)} to inspect");
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {

@@ -19,6 +19,9 @@ public abstract class Component
 
     public bool IsLive => Enabled && GameObject.ActiveInHierarchy && !GameObject.IsTemplate;
 
+    /// <summary>Held still behind a full-screen advert (<see cref="World.FreezeScene"/>).</summary>
+    public bool IsFrozen => Engine.World.IsFrozen(GameObject);
+
     protected virtual void Awake() { }
     protected virtual void Start() { }
     protected virtual void Update() { }

@@ -123,17 +123,23 @@ public sealed class GameObject
         if (path.Length == 0)
             return this;
         var node = this;
-        foreach (var part in path.Split('/'))
+        // Walked in place: animators look paths up at every change of state.
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             GameObject? next = null;
             for (int i = 0; i < node.ChildCount && next is null; i++)
-                if (node.GetChild(i).Name == part)
+                if (part.SequenceEqual(node.GetChild(i).Name))
                     next = node.GetChild(i);
             if (next is null)
                 return null;
             node = next;
+            if (slash < 0)
+                return node;
+            rest = rest[(slash + 1)..];
         }
-        return node;
     }
 
     public override string ToString() => Name;

@@ -29,6 +29,7 @@ public sealed class World
     readonly List<Canvas> canvases = new();
     long serial;
     int holdAwake;
+    bool sceneFrozen;
 
     internal World(Engine engine) => this.engine = engine;
 
@@ -36,6 +37,25 @@ public sealed class World
     public IReadOnlyList<Renderer> Renderers => renderers;
     public IReadOnlyList<Canvas> Canvases => canvases;
     public IReadOnlyList<Button> Buttons => buttons;
+
+    /// <summary>
+    /// While frozen, the objects of the loaded scene get no frame steps, contacts, presses or
+    /// animation, and their timed sequences wait; only objects kept across loads go on. A
+    /// full-screen advert freezes the game behind it, as a phone app behind one is paused.
+    /// </summary>
+    public bool SceneFrozen => sceneFrozen;
+
+    public void FreezeScene(bool frozen) => sceneFrozen = frozen;
+
+    public bool IsFrozen(GameObject go)
+    {
+        if (!sceneFrozen)
+            return false;
+        var root = go.Transform;
+        while (root.Parent is not null)
+            root = root.Parent;
+        return !root.GameObject.KeptAcrossLoads;
+    }
 
     /// <summary>Bumped whenever a renderer or canvas comes or goes, so the backend knows to re-sort.</summary>
     public int RenderVersion { get; private set; }
@@ -315,7 +335,7 @@ public sealed class World
         for (int i = 0; i < count && i < updatables.Count; i++)
         {
             var c = updatables[i];
-            if (c.started && c.IsLive && !c.GameObject.IsDestroyed)
+            if (c.started && c.IsLive && !c.GameObject.IsDestroyed && !IsFrozen(c.GameObject))
                 c.CallUpdate();
         }
     }
@@ -325,12 +345,12 @@ public sealed class World
         for (int i = 0; i < colliders.Count; i++)
         {
             var a = colliders[i];
-            if (!a.IsLive)
+            if (!a.IsLive || IsFrozen(a.GameObject))
                 continue;
             for (int j = i + 1; j < colliders.Count; j++)
             {
                 var b = colliders[j];
-                if (!b.IsLive || !a.Touches(b))
+                if (!b.IsLive || IsFrozen(b.GameObject) || !a.Touches(b))
                     continue;
                 Deliver(a, b.GameObject);
                 // The first delivery may have hidden either side, which ends the contact.
@@ -356,7 +376,7 @@ public sealed class World
     {
         if (input.ForcedPress is { } forced)
         {
-            if (forced.IsLive && forced.Interactable)
+            if (forced.IsLive && forced.Interactable && !IsFrozen(forced.GameObject))
                 forced.Press();
             return;
         }
@@ -373,7 +393,7 @@ public sealed class World
         List<int>? bestKey = null;
         foreach (var b in buttons)
         {
-            if (!b.IsLive || !b.Interactable || !b.Contains(point))
+            if (!b.IsLive || !b.Interactable || IsFrozen(b.GameObject) || !b.Contains(point))
                 continue;
             var key = DrawKey(b.GameObject);
             if (best is null || CompareKeys(key, bestKey!) > 0)
@@ -416,7 +436,7 @@ public sealed class World
         for (int i = 0; i < animators.Count; i++)
         {
             var a = animators[i];
-            if (a.started && a.IsLive)
+            if (a.started && a.IsLive && !IsFrozen(a.GameObject))
                 a.Tick(dt);
         }
     }

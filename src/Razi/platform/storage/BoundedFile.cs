@@ -6,11 +6,14 @@ namespace Razi.Platform;
 /// </summary>
 public static class BoundedFile
 {
-    /// <summary>The whole content of the regular file at <paramref name="path"/>.</summary>
+    /// <summary>
+    /// The whole content of the regular file at <paramref name="path"/>. With <paramref name="streams"/>,
+    /// a pipe or a device is read too, up to the cap: a script may come from another program.
+    /// </summary>
     /// <exception cref="FileNotFoundException">when nothing is there.</exception>
     /// <exception cref="IOException">when the path is a folder, or the file holds more than <paramref name="maxBytes"/>.</exception>
     /// <exception cref="UnauthorizedAccessException">when the file may not be read.</exception>
-    public static byte[] Read(string path, long maxBytes)
+    public static byte[] Read(string path, long maxBytes, bool streams = false)
     {
         FileSystemInfo target = new FileInfo(path);
         if (target.LinkTarget is not null)
@@ -21,7 +24,7 @@ public static class BoundedFile
                 : new FileNotFoundException($"{path} does not exist", path);
         // A pipe or a device has no length, and opening one can block for ever or never end;
         // an empty file has nothing to read either.
-        if (file.Length == 0)
+        if (file.Length == 0 && !streams)
             return [];
 
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);

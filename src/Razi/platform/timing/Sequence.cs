@@ -51,6 +51,9 @@ public sealed class Sequence
         resumeFrame = routine.Current.Seconds <= 0 ? frame + 1 : frame + Clock.FramesFor(routine.Current.Seconds);
     }
 
+    /// <summary>A frozen frame does not count towards the wait.</summary>
+    internal void Postpone() => resumeFrame++;
+
     /// <summary>Ends the sequence and runs its finally blocks; from inside its own step, once that step returns.</summary>
     public void Stop()
     {

@@ -34,7 +34,9 @@ public sealed class SequenceRunner
         for (int i = 0; i < running.Count; i++)
         {
             var s = running[i];
-            if (s.IsDue(frame))
+            if (engine.World.IsFrozen(s.Owner.GameObject))
+                s.Postpone();
+            else if (s.IsDue(frame))
                 s.Step(frame);
         }
         Compact();

@@ -1,0 +1,8 @@
+namespace Razi.Platform;
+
+public enum AdGender
+{
+    Unknown,
+    Male,
+    Female,
+}

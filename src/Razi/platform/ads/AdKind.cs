@@ -1,0 +1,7 @@
+namespace Razi.Platform;
+
+public enum AdKind
+{
+    RewardedVideo,
+    Interstitial,
+}

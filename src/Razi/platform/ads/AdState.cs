@@ -1,0 +1,9 @@
+namespace Razi.Platform;
+
+internal enum AdState
+{
+    Empty,
+    Loading,
+    Loaded,
+    Showing,
+}

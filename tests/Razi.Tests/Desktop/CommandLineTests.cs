@@ -1,0 +1,33 @@
+using Razi.Desktop;
+
+namespace Razi.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--headless --screenshot 10:a.png", "--screenshot needs a window")]
+    [InlineData("--frames 100 --screenshot 101:a.png", "--screenshot 101 comes after --frames 100")]
+    [InlineData("--screenshot 0:a.png", "with a frame from 1")]
+    [InlineData("--frames 2147483647", "a number of frames from 1 to 21600000")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
+    public void Requests_that_can_never_be_met_are_refused_at_once(string line, string message)
+    {
+        var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(line.Split(' ')));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Refused_option_is_echoed_escaped()
+    {
+        var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--\u001b]0;pwned\u0007"]));
+        Assert.DoesNotContain('\u001b', e.Message);
+        Assert.Contains("\\x1B]0;pwned\\x07", e.Message);
+    }
+
+    [Fact]
+    public void Screenshot_on_the_last_frame_is_fine()
+    {
+        var o = CommandLine.Parse(["--frames", "100", "--screenshot", "100:a.png"]);
+        Assert.Equal([(100, "a.png")], o.Screenshots);
+    }
+}
