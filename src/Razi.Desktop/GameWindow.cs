@@ -55,7 +55,7 @@ public sealed unsafe class GameWindow
     public int Run()
     {
         // The first picture costs the SVG library's start (loading, compiling, its native
-        // part); done on another core while the window opens, it is ready when the icon is set.
+        // part): the icon is drawn on another core while the window opens, which warms it.
         var sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log);
         pendingIcon = Task.Run(() => sprites.Straight(IconSprite, IconSize, IconSize));
         RaylibTrace.Install();
