@@ -17,10 +17,11 @@ public static partial class StartupBenchmark
 
     static Regex Longest(string scene) => new($@"scene {scene}: longest frame (\d+) ms");
 
-    // Splash for its 2 s, a tap into the menu, where the hardest stage is chosen as a player
-    // would before pressing Play, then that stage through its opening and into the live run.
+    // Splash for its 2 s, the intro for 3 s as a player reads it, a tap into the menu, where the
+    // hardest stage is chosen as a player would before pressing Play, then that stage through
+    // its opening and into the live run.
     const string WalkScript = """
-        seconds 2.5
+        seconds 5
         click 0 0
         data level 5
         data charCode 5
