@@ -54,6 +54,7 @@ public sealed unsafe class GameWindow
 
     public int Run()
     {
+        LinuxMalloc.KeepLargeBlocksApart();
         // The first picture costs the SVG library's start (loading, compiling, its native
         // part): the icon is drawn on another core while the window opens, which warms it.
         var sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log);
