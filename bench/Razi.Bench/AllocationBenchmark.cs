@@ -39,6 +39,9 @@ public static class AllocationBenchmark
     public static void Run()
     {
         Console.WriteLine("allocation: bytes allocated on the main thread by each frame of a settled scene (engine, no window)");
+        // Twice: the first visit also pays for what the process does once (a method first
+        // called by name, a first-time path); the second shows the steady state a player meets.
+        for (int visit = 1; visit <= 2; visit++)
         foreach (var c in cases)
         {
             // Silent rather than the recording output, whose list of plays grows as it records.
@@ -74,7 +77,7 @@ public static class AllocationBenchmark
                     allocating++;
             }
             int steady = c.Frames - creating;
-            Console.WriteLine($"  {c.What,-38} {steady} steady frames: {total / (double)Math.Max(1, steady):0.0} B a frame, {allocating} frames allocated (largest {largest} B); "
+            Console.WriteLine($"  visit {visit}, {c.What,-38} {steady} steady frames: {total / (double)Math.Max(1, steady):0.0} B a frame, {allocating} frames allocated (largest {largest} B); "
                 + $"{creating} frames that made objects or began sequences: {creatingBytes} B");
         }
     }

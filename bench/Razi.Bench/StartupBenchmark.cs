@@ -17,10 +17,11 @@ public static partial class StartupBenchmark
 
     static Regex Longest(string scene) => new($@"scene {scene}: longest frame (\d+) ms");
 
-    // Splash for its 2 s, a tap into the menu, where the hardest stage is chosen as a player
-    // would before pressing Play, then that stage through its opening and into the live run.
+    // Splash for its 2 s, the intro for 3 s as a player reads it, a tap into the menu, where the
+    // hardest stage is chosen as a player would before pressing Play, then that stage through
+    // its opening and into the live run.
     const string WalkScript = """
-        seconds 2.5
+        seconds 5
         click 0 0
         data level 5
         data charCode 5
@@ -32,16 +33,18 @@ public static partial class StartupBenchmark
         seconds 1.5
         """;
 
-    public static void Run(string game, int rounds, int width, int height)
+    sealed class Measured(string game)
     {
-        Console.WriteLine($"start-up: {game}, {width}×{height}, {rounds} rounds");
+        public readonly string Game = game;
+        public readonly List<double> First = new(), Black = new(), Splash = new(), Intro = new(), GamePlay = new(), Menu = new();
+    }
+
+    /// <param name="games">one build, or several (comma-separated) measured in turn within each round, so a before and an after meet the same load</param>
+    public static void Run(string games, int rounds, int width, int height)
+    {
+        var all = games.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(g => new Measured(g)).ToArray();
+        Console.WriteLine($"start-up: {string.Join(", ", all.Select(f => f.Game))}; {width}×{height}, {rounds} rounds");
         var bare = new List<double>();
-        var first = new List<double>();
-        var black = new List<double>();
-        var splash = new List<double>();
-        var intro = new List<double>();
-        var gamePlay = new List<double>();
-        var menu = new List<double>();
         var self = Path.Combine(AppContext.BaseDirectory, "Razi.Bench.dll");
         for (int r = 0; r < rounds; r++)
         {
@@ -51,39 +54,50 @@ public static partial class StartupBenchmark
                 if (p.Find(FirstPicture()) is { } ms)
                     bare.Add(ms);
             }
-
-            var data = DataFolders.Fresh(width, height);
-            using (var p = GameProcess.Start(game, ["--data-dir", data]))
+            foreach (var f in all)
             {
-                if (!p.WaitFor(Longest("Intro"), TimeSpan.FromSeconds(60)))
-                    Console.WriteLine("  the normal launch never reached the intro:\n    " + string.Join("\n    ", p.Lines.TakeLast(15)));
-                Add(first, p.Find(FirstPicture()));
-                Add(black, p.Find(BlackFrame()));
-                Add(splash, p.Find(Longest("Splash")));
-                Add(intro, p.Find(Longest("Intro")));
+                Round(f, width, height);
+                Console.WriteLine($"  round {r + 1}: bare {Last(bare)} ms, {Path.GetFileName(Path.GetDirectoryName(f.Game))}/{Path.GetFileName(f.Game)} {Last(f.First)} ms; "
+                    + $"longest frames splash {Last(f.Splash)}, intro {Last(f.Intro)}, GamePlay {Last(f.GamePlay)}, menu {Last(f.Menu)} ms");
             }
-            DataFolders.Remove(data);
-
-            data = DataFolders.Fresh(width, height);
-            using (var p = GameProcess.Start(game, ["--data-dir", data, "--script", "-", "--autoplay"], WalkScript))
-            {
-                if (!p.WaitForExit(TimeSpan.FromSeconds(120)) || p.ExitCode != 0)
-                    Console.WriteLine("  the scripted walk did not finish:\n    " + string.Join("\n    ", p.Lines.TakeLast(15)));
-                Add(gamePlay, p.Find(Longest("GamePlay")));
-                Add(menu, p.Find(Longest("MainMenu")));
-            }
-            DataFolders.Remove(data);
-            Console.WriteLine($"  round {r + 1}: bare {Last(bare)} ms, game {Last(first)} ms; longest frames splash {Last(splash)}, intro {Last(intro)}, GamePlay {Last(gamePlay)}, menu {Last(menu)} ms");
         }
         Console.WriteLine($"  bare raylib window, first picture: {Figures.Spread(bare, "ms")}");
-        Console.WriteLine($"  game, first picture (splash):     {Figures.Spread(first, "ms")}");
-        if (black.Count > 0)
-            Console.WriteLine($"  game, a black frame first:       {Figures.Spread(black, "ms")}");
-        Console.WriteLine($"  ratio of medians:                 {Figures.Ratio(Figures.Median(first), Figures.Median(bare))} (aim ≤ 1.3×)");
-        Console.WriteLine($"  longest frame at splash start:    {Figures.Spread(splash, "ms")}");
-        Console.WriteLine($"  longest frame at → Intro:         {Figures.Spread(intro, "ms")}");
-        Console.WriteLine($"  longest frame at → GamePlay:      {Figures.Spread(gamePlay, "ms")}");
-        Console.WriteLine($"  longest frame at → MainMenu:      {Figures.Spread(menu, "ms")} (aim < 50 ms at each change)");
+        foreach (var f in all)
+        {
+            Console.WriteLine($"  {f.Game}:");
+            Console.WriteLine($"    first picture (splash):       {Figures.Spread(f.First, "ms")}, {Figures.Ratio(Figures.Median(f.First), Figures.Median(bare))} the bare window (aim ≤ 1.3×)");
+            if (f.Black.Count > 0)
+                Console.WriteLine($"    a black frame first:          {Figures.Spread(f.Black, "ms")}");
+            Console.WriteLine($"    longest frame at splash start: {Figures.Spread(f.Splash, "ms")}");
+            Console.WriteLine($"    longest frame at → Intro:      {Figures.Spread(f.Intro, "ms")}");
+            Console.WriteLine($"    longest frame at → GamePlay:   {Figures.Spread(f.GamePlay, "ms")}");
+            Console.WriteLine($"    longest frame at → MainMenu:   {Figures.Spread(f.Menu, "ms")} (aim < 50 ms at each change)");
+        }
+    }
+
+    static void Round(Measured f, int width, int height)
+    {
+        var data = DataFolders.Fresh(width, height);
+        using (var p = GameProcess.Start(f.Game, ["--data-dir", data]))
+        {
+            if (!p.WaitFor(Longest("Intro"), TimeSpan.FromSeconds(60)))
+                Console.WriteLine("  the normal launch never reached the intro:\n    " + string.Join("\n    ", p.Lines.TakeLast(15)));
+            Add(f.First, p.Find(FirstPicture()));
+            Add(f.Black, p.Find(BlackFrame()));
+            Add(f.Splash, p.Find(Longest("Splash")));
+            Add(f.Intro, p.Find(Longest("Intro")));
+        }
+        DataFolders.Remove(data);
+
+        data = DataFolders.Fresh(width, height);
+        using (var p = GameProcess.Start(f.Game, ["--data-dir", data, "--script", "-", "--autoplay"], WalkScript))
+        {
+            if (!p.WaitForExit(TimeSpan.FromSeconds(180)) || p.ExitCode != 0)
+                Console.WriteLine("  the scripted walk did not finish:\n    " + string.Join("\n    ", p.Lines.TakeLast(15)));
+            Add(f.GamePlay, p.Find(Longest("GamePlay")));
+            Add(f.Menu, p.Find(Longest("MainMenu")));
+        }
+        DataFolders.Remove(data);
     }
 
     static void Add(List<double> list, double? value)

@@ -52,11 +52,9 @@ public sealed unsafe class GameWindow
 
     public int Run()
     {
-        // The clips are synthesised on first use, which would stall the first frame of each
-        // scene; made on another core during the splash, they are ready when needed.
-        _ = Task.Run(WarmSounds);
+        LinuxMalloc.KeepLargeBlocksApart();
         // The first picture costs the SVG library's start (loading, compiling, its native
-        // part); done on another core while the window opens, it is ready when the icon is set.
+        // part): the icon is drawn on another core while the window opens, which warms it.
         var sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log);
         pendingIcon = Task.Run(() => sprites.Straight(IconSprite, IconSize, IconSize));
         RaylibTrace.Install();
@@ -86,6 +84,11 @@ public sealed unsafe class GameWindow
 
             (audio, device) = OpenAudio();
             engine.Audio = audio;
+            // The clips are synthesised on first play, which would stall the first frame of each
+            // scene; made on another core during the splash, they are ready when needed. Without
+            // a sound device nothing asks for them.
+            if (device is not null)
+                _ = Task.Run(WarmSounds);
 
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             var font = GameFont.Load(FontCandidates(), GameFont.SizeFor(box.Scale), GlyphSet.Build(), log);

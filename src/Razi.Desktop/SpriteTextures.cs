@@ -189,8 +189,10 @@ public sealed unsafe class SpriteTextures : IDisposable
             entries.Remove(name);
             released++;
         }
-        if (released > 0)
-            log.Line($"{released} pictures the new scene does not use let go ({bytes / (1024 * 1024.0):0.0} MB of textures; {TextureBytes / (1024 * 1024.0):0.0} MB kept)");
+        if (released == 0)
+            return;
+        LinuxMalloc.Trim();
+        log.Line($"{released} pictures the new scene does not use let go ({bytes / (1024 * 1024.0):0.0} MB of textures; {TextureBytes / (1024 * 1024.0):0.0} MB kept)");
     }
 
     static void WaitForGrowing(Entry entry)
