@@ -1,3 +1,4 @@
+using Razi.Desktop;
 using Razi.Tests.Storage;
 using SkiaSharp;
 
@@ -80,9 +81,10 @@ public class AdvertScreenshotTests
                 "--screenshot", $"{MenuFrame}:{menu}"));
         foreach (var run in runs)
             Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("HandleRewardBasedVideoRewarded event received for 1 lanjut", runs[0].Errors);
+        string Logged(string run) => File.ReadAllText(Path.Combine(work.Path, run, Launch.LogFileName));
+        Assert.Contains("HandleRewardBasedVideoRewarded event received for 1 lanjut", Logged("continue"));
         Assert.Contains("\"startAccel\":true", runs[0].Output);
-        Assert.Contains("HandleInterstitialClosed event received", runs[1].Errors);
+        Assert.Contains("HandleInterstitialClosed event received", Logged("leave"));
 
         // The adverts' card stands on the right half; the countdown's bar fills from the left along the bottom.
         foreach (var png in new[] { countdown, rewarded, interstitial, closable })

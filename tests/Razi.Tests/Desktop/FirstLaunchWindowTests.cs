@@ -6,8 +6,9 @@ namespace Razi.Tests.Desktop;
 
 /// <summary>
 /// A whole first launch in the real window, played by a script: splash, intro, the menu with
-/// its first pointer, Play, the tutorial, a run, back to the menu behind the loading cover, the
-/// second pointer, the level window, a description, and the rate prompt on the third visit.
+/// its first pointer, Play, the tutorial, a run that meets its mission, the result window, back
+/// to the menu with the interstitial and the loading cover, the second pointer, the level window with stage 2
+/// unlocked and stage 1's star and medal, a description, and the rate prompt on the third visit.
 /// Each screen is kept in artifacts/screenshots/.
 /// </summary>
 public class FirstLaunchWindowTests
@@ -22,17 +23,20 @@ public class FirstLaunchWindowTests
         tap NextButton
         seconds 0.5
         tap NextButton
-        seconds 12
-        back
+        seconds 6.5
+        # Held on past the first mission's 30 seconds, then a hard lean lets it go.
+        data timer 31
+        tilt 2
+        seconds 2
+        tilt 0
+        seconds 8
+        tap ResultMenuButton
         frames 30
-        tap MenuButton
-        frames 30
-        # The run's mission check is not in this build: progress as a met first mission leaves it.
-        set level2 1
-        set missionLevel1 1
-        set medalLevel1 1
         tap YesButton
         seconds 4
+        # The interstitial stands over the menu; closed, the cover waits out the rest of its 3 s.
+        tap AdCloseButton
+        seconds 3.5
         tap LevelButton
         seconds 1
         tap Level1Btn
@@ -47,6 +51,8 @@ public class FirstLaunchWindowTests
         frames 30
         tap YesButton
         seconds 4
+        tap AdCloseButton
+        seconds 3.5
         """;
 
     static bool Near(SKColor c, string hex, int tolerance)
@@ -69,13 +75,16 @@ public class FirstLaunchWindowTests
         // The hand of the first pointer, left of Play, and Play itself.
         ("launch-menu", 330, (0.44f, 0.4f, 0.58f, 0.6f), Skin, 0.08),
         ("launch-tutorial", 390, (0.2f, 0.2f, 0.8f, 0.8f), Cream, 0.2),
-        ("launch-run", 1140, (0, 0, 1, 1), c => !Magenta(c), 0.999),
-        ("launch-cover", 1260, (0, 0, 1, 1), CoverBlue, 0.6),
+        ("launch-run", 800, (0, 0, 1, 1), c => !Magenta(c), 0.999),
+        ("launch-result", 1400, (0.25f, 0.1f, 0.75f, 0.9f), Cream, 0.15),
+        // The house advert's card on the right half, over the menu.
+        ("launch-interstitial", 1500, (0.56f, 0.2f, 0.94f, 0.8f), Cream, 0.5),
+        ("launch-cover", 1740, (0, 0, 1, 1), CoverBlue, 0.6),
         // The second pointer, at the level button.
-        ("launch-menu-again", 1440, (0.44f, 0.6f, 0.58f, 0.75f), Skin, 0.08),
-        ("launch-levels", 1500, (0.55f, 0.1f, 0.95f, 0.9f), Cream, 0.2),
-        ("launch-description", 1560, (0.05f, 0.25f, 0.45f, 0.75f), Cream, 0.25),
-        ("launch-rate", 2280, (0.3f, 0.3f, 0.7f, 0.75f), Cream, 0.25),
+        ("launch-menu-again", 1890, (0.44f, 0.6f, 0.58f, 0.75f), Skin, 0.08),
+        ("launch-levels", 1950, (0.55f, 0.1f, 0.95f, 0.9f), Cream, 0.2),
+        ("launch-description", 2010, (0.05f, 0.25f, 0.45f, 0.75f), Cream, 0.25),
+        ("launch-rate", 2930, (0.3f, 0.3f, 0.7f, 0.75f), Cream, 0.25),
     };
 
     [SkippableFact]
@@ -86,7 +95,7 @@ public class FirstLaunchWindowTests
         using var work = new TempFolder();
         var script = Path.Combine(work.Path, "launch.txt");
         File.WriteAllText(script, Script);
-        var args = new List<string> { "--no-audio", "--autoplay", "--seed", "2", "--data-dir", Path.Combine(work.Path, "data"), "--script", script };
+        var args = new List<string> { "--no-audio", "--seed", "2", "--data-dir", Path.Combine(work.Path, "data"), "--script", script };
         foreach (var (name, frame, _, _, _) in screens)
         {
             var png = Path.Combine(DesktopRun.Screenshots, name + ".png");

@@ -380,7 +380,7 @@ public sealed class World
         {
             if (TakesInput(forced))
                 forced.Press();
-            else if (forced.IsLive && forced.Interactable && !IsFrozen(forced.GameObject))
+            else if (forced.IsLive && forced.Interactable)
                 engine.Log.Line($"{forced.GameObject.Name} not pressed: a window is open over it");
             return;
         }
