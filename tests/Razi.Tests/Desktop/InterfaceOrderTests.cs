@@ -73,20 +73,20 @@ public class InterfaceOrderTests
             while (parents.Count > 0 && parents.Peek().depth >= depth)
                 parents.Pop();
             var parent = parents.Count > 0 ? parents.Peek().go : null;
-            var spec = line.Trim().Split(':');
+            var entry = line.Trim().Split(':');
             GameObject go;
-            if (spec.Length == 2)
+            if (entry.Length == 2)
             {
-                go = e.World.Create(spec[0], parent);
-                go.Add<Canvas>(c => c.SortingOrder = int.Parse(spec[1]));
+                go = e.World.Create(entry[0], parent);
+                go.Add<Canvas>(c => c.SortingOrder = int.Parse(entry[1]));
             }
-            else if (spec[0].StartsWith('B'))
+            else if (entry[0].StartsWith('B'))
             {
-                go = ButtonAt(parent!, spec[0], 0, 0, 300, 300).GameObject;
+                go = ButtonAt(parent!, entry[0], 0, 0, 300, 300).GameObject;
             }
             else
             {
-                go = e.World.Create(spec[0], parent);
+                go = e.World.Create(entry[0], parent);
             }
             parents.Push((depth, go));
         }
