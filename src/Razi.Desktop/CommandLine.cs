@@ -15,7 +15,8 @@ public static class CommandLine
           --mouse-tilt                tilt with the mouse's horizontal position
           --font PATH                 use this TrueType font for all text
           --data-dir DIR              keep progress in DIR (also RAZI_DATA_DIR)
-          --scene NAME                start in scene NAME (Splash, Intro, MainMenu, GamePlay)
+          --scene NAME                start in scene NAME (Splash, Intro, MainMenu, GamePlay,
+                                      Achievements, Leaderboard)
           --level N                   stage 1 to 5, for --scene GamePlay
           --difficulty easy|hard      difficulty, for --scene GamePlay
           --autoplay                  let the computer play through the tilt input

@@ -3,25 +3,13 @@ using Razi.Platform;
 namespace Razi.Services;
 
 /// <summary>The achievements screen of the game services: all thirteen, earned or not, and how many are earned.</summary>
-public sealed class AchievementsScreen : Component
+public sealed class AchievementsScreen : Component, IServicesScreenContent
 {
     public AchievementTile[] tiles = Array.Empty<AchievementTile>();
     public AchievementInfo[] catalog = Array.Empty<AchievementInfo>();
     public TextLabel? countText;
 
-    protected override void Awake() => Engine.Social.ScreenRequested += onScreenRequested;
-
-    protected override void OnDestroy() => Engine.Social.ScreenRequested -= onScreenRequested;
-
-    void onScreenRequested(SocialScreen screen)
-    {
-        if (screen == SocialScreen.Achievements)
-            open();
-        else if (ServicesWindow.isOpen(GameObject))
-            button_close();
-    }
-
-    public void open()
+    public void fill()
     {
         var states = Engine.Social.LoadAchievements();
         int earned = 0;
@@ -37,18 +25,5 @@ public sealed class AchievementsScreen : Component
         }
         if (countText is not null)
             countText.Text = $"{earned}/{catalog.Length}";
-        ServicesWindow.open(GameObject);
-    }
-
-    public void button_close()
-    {
-        if (ServicesWindow.isOpen(GameObject))
-            ServicesWindow.close(GameObject);
-    }
-
-    protected override void Update()
-    {
-        if (ServicesWindow.takeBack(GameObject))
-            button_close();
     }
 }

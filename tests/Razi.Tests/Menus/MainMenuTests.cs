@@ -1,6 +1,9 @@
+using Razi.Content.Scenes;
 using Razi.Menus;
 using Razi.Platform;
+using Razi.Services;
 using Razi.State;
+using Razi.Tests.Services;
 
 namespace Razi.Tests.Menus;
 
@@ -123,17 +126,33 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_web_button_opens_the_games_page_and_the_services_buttons_do_no_harm()
+    public void The_web_button_opens_the_games_page_and_nothing_else()
     {
         var menu = MenuScene.Load();
         menu.Press("WebButton");
-        menu.Press("AchievementButton");
-        menu.Press("LeaderboardButton");
 
         Assert.Equal(new[] { LinkSettings.webPage }, menu.App.OpenedLinks);
         Assert.True(LinkOpener.IsSafe(LinkSettings.webPage, out _));
         Assert.True(LinkOpener.IsSafe(LinkSettings.storePage, out _));
         Assert.Equal(GameData.scene_mainMenu, menu.Engine.Scenes.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData("AchievementButton", ServicesOverlay.achievementsWindow, ServicesOverlay.leaderboardWindow)]
+    [InlineData("LeaderboardButton", ServicesOverlay.leaderboardWindow, ServicesOverlay.achievementsWindow)]
+    public void The_services_buttons_open_their_screen_over_the_menu(string button, string opened, string other)
+    {
+        var game = new ServicesGame();
+        var e = game.Engine;
+        e.Scenes.LoadScene(GameData.scene_mainMenu);
+        e.Run(90);
+        e.Input.ForcedPress = e.Find(button)!.GetComponent<Button>();
+        // The request reaches the screens in the next frame.
+        e.Run(2);
+
+        Assert.True(ServicesWindow.isOpen(e.World.FindAny(opened)!));
+        Assert.False(ServicesWindow.isOpen(e.World.FindAny(other)!));
+        Assert.False(e.World.TakesInput(e.Find("PlayButton")!.GetComponent<Button>()!));
     }
 
     [Fact]

@@ -39,11 +39,13 @@ public static class ServicesOverlay
         return root;
     }
 
-    static GameObject Window(GameObject canvas, string name, Sprite panelArt, Vector2 size, string title, float titleY, out GameObject panel)
+    static GameObject Window(GameObject canvas, string name, SocialScreen screen, Sprite panelArt, Vector2 size, string title, float titleY,
+        out GameObject panel)
     {
         var dim = SceneKit.Image(canvas, name + "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0));
         var root = SceneKit.Node(canvas, name, ServicesWindow.hiddenPosition.X, ServicesWindow.hiddenPosition.Y);
         root.AddComponent<Modal>();
+        root.Add<ServicesScreen>(s => s.screen = screen);
         dim.GameObject.Add<ScreenDim>(d =>
         {
             d.window = root;
@@ -72,7 +74,7 @@ public static class ServicesOverlay
 
     static void AchievementsUi(GameObject canvas)
     {
-        var root = Window(canvas, achievementsWindow, Art.WidePanel, new Vector2(1640, 980), "PENCAPAIAN", 410, out var panel);
+        var root = Window(canvas, achievementsWindow, SocialScreen.Achievements, Art.WidePanel, new Vector2(1640, 980), "PENCAPAIAN", 410, out var panel);
         SceneKit.Image(panel, "Trophy", Art.IconTrophy, 84, 84, 430, 410);
         var count = SceneKit.Label(panel, "Count", "0/13", 60, 484, 406, SceneKit.Yellow, TextAlign.Left, outline: 6);
         var catalog = AchievementCatalog.all.ToArray();
@@ -82,6 +84,10 @@ public static class ServicesOverlay
         int[] rowOf = { 0, 1, 2, 3, 4, 0, 1, 2, 3, 4, 0, 1, 2 };
         for (int i = 0; i < catalog.Length; i++)
             tiles[i] = Tile(panel, $"Tile{i + 1}", -520 + 520 * columnOf[i], 255 - 150 * rowOf[i]);
+        // The last column has room left under the long holds.
+        var cheer = SceneKit.Node(panel, "Cheer", 520, -270);
+        SceneKit.Image(cheer, "Trophy", Art.IconTrophy, 120, 120, 0, 60);
+        SceneKit.Label(cheer, "Text", "Terus tahan, kumpulkan semuanya!", 34, 0, -40, SceneKit.DeepBlue, wrap: 440);
         root.Add<AchievementsScreen>(s =>
         {
             s.tiles = tiles;
@@ -89,7 +95,7 @@ public static class ServicesOverlay
             s.countText = count;
         });
         SceneKit.IconButton(panel, "AchievementsCloseButton", Art.IconClose, 120, 760, 420)
-            .Calls(root.GetComponent<AchievementsScreen>()!, nameof(AchievementsScreen.button_close));
+            .Calls(root.GetComponent<ServicesScreen>()!, nameof(ServicesScreen.button_close));
     }
 
     static AchievementTile Tile(GameObject panel, string name, float x, float y)
@@ -97,7 +103,7 @@ public static class ServicesOverlay
         var tile = SceneKit.Image(panel, name, Art.AchievementTile, 500, 140, x, y).GameObject;
         var picture = Picture(tile, 112, -180, 0);
         var lockIcon = SceneKit.Image(tile, "Lock", Art.IconLock, 52, 52, -140, -38).GameObject;
-        var tick = SceneKit.Image(tile, "Tick", Art.IconTick, 44, 44, 212, 40).GameObject;
+        var tick = SceneKit.Image(tile, "Tick", Art.IconTick, 48, 48, -140, -38).GameObject;
         var title = SceneKit.Label(tile, "Name", "", 34, -110, 30, SceneKit.Ink, TextAlign.Left);
         var description = SceneKit.Label(tile, "Description", "", 24, -110, -14, SceneKit.Ink, TextAlign.Left, wrap: 330);
         var date = SceneKit.Label(tile, "Date", "", 22, 232, -50, Color.Hex("#3C8A2E"), TextAlign.Right);
@@ -114,7 +120,7 @@ public static class ServicesOverlay
 
     static void LeaderboardUi(GameObject canvas)
     {
-        var root = Window(canvas, leaderboardWindow, Art.ResultPanel, new Vector2(1200, 960), "PAPAN SKOR", 392, out var panel);
+        var root = Window(canvas, leaderboardWindow, SocialScreen.Leaderboard, Art.ResultPanel, new Vector2(1200, 960), "PAPAN SKOR", 392, out var panel);
         SceneKit.Image(panel, "Trophy", Art.IconTrophy, 96, 96, -330, 396);
         SceneKit.Label(panel, "RankHeader", "#", 32, -470, 248, blue);
         SceneKit.Label(panel, "NameHeader", "NAMA", 32, -410, 248, blue, TextAlign.Left);
@@ -125,12 +131,13 @@ public static class ServicesOverlay
         for (int i = 0; i < rows.Length; i++)
             rows[i] = Row(panel, $"Place{i + 1}", 188 - 62 * i);
         var empty = SceneKit.Label(panel, "Empty", "Belum ada skor. Ayo main dulu!", 48, 0, 0, SceneKit.Ink).GameObject;
-        var screen = root.Add<LeaderboardScreen>(s =>
+        root.Add<LeaderboardScreen>(s =>
         {
             s.rows = rows;
             s.emptyText = empty;
         });
-        SceneKit.IconButton(panel, "LeaderboardCloseButton", Art.IconClose, 120, 540, 420).Calls(screen, nameof(LeaderboardScreen.button_close));
+        SceneKit.IconButton(panel, "LeaderboardCloseButton", Art.IconClose, 120, 540, 420)
+            .Calls(root.GetComponent<ServicesScreen>()!, nameof(ServicesScreen.button_close));
     }
 
     static LeaderboardRow Row(GameObject panel, string name, float y)
@@ -157,13 +164,13 @@ public static class ServicesOverlay
 
     static void ToastUi(GameObject canvas)
     {
-        var banner = SceneKit.Image(canvas, toastName, Art.Toast, 900, 160, 0, 452).GameObject;
-        var picture = Picture(banner, 124, -354, 6);
-        SceneKit.Label(banner, "Heading", "PENCAPAIAN TERBUKA!", 32, -270, 30, SceneKit.Yellow, TextAlign.Left, outline: 4);
-        var title = SceneKit.Label(banner, "Name", "", 50, -270, -18, SceneKit.Cream, TextAlign.Left, outline: 5);
+        var banner = SceneKit.Image(canvas, toastName, Art.Toast, 810, 144, 0, 466).GameObject;
+        var picture = Picture(banner, 112, -318, 6);
+        SceneKit.Label(banner, "Heading", "PENCAPAIAN TERBUKA!", 30, -242, 28, SceneKit.Yellow, TextAlign.Left, outline: 4);
+        var title = SceneKit.Label(banner, "Name", "", 46, -242, -16, SceneKit.Cream, TextAlign.Left, outline: 5);
         SceneKit.Animate(banner, new AnimatorController().State("Idle", null, isDefault: true).State(AchievementToast.animState_show,
             new AnimationClip(AchievementToast.animState_show, AchievementToast.shownSeconds)
-                .Track("", AnimatedProperty.PositionY, (0f, 660f), (0.3f, 440f), (0.42f, 452f), (2.6f, 452f), (3f, 660f))
+                .Track("", AnimatedProperty.PositionY, (0f, 660f), (0.3f, 456f), (0.42f, 466f), (2.6f, 466f), (3f, 660f))
                 .Track("Badge", AnimatedProperty.Scale, (0.2f, 0.6f), (0.45f, 1.15f), (0.6f, 1f))), enabled: false);
         banner.SetActive(false);
         canvas.Add<AchievementToast>(t =>
