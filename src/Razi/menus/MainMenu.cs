@@ -127,10 +127,9 @@ public sealed class MainMenu : GameBehaviour
 
     public void button_web() => Engine.App.OpenUrl(LinkSettings.webPage);
 
-    // The services screens come with the game-services client; until then the buttons only log.
-    public void button_achievement() => Log("achievements screen is not available yet");
+    public void button_achievement() => Engine.Social.ShowAchievementsUI();
 
-    public void button_leaderboard() => Log("leaderboard screen is not available yet");
+    public void button_leaderboard() => Engine.Social.ShowLeaderboardUI();
 
     SideMenu? SideMenu => Find(GameData.window_sideMenu)?.GetComponent<SideMenu>();
 
