@@ -360,10 +360,7 @@ public sealed class OnlineGameServices : IGameServicesClient, IDisposable
         log.Line($"online: {what} on the board as run {run.RunId}: score {run.Score} ({run.Seconds} s, {run.Stars} stars)"
             + (run.Verified ? "" : $", the record claimed {run.ClaimedScore}"));
         lock (gate)
-        {
             achievementsDue = true;
-            pages.Clear();
-        }
         Changed?.Invoke();
     }
 
