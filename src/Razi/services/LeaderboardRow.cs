@@ -16,17 +16,34 @@ public sealed class LeaderboardRow : Component
     public TextLabel? dateText;
     public UiImage? strip;
     public GameObject? bestMark;
+    public GameObject? watchButton;
 
+    /// <summary>A score of this machine's board.</summary>
     public void show(LeaderboardEntry entry, bool best)
+    {
+        fill(entry, best);
+        set(detailText, GooglePlayController.TryReadScoreTag(entry.Tag, out var level, out var difficulty)
+            ? $"Level {level} - {(difficulty == Difficulty.Hard ? "Sulit" : "Mudah")}"
+            : "");
+        set(dateText, AchievementTile.day(entry.Date));
+        watchButton?.SetActive(false);
+    }
+
+    /// <summary>A score of an online board: how long and how many stars, and the run to watch instead of the date.</summary>
+    public void showOnline(LeaderboardEntry entry, bool mine)
+    {
+        fill(entry, mine);
+        set(detailText, OnlineTexts.held(entry.Seconds, entry.Stars));
+        set(dateText, "");
+        watchButton?.SetActive(entry.RunId.Length > 0);
+    }
+
+    void fill(LeaderboardEntry entry, bool best)
     {
         GameObject.SetActive(true);
         set(rankText, entry.Rank.ToString(CultureInfo.InvariantCulture));
         set(nameText, entry.Name);
-        set(detailText, GooglePlayController.TryReadScoreTag(entry.Tag, out var level, out var difficulty)
-            ? $"Level {level} - {(difficulty == Difficulty.Hard ? "Sulit" : "Mudah")}"
-            : "");
         set(scoreText, entry.Score.ToString(CultureInfo.InvariantCulture));
-        set(dateText, AchievementTile.day(entry.Date));
         if (strip is not null)
             strip.Color = best ? bestTint : Color.White;
         bestMark?.SetActive(best);

@@ -10,9 +10,24 @@ public sealed class ServicesScreen : Component
 {
     public SocialScreen screen;
 
-    protected override void Awake() => Engine.Social.ScreenRequested += onScreenRequested;
+    protected override void Awake()
+    {
+        Engine.Social.ScreenRequested += onScreenRequested;
+        Engine.Social.Changed += onChanged;
+    }
 
-    protected override void OnDestroy() => Engine.Social.ScreenRequested -= onScreenRequested;
+    protected override void OnDestroy()
+    {
+        Engine.Social.ScreenRequested -= onScreenRequested;
+        Engine.Social.Changed -= onChanged;
+    }
+
+    // The server came back or took a run: an open screen shows what it holds now.
+    void onChanged()
+    {
+        if (isOpen)
+            GetComponent<IServicesScreenContent>()?.fill();
+    }
 
     public bool isOpen => ServicesWindow.isOpen(GameObject);
 

@@ -39,8 +39,9 @@ public static class ServicesOverlay
         return root;
     }
 
+    /// <param name="offlineX">where the offline mark sits in the title bar, clear of the title and its icons.</param>
     static GameObject Window(GameObject canvas, string name, SocialScreen screen, Sprite panelArt, Vector2 size, string title, float titleY,
-        out GameObject panel)
+        float offlineX, out GameObject panel)
     {
         var dim = SceneKit.Image(canvas, name + "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0));
         var root = SceneKit.Node(canvas, name, ServicesWindow.hiddenPosition.X, ServicesWindow.hiddenPosition.Y);
@@ -54,9 +55,19 @@ public static class ServicesOverlay
         panel = SceneKit.Node(root, "Panel");
         SceneKit.Image(panel, "Frame", panelArt, size.X, size.Y).CatchesClicks = true;
         SceneKit.Label(panel, "Title", title, 76, 0, titleY, SceneKit.Cream, outline: 7);
+        OfflineMark(panel, offlineX, titleY + 4);
         SceneKit.Animate(root, new AnimatorController().State("Idle", null, isDefault: true).State("Show",
             new AnimationClip("Show", 0.35f).Track("Panel", AnimatedProperty.Scale, (0f, 0.6f), (0.22f, 1.05f), (0.35f, 1f))), enabled: false);
         return root;
+    }
+
+    /// <summary>A small grey chip in the title bar while the board server cannot be reached.</summary>
+    static void OfflineMark(GameObject panel, float x, float y)
+    {
+        var chip = SceneKit.Image(panel, "OfflineMark", Art.Chip, 190, 64, x, y, Color.Hex("#8A8A8A")).GameObject;
+        SceneKit.Label(chip, "Text", OnlineTexts.offline, 30, 0, 2, SceneKit.Cream, outline: 4);
+        chip.SetActive(false);
+        panel.Add<OfflineMark>(m => m.mark = chip);
     }
 
     static AchievementPicture Picture(GameObject parent, float size, float x, float y)
@@ -74,7 +85,7 @@ public static class ServicesOverlay
 
     static void AchievementsUi(GameObject canvas)
     {
-        var root = Window(canvas, achievementsWindow, SocialScreen.Achievements, Art.WidePanel, new Vector2(1640, 980), "PENCAPAIAN", 410, out var panel);
+        var root = Window(canvas, achievementsWindow, SocialScreen.Achievements, Art.WidePanel, new Vector2(1640, 980), "PENCAPAIAN", 410, -560, out var panel);
         SceneKit.Image(panel, "Trophy", Art.IconTrophy, 84, 84, 430, 410);
         var count = SceneKit.Label(panel, "Count", "0/13", 60, 484, 406, SceneKit.Yellow, TextAlign.Left, outline: 6);
         var catalog = AchievementCatalog.all.ToArray();
@@ -120,29 +131,51 @@ public static class ServicesOverlay
 
     static void LeaderboardUi(GameObject canvas)
     {
-        var root = Window(canvas, leaderboardWindow, SocialScreen.Leaderboard, Art.ResultPanel, new Vector2(1200, 960), "PAPAN SKOR", 392, out var panel);
+        var root = Window(canvas, leaderboardWindow, SocialScreen.Leaderboard, Art.ResultPanel, new Vector2(1200, 960), "PAPAN SKOR", 392, 370, out var panel);
         SceneKit.Image(panel, "Trophy", Art.IconTrophy, 96, 96, -330, 396);
-        SceneKit.Label(panel, "RankHeader", "#", 32, -470, 248, blue);
-        SceneKit.Label(panel, "NameHeader", "NAMA", 32, -410, 248, blue, TextAlign.Left);
-        SceneKit.Label(panel, "LevelHeader", "LEVEL", 32, -60, 248, blue, TextAlign.Left);
-        SceneKit.Label(panel, "ScoreHeader", "SKOR", 32, 300, 248, blue, TextAlign.Right);
-        SceneKit.Label(panel, "DateHeader", "TANGGAL", 32, 490, 248, blue, TextAlign.Right);
+        var screen = root.AddComponent<LeaderboardScreen>();
+        // Headers and rows move down together when the board tabs need the room.
+        var table = SceneKit.Node(panel, "Table");
+        SceneKit.Label(table, "RankHeader", "#", 32, -470, 248, blue);
+        SceneKit.Label(table, "NameHeader", "NAMA", 32, -410, 248, blue, TextAlign.Left);
+        var detailHeader = SceneKit.Label(table, "LevelHeader", LeaderboardScreen.levelHeader, 32, -60, 248, blue, TextAlign.Left);
+        SceneKit.Label(table, "ScoreHeader", "SKOR", 32, 300, 248, blue, TextAlign.Right);
+        var dateHeader = SceneKit.Label(table, "DateHeader", "TANGGAL", 32, 490, 248, blue, TextAlign.Right).GameObject;
         var rows = new LeaderboardRow[GameServicesFile.KeptScores];
         for (int i = 0; i < rows.Length; i++)
-            rows[i] = Row(panel, $"Place{i + 1}", 188 - 62 * i);
-        var empty = SceneKit.Label(panel, "Empty", "Belum ada skor. Ayo main dulu!", 48, 0, 0, SceneKit.Ink).GameObject;
-        root.Add<LeaderboardScreen>(s =>
-        {
-            s.rows = rows;
-            s.emptyText = empty;
-        });
+            rows[i] = Row(table, screen, i, 188 - 62 * i);
+        var empty = SceneKit.Label(panel, "Empty", LeaderboardScreen.noScores, 48, 0, 0, SceneKit.Ink, wrap: 960);
+        screen.rows = rows;
+        screen.emptyText = empty.GameObject;
+        screen.message = empty;
+        screen.table = table.Transform;
+        screen.detailHeader = detailHeader;
+        screen.dateHeader = dateHeader;
+        BoardTabs(panel, screen);
         SceneKit.IconButton(panel, "LeaderboardCloseButton", Art.IconClose, 120, 540, 420)
             .Calls(root.GetComponent<ServicesScreen>()!, nameof(ServicesScreen.button_close));
     }
 
-    static LeaderboardRow Row(GameObject panel, string name, float y)
+    /// <summary>Which online board: arrows through the boards on the left, this week or all time on the right.</summary>
+    static void BoardTabs(GameObject panel, LeaderboardScreen screen)
     {
-        var strip = SceneKit.Image(panel, name, Art.ScoreRow, 1060, 58, 0, y);
+        var bar = SceneKit.Node(panel, "BoardTabs", 0, 248);
+        SceneKit.IconButton(bar, "BoardPrevious", Art.IconArrowLeft, 72, -500, 0).Calls(screen, nameof(LeaderboardScreen.previousBoard));
+        screen.boardTitle = SceneKit.Label(bar, "Board", OnlineTexts.allLevels, 36, -318, 2, SceneKit.DeepBlue);
+        SceneKit.IconButton(bar, "BoardNext", Art.IconArrowRight, 72, -136, 0).Calls(screen, nameof(LeaderboardScreen.nextBoard));
+        var week = SceneKit.Button(bar, "WeekTab", Art.ButtonGreen, 230, 70, 150, 0, OnlineTexts.thisWeek, 28).Calls(screen, nameof(LeaderboardScreen.showWeek));
+        var all = SceneKit.Button(bar, "AllTimeTab", Art.ButtonGrey, 300, 70, 420, 0, OnlineTexts.allTime, 28).Calls(screen, nameof(LeaderboardScreen.showAllTime));
+        screen.weekTab = week.GetComponent<UiImage>();
+        screen.allTimeTab = all.GetComponent<UiImage>();
+        screen.tabOn = Art.ButtonGreen;
+        screen.tabOff = Art.ButtonGrey;
+        screen.onlineBar = bar;
+        bar.SetActive(false);
+    }
+
+    static LeaderboardRow Row(GameObject table, LeaderboardScreen screen, int index, float y)
+    {
+        var strip = SceneKit.Image(table, $"Place{index + 1}", Art.ScoreRow, 1060, 58, 0, y);
         var row = strip.GameObject;
         var best = SceneKit.Image(row, "Best", Art.IconStar, 52, 52, -520, 0).GameObject;
         var rank = SceneKit.Label(row, "Rank", "", 34, -470, 2, SceneKit.Ink);
@@ -150,6 +183,9 @@ public static class ServicesOverlay
         var detail = SceneKit.Label(row, "Level", "", 30, -60, 2, SceneKit.Ink, TextAlign.Left);
         var score = SceneKit.Label(row, "Score", "", 36, 300, 2, blue, TextAlign.Right);
         var date = SceneKit.Label(row, "Date", "", 28, 490, 2, SceneKit.Ink, TextAlign.Right);
+        var watch = SceneKit.Button(row, "Watch", Art.ButtonOrange, 150, 50, 440, 0, OnlineTexts.watch, 24)
+            .Calls(screen, nameof(LeaderboardScreen.watch), index).GameObject;
+        watch.SetActive(false);
         return row.Add<LeaderboardRow>(r =>
         {
             r.rankText = rank;
@@ -159,6 +195,7 @@ public static class ServicesOverlay
             r.dateText = date;
             r.strip = strip;
             r.bestMark = best;
+            r.watchButton = watch;
         });
     }
 

@@ -1,0 +1,25 @@
+using Razi.State;
+
+namespace Razi.Services;
+
+/// <summary>The board server's boards, in the order the leaderboard screen steps through them: the overall best, then each stage on each difficulty.</summary>
+public static class OnlineBoards
+{
+    public const string overall = "overall";
+
+    public static readonly IReadOnlyList<string> all =
+        new[] { overall }.Concat(Enumerable.Range(1, GameData.totalLevel)
+            .SelectMany(level => new[] { stage(level, Difficulty.Easy), stage(level, Difficulty.Hard) })).ToArray();
+
+    public static string stage(int level, Difficulty difficulty) => $"stage{level}-{(difficulty == Difficulty.Hard ? "hard" : "easy")}";
+
+    /// <summary>The board's title on the screen.</summary>
+    public static string title(string board)
+    {
+        for (int level = 1; level <= GameData.totalLevel; level++)
+            foreach (var d in new[] { Difficulty.Easy, Difficulty.Hard })
+                if (board == stage(level, d))
+                    return OnlineTexts.level(level, d == Difficulty.Hard);
+        return OnlineTexts.allLevels;
+    }
+}

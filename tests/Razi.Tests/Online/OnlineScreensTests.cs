@@ -1,0 +1,148 @@
+using Razi.Content;
+using Razi.Content.Scenes;
+using Razi.Platform;
+using Razi.Services;
+using Razi.Tests.Storage;
+
+namespace Razi.Tests.Online;
+
+/// <summary>The services' screens with a board server behind the game: its boards, its achievements, the offline mark.</summary>
+public sealed class OnlineScreensTests : IDisposable
+{
+    readonly ContractServer server = new();
+    readonly RecordingLog log = new();
+    readonly TempFolder folder = new();
+    readonly OnlineGameServices client;
+    readonly Engine engine;
+
+    public OnlineScreensTests()
+    {
+        var local = GameSetup.LocalServices(null, ServicesMode.Online, answerOnWorker: false, log, PlayerProfile.InMemory("Ayu"));
+        client = new OnlineGameServices(local, new BoardApi(server.Address, log, TimeSpan.FromSeconds(2)),
+            PlayerKeyFile.Open(folder.Path, log), Outbox.Open(folder.Path, log), () => null, GPGSIds.achievements, log,
+            firstRetry: TimeSpan.FromMilliseconds(50));
+        engine = GameSetup.CreateEngine(new EngineOptions { Log = new Log(), GameServices = client });
+        engine.Run(2);
+    }
+
+    /// <summary>Steps the game until the worker's answers have reached it, bounded.</summary>
+    void StepUntil(Func<bool> done, string what)
+    {
+        var until = DateTime.UtcNow.AddSeconds(15);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < until, $"gave up waiting: {what}");
+            engine.Step();
+            Thread.Sleep(5);
+        }
+    }
+
+    LeaderboardScreen Leaderboard => engine.World.FindAny(ServicesOverlay.leaderboardWindow)!.GetComponent<LeaderboardScreen>()!;
+
+    static BoardPage Page(int top, params (int rank, string player)[] around) => new("overall", BoardPeriod.All,
+        Enumerable.Range(1, top).Select(r => new LeaderboardEntry(r, $"P{r}", 1000 - r, "", default, $"p{r}", $"r{r}")).ToArray(),
+        around.Select(a => new LeaderboardEntry(a.rank, a.player, 100 - a.rank, "", default, a.player, $"r{a.rank}")).ToArray(), "me");
+
+    public static TheoryData<BoardPage, int[]> Places() => new()
+    {
+        // Among the best: the best places as they are.
+        { Page(12, (3, "p3")) with { PlayerId = "p3" }, [1, 2, 3, 4, 5, 6, 7, 8, 9] },
+        // Far below: the best, then the places around his own.
+        { Page(12, (41, "p41"), (42, "me"), (43, "p43")), [1, 2, 3, 4, 5, 6, 41, 42, 43] },
+        // Last on the board: one place above him is all there is around.
+        { Page(12, (41, "p41"), (42, "me")), [1, 2, 3, 4, 5, 6, 7, 41, 42] },
+        // Right below the best: no place is shown twice.
+        { Page(9, (9, "p9"), (10, "me"), (11, "p11")), [1, 2, 3, 4, 5, 6, 9, 10, 11] },
+        // Not on the board yet, or a short board.
+        { Page(4), [1, 2, 3, 4] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void The_screen_shows_the_best_and_where_the_player_stands(BoardPage page, int[] ranks)
+    {
+        Assert.Equal(ranks, LeaderboardScreen.placesOf(page, 9).Select(e => e.Rank));
+    }
+
+    [Fact]
+    public void The_leaderboard_shows_the_servers_board_marks_the_player_and_steps_through_boards_and_periods()
+    {
+        StepUntil(() => client.PlayerId is not null, "registered");
+        engine.Social.ShowLeaderboardUI();
+        StepUntil(() => Leaderboard.message!.Text == OnlineTexts.emptyBoard, "empty board");
+        Assert.True(Leaderboard.onlineBar!.ActiveSelf);
+        Assert.False(Leaderboard.dateHeader!.ActiveSelf);
+
+        Assert.Contains(server.Requests, r => r.Path == $"/api/boards/overall?period=week&limit=10&around={client.PlayerId}");
+        Leaderboard.nextBoard();
+        Assert.Equal("stage1-easy", Leaderboard.board);
+        Assert.Equal(OnlineTexts.level(1, hard: false), Leaderboard.boardTitle!.Text);
+        Leaderboard.showAllTime();
+        Leaderboard.previousBoard();
+        Leaderboard.previousBoard();
+        Assert.Equal("stage5-hard", Leaderboard.board);
+        StepUntil(() => server.Requests.Any(r => r.Path.StartsWith("/api/boards/stage5-hard?period=all")), "stage 5 hard of all time asked");
+        Assert.Same(Art.ButtonGreen, Leaderboard.allTimeTab!.Sprite);
+        Assert.Same(Art.ButtonGrey, Leaderboard.weekTab!.Sprite);
+    }
+
+    [Fact]
+    public void Entries_come_in_with_a_run_to_watch_and_the_players_own_marked()
+    {
+        StepUntil(() => client.PlayerId is not null, "registered");
+        var record = new byte[] { 1, 2, 3 };
+        var other = new OnlineGameServices(GameSetup.LocalServices(null, ServicesMode.Online, false, log), new BoardApi(server.Address, log),
+            PlayerKeyFile.InMemory(log), Outbox.InMemory(log), () => record, GPGSIds.achievements, log);
+        other.Authenticate(_ => { });
+        other.ReportScore(30, GPGSIds.leaderboard_highScore, "", _ => { });
+        StepUntil(() => server.Taken.Count == 1, "the other player's run taken");
+        other.Dispose();
+
+        engine.Social.ShowLeaderboardUI();
+        StepUntil(() => Leaderboard.shownEntries.Count == 1, "board shown");
+        var row = Leaderboard.rows[0];
+        Assert.Equal("30", row.scoreText!.Text);
+        Assert.True(row.watchButton!.ActiveSelf);
+        Assert.False(row.bestMark!.ActiveSelf);
+        Assert.False(Leaderboard.rows[1].GameObject.ActiveSelf);
+
+        Leaderboard.watch(0);
+        StepUntil(() => engine.Log.Take().Any(l => l.Contains("fetched, 3 bytes")), "the run's record fetched");
+    }
+
+    [Fact]
+    public void With_the_server_gone_the_screens_say_so_with_a_mark_and_the_last_board_stays()
+    {
+        engine.Social.ShowLeaderboardUI();
+        StepUntil(() => Leaderboard.message!.Text == OnlineTexts.emptyBoard && Leaderboard.emptyText!.ActiveSelf, "board answered");
+        var mark = engine.World.FindAny(ServicesOverlay.leaderboardWindow)!.FindChild("Panel")!.FindChild("OfflineMark")!;
+        Assert.False(mark.ActiveSelf);
+
+        server.Down = true;
+        Leaderboard.nextBoard();
+        StepUntil(() => Leaderboard.message!.Text == OnlineTexts.unreachable, "unreachable said");
+        engine.Step();
+        Assert.True(mark.ActiveSelf);
+        Assert.Contains(engine.Log.Take().Concat(log.Lines), l => l.Contains("server trouble 503"));
+    }
+
+    [Fact]
+    public void The_achievements_screen_shows_what_the_server_unlocked()
+    {
+        server.Unlocked = [GPGSIds.achievement_level2, GPGSIds.achievement_holding3];
+        StepUntil(() => client.PlayerId is not null && client.LoadAchievements().Any(a => a.Unlocked), "server's achievements known");
+
+        engine.Social.ShowAchievementsUI();
+        engine.Run(2);
+
+        var screen = engine.World.FindAny(ServicesOverlay.achievementsWindow)!.GetComponent<AchievementsScreen>()!;
+        Assert.Equal("2/13", screen.countText!.Text);
+    }
+
+    public void Dispose()
+    {
+        client.Dispose();
+        server.Dispose();
+        folder.Dispose();
+    }
+}
