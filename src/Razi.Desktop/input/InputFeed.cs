@@ -16,6 +16,9 @@ public sealed class InputFeed
     bool backPressed;
     bool focusLost;
     Button? forcedPress;
+    readonly System.Text.StringBuilder typed = new();
+    bool erasePressed;
+    bool submitPressed;
 
     public KeyboardTilt Keys { get; init; } = new();
 
@@ -45,7 +48,18 @@ public sealed class InputFeed
         return stick;
     }
 
-    public bool HasPresses => pointerPressed || backPressed || focusLost || forcedPress is not null;
+    public bool HasPresses => pointerPressed || backPressed || focusLost || forcedPress is not null || typed.Length > 0 || erasePressed || submitPressed;
+
+    /// <summary>A character typed, for a text field; a burst longer than any name is cut.</summary>
+    public void Type(int codepoint)
+    {
+        if (typed.Length < 64 && codepoint is >= 32 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            typed.Append(char.ConvertFromUtf32(codepoint));
+    }
+
+    public void Erase() => erasePressed = true;
+
+    public void Submit() => submitPressed = true;
 
     public void PointerDown(Vector2 canvasPoint)
     {
@@ -70,6 +84,12 @@ public sealed class InputFeed
         input.FocusLost = focusLost;
         input.ForcedPress = forcedPress;
         input.Unfocused = Unfocused;
+        input.Typed = typed.ToString();
+        input.ErasePressed = erasePressed;
+        input.SubmitPressed = submitPressed;
+        typed.Clear();
+        erasePressed = false;
+        submitPressed = false;
         pointerPressed = false;
         backPressed = false;
         focusLost = false;

@@ -56,6 +56,13 @@ public sealed class InputPoller : ITiltControl
 
         bool back = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace)
             || Raylib.IsMouseButtonPressed(MouseButton.Back);
+        // For a text field; each key still does its usual job unless a field being edited takes it.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            feed.Type(c);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+            feed.Erase();
+        if (!enterTaken && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
+            feed.Submit();
 
         feed.LeftHeld = Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);
         feed.RightHeld = Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);

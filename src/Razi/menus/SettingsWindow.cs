@@ -29,6 +29,7 @@ public sealed class SettingsWindow : GameBehaviour
     public TextLabel? confirmText;
     public GameObject? loading;
     public SettingRow[] rows = [];
+    public NameField? nameField;
     public Transform? previewNeck;
     public Transform? previewMarker;
 
@@ -49,7 +50,9 @@ public sealed class SettingsWindow : GameBehaviour
     {
         if (!isOpen)
             return;
-        if (Engine.Input.BackPressed)
+        // While the name is typed, Backspace and Escape are the field's.
+        bool typing = nameField?.takeKeys() == true;
+        if (!typing && Engine.Input.BackPressed)
         {
             if (isAsking)
                 cancelReset();
@@ -70,6 +73,7 @@ public sealed class SettingsWindow : GameBehaviour
         PlaySound(GameData.audioSource_bubbleOpen);
         foreach (var row in rows)
             row.refresh();
+        nameField?.refresh();
         Transform.LocalPosition = Vector3.Zero;
         Pop(GameObject);
     }
@@ -78,6 +82,7 @@ public sealed class SettingsWindow : GameBehaviour
     {
         PlaySound(GameData.audioSource_bubbleOpen);
         closedFrame = Engine.Clock.Frame;
+        nameField?.commit();
         Transform.LocalPosition = hiddenPosition;
         if (confirmWindow is not null)
             confirmWindow.Transform.LocalPosition = hiddenPosition;

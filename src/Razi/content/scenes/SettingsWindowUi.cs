@@ -1,4 +1,5 @@
 using Razi.Menus;
+using Razi.Services;
 using Razi.Platform;
 using Razi.State;
 
@@ -45,7 +46,8 @@ public static class SettingsWindowUi
         rows.Add(PipRow(panel, window, Setting.KeyTiltSpeed, ColumnX, 245 - RowHeight, 10));
         rows.Add(ChoiceRow(panel, window, Setting.StickDeadZone, ColumnX, 245 - 2 * RowHeight));
         rows.Add(SwitchRow(panel, window, Setting.InvertTilt, ColumnX, 245 - 3 * RowHeight));
-        Preview(panel, window, ColumnX, -116);
+        window.nameField = NameRow(panel, ColumnX, 245 - 4 * RowHeight);
+        Preview(panel, window, ColumnX, -176);
         window.rows = rows.ToArray();
 
         SceneKit.Button(panel, "ResetButton", Art.ButtonRed, 420, 116, -500, -380, "HAPUS PROGRES", 42)
@@ -142,19 +144,35 @@ public static class SettingsWindowUi
         return r;
     }
 
+    /// <summary>The player's name as the boards show it, in a box that takes typing once clicked.</summary>
+    static NameField NameRow(GameObject panel, float x, float y)
+    {
+        var row = SceneKit.Node(panel, "PlayerNameRow", x, y);
+        SceneKit.Label(row, "Label", OnlineTexts.playerName, LabelSize, -320, 0, SceneKit.Ink, TextAlign.Left);
+        var box = SceneKit.Button(row, "PlayerNameBox", Art.ScoreRow, 340, 62, ValueX, 0);
+        var text = SceneKit.Label(box.GameObject, "Name", "", 32, -150, 2, SceneKit.DeepBlue, TextAlign.Left);
+        var field = row.Add<NameField>(f =>
+        {
+            f.box = box.GetComponent<UiImage>();
+            f.text = text;
+        });
+        box.Calls(field, nameof(NameField.edit));
+        return field;
+    }
+
     /// <summary>Razi's head leaning with the reading, over a track with a marker: try the controls here.</summary>
     static void Preview(GameObject panel, SettingsWindow window, float x, float y)
     {
         var preview = SceneKit.Node(panel, "TiltPreview", x, y);
-        SceneKit.Label(preview, "Hint", "Coba miringkan!", 34, 0, -58, SceneKit.Ink);
-        SceneKit.Image(preview, "Track", null, 2 * SettingsWindow.previewTrack, 12, 0, -108, SceneKit.Ink.WithAlpha(0.35f));
-        SceneKit.Image(preview, "Centre", null, 6, 34, 0, -108, SceneKit.Ink.WithAlpha(0.5f));
-        SceneKit.Label(preview, "Left", "KIRI", 28, -SettingsWindow.previewTrack - 52, -110, SceneKit.Ink);
-        SceneKit.Label(preview, "Right", "KANAN", 28, SettingsWindow.previewTrack + 62, -110, SceneKit.Ink);
-        var marker = SceneKit.Image(preview, "Marker", Art.Pip, 24, 44, 0, -108, SceneKit.Yellow);
+        SceneKit.Label(preview, "Hint", "Coba miringkan!", 32, 0, -50, SceneKit.Ink);
+        SceneKit.Image(preview, "Track", null, 2 * SettingsWindow.previewTrack, 12, 0, -90, SceneKit.Ink.WithAlpha(0.35f));
+        SceneKit.Image(preview, "Centre", null, 6, 34, 0, -90, SceneKit.Ink.WithAlpha(0.5f));
+        SceneKit.Label(preview, "Left", "KIRI", 28, -SettingsWindow.previewTrack - 52, -92, SceneKit.Ink);
+        SceneKit.Label(preview, "Right", "KANAN", 28, SettingsWindow.previewTrack + 62, -92, SceneKit.Ink);
+        var marker = SceneKit.Image(preview, "Marker", Art.Pip, 24, 44, 0, -90, SceneKit.Yellow);
         // The head turns about his neck, below it.
-        var neck = SceneKit.Node(preview, "Neck", 0, -30);
-        const float k = 0.32f;
+        var neck = SceneKit.Node(preview, "Neck", 0, -28);
+        const float k = 0.25f;
         var head = SceneKit.Image(neck, "Head", Art.RaziHeadIcon, 420 * k, 400 * k, 0, 200 * k);
         SceneKit.Image(head.GameObject, "Face", Art.RaziFaceIcon, 260 * k, 180 * k, 0, -35 * k);
         window.previewNeck = neck.Transform;

@@ -90,6 +90,17 @@ public sealed class ScriptRunner
             case "back":
                 input.BackPressed = true;
                 break;
+            case "type":
+                input.Typed += a[0];
+                break;
+            case "erase":
+                // Backspace, which is the back key too unless a text field takes it.
+                input.ErasePressed = true;
+                input.BackPressed = true;
+                break;
+            case "enter":
+                input.SubmitPressed = true;
+                break;
             case "frames":
                 framesLeft = int.Parse(a[0], CultureInfo.InvariantCulture);
                 break;

@@ -26,6 +26,15 @@ public sealed class InputState
     /// <summary>The window is without focus now, however long ago it lost it.</summary>
     public bool Unfocused;
 
+    /// <summary>Text typed in this frame, for a text field that is being edited; empty when none.</summary>
+    public string Typed = "";
+
+    /// <summary>Backspace went down in this frame: the back key too, unless a text field being edited takes it.</summary>
+    public bool ErasePressed;
+
+    /// <summary>Enter went down in this frame: it also presses the focused button, unless a text field being edited takes it.</summary>
+    public bool SubmitPressed;
+
     /// <summary>A button pressed directly (by a gamepad's focus or a script), not by position.</summary>
     public Button? ForcedPress;
 
@@ -35,5 +44,8 @@ public sealed class InputState
         BackPressed = false;
         FocusLost = false;
         ForcedPress = null;
+        Typed = "";
+        ErasePressed = false;
+        SubmitPressed = false;
     }
 }
