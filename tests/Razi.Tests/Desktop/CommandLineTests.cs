@@ -10,6 +10,7 @@ public class CommandLineTests
     [InlineData("--screenshot 0:a.png", "with a frame from 1")]
     [InlineData("--frames 2147483647", "a number of frames from 1 to 21600000")]
     [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--shots-only --frames 10", "--shots-only needs a --screenshot")]
     public void Requests_that_can_never_be_met_are_refused_at_once(string line, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(line.Split(' ')));
