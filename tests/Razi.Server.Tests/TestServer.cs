@@ -42,6 +42,13 @@ public sealed class TestServer : IAsyncDisposable
         var log = new ConcurrentQueue<string>();
         var app = BoardServer.Build(["--urls", "http://127.0.0.1:0"], database, verifier ?? new FakeVerifier(), clock, builder =>
         {
+            // Limits high enough for a test's burst, unless the test sets its own.
+            builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
+            {
+                ["Board:RequestsPerMinutePerAddress"] = "100000",
+                ["Board:RunsPerMinutePerPlayer"] = "10000",
+                ["Board:PlayersPerHourPerAddress"] = "10000",
+            });
             builder.Configuration.AddInMemoryCollection(settings ?? []);
             builder.Logging.ClearProviders();
             builder.Logging.SetMinimumLevel(LogLevel.Trace);
