@@ -32,6 +32,8 @@ public static class CommandLine
           --script FILE|-             play the commands in FILE (or standard input), then quit
           --frames N                  quit by itself after N frames
           --screenshot N:PATH         save a PNG of frame N (repeatable; window only)
+          --shots-only                draw only the half second before each screenshot and
+                                      step the frames between unseen, at headless speed
           --verbose                   also print the log (razi.log in the data folder) on standard error
           --help, --version
         """;
@@ -106,6 +108,7 @@ public static class CommandLine
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--frames": o.Frames = Int($"a number of frames from 1 to {Script.MaxFrames}", 1, Script.MaxFrames); break;
                 case "--no-audio": o.NoAudio = true; break;
+                case "--shots-only": o.ShotsOnly = true; break;
                 case "--mouse-tilt": o.MouseTilt = true; break;
                 case "--font": o.FontPath = Next(); break;
                 case "--screenshot":
@@ -121,6 +124,8 @@ public static class CommandLine
         // A picture that can never be taken is a mistake worth hearing about now, not after the run.
         if (o.Headless && o.Screenshots.Count > 0)
             throw new ArgumentException("--screenshot needs a window; a --headless run draws nothing");
+        if (o.ShotsOnly && o.Screenshots.Count == 0)
+            throw new ArgumentException("--shots-only needs a --screenshot; without one nothing would be drawn");
         if (o.Frames is { } last && o.Screenshots.FirstOrDefault(s => s.frame > last) is { path: not null } late)
             throw new ArgumentException($"--screenshot {late.frame} comes after --frames {last}, so it would never be taken");
         return o;

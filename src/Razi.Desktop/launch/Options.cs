@@ -27,6 +27,9 @@ public sealed class Options
     public Uri? Server;
     public List<(int frame, string path)> Screenshots = new();
 
+    /// <summary>Draw only the frames leading up to each screenshot.</summary>
+    public bool ShotsOnly;
+
     /// <summary>The options that stand in for a setting do so for this run, without storing it.</summary>
     public void OverrideForThisRun(PlayerSettings settings)
     {
