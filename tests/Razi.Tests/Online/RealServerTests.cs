@@ -1,0 +1,141 @@
+using Razi.Content;
+using Razi.Platform;
+using Razi.Server.Local;
+using Razi.Services;
+using Razi.Tests.Storage;
+
+namespace Razi.Tests.Online;
+
+/// <summary>The game's online client against the real board server on a throwaway PostgreSQL, behind a fixed address.</summary>
+public sealed class RealServerTests : IAsyncLifetime
+{
+    readonly RecordingLog log = new();
+    readonly TempFolder folder = new();
+    readonly LoopbackProxy proxy = new();
+    ThrowawayCluster? cluster;
+    string database = "";
+    BoardServerProcess? server;
+
+    public async Task InitializeAsync()
+    {
+        if (ThrowawayCluster.Unavailable() is not null)
+            return;
+        cluster = await ThrowawayCluster.StartAsync();
+        database = await cluster.CreateDatabaseAsync();
+        await StartServerAsync();
+    }
+
+    async Task StartServerAsync()
+    {
+        server = await BoardServerProcess.StartAsync(database);
+        proxy.Target = server.Address;
+    }
+
+    void KillServer()
+    {
+        proxy.Target = null;
+        server!.Kill();
+    }
+
+    public async Task DisposeAsync()
+    {
+        proxy.Dispose();
+        if (server is not null)
+            await server.DisposeAsync();
+        if (cluster is not null)
+            await cluster.DisposeAsync();
+        folder.Dispose();
+    }
+
+    OnlineGameServices Client(Func<byte[]?>? records = null)
+    {
+        var local = GameSetup.LocalServices(folder.Path, ServicesMode.Online, answerOnWorker: true, log, PlayerProfile.Open(folder.Path, "Ayu", log));
+        var client = GameSetup.OnlineServices(local, proxy.Address, folder.Path, records ?? (() => null), log);
+        client.Authenticate(_ => { });
+        return client;
+    }
+
+    static void Eventually(Func<bool> done, string what, int seconds = 30)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < until, $"gave up waiting: {what}");
+            Thread.Sleep(20);
+        }
+    }
+
+    static T Answer<T>(Action<Action<T>> ask)
+    {
+        T got = default!;
+        using var done = new ManualResetEventSlim();
+        ask(value =>
+        {
+            got = value;
+            done.Set();
+        });
+        Assert.True(done.Wait(TimeSpan.FromSeconds(30)), "no answer in 30 s");
+        return got;
+    }
+
+    void SkipWithoutPostgres() => Skip.If(cluster is null, ThrowawayCluster.Unavailable() ?? "");
+
+    [SkippableFact]
+    public void The_game_registers_and_reads_every_board_and_its_achievements()
+    {
+        SkipWithoutPostgres();
+        using var client = Client();
+
+        Eventually(() => client.PlayerId is not null, "registered");
+        foreach (var board in OnlineBoards.all)
+            foreach (var period in new[] { BoardPeriod.Week, BoardPeriod.All })
+            {
+                var page = Answer<BoardPage?>(done => client.LoadBoard(board, period, done));
+                Assert.NotNull(page);
+                Assert.False(page.Stale);
+                Assert.Empty(page.Top);
+            }
+        Assert.Equal(ServicesStatus.Online, client.Status);
+        Assert.Equal(GPGSIds.achievements, client.LoadAchievements().Select(a => a.Id));
+        // Every answer was readable: no request of the game was refused or misread.
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("online: board ") && !l.StartsWith("online: board server"));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("online: achievements") || l.Contains("refused"));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(folder.File(PlayerKeyFile.FileName)));
+    }
+
+    [SkippableFact]
+    public void A_key_the_server_never_gave_is_replaced_by_a_new_player()
+    {
+        SkipWithoutPostgres();
+        var keys = PlayerKeyFile.Open(folder.Path, log);
+        keys.Keep(proxy.Address, new RegisteredPlayer(Guid.NewGuid().ToString(), "not-a-key-of-this-server"));
+        byte[] record = [1, 2, 3, 4];
+        using var client = Client(() => record);
+
+        client.ReportScore(10, GPGSIds.leaderboard_highScore, "1:0", _ => { });
+
+        Eventually(() => log.Lines.Any(l => l.Contains("registered as player")), "a new player");
+        Assert.Contains(log.Lines, l => l.Contains("does not know this player's key"));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("not-a-key-of-this-server"));
+    }
+
+    [SkippableFact]
+    public async Task With_the_server_killed_the_game_plays_on_offline_and_finds_it_again()
+    {
+        SkipWithoutPostgres();
+        using var client = Client();
+        Eventually(() => client.PlayerId is not null, "registered");
+
+        KillServer();
+        var page = Answer<BoardPage?>(done => client.LoadBoard(OnlineBoards.overall, BoardPeriod.All, done));
+        Assert.True(page is null || page.Stale);
+        Assert.Equal(ServicesStatus.Offline, client.Status);
+
+        await StartServerAsync();
+        page = Answer<BoardPage?>(done => client.LoadBoard(OnlineBoards.overall, BoardPeriod.All, done));
+        Assert.NotNull(page);
+        Assert.False(page.Stale);
+        Assert.Equal(ServicesStatus.Online, client.Status);
+    }
+}
