@@ -1,4 +1,3 @@
-using System.Net;
 using System.Net.Sockets;
 
 namespace Razi.Tests.Online;
@@ -9,67 +8,26 @@ namespace Razi.Tests.Online;
 /// </summary>
 sealed class LoopbackProxy : IDisposable
 {
-    readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    readonly CancellationTokenSource stop = new();
-    readonly Task loop;
+    readonly LoopbackListener listener;
 
-    public LoopbackProxy()
-    {
-        listener.Start();
-        loop = Task.Run(AcceptAsync);
-    }
+    public LoopbackProxy() => listener = new LoopbackListener(PipeAsync);
 
     /// <summary>Where connections go; null while the server is down.</summary>
     public volatile Uri? Target;
 
-    public Uri Address => new($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/");
+    public Uri Address => listener.Address;
 
-    async Task AcceptAsync()
+    async Task PipeAsync(TcpClient client, CancellationToken stop)
     {
-        while (!stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await listener.AcceptTcpClientAsync(stop.Token);
-            }
-            catch (Exception) when (stop.IsCancellationRequested)
-            {
-                return;
-            }
-            _ = Task.Run(() => PipeAsync(client));
-        }
-    }
-
-    async Task PipeAsync(TcpClient client)
-    {
-        using var _ = client;
         if (Target is not { } target)
             return;
         using var server = new TcpClient();
-        try
-        {
-            await server.ConnectAsync(target.Host, target.Port, stop.Token);
-            var a = client.GetStream();
-            var b = server.GetStream();
-            // Either side closing ends both.
-            await Task.WhenAny(a.CopyToAsync(b, stop.Token), b.CopyToAsync(a, stop.Token));
-        }
-        catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
-        {
-        }
+        await server.ConnectAsync(target.Host, target.Port, stop);
+        var a = client.GetStream();
+        var b = server.GetStream();
+        // Either side closing ends both.
+        await Task.WhenAny(a.CopyToAsync(b, stop), b.CopyToAsync(a, stop));
     }
 
-    public void Dispose()
-    {
-        stop.Cancel();
-        listener.Stop();
-        try
-        {
-            loop.Wait(TimeSpan.FromSeconds(5));
-        }
-        catch (AggregateException)
-        {
-        }
-    }
+    public void Dispose() => listener.Dispose();
 }

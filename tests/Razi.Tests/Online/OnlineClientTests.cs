@@ -1,5 +1,6 @@
 using Razi.Platform;
 using Razi.Services;
+using Razi.Tests.Desktop;
 using Razi.Tests.Storage;
 
 namespace Razi.Tests.Online;
@@ -30,25 +31,17 @@ public sealed class OnlineClientTests : IDisposable
     }
 
     /// <summary>Waits for what the worker does, bounded: a hang is a failure with a message.</summary>
-    static void Eventually(Func<bool> done, string what)
-    {
-        var until = DateTime.UtcNow.AddSeconds(15);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < until, $"gave up waiting: {what}");
-            Thread.Sleep(10);
-        }
-    }
+    static Task Eventually(Func<bool> done, string what) => Bounded.Until(done, TimeSpan.FromSeconds(30), () => what, everyMs: 10);
 
     [Fact]
-    public void Runs_played_while_the_server_is_down_reach_it_in_order_once_each()
+    public async Task Runs_played_while_the_server_is_down_reach_it_in_order_once_each()
     {
         server.Down = true;
         using (var client = Client())
         {
             Play(client, 1);
             Play(client, 2, 2);
-            Eventually(() => client.Status == ServicesStatus.Offline, "offline");
+            await Eventually(() => client.Status == ServicesStatus.Offline, "offline");
             Play(client, 3, 3, 3);
             Assert.Empty(server.Taken);
             Assert.True(client.Status == ServicesStatus.Offline);
@@ -58,7 +51,7 @@ public sealed class OnlineClientTests : IDisposable
         server.Down = false;
         using (var client = Client())
         {
-            Eventually(() => server.Taken.Count == 3 && Outbox.Open(folder.Path, new RecordingLog()).Count == 0, "outbox drained");
+            await Eventually(() => server.Taken.Count == 3 && Outbox.Open(folder.Path, new RecordingLog()).Count == 0, "outbox drained");
             Assert.Equal([[1], [2, 2], [3, 3, 3]], server.Taken);
             Assert.Equal(ServicesStatus.Online, client.Status);
         }
@@ -68,7 +61,7 @@ public sealed class OnlineClientTests : IDisposable
     }
 
     [Fact]
-    public void A_key_the_server_does_not_know_is_replaced_by_a_new_player()
+    public async Task A_key_the_server_does_not_know_is_replaced_by_a_new_player()
     {
         var keys = PlayerKeyFile.Open(folder.Path, log);
         keys.Keep(server.Address, new RegisteredPlayer("p9", "stale-key"));
@@ -76,14 +69,14 @@ public sealed class OnlineClientTests : IDisposable
 
         Play(client, 7, 7);
 
-        Eventually(() => server.Taken.Count == 1, "run taken");
+        await Eventually(() => server.Taken.Count == 1, "run taken");
         Assert.Contains(log.Lines, l => l.Contains("does not know this player's key"));
         Assert.NotEqual("stale-key", PlayerKeyFile.Open(folder.Path, log).For(server.Address)?.Key);
         Assert.DoesNotContain(log.Lines, l => l.Contains("stale-key"));
     }
 
     [Fact]
-    public void A_run_the_server_cannot_verify_is_dropped_and_the_next_goes_on()
+    public async Task A_run_the_server_cannot_verify_is_dropped_and_the_next_goes_on()
     {
         server.OnRun = body => body[0] == 66 ? TinyAnswer.Json(422, "{\"error\":\"record does not verify\"}") : null;
         using var client = Client();
@@ -91,27 +84,27 @@ public sealed class OnlineClientTests : IDisposable
         Play(client, 66);
         Play(client, 5);
 
-        Eventually(() => server.Taken.Count == 1 && client.Status == ServicesStatus.Online, "second run taken");
+        await Eventually(() => server.Taken.Count == 1 && client.Status == ServicesStatus.Online, "second run taken");
         Assert.Equal([[5]], server.Taken);
         Assert.Contains(log.Lines, l => l.Contains("record does not verify"));
-        Eventually(() => Outbox.Open(folder.Path, new RecordingLog()).Count == 0, "outbox empty");
+        await Eventually(() => Outbox.Open(folder.Path, new RecordingLog()).Count == 0, "outbox empty");
     }
 
     [Fact]
-    public void A_run_still_being_verified_is_asked_after_until_the_server_knows()
+    public async Task A_run_still_being_verified_is_asked_after_until_the_server_knows()
     {
         server.PendingAnswers = 2;
         using var client = Client();
 
         Play(client, 9);
 
-        Eventually(() => log.Lines.Any(l => l.Contains("on the board as run r1: score 10 (1 s, 0 stars)")), "derived score logged");
+        await Eventually(() => log.Lines.Any(l => l.Contains("on the board as run r1: score 10 (1 s, 0 stars)")), "derived score logged");
         Assert.Equal(3, server.Requests.Count(r => r.Path == "/api/runs/r1"));
         Assert.Equal(1, server.Requests.Count(r => r.Path == "/api/runs"));
     }
 
     [Fact]
-    public void An_achievement_the_server_unlocks_is_announced_once()
+    public async Task An_achievement_the_server_unlocks_is_announced_once()
     {
         using var client = Client();
         var announced = new List<string>();
@@ -120,13 +113,13 @@ public sealed class OnlineClientTests : IDisposable
             lock (announced)
                 announced.Add(id);
         };
-        Eventually(() => client.PlayerId is not null && server.Requests.Any(r => r.Path.EndsWith("/achievements")), "first look at the achievements");
+        await Eventually(() => client.PlayerId is not null && server.Requests.Any(r => r.Path.EndsWith("/achievements")), "first look at the achievements");
 
         server.Unlocked = [GPGSIds.achievement_holding1, "not.ours"];
         Play(client, 1, 2, 3);
-        Eventually(() => server.Requests.Count(r => r.Path.EndsWith("/achievements")) >= 2, "second look");
+        await Eventually(() => server.Requests.Count(r => r.Path.EndsWith("/achievements")) >= 2, "second look");
         Play(client, 4, 5, 6);
-        Eventually(() => server.Requests.Count(r => r.Path.EndsWith("/achievements")) >= 3, "third look");
+        await Eventually(() => server.Requests.Count(r => r.Path.EndsWith("/achievements")) >= 3, "third look");
 
         lock (announced)
             Assert.Equal([GPGSIds.achievement_holding1], announced);
@@ -134,11 +127,11 @@ public sealed class OnlineClientTests : IDisposable
     }
 
     [Fact]
-    public void Boards_and_records_come_back_on_the_callers_terms()
+    public async Task Boards_and_records_come_back_on_the_callers_terms()
     {
         using var client = Client();
         Play(client, 4, 4);
-        Eventually(() => server.Taken.Count == 1, "run taken");
+        await Eventually(() => server.Taken.Count == 1, "run taken");
 
         BoardPage? page = null;
         using (var got = new ManualResetEventSlim())

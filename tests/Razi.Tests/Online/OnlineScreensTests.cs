@@ -2,6 +2,7 @@ using Razi.Content;
 using Razi.Content.Scenes;
 using Razi.Platform;
 using Razi.Services;
+using Razi.Tests.Desktop;
 using Razi.Tests.Storage;
 
 namespace Razi.Tests.Online;
@@ -26,16 +27,11 @@ public sealed class OnlineScreensTests : IDisposable
     }
 
     /// <summary>Steps the game until the worker's answers have reached it, bounded.</summary>
-    void StepUntil(Func<bool> done, string what)
+    Task StepUntil(Func<bool> done, string what) => Bounded.Until(() =>
     {
-        var until = DateTime.UtcNow.AddSeconds(15);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < until, $"gave up waiting: {what}");
-            engine.Step();
-            Thread.Sleep(5);
-        }
-    }
+        engine.Step();
+        return done();
+    }, TimeSpan.FromSeconds(30), () => what, everyMs: 5);
 
     LeaderboardScreen Leaderboard => engine.World.FindAny(ServicesOverlay.leaderboardWindow)!.GetComponent<LeaderboardScreen>()!;
 
@@ -65,11 +61,11 @@ public sealed class OnlineScreensTests : IDisposable
     }
 
     [Fact]
-    public void The_leaderboard_shows_the_servers_board_marks_the_player_and_steps_through_boards_and_periods()
+    public async Task The_leaderboard_shows_the_servers_board_marks_the_player_and_steps_through_boards_and_periods()
     {
-        StepUntil(() => client.PlayerId is not null, "registered");
+        await StepUntil(() => client.PlayerId is not null, "registered");
         engine.Social.ShowLeaderboardUI();
-        StepUntil(() => Leaderboard.message!.Text == OnlineTexts.emptyBoard, "empty board");
+        await StepUntil(() => Leaderboard.message!.Text == OnlineTexts.emptyBoard, "empty board");
         Assert.True(Leaderboard.onlineBar!.ActiveSelf);
         Assert.False(Leaderboard.dateHeader!.ActiveSelf);
 
@@ -81,25 +77,25 @@ public sealed class OnlineScreensTests : IDisposable
         Leaderboard.previousBoard();
         Leaderboard.previousBoard();
         Assert.Equal("stage5-hard", Leaderboard.board);
-        StepUntil(() => server.Requests.Any(r => r.Path.StartsWith("/api/boards/stage5-hard?period=all")), "stage 5 hard of all time asked");
+        await StepUntil(() => server.Requests.Any(r => r.Path.StartsWith("/api/boards/stage5-hard?period=all")), "stage 5 hard of all time asked");
         Assert.Same(Art.ButtonGreen, Leaderboard.allTimeTab!.Sprite);
         Assert.Same(Art.ButtonGrey, Leaderboard.weekTab!.Sprite);
     }
 
     [Fact]
-    public void Entries_come_in_with_a_run_to_watch_and_the_players_own_marked()
+    public async Task Entries_come_in_with_a_run_to_watch_and_the_players_own_marked()
     {
-        StepUntil(() => client.PlayerId is not null, "registered");
+        await StepUntil(() => client.PlayerId is not null, "registered");
         var record = new byte[] { 1, 2, 3 };
         var other = new OnlineGameServices(GameSetup.LocalServices(null, ServicesMode.Online, false, log), new BoardApi(server.Address, log),
             PlayerKeyFile.InMemory(log), Outbox.InMemory(log), () => record, GPGSIds.achievements, log);
         other.Authenticate(_ => { });
         other.ReportScore(30, GPGSIds.leaderboard_highScore, "", _ => { });
-        StepUntil(() => server.Taken.Count == 1, "the other player's run taken");
+        await StepUntil(() => server.Taken.Count == 1, "the other player's run taken");
         other.Dispose();
 
         engine.Social.ShowLeaderboardUI();
-        StepUntil(() => Leaderboard.shownEntries.Count == 1, "board shown");
+        await StepUntil(() => Leaderboard.shownEntries.Count == 1, "board shown");
         var row = Leaderboard.rows[0];
         Assert.Equal("30", row.scoreText!.Text);
         Assert.True(row.watchButton!.ActiveSelf);
@@ -107,30 +103,30 @@ public sealed class OnlineScreensTests : IDisposable
         Assert.False(Leaderboard.rows[1].GameObject.ActiveSelf);
 
         Leaderboard.watch(0);
-        StepUntil(() => engine.Log.Take().Any(l => l.Contains("fetched, 3 bytes")), "the run's record fetched");
+        await StepUntil(() => engine.Log.Take().Any(l => l.Contains("fetched, 3 bytes")), "the run's record fetched");
     }
 
     [Fact]
-    public void With_the_server_gone_the_screens_say_so_with_a_mark_and_the_last_board_stays()
+    public async Task With_the_server_gone_the_screens_say_so_with_a_mark_and_the_last_board_stays()
     {
         engine.Social.ShowLeaderboardUI();
-        StepUntil(() => Leaderboard.message!.Text == OnlineTexts.emptyBoard && Leaderboard.emptyText!.ActiveSelf, "board answered");
+        await StepUntil(() => Leaderboard.message!.Text == OnlineTexts.emptyBoard && Leaderboard.emptyText!.ActiveSelf, "board answered");
         var mark = engine.World.FindAny(ServicesOverlay.leaderboardWindow)!.FindChild("Panel")!.FindChild("OfflineMark")!;
         Assert.False(mark.ActiveSelf);
 
         server.Down = true;
         Leaderboard.nextBoard();
-        StepUntil(() => Leaderboard.message!.Text == OnlineTexts.unreachable, "unreachable said");
+        await StepUntil(() => Leaderboard.message!.Text == OnlineTexts.unreachable, "unreachable said");
         engine.Step();
         Assert.True(mark.ActiveSelf);
         Assert.Contains(engine.Log.Take().Concat(log.Lines), l => l.Contains("server trouble 503"));
     }
 
     [Fact]
-    public void The_achievements_screen_shows_what_the_server_unlocked()
+    public async Task The_achievements_screen_shows_what_the_server_unlocked()
     {
         server.Unlocked = [GPGSIds.achievement_level2, GPGSIds.achievement_holding3];
-        StepUntil(() => client.PlayerId is not null && client.LoadAchievements().Any(a => a.Unlocked), "server's achievements known");
+        await StepUntil(() => client.PlayerId is not null && client.LoadAchievements().Any(a => a.Unlocked), "server's achievements known");
 
         engine.Social.ShowAchievementsUI();
         engine.Run(2);

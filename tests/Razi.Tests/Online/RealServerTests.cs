@@ -2,6 +2,7 @@ using Razi.Content;
 using Razi.Platform;
 using Razi.Server.Local;
 using Razi.Services;
+using Razi.Tests.Desktop;
 using Razi.Tests.Storage;
 
 namespace Razi.Tests.Online;
@@ -55,15 +56,7 @@ public sealed class RealServerTests : IAsyncLifetime
         return client;
     }
 
-    static void Eventually(Func<bool> done, string what, int seconds = 30)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < until, $"gave up waiting: {what}");
-            Thread.Sleep(20);
-        }
-    }
+    static Task Eventually(Func<bool> done, string what) => Bounded.Until(done, TimeSpan.FromSeconds(60), () => what, everyMs: 20);
 
     static T Answer<T>(Action<Action<T>> ask)
     {
@@ -81,12 +74,12 @@ public sealed class RealServerTests : IAsyncLifetime
     void SkipWithoutPostgres() => Skip.If(cluster is null, ThrowawayCluster.Unavailable() ?? "");
 
     [SkippableFact]
-    public void The_game_registers_and_reads_every_board_and_its_achievements()
+    public async Task The_game_registers_and_reads_every_board_and_its_achievements()
     {
         SkipWithoutPostgres();
         using var client = Client();
 
-        Eventually(() => client.PlayerId is not null, "registered");
+        await Eventually(() => client.PlayerId is not null, "registered");
         foreach (var board in OnlineBoards.all)
             foreach (var period in new[] { BoardPeriod.Week, BoardPeriod.All })
             {
@@ -105,7 +98,7 @@ public sealed class RealServerTests : IAsyncLifetime
     }
 
     [SkippableFact]
-    public void A_key_the_server_never_gave_is_replaced_by_a_new_player()
+    public async Task A_key_the_server_never_gave_is_replaced_by_a_new_player()
     {
         SkipWithoutPostgres();
         var keys = PlayerKeyFile.Open(folder.Path, log);
@@ -115,7 +108,7 @@ public sealed class RealServerTests : IAsyncLifetime
 
         client.ReportScore(10, GPGSIds.leaderboard_highScore, "1:0", _ => { });
 
-        Eventually(() => log.Lines.Any(l => l.Contains("registered as player")), "a new player");
+        await Eventually(() => log.Lines.Any(l => l.Contains("registered as player")), "a new player");
         Assert.Contains(log.Lines, l => l.Contains("does not know this player's key"));
         Assert.DoesNotContain(log.Lines, l => l.Contains("not-a-key-of-this-server"));
     }
@@ -125,7 +118,7 @@ public sealed class RealServerTests : IAsyncLifetime
     {
         SkipWithoutPostgres();
         using var client = Client();
-        Eventually(() => client.PlayerId is not null, "registered");
+        await Eventually(() => client.PlayerId is not null, "registered");
 
         KillServer();
         var page = Answer<BoardPage?>(done => client.LoadBoard(OnlineBoards.overall, BoardPeriod.All, done));

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
@@ -25,75 +24,47 @@ sealed record TinyAnswer(int Status, byte[] Body, string ContentType = "applicat
 /// </summary>
 sealed class TinyServer : IDisposable
 {
-    readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    readonly CancellationTokenSource stop = new();
     readonly ConcurrentQueue<TinyRequest> requests = new();
-    readonly Task loop;
+    readonly LoopbackListener listener;
 
     public TinyServer(Func<TinyRequest, TinyAnswer> answer)
     {
         Answer = answer;
-        listener.Start();
-        loop = Task.Run(AcceptAsync);
+        listener = new LoopbackListener(ServeAsync);
     }
 
     public Func<TinyRequest, TinyAnswer> Answer { get; set; }
 
-    public Uri Address => new($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/");
+    public Uri Address => listener.Address;
 
     public IReadOnlyList<TinyRequest> Requests => requests.ToArray();
 
-    async Task AcceptAsync()
+    async Task ServeAsync(TcpClient client, CancellationToken stop)
     {
-        while (!stop.IsCancellationRequested)
+        var stream = client.GetStream();
+        while (!stop.IsCancellationRequested && await ReadRequestAsync(stream, stop) is { } request)
         {
-            TcpClient client;
+            requests.Enqueue(request);
+            TinyAnswer answer;
             try
             {
-                client = await listener.AcceptTcpClientAsync(stop.Token);
+                answer = Answer(request);
             }
-            catch (Exception) when (stop.IsCancellationRequested)
+            catch (Exception e)
             {
-                return;
+                answer = TinyAnswer.Json(500, $"{{\"error\":\"{e.GetType().Name}\"}}");
             }
-            _ = Task.Run(() => ServeAsync(client));
+            await WriteAsync(stream, answer, stop);
         }
     }
 
-    async Task ServeAsync(TcpClient client)
-    {
-        using var _ = client;
-        var stream = client.GetStream();
-        try
-        {
-            while (!stop.IsCancellationRequested && await ReadRequestAsync(stream) is { } request)
-            {
-                requests.Enqueue(request);
-                TinyAnswer answer;
-                try
-                {
-                    answer = Answer(request);
-                }
-                catch (Exception e)
-                {
-                    answer = TinyAnswer.Json(500, $"{{\"error\":\"{e.GetType().Name}\"}}");
-                }
-                await WriteAsync(stream, answer);
-            }
-        }
-        catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
-        {
-            // The client went away, or the test is over.
-        }
-    }
-
-    async Task<TinyRequest?> ReadRequestAsync(NetworkStream stream)
+    static async Task<TinyRequest?> ReadRequestAsync(NetworkStream stream, CancellationToken stop)
     {
         var head = new List<byte>();
         var one = new byte[1];
         while (head.Count < 64 * 1024)
         {
-            if (await stream.ReadAsync(one, stop.Token) == 0)
+            if (await stream.ReadAsync(one, stop) == 0)
                 return null;
             head.Add(one[0]);
             if (head.Count >= 4 && head[^1] == '\n' && head[^2] == '\r' && head[^3] == '\n' && head[^4] == '\r')
@@ -108,7 +79,7 @@ sealed class TinyServer : IDisposable
         int read = 0;
         while (read < body.Length)
         {
-            int n = await stream.ReadAsync(body.AsMemory(read), stop.Token);
+            int n = await stream.ReadAsync(body.AsMemory(read), stop);
             if (n == 0)
                 return null;
             read += n;
@@ -116,13 +87,13 @@ sealed class TinyServer : IDisposable
         return new TinyRequest(first[0], first[1], headers, body);
     }
 
-    async Task WriteAsync(NetworkStream stream, TinyAnswer answer)
+    static async Task WriteAsync(NetworkStream stream, TinyAnswer answer, CancellationToken stop)
     {
         if (answer.HeadersAfter > TimeSpan.Zero)
-            await Task.Delay(answer.HeadersAfter, stop.Token);
+            await Task.Delay(answer.HeadersAfter, stop);
         if (answer.Raw is not null)
         {
-            await stream.WriteAsync(Encoding.UTF8.GetBytes(answer.Raw), stop.Token);
+            await stream.WriteAsync(Encoding.UTF8.GetBytes(answer.Raw), stop);
             stream.Socket.Shutdown(SocketShutdown.Send);
             return;
         }
@@ -131,31 +102,20 @@ sealed class TinyServer : IDisposable
         foreach (var (k, v) in answer.Headers ?? new Dictionary<string, string>())
             head.Append($"{k}: {v}\r\n");
         head.Append("\r\n");
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), stop.Token);
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), stop);
         if (answer.ByteEvery > TimeSpan.Zero)
         {
             foreach (var b in answer.Body)
             {
-                await stream.WriteAsync(new[] { b }, stop.Token);
-                await Task.Delay(answer.ByteEvery, stop.Token);
+                await stream.WriteAsync(new[] { b }, stop);
+                await Task.Delay(answer.ByteEvery, stop);
             }
         }
         else
         {
-            await stream.WriteAsync(answer.Body, stop.Token);
+            await stream.WriteAsync(answer.Body, stop);
         }
     }
 
-    public void Dispose()
-    {
-        stop.Cancel();
-        listener.Stop();
-        try
-        {
-            loop.Wait(TimeSpan.FromSeconds(5));
-        }
-        catch (AggregateException)
-        {
-        }
-    }
+    public void Dispose() => listener.Dispose();
 }
