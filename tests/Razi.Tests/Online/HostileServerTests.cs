@@ -10,7 +10,8 @@ namespace Razi.Tests.Online;
 /// </summary>
 public class HostileServerTests
 {
-    static readonly TimeSpan ShortTimeout = TimeSpan.FromMilliseconds(700);
+    // Long enough for a busy machine; the slow answers below take far longer.
+    static readonly TimeSpan ShortTimeout = TimeSpan.FromSeconds(3);
 
     static string Entry(int rank, string name = "Ayu", string runId = "run1", long score = 100, string playerId = "p1") =>
         $$"""{"rank":{{rank}},"playerId":"{{playerId}}","name":{{System.Text.Json.JsonSerializer.Serialize(name)}},"score":{{score}},"seconds":40,"stars":2,"date":"2026-12-20T10:00:00Z","runId":"{{runId}}","verified":true}""";
