@@ -58,10 +58,13 @@ public sealed class Launch : IDisposable
             playerStore = new MemorySettingsStore();
         }
         var playerSettings = new PlayerSettings(playerStore, log);
-        options.OverrideForThisRun(playerSettings);
+        options.OverrideForThisRun(playerSettings, SystemLanguage.Current());
 
-        var engine = GameSetup.CreateEngine(new EngineOptions
+        Engine engine;
+        try
         {
+            engine = GameSetup.CreateEngine(new EngineOptions
+            {
             Settings = settings,
             PlayerSettings = playerSettings,
             Log = log,
@@ -70,7 +73,13 @@ public sealed class Launch : IDisposable
             GameServices = GameSetup.LocalServices(folder, options.Services, answerOnWorker: persistent, log),
             Seed = options.Seed ?? Environment.TickCount,
             Ads = new AdOptions { Fill = options.Ads },
-        });
+            });
+        }
+        catch (TextCatalogueException e)
+        {
+            lck?.Dispose();
+            throw new LaunchException($"the game's texts are damaged: {e.Message}");
+        }
         var launch = new Launch(engine, log, settings, lck, folder);
         launch.ChooseStart(options);
         return launch;

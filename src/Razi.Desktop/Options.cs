@@ -21,13 +21,21 @@ public sealed class Options
     public bool NoAudio;
     public bool MouseTilt;
     public string? FontPath;
+    public Language? Language;
     public Platform.AdFill Ads = Platform.AdFill.Fill;
     public ServicesMode Services = ServicesMode.Online;
     public List<(int frame, string path)> Screenshots = new();
 
-    /// <summary>The options that stand in for a setting do so for this run, without storing it.</summary>
-    public void OverrideForThisRun(PlayerSettings settings)
+    /// <summary>
+    /// The options that stand in for a setting do so for this run, without storing it; so does the
+    /// system's language, until the player chooses one.
+    /// </summary>
+    public void OverrideForThisRun(PlayerSettings settings, Language systemLanguage)
     {
+        if (Language is { } language)
+            settings.Override(Setting.Language, (int)language);
+        else if (!settings.LanguageChosen)
+            settings.Override(Setting.Language, (int)systemLanguage);
         if (Fullscreen is { } fullscreen)
             settings.Override(Setting.Fullscreen, fullscreen ? 1 : 0);
         if (MouseTilt)

@@ -81,10 +81,8 @@ public sealed class ProgressNotice : Component
             waiting = text;
             return;
         }
-        if (titleText is not null)
-            titleText.Text = text.title;
-        if (messageText is not null)
-            messageText.Text = text.message;
+        titleText?.Say(text.title);
+        messageText?.Say(text.message);
         shownFor = 0;
     }
 
@@ -109,33 +107,25 @@ public sealed class ProgressNotice : Component
         }
     }
 
-    public static readonly (string title, string message) Recovered =
-        ("KEMAJUAN TERSIMPAN LAGI", "Penyimpanan berhasil lagi. Kemajuanmu aman di folder data.");
+    /// <summary>The text keys of the news that saving works again.</summary>
+    public static readonly (string title, string message) Recovered = ("progress.recovered.title", "progress.recovered.text");
 
-    /// <summary>What to tell about how progress was found at start; null when there is nothing to tell.</summary>
+    /// <summary>The text keys of what to tell about how progress was found at start; null when there is nothing to tell.</summary>
     public static (string title, string message)? TextFor(ProgressLoadOutcome outcome) => outcome switch
     {
-        ProgressLoadOutcome.RestoredFromBackup => ("KEMAJUAN DIPULIHKAN",
-            "Berkas kemajuan rusak atau hilang, jadi Razi memakai cadangannya. Kemajuan terakhir mungkin ada yang hilang."),
-        ProgressLoadOutcome.StartedEmpty => ("KEMAJUAN DIMULAI ULANG",
-            "Berkas kemajuan rusak dan tidak bisa dibaca, jadi permainan mulai dari awal. Berkas yang rusak disimpan di folder data."),
+        ProgressLoadOutcome.RestoredFromBackup => ("progress.restored.title", "progress.restored.text"),
+        ProgressLoadOutcome.StartedEmpty => ("progress.emptied.title", "progress.emptied.text"),
         _ => null,
     };
 
-    /// <summary>What to tell about why progress is not reaching the disk.</summary>
+    /// <summary>The text keys of what to tell about why progress is not reaching the disk.</summary>
     public static (string title, string message) TextFor(ProgressSaveTrouble trouble) => trouble switch
     {
-        ProgressSaveTrouble.FolderUnusable => ("KEMAJUAN TIDAK DISIMPAN",
-            "Folder data tidak bisa dibuat atau dipakai, jadi kemajuan kali ini hilang saat permainan ditutup."),
-        ProgressSaveTrouble.DamagedFileKept => ("KEMAJUAN TIDAK DISIMPAN",
-            "Berkas kemajuan yang rusak tidak bisa disisihkan. Agar berkas itu tetap utuh, kemajuan kali ini tidak disimpan."),
-        ProgressSaveTrouble.NewerFile => ("KEMAJUAN TIDAK DISIMPAN",
-            "Kemajuanmu dibuat oleh versi Razi yang lebih baru. Versi ini tidak menimpanya, jadi kemajuan kali ini tidak disimpan."),
-        ProgressSaveTrouble.DiskFull => ("KEMAJUAN BELUM TERSIMPAN",
-            "Disk penuh. Kosongkan sedikit ruang; Razi terus mencoba menyimpan kemajuanmu."),
-        ProgressSaveTrouble.NotWritable => ("KEMAJUAN BELUM TERSIMPAN",
-            "Folder data tidak bisa ditulis. Razi terus mencoba menyimpan kemajuanmu."),
-        _ => ("KEMAJUAN BELUM TERSIMPAN",
-            "Kemajuan tidak bisa ditulis ke folder data. Razi terus mencoba menyimpannya."),
+        ProgressSaveTrouble.FolderUnusable => ("progress.notSaved.title", "progress.folderUnusable.text"),
+        ProgressSaveTrouble.DamagedFileKept => ("progress.notSaved.title", "progress.damagedKept.text"),
+        ProgressSaveTrouble.NewerFile => ("progress.notSaved.title", "progress.newer.text"),
+        ProgressSaveTrouble.DiskFull => ("progress.notYetSaved.title", "progress.diskFull.text"),
+        ProgressSaveTrouble.NotWritable => ("progress.notYetSaved.title", "progress.notWritable.text"),
+        _ => ("progress.notYetSaved.title", "progress.writeFailed.text"),
     };
 }

@@ -24,11 +24,10 @@ public sealed class AchievementTile : Component
         tick?.SetActive(!locked);
         if (nameText is not null)
         {
-            nameText.Text = info.Name;
+            nameText.Say(info.Name);
             nameText.Color = locked ? lockedText : unlockedText;
         }
-        if (descriptionText is not null)
-            descriptionText.Text = info.Description;
+        descriptionText?.Say(info.Description);
         if (dateText is not null)
             dateText.Text = unlockedAt is { } at ? day(at) : "";
     }

@@ -31,7 +31,7 @@ public static class FartOutShow
 
     public static void Build(Engine e, GameObject hud, CameraShake shake)
     {
-        var word = SceneKit.Label(hud, "FartWord", "PREEET!", 190, 470, 150, Color.Hex("#A5C93F"), outline: 14);
+        var word = SceneKit.Label(hud, "FartWord", "fart.word", 190, 470, 150, Color.Hex("#A5C93F"), outline: 14, fit: 900);
         e.World.Create("FartOutShow").Add<FartOutStaging>(f =>
         {
             f.cameraShake = shake;
