@@ -24,6 +24,8 @@ public sealed class Options
     public Language? Language;
     public Platform.AdFill Ads = Platform.AdFill.Fill;
     public ServicesMode Services = ServicesMode.Online;
+    /// <summary>A checked board server address for this run, over the stored one.</summary>
+    public Uri? Server;
     public List<(int frame, string path)> Screenshots = new();
 
     /// <summary>
