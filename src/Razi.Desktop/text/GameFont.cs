@@ -117,6 +117,25 @@ public sealed unsafe class GameFont : IDisposable
         return new GameFont(font, premultiplied: true, source);
     }
 
+    /// <summary>
+    /// The width of each codepoint of <paramref name="ttf"/> at <paramref name="size"/> pixels, as the
+    /// atlas of that size lays it out, without making the atlas (no window needed); null when raylib cannot read it.
+    /// </summary>
+    public static Dictionary<int, float>? Advances(byte[] ttf, int size, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null)
+            return null;
+        var advances = new Dictionary<int, float>(codepoints.Length);
+        for (int i = 0; i < codepoints.Length; i++)
+            advances[glyphs[i].Value] = glyphs[i].AdvanceX != 0 ? glyphs[i].AdvanceX : glyphs[i].Image.Width;
+        Raylib.UnloadFontData(glyphs, codepoints.Length);
+        return advances;
+    }
+
     /// <summary>raylib's built-in font: small and Latin-1 only, but always there.</summary>
     public static GameFont BuiltIn() => new(Raylib.GetFontDefault(), premultiplied: false, "raylib's built-in font", spacing: 1);
 

@@ -91,7 +91,7 @@ public sealed unsafe class GameWindow
                 _ = Task.Run(WarmSounds);
 
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            var font = GameFont.Load(FontCandidates(), GameFont.SizeFor(box.Scale), GlyphSet.Build(), log);
+            var font = GameFont.Load(FontCandidates(), GameFont.SizeFor(box.Scale), GlyphSet.Build(launch.Engine.Texts.All), log);
             text = new TextRenderer(font);
             renderer = new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size));
             log.Line($"window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {font.Source} at {font.BaseSize} px, sound {(device is null ? "off" : "on")}");
@@ -276,7 +276,7 @@ public sealed unsafe class GameWindow
         // Read again: the file may have changed since start, so it is checked again too.
         if (GameFont.ReadChecked(path, log) is not { } bytes)
             return null;
-        var font = GameFont.FromTrueType(bytes, size, GlyphSet.Build(), path);
+        var font = GameFont.FromTrueType(bytes, size, GlyphSet.Build(launch.Engine.Texts.All), path);
         if (font is not null)
             log.Line($"font {path} now at {size} px for the larger window");
         return font;

@@ -21,11 +21,10 @@ public sealed class HouseAdverts : IAdScreen
 
     public HouseAdverts(Engine engine) => this.engine = engine;
 
-    public void Show(AdKind kind, AdShowing showing)
-    {
-        player ??= Build(engine);
-        player.play(kind, showing, served++);
-    }
+    /// <summary>The advert screen, built the first time an advert is shown.</summary>
+    public HouseAdPlayer Screen => player ??= Build(engine);
+
+    public void Show(AdKind kind, AdShowing showing) => Screen.play(kind, showing, served++);
 
     static HouseAdPlayer Build(Engine e)
     {

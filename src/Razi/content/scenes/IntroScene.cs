@@ -14,7 +14,7 @@ public static class IntroScene
     const float PanelSeconds = 5f;
 
     // The text keys of the four panels' subtitles.
-    static readonly string[] subtitles = { "intro.1", "intro.2", "intro.3", "intro.4" };
+    public static readonly string[] subtitles = { "intro.1", "intro.2", "intro.3", "intro.4" };
 
     static readonly string[] sounds =
     {

@@ -65,6 +65,9 @@ public sealed class Texts : ILanguageControl
 
     public TextCatalogue Catalogue(Language language) => catalogues[(int)language];
 
+    /// <summary>Every text of every language, for the font to hold each character they use.</summary>
+    public IEnumerable<string> All => catalogues.SelectMany(c => c.Keys.Select(k => c.TryGet(k, out var t) ? t : ""));
+
     public void ApplyLanguage(Language language)
     {
         if (language == Language || !Enum.IsDefined(language))
