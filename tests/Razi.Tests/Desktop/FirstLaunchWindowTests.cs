@@ -9,7 +9,7 @@ namespace Razi.Tests.Desktop;
 /// its first pointer, Play, the tutorial, a run that meets its mission, the result window, back
 /// to the menu with the interstitial and the loading cover, the second pointer, the level window with stage 2
 /// unlocked and stage 1's star and medal, a description, and the rate prompt on the third visit.
-/// Each screen is kept in artifacts/screenshots/.
+/// Each screen is kept in artifacts/screenshots/, in both languages.
 /// </summary>
 public class FirstLaunchWindowTests
 {
@@ -87,18 +87,21 @@ public class FirstLaunchWindowTests
         ("launch-rate", 2930, (0.3f, 0.3f, 0.7f, 0.75f), Cream, 0.25),
     };
 
-    [SkippableFact]
-    public async Task A_first_launch_plays_through_every_screen_of_the_menu()
+    /// <param name="prefix">of the pictures' names: the Indonesian ones are "launch-menu.png", the English "en-launch-menu.png"</param>
+    [SkippableTheory]
+    [InlineData("id", "")]
+    [InlineData("en", "en-")]
+    public async Task A_first_launch_plays_through_every_screen_of_the_menu(string language, string prefix)
     {
         Skip.IfNot(DesktopRun.XvfbInstalled, "xvfb-run is not installed; the window test needs Xvfb and Mesa (see .ci/run)");
         Directory.CreateDirectory(DesktopRun.Screenshots);
         using var work = new TempFolder();
         var script = Path.Combine(work.Path, "launch.txt");
         File.WriteAllText(script, Script);
-        var args = new List<string> { "--no-audio", "--seed", "2", "--data-dir", Path.Combine(work.Path, "data"), "--script", script };
+        var args = new List<string> { "--no-audio", "--seed", "2", "--lang", language, "--data-dir", Path.Combine(work.Path, "data"), "--script", script };
         foreach (var (name, frame, _, _, _) in screens)
         {
-            var png = Path.Combine(DesktopRun.Screenshots, name + ".png");
+            var png = Path.Combine(DesktopRun.Screenshots, prefix + name + ".png");
             File.Delete(png);
             args.Add("--screenshot");
             args.Add($"{frame}:{png}");
@@ -110,7 +113,7 @@ public class FirstLaunchWindowTests
         Picture? previous = null;
         foreach (var (name, _, (left, top, right, bottom), colour, share) in screens)
         {
-            var picture = new Picture(Path.Combine(DesktopRun.Screenshots, name + ".png"));
+            var picture = new Picture(Path.Combine(DesktopRun.Screenshots, prefix + name + ".png"));
             Assert.True(picture.Colours() > 40, $"{name} looks flat: {picture.Colours()} colours");
             Assert.True(picture.Share(0, 0, 1, 1, Magenta) < 0.001, $"{name} shows a missing picture");
             double seen = picture.Share(left, top, right, bottom, colour);
