@@ -121,7 +121,13 @@ public static class ResultWindowUi
 
     static void Stamp(GameObject totalRow)
     {
-        var stamp = SceneKit.Image(totalRow, "Stamp", Art.StampNewBest, 300, 150, -30, 4).GameObject;
+        var picture = SceneKit.Image(totalRow, "Stamp", Art.StampNewBest, 300, 150, -30, 4);
+        var stamp = picture.GameObject;
+        stamp.Add<LanguageSprite>(l =>
+        {
+            l.image = picture;
+            l.sprites = [Art.StampNewBest, Art.StampNewBestEnglish];
+        });
         stamp.Transform.LocalRotation = Platform.Transform.Euler(0, 0, 8);
         SceneKit.Animate(stamp, new AnimatorController()
             .State("Idle", null, isDefault: true)
