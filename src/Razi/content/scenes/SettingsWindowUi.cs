@@ -120,7 +120,7 @@ public static class SettingsWindowUi
         var r = Row(panel, setting, x, y, out var row);
         Arrows(row, window, setting, 5, 320);
         // Between the arrows.
-        r.valueText = SceneKit.Label(row, "Value", "", 30, ValueX, 0, SceneKit.DeepBlue, fit: 250);
+        r.valueText = SceneKit.Label(row, "Value", "", 30, ValueX, 0, SceneKit.DeepBlue, fit: 220);
         return r;
     }
 
