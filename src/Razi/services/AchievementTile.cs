@@ -6,7 +6,8 @@ namespace Razi.Services;
 /// <summary>One achievement on the achievements screen: picture, name, how to earn it, and when it was earned.</summary>
 public sealed class AchievementTile : Component
 {
-    public static readonly Color lockedText = Color.Hex("#8A8A8A");
+    // Greyed, yet dark enough to read on the white tile.
+    public static readonly Color lockedText = Color.Hex("#6E625A");
     public static readonly Color unlockedText = Color.Hex("#2B1B17");
 
     public AchievementPicture? picture;

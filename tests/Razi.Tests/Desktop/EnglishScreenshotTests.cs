@@ -43,6 +43,20 @@ public class EnglishScreenshotTests
         var advertPng = Shot("advert-rewarded");
         var quick = Script("quick", "frames 40\n");
         string achievementsPng = Shot("achievements"), leaderboardPng = Shot("leaderboard"), noticePng = Shot("progress-notice");
+        // Some earned, and a name far too long for its column.
+        const string services = """
+            {"version":1,
+             "achievements":{"razi.achievement.level1":"2026-12-20T08:00:00Z","razi.achievement.holding1":"2026-12-22T09:00:00Z"},
+             "leaderboards":{"razi.leaderboard.highscore":[
+                {"name":"Muhammad Rizky Pratama Wijaya Kusumawardhana","score":420,"tag":"4:1","date":"2026-12-23T08:00:00Z"},
+                {"name":"Budi","score":95,"tag":"1:0","date":"2026-12-20T08:00:00Z"}]}}
+            """;
+        // One folder a screen: a folder is held by one game at a time.
+        foreach (var folder in new[] { "achievements", "leaderboard" })
+        {
+            Directory.CreateDirectory(Data(folder));
+            File.WriteAllText(Path.Combine(Data(folder), "services.json"), services);
+        }
         Directory.CreateDirectory(Data("damaged"));
         File.WriteAllText(Path.Combine(Data("damaged"), "progress.json"), "{ this is not a progress file");
 

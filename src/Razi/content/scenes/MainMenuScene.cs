@@ -235,7 +235,8 @@ public static class MainMenuScene
         SceneKit.Label(tile, "Title", "", 40, 0, -30, SceneKit.Ink, fit: 220).Say("level.number", level);
         var missionPanel = SceneKit.Image(tile, "Mission", Art.Badge, 206, 72, 0, -92);
         // Where the star will shine once the mission is met.
-        SceneKit.Image(missionPanel.GameObject, "Slot", Art.IconStar, 52, 52, -68, 3, Color.Black.WithAlpha(0.35f));
+        // A pale star on the navy pill, not a dark one lost in it.
+        SceneKit.Image(missionPanel.GameObject, "Slot", Art.IconStar, 52, 52, -68, 3, Color.White.WithAlpha(0.3f));
         var star = SceneKit.Image(missionPanel.GameObject, "Star", Art.IconStar, 52, 52, -68, 3);
         star.GameObject.SetActive(false);
         // Clear of the star on its left and the pill's round end on its right.
