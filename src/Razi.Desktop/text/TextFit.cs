@@ -5,7 +5,7 @@ namespace Razi.Desktop;
 /// <summary>
 /// Fits a label's text to its box: wrapped at its width, then drawn smaller, a step at a time,
 /// until the widest line, the block's height and every whole word fit. A label that may be cut
-/// (a player's name) stops shrinking at its least size and ends in "…" instead.
+/// (a player's name) is not shrunk but ends in "…" instead.
 /// </summary>
 public static class TextFit
 {
@@ -21,7 +21,8 @@ public static class TextFit
     /// <returns>the share of the label's size to draw it at</returns>
     public static float Layout(ref int[] text, Func<int, float> advance, float fontPixels, TextLabel label, List<TextLine> lines)
     {
-        float floor = label.Ellipsis ? TextLabel.MinScale : Floor;
+        // A name is cut at its own size, so the rows of a board read alike.
+        float floor = label.Ellipsis ? 1f : Floor;
         float scale = 1f;
         while (true)
         {

@@ -43,8 +43,8 @@ public sealed class HouseAdverts : IAdScreen
         SceneKit.Label(strip.GameObject, "Tag", "ad.tag", 34, -850, 2, SceneKit.Yellow, outline: 4, fit: 180);
         var stripText = SceneKit.Label(strip.GameObject, "Text", "", 44, 0, 2, SceneKit.Cream, outline: 4, fit: 1400);
         var close = SceneKit.IconButton(screen, closeButtonName, Art.IconClose, 110, 868, 474);
-        // Under the close button, ending at its right edge, large enough to read before closing.
-        var skipNote = SceneKit.Label(screen, "SkipNote", "ad.noReward", 36, 918, 384, SceneKit.Cream, TextAlign.Right, outline: 5, fit: 300).GameObject;
+        // On the strip beside the close button, large enough to read before closing.
+        var skipNote = SceneKit.Label(screen, "SkipNote", "ad.noReward", 36, 800, 474, SceneKit.Cream, TextAlign.Right, outline: 5, fit: 240).GameObject;
 
         var progress = SceneKit.Node(screen, "AdProgress", 0, -508);
         // A dark frame round the bar keeps it clear on a yellow advert too.

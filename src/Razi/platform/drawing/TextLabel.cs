@@ -29,7 +29,7 @@ public sealed class TextLabel : Renderer
     /// <summary>The tallest the block may be (0: no limit), lines and their spacing; more lines draw it smaller.</summary>
     public float MaxHeight;
 
-    /// <summary>A line still too wide at the smallest size is cut and ends in "…": for texts from outside, such as names.</summary>
+    /// <summary>A line too wide is cut and ends in "…" rather than drawn smaller: for texts from outside, such as names.</summary>
     public bool Ellipsis;
 
     /// <summary>How far a text may shrink to fit its box before it is a fault of the layout.</summary>
