@@ -105,6 +105,7 @@ public sealed class Engine
             return;
         }
         World.Unload();
+        Scenes.RaiseSceneLeft();
         Scenes.ActiveScene = name;
         World.HoldAwake();
         try
