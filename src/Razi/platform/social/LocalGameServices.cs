@@ -35,6 +35,9 @@ public sealed class LocalGameServices : IGameServicesClient
         PlayerName = ProfileName(playerName);
     }
 
+    /// <summary>Where this machine's achievements and scores are kept.</summary>
+    public GameServicesFile File => file;
+
     /// <summary>The local profile's name, signed in or not.</summary>
     public string PlayerName { get; }
 
