@@ -15,6 +15,8 @@ public sealed unsafe class GameWindow
     public const string Title = "Razi — Tahan Kentut!";
     const string IconSprite = "razi_head";
     const int IconSize = 128;
+    // The community's whole mapping list is under 1 MB.
+    const long MaxMappingBytes = 4 * 1024 * 1024;
 
     readonly Options options;
     readonly Launch launch;
@@ -326,7 +328,7 @@ public sealed unsafe class GameWindow
                 continue;
             try
             {
-                Raylib.SetGamepadMappings(File.ReadAllText(file));
+                Raylib.SetGamepadMappings(System.Text.Encoding.UTF8.GetString(BoundedFile.Read(file, MaxMappingBytes)));
                 log.Line($"gamepad mappings read from {file}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -14,7 +14,7 @@ public sealed class Engine
         Log = options.Log ?? new Log();
         Settings = options.Settings ?? new MemorySettingsStore();
         PlayerSettings = options.PlayerSettings ?? PlayerSettings.InMemory(Log);
-        Resources = options.Resources ?? FolderResources.Packaged();
+        Resources = options.Resources ?? FolderResources.Packaged(Log);
         Rng = new Rng(options.Seed);
         App = options.App ?? new AppServices(Log, openLinks: false);
         Audio = options.Audio ?? new RecordingAudioOutput();

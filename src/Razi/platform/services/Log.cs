@@ -57,7 +57,16 @@ public sealed class Log : ILog, IDisposable
                 Line($"log file not opened: {path} is a link to {target}");
                 return;
             }
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+            // Read and write, so a pipe in its place opens at once instead of waiting for a reader.
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+            if (!stream.CanSeek)
+            {
+                stream.Dispose();
+                Line($"log file not opened: {path} is not a regular file");
+                return;
+            }
+            stream.Seek(0, SeekOrigin.End);
+            file = new StreamWriter(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
