@@ -61,8 +61,10 @@ public sealed unsafe class GameWindow
         pendingIcon = Task.Run(() => sprites.Straight(IconSprite, IconSize, IconSize));
         RaylibTrace.Install();
         bool vsync = settings.Display.VSync;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
-        Raylib.InitWindow(settings[Setting.WindowWidth], settings[Setting.WindowHeight], Title);
+        // Opened hidden at the smallest size: the monitor is known only once a window exists, and
+        // a remembered size larger than it is fitted before it costs a framebuffer.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(MinWidth, MinHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             sprites.Dispose();
@@ -80,6 +82,7 @@ public sealed unsafe class GameWindow
             // Escape is the game's back key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
             PlaceWindow();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             LoadGamepadMappings();
             display = new WindowDisplay(vsync, Lockstep);
             settings.Attach(display);
@@ -320,12 +323,9 @@ public sealed unsafe class GameWindow
         }
         // A window remembered from a larger monitor is shrunk to fit this one, keeping 16:9.
         int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw > 0 && mh > 0 && (settings[Setting.WindowWidth] > mw || settings[Setting.WindowHeight] > mh))
-        {
-            var fit = Letterbox.Fit((int)(mw * 0.9f), (int)(mh * 0.9f));
-            Raylib.SetWindowSize(Math.Max(MinWidth, fit.Width), Math.Max(MinHeight, fit.Height));
-        }
+        var (width, height) = WindowPlacement.Fit(settings[Setting.WindowWidth], settings[Setting.WindowHeight],
+            Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), MinWidth, MinHeight);
+        Raylib.SetWindowSize(width, height);
         if (WindowPlacement.Restore(Placed(Setting.WindowX), Placed(Setting.WindowY), Raylib.GetScreenWidth(), monitors) is { } place)
             Raylib.SetWindowPosition(place.X, place.Y);
     }
