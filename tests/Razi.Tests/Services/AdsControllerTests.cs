@@ -157,6 +157,24 @@ public class AdsControllerTests
     }
 
     [Theory]
+    [InlineData(AdKind.RewardedVideo, VideoNotReady)]
+    [InlineData(AdKind.Interstitial, InterstitialNotReady)]
+    public void An_advert_left_open_on_screen_is_not_reported_as_not_ready(AdKind kind, string notReady)
+    {
+        var game = AdsGame.Loaded();
+        if (kind == AdKind.RewardedVideo)
+            game.Data.showRewardAds = true;
+        else
+            game.Data.showAds = true;
+        game.Step();
+        Assert.Equal(new[] { kind }, game.Screen.Shown);
+
+        // Nobody closes it for a minute; its flag stays set all the while.
+        game.Step(60 * Clock.FramesPerSecond);
+        Assert.Equal(0, game.Count(notReady));
+    }
+
+    [Theory]
     [InlineData(true, false, new[] { VideoNotReady })]
     [InlineData(false, true, new[] { InterstitialNotReady })]
     [InlineData(true, true, new[] { VideoNotReady, InterstitialNotReady })]
