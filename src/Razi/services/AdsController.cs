@@ -220,6 +220,8 @@ public sealed class AdsController : GameBehaviour
     {
         RequestInterstitial();
         GameData.showAds = false;
+        // The menu's time-out was frozen behind the advert; the cover has nothing left to wait for.
+        hideLoading();
         Log("HandleInterstitialClosed event received");
     }
 
