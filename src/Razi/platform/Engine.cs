@@ -83,6 +83,9 @@ public sealed class Engine
         World.StepAnimators(Clock.DeltaTime);
         World.FlushDestroyed();
         Input.EndFrame();
+        // What the frame stored reaches the disk together.
+        Settings.Commit();
+        PlayerSettings.Store.Commit();
     }
 
     /// <summary>Runs frames until <paramref name="frames"/> have passed.</summary>
