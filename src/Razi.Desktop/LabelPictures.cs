@@ -19,6 +19,8 @@ public sealed unsafe class LabelPictures : IDisposable
     const int MaxSide = 4096;
     // Textures come in steps, so a label that grows a little keeps its texture.
     const int Step = 32;
+    // Drawn frames a picture is kept without being drawn.
+    const int Forget = 120;
 
     sealed class Entry
     {
@@ -32,12 +34,14 @@ public sealed unsafe class LabelPictures : IDisposable
         public Vector2 Anchor, Used;
         public Vector2 Fraction, LastFraction;
         public float LastPixelSize;
+        public long LastDrawn;
     }
 
     readonly TextRenderer text;
     readonly Dictionary<TextLabel, Entry> entries = new();
     readonly HashSet<TextLabel> seen = new();
     readonly List<TextLabel> gone = new();
+    long frame;
 
     public LabelPictures(TextRenderer text) => this.text = text;
 
@@ -52,6 +56,21 @@ public sealed unsafe class LabelPictures : IDisposable
     /// again when this returns) at its opacity. False when it is not one to keep a picture of,
     /// and is left to be drawn straight.
     /// </summary>
+    /// <summary>
+    /// The end of a drawn frame: now and then, the pictures of labels not drawn for a while
+    /// (a window closed and parked off the picture) are let go.
+    /// </summary>
+    public void EndFrame()
+    {
+        if (++frame % Forget != 0)
+            return;
+        gone.Clear();
+        foreach (var (label, e) in entries)
+            if (frame - e.LastDrawn >= Forget)
+                gone.Add(label);
+        Release(gone);
+    }
+
     public bool Draw(TextLabel label, Vector2 anchor, float pixelSize, float outlinePixels, float opacity, RenderTexture2D target)
     {
         var (topLeft, size) = text.Bounds(label, anchor, pixelSize, outlinePixels);
@@ -69,8 +88,10 @@ public sealed unsafe class LabelPictures : IDisposable
         bool still = entry.LastPixelSize == pixelSize && entry.LastFraction == fraction;
         entry.LastPixelSize = pixelSize;
         entry.LastFraction = fraction;
-        if (!Fits(entry, label, pixelSize, outlinePixels) || (!exact && still))
-            Make(entry, label, anchor, topLeft, size, pixelSize, outlinePixels, target);
+        entry.LastDrawn = frame;
+        if ((!Fits(entry, label, pixelSize, outlinePixels) || (!exact && still))
+            && !Make(entry, label, anchor, topLeft, size, pixelSize, outlinePixels, target))
+            return false;
 
         float k = pixelSize / entry.PixelSize;
         var at = anchor - entry.Anchor * k;
@@ -97,14 +118,18 @@ public sealed unsafe class LabelPictures : IDisposable
         && pixelSize <= e.PixelSize * 1.001f
         && pixelSize >= e.PixelSize * Shrink;
 
-    void Make(Entry e, TextLabel label, Vector2 anchor, Vector2 topLeft, Vector2 size, float pixelSize, float outlinePixels, RenderTexture2D target)
+    /// <summary>Draws the label into its picture; false when the driver gives it none.</summary>
+    bool Make(Entry e, TextLabel label, Vector2 anchor, Vector2 topLeft, Vector2 size, float pixelSize, float outlinePixels, RenderTexture2D target)
     {
         int w = (int)MathF.Ceiling(size.X) + 2, h = (int)MathF.Ceiling(size.Y) + 2;
         if (e.Texture.Id == 0 || e.Texture.Texture.Width < w || e.Texture.Texture.Height < h)
         {
             if (e.Texture.Id != 0)
                 Raylib.UnloadRenderTexture(e.Texture);
-            e.Texture = Raylib.LoadRenderTexture(RoundUp(w), RoundUp(h));
+            e.Texture = ColourTarget.Load(RoundUp(w), RoundUp(h));
+            e.Text = null;
+            if (e.Texture.Id == 0)
+                return false;
             Raylib.SetTextureFilter(e.Texture.Texture, TextureFilter.Bilinear);
         }
         // The glyphs keep the fraction of a pixel they would have had on the picture.
@@ -131,6 +156,7 @@ public sealed unsafe class LabelPictures : IDisposable
         e.PixelSize = pixelSize;
         e.OutlinePixels = outlinePixels;
         Made++;
+        return true;
     }
 
     static int RoundUp(int n) => (n + Step - 1) / Step * Step;
@@ -146,7 +172,12 @@ public sealed unsafe class LabelPictures : IDisposable
         foreach (var label in entries.Keys)
             if (!seen.Contains(label))
                 gone.Add(label);
-        foreach (var label in gone)
+        Release(gone);
+    }
+
+    void Release(List<TextLabel> labels)
+    {
+        foreach (var label in labels)
         {
             if (entries[label].Texture.Id != 0)
                 Raylib.UnloadRenderTexture(entries[label].Texture);

@@ -94,6 +94,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
         Quads.Picture = new Vector2(float.PositiveInfinity, float.PositiveInfinity);
+        labels.EndFrame();
     }
 
     /// <summary>
@@ -116,6 +117,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         sprites.BeginScene();
         wanted.Clear();
         PictureSizes.OfScene(engine.World, target.Texture.Width, target.Texture.Height, wanted, scenePictures);
+        sprites.Prefetch.WaitForAhead(engine.Scenes.ActiveScene);
         sprites.Prepare(wanted, fitted: true);
         sprites.ReleaseUnused();
     }
@@ -156,7 +158,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         if (target.Id != 0)
             Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(width, height);
+        target = ColourTarget.Load(width, height);
+        if (target.Id == 0)
+            target = Raylib.LoadRenderTexture(width, height);
         // Copied one to one; nearest keeps it exact.
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
     }
