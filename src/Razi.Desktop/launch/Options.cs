@@ -23,6 +23,8 @@ public sealed class Options
     public string? FontPath;
     public Platform.AdFill Ads = Platform.AdFill.Fill;
     public ServicesMode Services = ServicesMode.Online;
+    /// <summary>A checked board server address for this run, over the stored one.</summary>
+    public Uri? Server;
     public List<(int frame, string path)> Screenshots = new();
 
     /// <summary>The options that stand in for a setting do so for this run, without storing it.</summary>

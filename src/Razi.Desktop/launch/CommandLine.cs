@@ -24,6 +24,8 @@ public static class CommandLine
           --ads fill|nofill|slow|off  how the house adverts answer: served, none to show,
                                       too late, or the advert service never starts
           --services offline|failing  game services that cannot sign in, or refuse every report
+          --services URL              report to the board server at URL (https; http only on
+                                      this machine) for this run, over the stored address
 
         Tools:
           --headless                  run without a window or sound, for scripts and tests
@@ -85,13 +87,20 @@ public static class CommandLine
                     break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--services":
-                    o.Services = Next().ToLowerInvariant() switch
+                    var services = Next();
+                    switch (services.ToLowerInvariant())
                     {
-                        "online" => Platform.ServicesMode.Online,
-                        "offline" => Platform.ServicesMode.Offline,
-                        "failing" => Platform.ServicesMode.Failing,
-                        var m => throw new ArgumentException($"--services is online, offline or failing, not \"{m}\""),
-                    };
+                        case "online": o.Services = ServicesMode.Online; break;
+                        case "offline": o.Services = ServicesMode.Offline; break;
+                        case "failing": o.Services = ServicesMode.Failing; break;
+                        default:
+                            if (!services.Contains("://", StringComparison.Ordinal))
+                                throw new ArgumentException($"--services is online, offline, failing or a server's address, not \"{Printable.Excerpt(services)}\"");
+                            if (!ServerAddress.TryParse(services, out var server, out var problem))
+                                throw new ArgumentException($"--services: {problem}");
+                            o.Server = server;
+                            break;
+                    }
                     break;
                 case "--windowed": o.Fullscreen = false; break;
                 case "--fullscreen": o.Fullscreen = true; break;
