@@ -28,10 +28,11 @@ public static class ReplayStart
         // A replay records nothing: its seed comes from the header, not from a fresh draw.
         engine.Recorder = null;
         engine.Social.Active = services;
-        // The advert controller starts as it did at launch, before the run's scene.
-        if (h.AdController)
+        // The advert controller starts before the run's scene, as at launch, unless the run found it not yet started.
+        if (h.AdController > 0)
             SplashScene.CreatePluginController(engine);
-        engine.Step();
+        if (h.AdController != 1)
+            engine.Step();
 
         foreach (var (key, value) in h.Stored)
             settings.SetInt(key, value);
@@ -41,8 +42,20 @@ public static class ReplayStart
         data.difficulty = (Difficulty)h.Difficulty;
         data.missionSelected = h.Mission;
         data.objective = h.Objective;
+        data.timer = h.Timer;
+        data.glowStarCollected = h.Stars;
+        data.highScore = h.HighScore;
+        data.showRateCount = h.ShowRateCount;
+        data.showRate = h.ShowRate;
+        data.startAccel = h.StartAccel;
+        data.isPaused = h.IsPaused;
+        data.gameOver = h.GameOver;
+        data.continuePlay = h.ContinuePlay;
         data.showAds = h.ShowAds;
         data.showRewardAds = h.ShowRewardAds;
+        data.divAngleSpeed = h.DivAngleSpeed;
+        data.minImpact = h.MinImpact;
+        data.maxImpact = h.MaxImpact;
         engine.Get<RunTally>().runStarted();
         engine.Clock.StartAt(h.StartFrame);
         (engine.Ads as LocalAdvertising)?.RestoreStart(h.Ads);

@@ -1,4 +1,5 @@
 using Razi.Platform;
+using Razi.Services;
 using Razi.Stage;
 using Razi.State;
 
@@ -21,7 +22,24 @@ public sealed class RunDescription : IRunDescription
             Difficulty = (int)data.difficulty,
             Mission = data.missionSelected,
             Objective = data.objective,
-            AdController = engine.World.FindAny(GameData.gameObject_pluginController) is not null,
+            AdController = engine.World.FindAny(GameData.gameObject_pluginController)?.GetComponent<AdsController>() switch
+            {
+                null => 0,
+                { started: false } => 1,
+                _ => 2,
+            },
+            DivAngleSpeed = data.divAngleSpeed,
+            MinImpact = data.minImpact,
+            MaxImpact = data.maxImpact,
+            Timer = data.timer,
+            Stars = data.glowStarCollected,
+            HighScore = data.highScore,
+            ShowRateCount = data.showRateCount,
+            ShowRate = data.showRate,
+            StartAccel = data.startAccel,
+            IsPaused = data.isPaused,
+            GameOver = data.gameOver,
+            ContinuePlay = data.continuePlay,
             ShowAds = data.showAds,
             ShowRewardAds = data.showRewardAds,
         };
@@ -34,7 +52,7 @@ public sealed class RunDescription : IRunDescription
         return new RunResult(tally.score, data.timer, data.glowStarCollected, tally.continues, 0);
     }
 
-    /// <summary>Razi's body and turning speed, the meter, the timer, the stars, the stage's tuning, the run flags and every timed sequence's next moment.</summary>
+    /// <summary>Razi's body (turn and place) and turning speed, the meter, the timer, the stars, the stage's tuning, the run flags and every timed sequence's next moment.</summary>
     public ulong StateHash(Engine engine)
     {
         var data = engine.Get<GameData>();
@@ -49,6 +67,10 @@ public sealed class RunDescription : IRunDescription
             h.Add(r.Z);
             h.Add(r.W);
             h.Add(body.Transform.Rotation.Z);
+            // Where the head meets the stars: a stage that carries Razi (the ojek) moves him.
+            var at = body.Transform.Position;
+            h.Add(at.X);
+            h.Add(at.Y);
             if (body.GetComponent<CharController>() is { } razi)
             {
                 h.Add(razi.angleSpeed);

@@ -27,10 +27,30 @@ public sealed record RunHeader
     public int Mission { get; init; }
     public int Objective { get; init; }
 
-    /// <summary>The launch-long advert controller was there (a scripted launch may go straight to the run without it).</summary>
-    public bool AdController { get; init; }
+    /// <summary>
+    /// The launch-long advert controller: 0 not there, 1 made but not yet started, 2 running. A
+    /// scripted launch may go straight to the run before it starts, or without it.
+    /// </summary>
+    public int AdController { get; init; }
 
-    /// <summary>Advert requests standing when the run began.</summary>
+    /// <summary>The stage's tuning as the last run left it; a stage that sets only part of it plays with the rest.</summary>
+    public float DivAngleSpeed { get; init; }
+    public float MinImpact { get; init; }
+    public float MaxImpact { get; init; }
+
+    /// <summary>
+    /// The rest of the game's shared record as the last scene left it: a new scene resets each
+    /// value only when the component that owns it starts, and some are read before.
+    /// </summary>
+    public int Timer { get; init; }
+    public int Stars { get; init; }
+    public int HighScore { get; init; }
+    public int ShowRateCount { get; init; }
+    public bool ShowRate { get; init; }
+    public bool StartAccel { get; init; }
+    public bool IsPaused { get; init; }
+    public bool GameOver { get; init; }
+    public bool ContinuePlay { get; init; }
     public bool ShowAds { get; init; }
     public bool ShowRewardAds { get; init; }
 

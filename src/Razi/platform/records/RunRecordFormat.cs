@@ -37,7 +37,16 @@ public static class RunRecordFormat
         w.I32(h.Difficulty);
         w.I32(h.Mission);
         w.I32(h.Objective);
-        w.U8((byte)((h.ShowAds ? 1 : 0) | (h.ShowRewardAds ? 2 : 0) | (h.AdController ? 4 : 0)));
+        w.I32(h.Timer);
+        w.I32(h.Stars);
+        w.I32(h.HighScore);
+        w.I32(h.ShowRateCount);
+        w.U8((byte)((h.ShowAds ? 1 : 0) | (h.ShowRewardAds ? 2 : 0) | (h.ShowRate ? 4 : 0) | (h.StartAccel ? 8 : 0)
+            | (h.IsPaused ? 16 : 0) | (h.GameOver ? 32 : 0) | (h.ContinuePlay ? 64 : 0)));
+        w.U8((byte)h.AdController);
+        w.F32(h.DivAngleSpeed);
+        w.F32(h.MinImpact);
+        w.F32(h.MaxImpact);
         w.I32(h.TiltSource);
         w.I32(h.KeyTiltSpeed);
         w.U8((byte)h.Ads.Fill);
@@ -120,12 +129,21 @@ public static class RunRecordFormat
             Mission = r.I32(),
             Objective = r.I32(),
         };
+        header = header with { Timer = r.I32(), Stars = r.I32(), HighScore = r.I32(), ShowRateCount = r.I32() };
         byte flags = r.U8();
         header = header with
         {
             ShowAds = (flags & 1) != 0,
             ShowRewardAds = (flags & 2) != 0,
-            AdController = (flags & 4) != 0,
+            ShowRate = (flags & 4) != 0,
+            StartAccel = (flags & 8) != 0,
+            IsPaused = (flags & 16) != 0,
+            GameOver = (flags & 32) != 0,
+            ContinuePlay = (flags & 64) != 0,
+            AdController = r.U8(),
+            DivAngleSpeed = r.F32(),
+            MinImpact = r.F32(),
+            MaxImpact = r.F32(),
             TiltSource = r.I32(),
             KeyTiltSpeed = r.I32(),
         };
@@ -149,7 +167,7 @@ public static class RunRecordFormat
         int stepBytes = r.I32();
         if (r.Failed)
             return CutShort(out reason);
-        if (flags > 7 || !Enum.IsDefined((AdFill)fill) || videoState > 3 || stepCount < 0)
+        if (flags > 127 || header.AdController > 2 || !float.IsFinite(header.DivAngleSpeed) || !float.IsFinite(header.MinImpact) || !float.IsFinite(header.MaxImpact) || !Enum.IsDefined((AdFill)fill) || videoState > 3 || stepCount < 0)
         {
             reason = "the header holds values no game writes";
             return RecordRefusal.Unreadable;
@@ -192,6 +210,7 @@ public static class RunRecordFormat
         public void U32(uint v) => BinaryPrimitives.WriteUInt32LittleEndian(Room(4), v);
         public void I32(int v) => BinaryPrimitives.WriteInt32LittleEndian(Room(4), v);
         public void I64(long v) => BinaryPrimitives.WriteInt64LittleEndian(Room(8), v);
+        public void F32(float v) => BinaryPrimitives.WriteSingleLittleEndian(Room(4), v);
 
         public void Text(string s)
         {
@@ -230,6 +249,7 @@ public static class RunRecordFormat
         public int U16() { var s = Take(2); return s.IsEmpty ? 0 : BinaryPrimitives.ReadUInt16LittleEndian(s); }
         public int I32() { var s = Take(4); return s.IsEmpty ? 0 : BinaryPrimitives.ReadInt32LittleEndian(s); }
         public long I64() { var s = Take(8); return s.IsEmpty ? 0 : BinaryPrimitives.ReadInt64LittleEndian(s); }
+        public float F32() { var s = Take(4); return s.IsEmpty ? 0 : BinaryPrimitives.ReadSingleLittleEndian(s); }
 
         public string Text()
         {
