@@ -41,6 +41,7 @@ public static partial class Art
     // Effects
     public static readonly Sprite FartCloud = World("fart_cloud", 480, 360, CharacterPpu, Centre);
     public static readonly Sprite GlowStar = World("glow_star", 200, 200, CharacterPpu * 0.75f, Centre);
+    public static readonly Sprite StrainMarks = World("strain_marks", 640, 380, CharacterPpu, Centre);
     public static readonly Sprite GlowBurst = World("glow_burst", 360, 360, CharacterPpu * 0.6f, Centre);
 
     // Stages: three layers each, and the background characters

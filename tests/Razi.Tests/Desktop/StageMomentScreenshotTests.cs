@@ -7,7 +7,8 @@ namespace Razi.Tests.Desktop;
 /// Every stage in the real window at the moments a player notices: the wide shot, the end of the
 /// zoom, a kick, a star out and the fart-out on either lean. The pictures are kept in
 /// artifacts/screenshots/ as stageN_wide.png, stageN_zoomed.png, stageN_kick.png,
-/// stageN_star.png, stageN_fartout_right.png and stageN_fartout_left.png.
+/// stageN_star.png, stageN_fartout_right.png and stageN_fartout_left.png; and the run going live
+/// ("MULAI!") and a lean near the limit with its warning, stageN_go.png and stageN_warning.png.
 /// </summary>
 public class StageMomentScreenshotTests
 {
@@ -48,6 +49,11 @@ public class StageMomentScreenshotTests
                 "--scene", "GamePlay", "--level", $"{level}", "--difficulty", "hard", "--autoplay", "--seed", "2",
                 "--frames", "645", "--screenshot", $"100:{Keep("wide")}", "--screenshot", $"260:{Keep("zoomed")}",
                 "--screenshot", $"{kick}:{Keep("kick")}", "--screenshot", $"640:{Keep("star")}"));
+            var lean = Path.Combine(work.Path, $"lean-{level}.txt");
+            File.WriteAllText(lean, "seconds 5.05\ntilt 0.35\nseconds 0.7\n");
+            runs.Add(DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", Data("lean"),
+                "--scene", "GamePlay", "--level", $"{level}", "--seed", "2", "--script", lean,
+                "--screenshot", $"308:{Keep("go")}", "--screenshot", $"338:{Keep("warning")}"));
             foreach (var (side, tilt) in new[] { ("right", "1"), ("left", "-1") })
             {
                 var script = Path.Combine(work.Path, $"fart-{level}-{side}.txt");

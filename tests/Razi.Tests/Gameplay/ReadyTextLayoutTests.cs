@@ -72,6 +72,8 @@ public class ReadyTextLayoutTests
         var group = scene.Find("SiapText")!;
         var word = TextBox(group.FindChild("Word")!.GetComponent<TextLabel>()!, ReadyText.pulse);
         var hint = TextBox(group.FindChild("Hint")!.GetComponent<TextLabel>()!, 1);
+        // "MULAI!" takes its place at the run start, at most a fifth past its size.
+        var go = TextBox(scene.Find("GoWord")!.GetComponent<TextLabel>()!, 1.2f);
         Assert.True(hint.Bottom > -Canvas.Height / 2 && hint.Left > -Canvas.Width / 2, $"the hint is off the screen: {hint}");
 
         foreach (var (shot, frame) in new[] { ("wide", 100L), ("zoomed", 250L) })
@@ -89,6 +91,7 @@ public class ReadyTextLayoutTests
             var size = image.GetComponent<UiImage>()?.Size ?? new Vector2(480, 120);
             var box = new Box(c.X - size.X / 2, c.Y - size.Y / 2, c.X + size.X / 2, c.Y + size.Y / 2);
             Assert.False(word.Overlaps(box), $"stage {level}: \"SIAP?\" at {word} touches {name} at {box}");
+            Assert.False(go.Overlaps(box), $"stage {level}: \"MULAI!\" at {go} touches {name} at {box}");
         }
     }
 }

@@ -51,6 +51,8 @@ public static class CharacterTemplates
         kepala.Tag = GameData.tag_kepala;
         kepala.Transform.LocalPosition = new Vector3(0, Art.RaziHeadCentreAboveNeck, 0);
         kepala.Add<Collider2D>(c => c.Radius = HeadRadius);
+        // Out of sight until the lean nears the limit.
+        SceneKit.WorldSprite(e, head, LeanWarning.marksName, Art.StrainMarks, 0, Art.RaziHeadCentreAboveNeck, 0, Layers.Razi, 4).Color = Color.Clear;
 
         badan.Add<CharController>(c =>
         {

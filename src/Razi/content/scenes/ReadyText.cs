@@ -1,11 +1,13 @@
 using Razi.Platform;
 using Razi.Stage;
+using Razi.State;
 
 namespace Razi.Content.Scenes;
 
 /// <summary>
 /// "SIAP?" over Razi's head and the hint at the bottom of the screen, in one group that the run
-/// start hides. Only the word pulses; the hint stays put, inside the screen.
+/// start hides. Only the word pulses; the hint stays put, inside the screen. "MULAI!" takes the
+/// word's place when the run goes live.
 /// </summary>
 public static class ReadyText
 {
@@ -26,6 +28,13 @@ public static class ReadyText
             .Track("", AnimatedProperty.Scale, (0f, 1f), (0.5f, pulse), (1f, 1f))));
         var hint = SceneKit.Label(group, "Hint", hintText, 48, 0, hintY, SceneKit.Cream, outline: 5);
         group.Add<HiddenWhileShown>(h => h.parts = new Renderer[] { word, hint });
+        var go = SceneKit.Label(hud, "GoWord", CueTexts.go, wordSize * 0.92f, framing.ReadyX, framing.ReadyY, SceneKit.Orange, outline: 11);
+        var whistle = SceneKit.Sound(hud.Engine, "AudioSource-Go", "go");
+        hud.Add<GoCue>(c =>
+        {
+            c.word = go;
+            c.sound = whistle;
+        });
         return group;
     }
 

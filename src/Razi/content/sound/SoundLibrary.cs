@@ -14,6 +14,7 @@ public static class SoundLibrary
     [
         "fart1", "fart2", "fart3", "bubbleOpen", "bubblePop", "scoreCounting", "star", "stamp", "tada", "unlock",
         "brakeSqueal", "potholeThud", "shove", "waveSlap", "cough", "pencilDrop",
+        "go", "strain1", "strain2", "strain3", "strain4", "refused",
         "adJingle", "adTick",
         "bgmIntro", "bgmMenu", "bgmStageA", "bgmStageB",
     ];
@@ -41,6 +42,12 @@ public static class SoundLibrary
         "waveSlap" => Effect(name, ImpactSounds.WaveSlap),
         "cough" => Effect(name, ImpactSounds.Cough),
         "pencilDrop" => Effect(name, ImpactSounds.PencilDrop),
+        "go" => Effect(name, CueSounds.Go),
+        "strain1" => Effect(name, () => CueSounds.Strain(1)),
+        "strain2" => Effect(name, () => CueSounds.Strain(2)),
+        "strain3" => Effect(name, () => CueSounds.Strain(3)),
+        "strain4" => Effect(name, () => CueSounds.Strain(4)),
+        "refused" => Effect(name, CueSounds.Refused),
         "adJingle" => Effect(name, AdJingle.Render),
         "adTick" => Effect(name, AdJingle.Tick),
         "bgmIntro" => Music(name, IntroTune.Render),
