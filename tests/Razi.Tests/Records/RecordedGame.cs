@@ -60,5 +60,6 @@ sealed class RecordedGame
         seconds 6
         tilt 0
         seconds 3
+
         """;
 }

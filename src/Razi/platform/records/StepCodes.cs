@@ -4,7 +4,7 @@ namespace Razi.Platform;
 /// The byte that opens each step of a record. With the high bit set it stands for 1 to 128
 /// steps in which nothing changed; otherwise its bits say what follows for one step.
 /// </summary>
-static class StepCodes
+public static class StepCodes
 {
     public const byte Idle = 0x80;
     public const int MaxIdle = 128;
