@@ -89,11 +89,17 @@ public class RecorderTests
             done(true);
         }
         public void ReportProgress(string achievementId, double percent, Action<bool> done) => done(true);
+        public string PlayerName => "";
+        public void Rename(string name) { }
+        public ServicesStatus Status => ServicesStatus.Local;
+        public void LoadBoard(string board, BoardPeriod period, Action<BoardPage?> done) => done(null);
+        public void LoadRecord(string runId, Action<byte[]?> done) => done(null);
         public void ShowAchievementsUI() { }
         public void ShowLeaderboardUI() { }
         public IReadOnlyList<AchievementState> LoadAchievements() => [];
         public IReadOnlyList<LeaderboardEntry> LoadScores(string leaderboardId) => [];
         public event Action<string>? AchievementUnlocked { add { } remove { } }
         public event Action<SocialScreen>? ScreenRequested { add { } remove { } }
+        public event Action? Changed { add { } remove { } }
     }
 }

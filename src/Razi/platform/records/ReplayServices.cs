@@ -24,6 +24,11 @@ public sealed class ReplayServices : IGameServicesClient
         done(true);
     }
 
+    public string PlayerName => "";
+    public void Rename(string name) { }
+    public ServicesStatus Status => ServicesStatus.Local;
+    public void LoadBoard(string board, BoardPeriod period, Action<BoardPage?> done) => done(null);
+    public void LoadRecord(string runId, Action<byte[]?> done) => done(null);
     public void ShowAchievementsUI() { }
     public void ShowLeaderboardUI() { }
     public IReadOnlyList<AchievementState> LoadAchievements() => Array.Empty<AchievementState>();
@@ -32,4 +37,5 @@ public sealed class ReplayServices : IGameServicesClient
     // A replay shows no banners and no screens.
     public event Action<string>? AchievementUnlocked { add { } remove { } }
     public event Action<SocialScreen>? ScreenRequested { add { } remove { } }
+    public event Action? Changed { add { } remove { } }
 }
