@@ -10,8 +10,10 @@ namespace Razi.Desktop;
 public static unsafe class ColourTarget
 {
     /// <summary>A render texture of <paramref name="width"/> × <paramref name="height"/>; its id is 0 when the driver refuses it. Freed with <see cref="Raylib.UnloadRenderTexture"/>.</summary>
+    /// <remarks>Leaves the window's own framebuffer bound: call it outside texture mode.</remarks>
     public static RenderTexture2D Load(int width, int height)
     {
+        Rlgl.DrawRenderBatchActive();
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (target.Id == 0)
             return default;

@@ -122,6 +122,8 @@ public sealed unsafe class LabelPictures : IDisposable
     bool Make(Entry e, TextLabel label, Vector2 anchor, Vector2 topLeft, Vector2 size, float pixelSize, float outlinePixels, RenderTexture2D target)
     {
         int w = (int)MathF.Ceiling(size.X) + 2, h = (int)MathF.Ceiling(size.Y) + 2;
+        // What is batched so far belongs to the picture; a new texture's set-up binds another target.
+        Raylib.EndTextureMode();
         if (e.Texture.Id == 0 || e.Texture.Texture.Width < w || e.Texture.Texture.Height < h)
         {
             if (e.Texture.Id != 0)
@@ -129,7 +131,10 @@ public sealed unsafe class LabelPictures : IDisposable
             e.Texture = ColourTarget.Load(RoundUp(w), RoundUp(h));
             e.Text = null;
             if (e.Texture.Id == 0)
+            {
+                Raylib.BeginTextureMode(target);
                 return false;
+            }
             Raylib.SetTextureFilter(e.Texture.Texture, TextureFilter.Bilinear);
         }
         // The glyphs keep the fraction of a pixel they would have had on the picture.
@@ -137,7 +142,6 @@ public sealed unsafe class LabelPictures : IDisposable
         e.Anchor = anchor - corner;
         e.Fraction = anchor - new Vector2(MathF.Floor(anchor.X), MathF.Floor(anchor.Y));
         e.Used = new Vector2(w, h);
-        Raylib.EndTextureMode();
         Raylib.BeginTextureMode(e.Texture);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         var picture = Quads.Picture;
