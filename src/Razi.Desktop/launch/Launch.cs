@@ -49,8 +49,10 @@ public sealed class Launch : IDisposable
             log.OpenFile(Path.Combine(folder, LogFileName));
             if ((lck!.Problem ?? lck.Mended) is { } lockNote)
                 log.Line(lockNote);
-            settings = new FileSettingsStore(folder, log);
-            playerStore = new FileSettingsStore(folder, log, PlayerSettings.FileName);
+            // A frame's changes go to the disk as one save, off the frame: a first launch's
+            // defaults or a run's end would otherwise stall it with a write and flush per key.
+            settings = new FileSettingsStore(folder, log, writeBehind: true);
+            playerStore = new FileSettingsStore(folder, log, PlayerSettings.FileName, writeBehind: true);
         }
         else
         {
@@ -60,20 +62,42 @@ public sealed class Launch : IDisposable
         var playerSettings = new PlayerSettings(playerStore, log);
         options.OverrideForThisRun(playerSettings);
 
-        var engine = GameSetup.CreateEngine(new EngineOptions
+        // A score is reported at the fart-out, mid-scene: the record so far backs it.
+        Engine? made = null;
+        byte[]? latestRecord() => made?.Recorder?.Snapshot() is { } run ? RunRecordFormat.Write(run) : null;
+        var engine = made = GameSetup.CreateEngine(new EngineOptions
         {
             Settings = settings,
             PlayerSettings = playerSettings,
             Log = log,
             Audio = audio,
             App = app,
-            GameServices = GameSetup.LocalServices(folder, options.Services, answerOnWorker: persistent, log),
+            GameServices = ChooseServices(options, folder, persistent, latestRecord, log),
             Seed = options.Seed ?? Environment.TickCount,
             Ads = new AdOptions { Fill = options.Ads },
         });
         var launch = new Launch(engine, log, settings, lck, folder);
         launch.ChooseStart(options);
         return launch;
+    }
+
+    /// <summary>
+    /// This machine's game services, with a board server behind them when one is named on the
+    /// command line or in the profile; a stored address that is no good is logged and left unused.
+    /// </summary>
+    static IGameServicesClient ChooseServices(Options options, string? folder, bool persistent, Func<byte[]?> latestRecord, Log log)
+    {
+        var profile = folder is null ? PlayerProfile.InMemory(Environment.UserName) : PlayerProfile.Open(folder, Environment.UserName, log);
+        var local = GameSetup.LocalServices(folder, options.Services, answerOnWorker: persistent, log, profile);
+        var server = options.Server;
+        if (server is null && profile.Server.Length > 0)
+        {
+            if (ServerAddress.TryParse(profile.Server, out var stored, out var problem))
+                server = stored;
+            else
+                log.Line($"{PlayerProfile.FileName}: {problem}; the game services stay on this machine");
+        }
+        return server is null ? local : GameSetup.OnlineServices(local, server, folder, latestRecord, log);
     }
 
     static string ResolveFolder(string? named)
@@ -112,6 +136,8 @@ public sealed class Launch : IDisposable
 
     public void Dispose()
     {
+        // Unsent runs get a moment to leave; the rest wait in the outbox.
+        (Engine.GameServices as IDisposable)?.Dispose();
         (Settings as IDisposable)?.Dispose();
         (Engine.PlayerSettings.Store as IDisposable)?.Dispose();
         instanceLock?.Dispose();

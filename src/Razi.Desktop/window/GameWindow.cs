@@ -58,11 +58,19 @@ public sealed unsafe class GameWindow
         var sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log);
         pendingIcon = Task.Run(() => sprites.Straight(IconSprite, IconSize, IconSize));
         RaylibTrace.Install();
+        // The window takes a while to open: the first scene's pictures and the font are made
+        // on other cores meanwhile, at the size the window is expected to have.
+        var expected = Letterbox.Fit(settings[Setting.WindowWidth], settings[Setting.WindowHeight]);
+        if (!settings.Fullscreen && engine.Scenes.PendingScene is { } first)
+            sprites.Prefetch.Ahead(engine, first, expected.Width, expected.Height);
+        var fontFiles = Task.Run(FontCandidates);
+        var fontWork = fontFiles.ContinueWith(files => GameFont.Prepare(files.Result, GameFont.SizeFor(expected.Scale), GlyphSet.Build(), log), TaskScheduler.Default);
         bool vsync = settings.Display.VSync;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(settings[Setting.WindowWidth], settings[Setting.WindowHeight], Title);
         if (!Raylib.IsWindowReady())
         {
+            fontWork.Result?.Dispose();
             sprites.Dispose();
             RaylibTrace.Drain(log);
             Console.Error.WriteLine($"razi: the window could not be opened (see {Launch.LogFileName} in the data folder)");
@@ -91,7 +99,7 @@ public sealed unsafe class GameWindow
                 _ = Task.Run(WarmSounds);
 
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            var font = GameFont.Load(FontCandidates(), GameFont.SizeFor(box.Scale), GlyphSet.Build(), log);
+            var font = GameFont.Load(fontWork.Result, fontFiles.Result, GameFont.SizeFor(box.Scale), GlyphSet.Build(), log);
             text = new TextRenderer(font);
             renderer = new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size));
             log.Line($"window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {font.Source} at {font.BaseSize} px, sound {(device is null ? "off" : "on")}");
@@ -180,6 +188,14 @@ public sealed unsafe class GameWindow
             audio.Update();
             double stepMs = work.Elapsed.TotalMilliseconds;
 
+            if (!Seen(drawn + 1))
+            {
+                // Unseen: the window's events are still read, so it stays a live window.
+                Raylib.PollInputEvents();
+                if (++drawn == options.Frames || scriptOver)
+                    break;
+                continue;
+            }
             renderer.Focus = input.Focus;
             renderer.ShowFocus = input.FocusShown;
             int changes = renderer.Changes;
@@ -229,6 +245,23 @@ public sealed unsafe class GameWindow
         return exitCode;
     }
 
+    /// <summary>
+    /// Whether frame <paramref name="frame"/> is drawn: always, except in a run that draws only
+    /// its screenshots. There the first frame and the half second before each screenshot are,
+    /// so that pictures still growing sharper in the background have finished.
+    /// </summary>
+    bool Seen(long frame)
+    {
+        if (!options.ShotsOnly || frame == 1)
+            return true;
+        foreach (var (shot, _) in options.Screenshots)
+            if (frame <= shot && frame > shot - ShotLeadIn)
+                return true;
+        return false;
+    }
+
+    const int ShotLeadIn = 30;
+
     void WarmSounds()
     {
         try
@@ -261,7 +294,7 @@ public sealed unsafe class GameWindow
         return (device, device);
     }
 
-    IEnumerable<string> FontCandidates()
+    List<string> FontCandidates()
     {
         var os = DataFolder.CurrentOs();
         if (options.FontPath is { } chosen && !File.Exists(chosen))

@@ -11,10 +11,23 @@ public static class GameSetup
     public const string firstScene = SplashScene.name;
 
     /// <summary>The desktop's game services for this machine, in memory when <paramref name="folder"/> is null.</summary>
-    public static LocalGameServices LocalServices(string? folder, ServicesMode mode, bool answerOnWorker, ILog log)
+    public static LocalGameServices LocalServices(string? folder, ServicesMode mode, bool answerOnWorker, ILog log, PlayerProfile? profile = null)
     {
         var file = folder is null ? new GameServicesFile(log) : new GameServicesFile(folder, log);
-        return new LocalGameServices(file, Environment.UserName, mode, answerOnWorker, GPGSIds.achievements, GPGSIds.leaderboards, log);
+        profile ??= PlayerProfile.InMemory(Environment.UserName);
+        return new LocalGameServices(file, profile, mode, answerOnWorker, GPGSIds.achievements, GPGSIds.leaderboards, log);
+    }
+
+    /// <summary>
+    /// The game services with the board server at <paramref name="server"/> behind the local ones;
+    /// the player's key and the unsent runs live in <paramref name="folder"/>, or in memory when it is null.
+    /// </summary>
+    /// <param name="latestRecord">the record of the run just played, when one is reported.</param>
+    public static OnlineGameServices OnlineServices(LocalGameServices local, Uri server, string? folder, Func<byte[]?> latestRecord, ILog log)
+    {
+        var keys = folder is null ? PlayerKeyFile.InMemory(log) : PlayerKeyFile.Open(folder, log);
+        var outbox = folder is null ? Outbox.InMemory(log) : Outbox.Open(folder, log);
+        return new OnlineGameServices(local, new BoardApi(server, log), keys, outbox, latestRecord, GPGSIds.achievements, log);
     }
 
     /// <summary>The scenes that can come after <paramref name="scene"/>, so a window can make their pictures ahead.</summary>
@@ -33,6 +46,8 @@ public static class GameSetup
         engine.Set(new GameData());
         engine.Set(new Singleton(engine));
         engine.Set(new GooglePlayController(engine));
+        engine.Set(new RunTally());
+        engine.Recorder = new RunRecorder(engine, GameData.scene_gamePlay, new RunDescription());
         if (engine.Ads is LocalAdvertising local)
             local.Screen = new HouseAdverts(engine);
         engine.Scenes.Register(SplashScene.name, SplashScene.Build);

@@ -45,6 +45,6 @@ public static class Printable
     }
 
     // Format characters (bidi overrides, zero-width marks, the BOM) change how the rest reads.
-    static bool IsInvisible(char c) =>
+    public static bool IsInvisible(char c) =>
         CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
 }

@@ -11,6 +11,15 @@ public interface ISocialProvider
     /// <summary>The signed-in player's name; empty when nobody is signed in.</summary>
     string UserName { get; }
 
+    /// <summary>The local profile's name, signed in or not.</summary>
+    string PlayerName { get; }
+
+    /// <summary>The player chose another name for the profile; kept for later launches.</summary>
+    void Rename(string name);
+
+    /// <summary>Where the answers come from now: this machine, or a board server reached or not.</summary>
+    ServicesStatus Status { get; }
+
     void Authenticate(Action<bool> done);
 
     /// <param name="tag">a short note kept with the score (what the board shows beside it); may be empty.</param>
@@ -29,6 +38,18 @@ public interface ISocialProvider
 
     /// <summary>The board's best scores, best first.</summary>
     IReadOnlyList<LeaderboardEntry> LoadScores(string leaderboardId);
+
+    /// <summary>
+    /// One online board and the entries around the player; null when there is no board server
+    /// or it has never answered. May answer on any thread.
+    /// </summary>
+    void LoadBoard(string board, BoardPeriod period, Action<BoardPage?> done);
+
+    /// <summary>The record of a run on an online board, unchecked; null when it cannot be had.</summary>
+    void LoadRecord(string runId, Action<byte[]?> done);
+
+    /// <summary>The status or what the server holds changed; may be raised on any thread.</summary>
+    event Action? Changed;
 
     /// <summary>An achievement was unlocked for the first time; may be raised on any thread.</summary>
     event Action<string>? AchievementUnlocked;

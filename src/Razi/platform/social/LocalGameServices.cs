@@ -22,9 +22,18 @@ public sealed class LocalGameServices : IGameServicesClient
     Task tail = Task.CompletedTask;
     volatile bool signedIn;
 
+    readonly PlayerProfile profile;
+
     public LocalGameServices(GameServicesFile file, string playerName, ServicesMode mode, bool answerOnWorker,
         IEnumerable<string> achievementIds, IEnumerable<string> leaderboardIds, ILog log, Func<DateTime>? clock = null)
+        : this(file, PlayerProfile.InMemory(playerName), mode, answerOnWorker, achievementIds, leaderboardIds, log, clock)
     {
+    }
+
+    public LocalGameServices(GameServicesFile file, PlayerProfile profile, ServicesMode mode, bool answerOnWorker,
+        IEnumerable<string> achievementIds, IEnumerable<string> leaderboardIds, ILog log, Func<DateTime>? clock = null)
+    {
+        this.profile = profile;
         this.log = log;
         this.file = file;
         this.mode = mode;
@@ -32,11 +41,23 @@ public sealed class LocalGameServices : IGameServicesClient
         this.achievementIds = achievementIds.ToArray();
         this.leaderboardIds = new HashSet<string>(leaderboardIds, StringComparer.Ordinal);
         this.clock = clock ?? (() => DateTime.UtcNow);
-        PlayerName = ProfileName(playerName);
     }
 
     /// <summary>The local profile's name, signed in or not.</summary>
-    public string PlayerName { get; }
+    public string PlayerName => profile.Name;
+
+    public void Rename(string name)
+    {
+        if (profile.Rename(name))
+            log.Line($"player renamed {Printable.Excerpt(profile.Name)}");
+    }
+
+    public ServicesStatus Status => ServicesStatus.Local;
+
+    // This machine keeps no online boards and no other players' runs.
+    public void LoadBoard(string board, BoardPeriod period, Action<BoardPage?> done) => done(null);
+    public void LoadRecord(string runId, Action<byte[]?> done) => done(null);
+    public event Action? Changed { add { } remove { } }
 
     public bool IsAuthenticated => signedIn;
     public string UserName => signedIn ? PlayerName : "";
@@ -57,13 +78,19 @@ public sealed class LocalGameServices : IGameServicesClient
     public event Action<string>? AchievementUnlocked;
     public event Action<SocialScreen>? ScreenRequested;
 
-    /// <summary>A readable profile name from a system user name; the default when nothing printable is left.</summary>
-    public static string ProfileName(string? systemUser)
+    /// <summary>
+    /// A readable profile name from a system user name or what a player typed: no control or
+    /// invisible characters, at most <paramref name="maxLength"/> long; <paramref name="fallback"/>
+    /// (the default name) when nothing printable is left.
+    /// </summary>
+    public static string ProfileName(string? text, int maxLength = GameServicesFile.MaxNameLength, string fallback = DefaultName)
     {
-        var clean = new string((systemUser ?? "").Where(c => !char.IsControl(c)).ToArray()).Trim();
-        if (clean.Length > GameServicesFile.MaxNameLength)
-            clean = clean[..GameServicesFile.MaxNameLength];
-        return clean.Length == 0 ? DefaultName : clean;
+        var clean = new string((text ?? "").Where(c => !char.IsControl(c) && !Printable.IsInvisible(c)).ToArray()).Trim();
+        if (clean.Length > maxLength)
+            clean = clean[..maxLength].TrimEnd();
+        if (clean.Length > 0 && char.IsHighSurrogate(clean[^1]))
+            clean = clean[..^1];
+        return clean.Length == 0 ? fallback : clean;
     }
 
     public void Authenticate(Action<bool> done) => Answer($"sign in {PlayerName}", done, () =>

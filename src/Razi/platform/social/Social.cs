@@ -23,20 +23,35 @@ public sealed class Social
                 return;
             active.AchievementUnlocked -= OnUnlocked;
             active.ScreenRequested -= OnScreenRequested;
+            active.Changed -= OnChanged;
             active = value;
             active.AchievementUnlocked += OnUnlocked;
             active.ScreenRequested += OnScreenRequested;
+            active.Changed += OnChanged;
         }
     }
 
     public bool IsSignedIn => active.IsAuthenticated;
     public string UserName => active.UserName;
+    public string PlayerName => active.PlayerName;
+    public ServicesStatus Status => active.Status;
 
     /// <summary>First unlock of an achievement, on the engine's thread.</summary>
     public event Action<string>? AchievementUnlocked;
 
     /// <summary>The client asks for one of its screens, on the engine's thread.</summary>
     public event Action<SocialScreen>? ScreenRequested;
+
+    /// <summary>The status or the server's state changed, on the engine's thread.</summary>
+    public event Action? Changed;
+
+    public void Rename(string name) => active.Rename(name);
+
+    public void LoadBoard(string board, BoardPeriod period, Action<BoardPage?> done) =>
+        active.LoadBoard(board, period, page => mainThread.Post(() => done(page)));
+
+    public void LoadRecord(string runId, Action<byte[]?> done) =>
+        active.LoadRecord(runId, record => mainThread.Post(() => done(record)));
 
     public void Authenticate(Action<bool> done) => active.Authenticate(OnMainThread(done));
 
@@ -56,4 +71,6 @@ public sealed class Social
     void OnUnlocked(string id) => mainThread.Post(() => AchievementUnlocked?.Invoke(id));
 
     void OnScreenRequested(SocialScreen screen) => mainThread.Post(() => ScreenRequested?.Invoke(screen));
+
+    void OnChanged() => mainThread.Post(() => Changed?.Invoke());
 }

@@ -11,6 +11,11 @@ public sealed class UnavailableSocialProvider : IGameServicesClient
     public void Initialize(GameServicesConfiguration configuration) { }
     public bool IsAuthenticated => false;
     public string UserName => "";
+    public string PlayerName => "";
+    public void Rename(string name) { }
+    public ServicesStatus Status => ServicesStatus.Local;
+    public void LoadBoard(string board, BoardPeriod period, Action<BoardPage?> done) => done(null);
+    public void LoadRecord(string runId, Action<byte[]?> done) => done(null);
     public void Authenticate(Action<bool> done) => done(false);
     public void ReportScore(long score, string leaderboardId, string tag, Action<bool> done) => done(false);
     public void ReportProgress(string achievementId, double percent, Action<bool> done) => done(false);
@@ -22,4 +27,5 @@ public sealed class UnavailableSocialProvider : IGameServicesClient
     // Nothing is ever raised.
     public event Action<string>? AchievementUnlocked { add { } remove { } }
     public event Action<SocialScreen>? ScreenRequested { add { } remove { } }
+    public event Action? Changed { add { } remove { } }
 }

@@ -18,17 +18,18 @@ public static class AtomicFile
     /// Puts <paramref name="bytes"/> at <paramref name="path"/>; <paramref name="previous"/>, what the
     /// file held, becomes the backup. On failure the temp files are gone and the old file is untouched.
     /// </summary>
+    /// <param name="privateToUser">the file and its backup readable by the user only (on Unix), for secrets.</param>
     /// <exception cref="IOException">or <see cref="UnauthorizedAccessException"/> when the disk refuses.</exception>
-    public static void Replace(string path, byte[] bytes, byte[]? previous)
+    public static void Replace(string path, byte[] bytes, byte[]? previous, bool privateToUser = false)
     {
         string temp = TempPath(path), backupTemp = BackupTempPath(path);
         try
         {
-            WriteDurably(temp, bytes);
+            WriteDurably(temp, bytes, privateToUser);
             if (previous is not null)
             {
                 // Written and renamed like the main file, so a crash never leaves the folder without a backup.
-                WriteDurably(backupTemp, previous);
+                WriteDurably(backupTemp, previous, privateToUser);
                 Rename(backupTemp, BackupPath(path));
             }
             Rename(temp, path);
@@ -41,10 +42,18 @@ public static class AtomicFile
         }
     }
 
-    public static void WriteDurably(string path, byte[] bytes)
+    public static void WriteDurably(string path, byte[] bytes, bool privateToUser = false)
     {
         // Unbuffered, so a full disk fails inside this block and not later in Dispose.
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
+        if (privateToUser && !OperatingSystem.IsWindows())
+        {
+            // Made with its mode, so the secret is never readable by others, not even for an instant;
+            // a leftover temp file with a wider mode is removed first, as creating keeps an old file's mode.
+            TryDelete(path);
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+        using var stream = new FileStream(path, options);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }

@@ -1,0 +1,1 @@
+return await Razi.Server.BoardServer.RunAsync(args);

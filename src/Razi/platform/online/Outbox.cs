@@ -1,0 +1,232 @@
+using System.Buffers;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json;
+
+namespace Razi.Platform;
+
+/// <summary>
+/// The run records that have not reached the board server yet, oldest first, in outbox.json in
+/// the data folder, written whole and atomically on every change. Bounded in count and bytes:
+/// past either cap the oldest are dropped, logged. A damaged file is kept aside and the outbox
+/// starts empty. Thread-safe.
+/// </summary>
+public sealed class Outbox
+{
+    public const string FileName = "outbox.json";
+    public const int DefaultMaxItems = 100;
+    public const long DefaultMaxBytes = 16L * 1024 * 1024;
+    const int FormatVersion = 1;
+
+    readonly object gate = new();
+    readonly List<OutboxItem> items = new();
+    readonly string? path;
+    readonly ILog log;
+    readonly int maxItems;
+    readonly long maxBytes;
+    byte[]? onDisk;
+    bool persistent;
+    long bytes;
+
+    Outbox(string? path, ILog log, int maxItems, long maxBytes)
+    {
+        this.path = path;
+        this.log = log;
+        this.maxItems = maxItems;
+        this.maxBytes = maxBytes;
+    }
+
+    /// <summary>Kept in memory only, for headless runs and tests.</summary>
+    public static Outbox InMemory(ILog log, int maxItems = DefaultMaxItems, long maxBytes = DefaultMaxBytes) => new(null, log, maxItems, maxBytes);
+
+    public static Outbox Open(string folder, ILog log, int maxItems = DefaultMaxItems, long maxBytes = DefaultMaxBytes)
+    {
+        var outbox = new Outbox(Path.Combine(folder, FileName), log, maxItems, maxBytes);
+        outbox.Load();
+        return outbox;
+    }
+
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+                return items.Count;
+        }
+    }
+
+    public static string IdOf(ReadOnlySpan<byte> record) => Convert.ToHexStringLower(SHA256.HashData(record));
+
+    /// <summary>Queues a record at the back; false when the same record already waits or it can never fit.</summary>
+    public bool Add(byte[] record, DateTime now)
+    {
+        if (record.Length == 0 || record.Length > maxBytes)
+        {
+            log.Line($"outbox: a record of {record.Length} bytes is not kept");
+            return false;
+        }
+        var id = IdOf(record);
+        lock (gate)
+        {
+            if (items.Exists(i => i.Id == id))
+                return false;
+            items.Add(new OutboxItem(id, record, now));
+            bytes += record.Length;
+            int dropped = 0;
+            while (items.Count > maxItems || bytes > maxBytes)
+            {
+                bytes -= items[0].Record.Length;
+                items.RemoveAt(0);
+                dropped++;
+            }
+            if (dropped > 0)
+                log.Line($"outbox full: the {dropped} oldest unsent run{(dropped == 1 ? "" : "s")} dropped");
+            Save();
+            return true;
+        }
+    }
+
+    public OutboxItem? Peek()
+    {
+        lock (gate)
+            return items.Count > 0 ? items[0] : null;
+    }
+
+    public IReadOnlyList<OutboxItem> Items()
+    {
+        lock (gate)
+            return items.ToArray();
+    }
+
+    /// <summary>The record is through (or can never be); it leaves the outbox before the next is sent.</summary>
+    public void Remove(string id)
+    {
+        lock (gate)
+        {
+            int at = items.FindIndex(i => i.Id == id);
+            if (at < 0)
+                return;
+            bytes -= items[at].Record.Length;
+            items.RemoveAt(at);
+            Save();
+        }
+    }
+
+    void Save()
+    {
+        if (!persistent || path is null)
+            return;
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            w.WriteStartArray("runs");
+            foreach (var item in items)
+            {
+                w.WriteStartObject();
+                w.WriteString("queued", item.Queued.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
+                w.WriteBase64String("record", item.Record);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        buffer.Write("\n"u8);
+        var content = buffer.WrittenSpan.ToArray();
+        try
+        {
+            AtomicFile.Replace(path, content, onDisk);
+            onDisk = content;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The runs still wait in memory and go out while the game runs.
+            log.Line($"outbox not saved: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    void Load()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path!)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Line($"outbox stays in memory this session: {e.Message}");
+            return;
+        }
+        persistent = true;
+        byte[] content;
+        try
+        {
+            // Base64 makes each record a third larger.
+            content = BoundedFile.Read(path!, maxBytes * 4 / 3 + 1024 * 1024);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Damaged($"cannot be read: {e.Message}");
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(content, new JsonDocumentOptions { MaxDepth = 8 });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("version", out var v)
+                || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var version) || version != FormatVersion
+                || !root.TryGetProperty("runs", out var runs) || runs.ValueKind != JsonValueKind.Array)
+            {
+                Damaged("unknown or missing version");
+                return;
+            }
+            int dropped = 0;
+            foreach (var run in runs.EnumerateArray())
+            {
+                if (run.ValueKind == JsonValueKind.Object && run.TryGetProperty("record", out var r) && r.ValueKind == JsonValueKind.String
+                    && r.TryGetBytesFromBase64(out var record) && record.Length > 0
+                    && run.TryGetProperty("queued", out var q) && q.ValueKind == JsonValueKind.String
+                    && DateTime.TryParse(q.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var at))
+                {
+                    var id = IdOf(record);
+                    if (!items.Exists(i => i.Id == id))
+                    {
+                        items.Add(new OutboxItem(id, record, at));
+                        bytes += record.Length;
+                    }
+                }
+                else
+                {
+                    dropped++;
+                }
+            }
+            while (items.Count > maxItems || bytes > maxBytes)
+            {
+                bytes -= items[0].Record.Length;
+                items.RemoveAt(0);
+                dropped++;
+            }
+            if (dropped > 0)
+                log.Line($"outbox: {dropped} unreadable or surplus runs dropped");
+            if (items.Count > 0)
+                log.Line($"outbox: {items.Count} unsent run{(items.Count == 1 ? "" : "s")} waiting");
+            onDisk = content;
+        }
+        catch (JsonException e)
+        {
+            items.Clear();
+            bytes = 0;
+            Damaged($"not valid JSON: {e.Message}");
+        }
+    }
+
+    void Damaged(string problem)
+    {
+        log.Line($"{path} is damaged ({problem}); the outbox starts empty");
+        persistent = AtomicFile.KeepAside(path!, log);
+    }
+}

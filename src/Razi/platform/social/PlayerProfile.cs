@@ -1,0 +1,162 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Razi.Platform;
+
+/// <summary>
+/// The local player: the name the boards show and the board server the game reports to (empty:
+/// this machine only), in profile.json beside the progress. A damaged file is kept aside and
+/// logged, and the profile starts again from the system's user name.
+/// </summary>
+public sealed class PlayerProfile
+{
+    public const string FileName = "profile.json";
+    /// <summary>The longest name a player can type; the board server takes no more.</summary>
+    public const int MaxNameLength = 16;
+    const int FormatVersion = 1;
+    const long MaxFileBytes = 64 * 1024;
+
+    readonly object gate = new();
+    readonly string? path;
+    readonly ILog log;
+    byte[]? onDisk;
+    bool persistent;
+    string name;
+    string server = "";
+
+    PlayerProfile(string? path, string defaultName, ILog log)
+    {
+        this.path = path;
+        this.log = log;
+        name = LocalGameServices.ProfileName(defaultName);
+    }
+
+    /// <summary>Kept in memory only, for headless runs and tests.</summary>
+    public static PlayerProfile InMemory(string name, string server = "", ILog? log = null) =>
+        new(null, name, log ?? new Log()) { server = server };
+
+    public static PlayerProfile Open(string folder, string defaultName, ILog log)
+    {
+        var profile = new PlayerProfile(Path.Combine(folder, FileName), defaultName, log);
+        profile.Load();
+        return profile;
+    }
+
+    public string Name
+    {
+        get
+        {
+            lock (gate)
+                return name;
+        }
+    }
+
+    /// <summary>The board server's address as stored; checked by whoever connects to it.</summary>
+    public string Server
+    {
+        get
+        {
+            lock (gate)
+                return server;
+        }
+    }
+
+    /// <summary>Keeps a name the player chose, cleaned; a name with nothing printable is refused (false).</summary>
+    public bool Rename(string text)
+    {
+        var clean = LocalGameServices.ProfileName(text, MaxNameLength, fallback: "");
+        if (clean.Length == 0)
+            return false;
+        lock (gate)
+        {
+            if (clean == name)
+                return true;
+            name = clean;
+            Save();
+        }
+        return true;
+    }
+
+    void Save()
+    {
+        if (!persistent || path is null)
+            return;
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            w.WriteString("name", name);
+            w.WriteString("server", server);
+            w.WriteEndObject();
+        }
+        buffer.Write("\n"u8);
+        var bytes = buffer.WrittenSpan.ToArray();
+        try
+        {
+            AtomicFile.Replace(path, bytes, onDisk);
+            onDisk = bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Line($"profile not saved: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    void Load()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path!)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Line($"profile stays in memory this session: {e.Message}");
+            return;
+        }
+        persistent = true;
+        byte[] bytes;
+        try
+        {
+            bytes = BoundedFile.Read(path!, MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Damaged($"cannot be read: {e.Message}");
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("version", out var v)
+                || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var version) || version != FormatVersion)
+            {
+                Damaged("unknown or missing version");
+                return;
+            }
+            if (root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
+                && LocalGameServices.ProfileName(n.GetString(), MaxNameLength, fallback: "") is { Length: > 0 } stored)
+                name = stored;
+            if (root.TryGetProperty("server", out var s) && s.ValueKind == JsonValueKind.String)
+                server = s.GetString()!.Trim();
+            onDisk = bytes;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        {
+            Damaged($"not valid JSON: {e.Message}");
+        }
+    }
+
+    void Damaged(string problem)
+    {
+        log.Line($"{path} is damaged: {problem}");
+        // Saving would replace the damaged file; only do so once it is safely aside.
+        persistent = AtomicFile.KeepAside(path!, log);
+        log.Line("the profile starts again from the system's user name");
+    }
+}
