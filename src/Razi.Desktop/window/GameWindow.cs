@@ -60,6 +60,13 @@ public sealed unsafe class GameWindow
         var sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log);
         pendingIcon = Task.Run(() => sprites.Straight(IconSprite, IconSize, IconSize));
         RaylibTrace.Install();
+        // The window takes a while to open: the first scene's pictures and the font are made
+        // on other cores meanwhile, at the size the window is expected to have.
+        var expected = Letterbox.Fit(settings[Setting.WindowWidth], settings[Setting.WindowHeight]);
+        if (!settings.Fullscreen && engine.Scenes.PendingScene is { } first)
+            sprites.Prefetch.Ahead(engine, first, expected.Width, expected.Height);
+        var fontFiles = Task.Run(FontCandidates);
+        var fontWork = fontFiles.ContinueWith(files => GameFont.Prepare(files.Result, GameFont.SizeFor(expected.Scale), GlyphSet.Build(), log), TaskScheduler.Default);
         bool vsync = settings.Display.VSync;
         // Opened hidden at the smallest size: the monitor is known only once a window exists, and
         // a remembered size larger than it is fitted before it costs a framebuffer.
@@ -67,6 +74,7 @@ public sealed unsafe class GameWindow
         Raylib.InitWindow(MinWidth, MinHeight, Title);
         if (!Raylib.IsWindowReady())
         {
+            fontWork.Result?.Dispose();
             sprites.Dispose();
             RaylibTrace.Drain(log);
             Console.Error.WriteLine($"razi: the window could not be opened (see {Launch.LogFileName} in the data folder)");
@@ -96,7 +104,7 @@ public sealed unsafe class GameWindow
                 _ = Task.Run(WarmSounds);
 
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            var font = GameFont.Load(FontCandidates(), GameFont.SizeFor(box.Scale), GlyphSet.Build(), log);
+            var font = GameFont.Load(fontWork.Result, fontFiles.Result, GameFont.SizeFor(box.Scale), GlyphSet.Build(), log);
             text = new TextRenderer(font);
             renderer = new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size));
             log.Line($"window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {font.Source} at {font.BaseSize} px, sound {(device is null ? "off" : "on")}");
@@ -291,7 +299,7 @@ public sealed unsafe class GameWindow
         return (device, device);
     }
 
-    IEnumerable<string> FontCandidates()
+    List<string> FontCandidates()
     {
         var os = DataFolder.CurrentOs();
         if (options.FontPath is { } chosen && !File.Exists(chosen))

@@ -5,11 +5,16 @@ namespace Razi.Platform;
 
 /// <summary>
 /// Integer settings kept in a file of the data folder: the player's progress as progress.json,
-/// the player's settings as settings.json. Every change is written at once
-/// through a temp file and a rename, so a crash or power cut leaves the old file or the new
-/// one, never a torn one; the previous file becomes the backup the same way. A write that fails
-/// keeps the value in memory and tries again on the next change: losing the disk must not stop
-/// the game. A file from a newer game is never written over.
+/// the player's settings as settings.json. Every change is written through a temp file and a
+/// rename, so a crash or power cut leaves the old file or the new one, never a torn one; the
+/// previous file becomes the backup the same way. A write that fails keeps the value in memory
+/// and tries again on the next change: losing the disk must not stop the game. A file from a
+/// newer game is never written over.
+/// A store that writes behind (the game's own) writes nothing as values change: at the end of
+/// each frame (<see cref="Commit"/>) all of that frame's changes go to the disk as one save on
+/// another thread, which the next frame's end waits for, so no change is lost to a crash later
+/// than that; <see cref="TrySave"/> and <see cref="Dispose"/> write what is left before they return.
+/// Any other store writes every change at once.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore, IDisposable
 {
@@ -31,11 +36,22 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     byte[]? onDisk;
     // What the file holds, for log lines: "progress" or "settings".
     readonly string what;
+    // The disk is behind memory; and changes not yet handed to the writer.
     bool unsaved;
+    bool dirty;
+    long changes;
     bool disposed;
+    readonly bool writeBehind;
+    // One disk write at a time, whether the writer's or a save made in place.
+    readonly object disk = new();
+    Task writer = Task.CompletedTask;
+    // The writer's outcome, made public at the next commit so every frame sees the same thing.
+    (string? Problem, ProgressSaveTrouble Trouble)? written;
 
-    public FileSettingsStore(string folder, ILog log, string fileName = FileName)
+    /// <param name="writeBehind">changes wait for <see cref="Commit"/> and are written on another thread</param>
+    public FileSettingsStore(string folder, ILog log, string fileName = FileName, bool writeBehind = false)
     {
+        this.writeBehind = writeBehind;
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
@@ -91,8 +107,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             if (values.TryGetValue(key, out var old) && old == value && !unsaved)
                 return;
             values[key] = value;
-            unsaved = true;
-            Save();
+            Changed();
         }
     }
 
@@ -102,20 +117,51 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         {
             ObjectDisposedException.ThrowIf(disposed, this);
             values.Clear();
-            unsaved = true;
+            Changed();
+        }
+    }
+
+    void Changed()
+    {
+        unsaved = true;
+        changes++;
+        if (writeBehind)
+            dirty = true;
+        else
             Save();
+    }
+
+    /// <summary>
+    /// Hands the changes made since the last commit to the writer, as one save; first waits for
+    /// the save the last commit started, so that one is on the disk when this returns.
+    /// </summary>
+    public void Commit()
+    {
+        if (!writeBehind)
+            return;
+        WaitForWriter();
+        lock (gate)
+        {
+            if (!dirty || disposed || !IsPersistent)
+                return;
+            dirty = false;
+            var bytes = Serialize();
+            long version = changes;
+            writer = Task.Run(() => Write(bytes, version));
         }
     }
 
     /// <summary>Writes now if the disk is behind memory, e.g. at a checkpoint or on quit. True when the disk is up to date.</summary>
     public bool TrySave()
     {
+        WaitForWriter();
         lock (gate)
             return !unsaved || Save();
     }
 
     public void Dispose()
     {
+        WaitForWriter();
         lock (gate)
         {
             if (disposed)
@@ -126,28 +172,60 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
     }
 
+    void WaitForWriter()
+    {
+        Task pending;
+        lock (gate)
+            pending = writer;
+        // Write catches what the disk throws; anything else is a fault to see, not to hide.
+        pending.GetAwaiter().GetResult();
+        lock (gate)
+        {
+            if (written is { } outcome)
+            {
+                (SaveProblem, SaveTrouble) = outcome;
+                written = null;
+            }
+        }
+    }
+
     bool Save()
     {
         if (!IsPersistent)
             return false;
-        try
+        dirty = false;
+        var outcome = Write(Serialize(), changes);
+        (SaveProblem, SaveTrouble) = outcome;
+        written = null;
+        return outcome.Trouble == ProgressSaveTrouble.None;
+    }
+
+    /// <summary>Puts one save on the disk; the outcome also waits in <see cref="written"/> for the next commit.</summary>
+    (string? Problem, ProgressSaveTrouble Trouble) Write(byte[] bytes, long version)
+    {
+        (string?, ProgressSaveTrouble) outcome;
+        lock (disk)
         {
-            var bytes = Serialize();
-            AtomicFile.Replace(mainPath, bytes, onDisk);
-            onDisk = bytes;
-            unsaved = false;
-            SaveProblem = null;
-            SaveTrouble = ProgressSaveTrouble.None;
-            return true;
+            try
+            {
+                AtomicFile.Replace(mainPath, bytes, onDisk);
+                onDisk = bytes;
+                outcome = (null, ProgressSaveTrouble.None);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                outcome = (e.Message, TroubleOf(e, Directory.Exists(mainPath) || Directory.Exists(tempPath)
+                    || Directory.Exists(backupPath) || Directory.Exists(backupTempPath)));
+                log.Line($"{what} not saved, kept in memory until the next write: {e.GetType().Name}: {e.Message}");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        lock (gate)
         {
-            SaveProblem = e.Message;
-            SaveTrouble = TroubleOf(e, Directory.Exists(mainPath) || Directory.Exists(tempPath)
-                || Directory.Exists(backupPath) || Directory.Exists(backupTempPath));
-            log.Line($"{what} not saved, kept in memory until the next write: {e.GetType().Name}: {e.Message}");
-            return false;
+            if (outcome.Item2 == ProgressSaveTrouble.None && changes == version)
+                unsaved = false;
+            written = outcome;
         }
+        return outcome;
     }
 
     static ProgressSaveTrouble TroubleOf(Exception e, bool folderInTheWay)
