@@ -17,11 +17,13 @@ public sealed unsafe class TextRenderer : IDisposable
 
     readonly Dictionary<TextLabel, LabelLayout> layouts = new();
     readonly HashSet<TextLabel> seen = new();
-    int generation;
 
     public TextRenderer(GameFont font) => Font = font;
 
     public GameFont Font { get; private set; }
+
+    /// <summary>Counts font swaps, so what was made with an older font is made again.</summary>
+    public int Generation { get; private set; }
 
     /// <summary>Layouts made so far; a frame that makes one is not a steady frame.</summary>
     public int Layouts { get; private set; }
@@ -31,7 +33,7 @@ public sealed unsafe class TextRenderer : IDisposable
     {
         Font.Dispose();
         Font = font;
-        generation++;
+        Generation++;
     }
 
     /// <summary>Forgets the layouts of labels no longer drawn.</summary>
@@ -59,7 +61,7 @@ public sealed unsafe class TextRenderer : IDisposable
         }
         var font = Font;
         var current = label.Text;
-        if (ReferenceEquals(layout.Text, current) && layout.FontGeneration == generation && layout.FontSize == label.FontSize
+        if (ReferenceEquals(layout.Text, current) && layout.FontGeneration == Generation && layout.FontSize == label.FontSize
             && layout.WrapWidth == label.WrapWidth && layout.MaxWidth == label.MaxWidth && layout.MaxHeight == label.MaxHeight)
             return layout;
 
@@ -85,7 +87,7 @@ public sealed unsafe class TextRenderer : IDisposable
         layout.WrapWidth = label.WrapWidth;
         layout.MaxWidth = label.MaxWidth;
         layout.MaxHeight = label.MaxHeight;
-        layout.FontGeneration = generation;
+        layout.FontGeneration = Generation;
         Layouts++;
         return layout;
     }

@@ -15,7 +15,7 @@ public sealed class Engine
         Log = options.Log ?? new Log();
         Settings = options.Settings ?? new MemorySettingsStore();
         PlayerSettings = options.PlayerSettings ?? PlayerSettings.InMemory(Log);
-        Resources = options.Resources ?? FolderResources.Packaged();
+        Resources = options.Resources ?? FolderResources.Packaged(Log);
         Texts = options.Texts ?? Texts.Load(Resources, Log);
         PlayerSettings.Attach(Texts);
         Rng = new Rng(options.Seed);
@@ -61,6 +61,9 @@ public sealed class Engine
     /// <summary>The platform's game-services client, waiting to be installed in <see cref="Social"/>.</summary>
     public IGameServicesClient GameServices { get; }
 
+    /// <summary>Records the runs of one scene, when the game set one up.</summary>
+    public RunRecorder? Recorder { get; set; }
+
     /// <summary>Per-game shared values (the game's own records), one instance per type.</summary>
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;
 
@@ -74,10 +77,11 @@ public sealed class Engine
     /// <summary>
     /// One frame of game time, in this order: a requested scene replaces the old one; new
     /// components start; work handed over from other threads; every live component's frame step; due timed sequences; physics
-    /// contacts; button presses; animations and their events; deferred destruction.
+    /// contacts; button presses; animations and their events; deferred destruction; what was stored goes to the disk.
     /// </summary>
     public void Step()
     {
+        Recorder?.BeforeStep();
         Clock.Advance();
         ApplyPendingScene();
         World.RunStarts();
@@ -89,6 +93,10 @@ public sealed class Engine
         World.StepAnimators(Clock.DeltaTime);
         World.FlushDestroyed();
         Input.EndFrame();
+        Recorder?.AfterStep();
+        // What the frame stored reaches the disk together.
+        Settings.Commit();
+        PlayerSettings.Store.Commit();
     }
 
     /// <summary>Runs frames until <paramref name="frames"/> have passed.</summary>
@@ -111,6 +119,7 @@ public sealed class Engine
             return;
         }
         World.Unload();
+        Scenes.RaiseSceneLeft();
         Scenes.ActiveScene = name;
         World.HoldAwake();
         try

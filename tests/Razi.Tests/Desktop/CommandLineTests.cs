@@ -13,6 +13,7 @@ public class CommandLineTests
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--lang fr", "--lang is id or en, not \"fr\"")]
     [InlineData("--lang", "--lang needs a value")]
+    [InlineData("--shots-only --frames 10", "--shots-only needs a --screenshot")]
     [InlineData("--services http://papan.example.com", "plain http is only for a server on this machine")]
     [InlineData("--services sometimes", "online, offline, failing or a server's address")]
     [InlineData("--services ftp://127.0.0.1/", "not an http")]

@@ -1,5 +1,4 @@
 using Razi.Tests.Storage;
-using SkiaSharp;
 
 namespace Razi.Tests.Desktop;
 
@@ -11,20 +10,12 @@ namespace Razi.Tests.Desktop;
 /// </summary>
 public class EnglishScreenshotTests
 {
-    static bool Magenta(SKColor c) => c.Red > 200 && c.Green < 60 && c.Blue > 200;
-
-    static string Shot(string name)
-    {
-        var png = Path.Combine(DesktopRun.Screenshots, $"en-{name}.png");
-        File.Delete(png);
-        return png;
-    }
+    static string Shot(string name) => WindowTest.Shot($"en-{name}.png");
 
     [SkippableFact]
     public async Task Every_other_screen_is_drawn_in_English_and_a_switch_of_language_shows_at_once()
     {
-        Skip.IfNot(DesktopRun.XvfbInstalled, "xvfb-run is not installed; the window test needs Xvfb and Mesa (see .ci/run)");
-        Directory.CreateDirectory(DesktopRun.Screenshots);
+        WindowTest.RequireDisplay();
         using var work = new TempFolder();
         string Script(string name, string text)
         {
@@ -79,8 +70,7 @@ public class EnglishScreenshotTests
         foreach (var png in new[] { settingsPng, switchedPng, backPng, questionPng, pausePng, leavePng, advertPng, achievementsPng, leaderboardPng, noticePng })
         {
             using var picture = new Picture(png);
-            Assert.True(picture.Colours() > 40, $"{Path.GetFileName(png)} looks flat: {picture.Colours()} colours");
-            Assert.True(picture.Share(0, 0, 1, 1, Magenta) < 0.001, $"{Path.GetFileName(png)} shows a missing picture");
+            WindowTest.AssertDrawn(picture, Path.GetFileName(png), 40);
         }
         using (var english = new Picture(settingsPng))
         using (var switched = new Picture(switchedPng))

@@ -8,15 +8,21 @@ namespace Razi.Platform;
 /// </summary>
 public sealed class FolderResources : IResources
 {
-    /// <summary>No packaged text comes near this.</summary>
-    public const long MaxBytes = 4 << 20;
+    // Our level data is a few KB; a pipe, a device or a huge file in its place must not stall or fill memory.
+    public const long MaxBytes = 4 * 1024 * 1024;
 
-    public FolderResources(string folder) => Folder = folder;
+    readonly ILog? log;
+
+    public FolderResources(string folder, ILog? log = null)
+    {
+        Folder = folder;
+        this.log = log;
+    }
 
     public string Folder { get; }
 
     /// <summary>The content folder that ships beside the game's assemblies.</summary>
-    public static FolderResources Packaged() => new(Path.Combine(AppContext.BaseDirectory, "content"));
+    public static FolderResources Packaged(ILog? log = null) => new(Path.Combine(AppContext.BaseDirectory, "content"), log);
 
     public string? LoadText(string name)
     {
@@ -28,15 +34,14 @@ public sealed class FolderResources : IResources
             var path = Path.Combine(Folder, Path.Combine(parts) + ext);
             try
             {
-                if (File.Exists(path))
-                    return Encoding.UTF8.GetString(BoundedFile.Read(path, MaxBytes));
+                return Encoding.UTF8.GetString(BoundedFile.Read(path, MaxBytes));
             }
-            catch (IOException)
+            catch (FileNotFoundException)
             {
-                return null;
             }
-            catch (UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                log?.Line($"resource {path} not read: {e.Message}");
                 return null;
             }
         }
