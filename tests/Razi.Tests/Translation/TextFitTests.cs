@@ -95,7 +95,8 @@ public class TextFitTests
         {
             var news = Enum.GetValues<ProgressSaveTrouble>().Select(ProgressNotice.TextFor)
                 .Concat(Enum.GetValues<ProgressLoadOutcome>().Select(ProgressNotice.TextFor).OfType<(string, string)>())
-                .Append(ProgressNotice.Recovered);
+                .Append(ProgressNotice.Recovered)
+                .Concat(Enum.GetValues<ProgressLoadOutcome>().SelectMany(o => Enum.GetValues<ProgressSaveTrouble>().Select(t => ProgressNotice.TextForServices(o, t))).OfType<(string, string)>());
             foreach (var (t, m) in news)
             {
                 yield return (title, l => l.Say(t));
