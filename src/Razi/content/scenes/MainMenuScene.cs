@@ -241,7 +241,7 @@ public static class MainMenuScene
         var medal = SceneKit.Image(tile, "Medal", Art.MedalSilver, 72, 90, 92, 118);
         medal.GameObject.SetActive(false);
         // Opposite the medal: the stage's best run on this difficulty, to watch again.
-        var badge = SceneKit.IconButton(tile, "BestRun", Art.IconPlay, 78, -92, 118);
+        var badge = SceneKit.IconButton(tile, "BestRun" + level, Art.IconPlay, 78, -92, 118);
         var bestRun = tile.Add<BestRunButton>(b =>
         {
             b.level = level;
