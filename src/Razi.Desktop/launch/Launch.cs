@@ -85,6 +85,8 @@ public sealed class Launch : IDisposable
             lck?.Dispose();
             throw new LaunchException($"the game's texts are damaged: {e.Message}");
         }
+        if (folder is not null)
+            engine.Set(new RunStore(folder, log));
         var launch = new Launch(engine, log, settings, lck, folder);
         launch.ChooseStart(options);
         return launch;

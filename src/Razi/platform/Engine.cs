@@ -64,6 +64,9 @@ public sealed class Engine
     /// <summary>Records the runs of one scene, when the game set one up.</summary>
     public RunRecorder? Recorder { get; set; }
 
+    /// <summary>Runs the game asks to watch again.</summary>
+    public ReplayRequests Replays { get; } = new();
+
     /// <summary>Per-game shared values (the game's own records), one instance per type.</summary>
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;
 

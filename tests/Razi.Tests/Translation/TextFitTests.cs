@@ -77,7 +77,14 @@ public class TextFitTests
         var where = $"{scene}{(scene == GameData.scene_gamePlay ? $" {level} {difficulty}" : "")}";
         // The advert screen is built when the first advert shows; its labels are checked as they stand.
         _ = (((LocalAdvertising)e.Ads).Screen as HouseAdverts)?.Screen;
+        // A replay's strip, over whatever scene the replay plays.
+        var banner = ReplayBanner.Build(e);
         CheckAll(e, where, faults);
+        foreach (var (paused, finished) in new[] { (true, false), (false, true) })
+        {
+            banner.show(1, paused, finished, 0.5f);
+            Check(banner.title!, where, faults);
+        }
         foreach (var (label, say) in Variants(e, data))
         {
             say(label);

@@ -18,6 +18,7 @@ public static class ResultWindowUi
     public const string replayText = "result.replay.text";
     public const string menuTitle = "toMenu.title";
     public const string menuText = "result.menu.text";
+    public const string watchCaption = "replay.watch";
 
     static readonly Color rowInk = SceneKit.Ink;
     static readonly Color valueInk = SceneKit.DeepBlue;
@@ -149,6 +150,13 @@ public static class ResultWindowUi
             .Calls(window, nameof(ResultWindow.setTextMessage), menuText)
             .Calls(window, nameof(ResultWindow.setSceneName), GameData.scene_mainMenu)
             .Calls(window, nameof(ResultWindow.showMessageWindow));
+        // Across the title from the mission star: watch the run again.
+        var watch = SceneKit.Button(panel, "WatchButton", Art.ButtonGreen, 300, 100, -430, 398);
+        SceneKit.Image(watch.GameObject, "Icon", Art.IconPlay, 54, 54, -96, 4);
+        // Between the icon and the button's round end.
+        SceneKit.Label(watch.GameObject, "Caption", watchCaption, 42, 28, 6, SceneKit.Cream, outline: 4, fit: 180);
+        var watcher = panel.Add<WatchRun>(w => w.button = watch.GameObject);
+        watch.Calls(watcher, nameof(WatchRun.button_watch));
         var play = SceneKit.Button(panel, "ContinueButton", Art.ButtonGreen, 470, 150, 0, -372);
         play.Calls(window, nameof(ResultWindow.continuePlay));
         SceneKit.Label(play.GameObject, "Caption", "result.continue", 50, 48, 6, SceneKit.Cream, outline: 5, fit: 300);
