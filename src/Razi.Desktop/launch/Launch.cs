@@ -49,8 +49,10 @@ public sealed class Launch : IDisposable
             log.OpenFile(Path.Combine(folder, LogFileName));
             if ((lck!.Problem ?? lck.Mended) is { } lockNote)
                 log.Line(lockNote);
-            settings = new FileSettingsStore(folder, log);
-            playerStore = new FileSettingsStore(folder, log, PlayerSettings.FileName);
+            // A frame's changes go to the disk as one save, off the frame: a first launch's
+            // defaults or a run's end would otherwise stall it with a write and flush per key.
+            settings = new FileSettingsStore(folder, log, writeBehind: true);
+            playerStore = new FileSettingsStore(folder, log, PlayerSettings.FileName, writeBehind: true);
         }
         else
         {
@@ -58,19 +60,33 @@ public sealed class Launch : IDisposable
             playerStore = new MemorySettingsStore();
         }
         var playerSettings = new PlayerSettings(playerStore, log);
-        options.OverrideForThisRun(playerSettings);
+        options.OverrideForThisRun(playerSettings, SystemLanguage.Current());
 
-        var engine = GameSetup.CreateEngine(new EngineOptions
+        // A score is reported at the fart-out, mid-scene: the record so far backs it.
+        Engine? made = null;
+        byte[]? latestRecord() => made?.Recorder?.Snapshot() is { } run ? RunRecordFormat.Write(run) : null;
+        Engine engine;
+        try
         {
+            engine = made = GameSetup.CreateEngine(new EngineOptions
+            {
             Settings = settings,
             PlayerSettings = playerSettings,
             Log = log,
             Audio = audio,
             App = app,
-            GameServices = ChooseServices(options, folder, persistent, log),
+            GameServices = ChooseServices(options, folder, persistent, latestRecord, log),
             Seed = options.Seed ?? Environment.TickCount,
             Ads = new AdOptions { Fill = options.Ads },
-        });
+            });
+        }
+        catch (TextCatalogueException e)
+        {
+            lck?.Dispose();
+            throw new LaunchException($"the game's texts are damaged: {e.Message}");
+        }
+        if (folder is not null)
+            engine.Set(new RunStore(folder, log));
         var launch = new Launch(engine, log, settings, lck, folder);
         launch.ChooseStart(options);
         return launch;
@@ -80,7 +96,7 @@ public sealed class Launch : IDisposable
     /// This machine's game services, with a board server behind them when one is named on the
     /// command line or in the profile; a stored address that is no good is logged and left unused.
     /// </summary>
-    static IGameServicesClient ChooseServices(Options options, string? folder, bool persistent, Log log)
+    static IGameServicesClient ChooseServices(Options options, string? folder, bool persistent, Func<byte[]?> latestRecord, Log log)
     {
         var profile = folder is null ? PlayerProfile.InMemory(Environment.UserName) : PlayerProfile.Open(folder, Environment.UserName, log);
         var local = GameSetup.LocalServices(folder, options.Services, answerOnWorker: persistent, log, profile);
@@ -92,8 +108,7 @@ public sealed class Launch : IDisposable
             else
                 log.Line($"{PlayerProfile.FileName}: {problem}; the game services stay on this machine");
         }
-        // The runs' records reach the services once the recorder hands them over.
-        return server is null ? local : GameSetup.OnlineServices(local, server, folder, () => null, log);
+        return server is null ? local : GameSetup.OnlineServices(local, server, folder, latestRecord, log);
     }
 
     static string ResolveFolder(string? named)

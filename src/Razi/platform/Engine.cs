@@ -9,12 +9,15 @@ public sealed class Engine
 {
     readonly Dictionary<Type, object> services = new();
 
+    /// <exception cref="TextCatalogueException">when a catalogue of texts is missing or damaged.</exception>
     public Engine(EngineOptions options)
     {
         Log = options.Log ?? new Log();
         Settings = options.Settings ?? new MemorySettingsStore();
         PlayerSettings = options.PlayerSettings ?? PlayerSettings.InMemory(Log);
-        Resources = options.Resources ?? FolderResources.Packaged();
+        Resources = options.Resources ?? FolderResources.Packaged(Log);
+        Texts = options.Texts ?? Texts.Load(Resources, Log);
+        PlayerSettings.Attach(Texts);
         Rng = new Rng(options.Seed);
         App = options.App ?? new AppServices(Log, openLinks: false);
         Audio = options.Audio ?? new RecordingAudioOutput();
@@ -39,6 +42,9 @@ public sealed class Engine
     /// <summary>Sound, display and control settings, kept apart from the progress.</summary>
     public PlayerSettings PlayerSettings { get; }
     public IResources Resources { get; }
+
+    /// <summary>The player texts in the language of the moment.</summary>
+    public Texts Texts { get; }
     public IAudioOutput Audio { get; set; }
     public Log Log { get; }
     public IAppServices App { get; }
@@ -55,6 +61,12 @@ public sealed class Engine
     /// <summary>The platform's game-services client, waiting to be installed in <see cref="Social"/>.</summary>
     public IGameServicesClient GameServices { get; }
 
+    /// <summary>Records the runs of one scene, when the game set one up.</summary>
+    public RunRecorder? Recorder { get; set; }
+
+    /// <summary>Runs the game asks to watch again.</summary>
+    public ReplayRequests Replays { get; } = new();
+
     /// <summary>Per-game shared values (the game's own records), one instance per type.</summary>
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;
 
@@ -68,10 +80,11 @@ public sealed class Engine
     /// <summary>
     /// One frame of game time, in this order: a requested scene replaces the old one; new
     /// components start; work handed over from other threads; every live component's frame step; due timed sequences; physics
-    /// contacts; button presses; animations and their events; deferred destruction.
+    /// contacts; button presses; animations and their events; deferred destruction; what was stored goes to the disk.
     /// </summary>
     public void Step()
     {
+        Recorder?.BeforeStep();
         Clock.Advance();
         ApplyPendingScene();
         World.RunStarts();
@@ -83,6 +96,10 @@ public sealed class Engine
         World.StepAnimators(Clock.DeltaTime);
         World.FlushDestroyed();
         Input.EndFrame();
+        Recorder?.AfterStep();
+        // What the frame stored reaches the disk together.
+        Settings.Commit();
+        PlayerSettings.Store.Commit();
     }
 
     /// <summary>Runs frames until <paramref name="frames"/> have passed.</summary>
@@ -105,6 +122,7 @@ public sealed class Engine
             return;
         }
         World.Unload();
+        Scenes.RaiseSceneLeft();
         Scenes.ActiveScene = name;
         World.HoldAwake();
         try

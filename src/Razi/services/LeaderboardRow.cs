@@ -22,9 +22,13 @@ public sealed class LeaderboardRow : Component
     public void show(LeaderboardEntry entry, bool best)
     {
         fill(entry, best);
-        set(detailText, GooglePlayController.TryReadScoreTag(entry.Tag, out var level, out var difficulty)
-            ? $"Level {level} - {(difficulty == Difficulty.Hard ? "Sulit" : "Mudah")}"
-            : "");
+        if (detailText is not null)
+        {
+            if (GooglePlayController.TryReadScoreTag(entry.Tag, out var level, out var difficulty))
+                detailText.Say(difficulty == Difficulty.Hard ? "board.detail.hard" : "board.detail.easy", level);
+            else
+                detailText.Text = "";
+        }
         set(dateText, AchievementTile.day(entry.Date));
         watchButton?.SetActive(false);
     }
@@ -33,7 +37,7 @@ public sealed class LeaderboardRow : Component
     public void showOnline(LeaderboardEntry entry, bool mine)
     {
         fill(entry, mine);
-        set(detailText, OnlineTexts.held(entry.Seconds, entry.Stars));
+        detailText?.Say("board.held", entry.Seconds, entry.Stars);
         set(dateText, "");
         watchButton?.SetActive(entry.RunId.Length > 0);
     }

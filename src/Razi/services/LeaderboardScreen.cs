@@ -11,8 +11,8 @@ namespace Razi.Services;
 /// </summary>
 public sealed class LeaderboardScreen : Component, IServicesScreenContent
 {
-    public const string noScores = "Belum ada skor. Ayo main dulu!";
-    public const string levelHeader = "LEVEL";
+    public const string noScores = "board.empty";
+    public const string levelHeader = "menu.level";
     /// <summary>How far the table moves down to make room for the board tabs.</summary>
     public const float onlineDrop = 66f;
     /// <summary>Places kept for the player and those around him when he is not among the best.</summary>
@@ -50,8 +50,7 @@ public sealed class LeaderboardScreen : Component, IServicesScreenContent
         if (table is not null)
             table.LocalPosition = new Vector3(0, isOnline ? -onlineDrop : 0, 0);
         dateHeader?.SetActive(!isOnline);
-        if (detailHeader is not null)
-            detailHeader.Text = isOnline ? OnlineTexts.timeHeader : levelHeader;
+        detailHeader?.Say(isOnline ? "board.time" : levelHeader);
         if (isOnline)
             fillOnline();
         else
@@ -79,14 +78,14 @@ public sealed class LeaderboardScreen : Component, IServicesScreenContent
     void fillOnline()
     {
         if (boardTitle is not null)
-            boardTitle.Text = OnlineBoards.title(board);
+            OnlineBoards.sayTitle(boardTitle, board);
         if (weekTab is not null)
             weekTab.Sprite = period == BoardPeriod.Week ? tabOn : tabOff;
         if (allTimeTab is not null)
             allTimeTab.Sprite = period == BoardPeriod.All ? tabOn : tabOff;
         // What is on screen stays until the answer comes, unless it is another board's.
         if (shown.Count == 0)
-            say(OnlineTexts.loading);
+            say("board.loading");
         // Only the latest request may fill the screen: an older one can come back later.
         int mine = ++ticket;
         Engine.Social.LoadBoard(board, period, page =>
@@ -109,7 +108,7 @@ public sealed class LeaderboardScreen : Component, IServicesScreenContent
             else
                 rows[i].GameObject.SetActive(false);
         }
-        say(page is null ? OnlineTexts.unreachable : shown.Count == 0 ? OnlineTexts.emptyBoard : null);
+        say(page is null ? "board.unreachable" : shown.Count == 0 ? "board.emptyOnline" : null);
     }
 
     // The tabs take the room of a row.
@@ -131,11 +130,12 @@ public sealed class LeaderboardScreen : Component, IServicesScreenContent
         return top.Where(e => e.Rank < near[0].Rank).Take(count - near.Count).Concat(near).ToList();
     }
 
-    void say(string? text)
+    /// <summary>The line in the middle of the screen, by its text key; none when null.</summary>
+    void say(string? key)
     {
-        emptyText?.SetActive(text is not null);
-        if (message is not null && text is not null)
-            message.Text = text;
+        emptyText?.SetActive(key is not null);
+        if (key is not null)
+            message?.Say(key);
     }
 
     public void nextBoard() => stepBoard(1);
@@ -180,7 +180,7 @@ public sealed class LeaderboardScreen : Component, IServicesScreenContent
             if (record is null)
             {
                 Engine.Log.Line($"online: the run {entry.RunId} of {Printable.Excerpt(entry.Name)} cannot be had");
-                say(OnlineTexts.recordUnavailable);
+                say("board.recordUnavailable");
                 return;
             }
             Engine.Log.Line($"online: run {entry.RunId} of {Printable.Excerpt(entry.Name)} fetched, {record.Length} bytes");

@@ -1,3 +1,4 @@
+using Razi.Platform;
 using Razi.State;
 
 namespace Razi.Services;
@@ -13,13 +14,16 @@ public static class OnlineBoards
 
     public static string stage(int level, Difficulty difficulty) => $"stage{level}-{(difficulty == Difficulty.Hard ? "hard" : "easy")}";
 
-    /// <summary>The board's title on the screen.</summary>
-    public static string title(string board)
+    /// <summary>Shows the board's title on <paramref name="label"/>.</summary>
+    public static void sayTitle(TextLabel label, string board)
     {
         for (int level = 1; level <= GameData.totalLevel; level++)
             foreach (var d in new[] { Difficulty.Easy, Difficulty.Hard })
                 if (board == stage(level, d))
-                    return OnlineTexts.level(level, d == Difficulty.Hard);
-        return OnlineTexts.allLevels;
+                {
+                    label.Say(d == Difficulty.Hard ? "board.level.hard" : "board.level.easy", level);
+                    return;
+                }
+        label.Say("board.allLevels");
     }
 }

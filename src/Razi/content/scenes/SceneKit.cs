@@ -38,13 +38,19 @@ public static class SceneKit
         });
     }
 
-    public static TextLabel Label(GameObject parent, string name, string text, float size, float x = 0, float y = 0,
-        Color? color = null, TextAlign align = TextAlign.Center, float outline = 0, float wrap = 0)
+    /// <summary>
+    /// A label showing the catalogue's text for <paramref name="key"/> (none when empty), on one
+    /// line no wider than <paramref name="fit"/>, or wrapped at <paramref name="wrap"/>.
+    /// </summary>
+    public static TextLabel Label(GameObject parent, string name, string key, float size, float x = 0, float y = 0,
+        Color? color = null, TextAlign align = TextAlign.Center, float outline = 0, float wrap = 0, float fit = 0)
     {
         var go = Node(parent, name, x, y);
         return go.Add<TextLabel>(l =>
         {
-            l.Text = text;
+            if (key.Length > 0)
+                l.Say(key);
+            l.MaxWidth = fit;
             l.FontSize = size;
             l.Color = color ?? Cream;
             l.Align = align;
@@ -54,12 +60,12 @@ public static class SceneKit
         });
     }
 
-    /// <summary>A button with its picture and an optional caption drawn over it.</summary>
+    /// <summary>A button with its picture and an optional caption (a text key) drawn over it, clear of its rounded ends.</summary>
     public static Button Button(GameObject parent, string name, Sprite sprite, float w, float h, float x, float y, string? caption = null, float captionSize = 56)
     {
         var img = Image(parent, name, sprite, w, h, x, y);
         if (caption is not null)
-            Label(img.GameObject, "Caption", caption, captionSize, 0, 6, Cream, outline: 5);
+            Label(img.GameObject, "Caption", caption, captionSize, 0, 6, Cream, outline: 5, fit: w - h * 0.5f);
         return img.GameObject.Add<Button>(b => b.Size = new Vector2(w, h));
     }
 

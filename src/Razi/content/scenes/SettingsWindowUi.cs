@@ -1,5 +1,4 @@
 using Razi.Menus;
-using Razi.Services;
 using Razi.Platform;
 using Razi.State;
 
@@ -13,12 +12,14 @@ namespace Razi.Content.Scenes;
 public static class SettingsWindowUi
 {
     public const string windowName = SettingsWindow.gameObject_settingsWindow;
-    public const string title = "PENGATURAN";
+    public const string title = "settings.title";
     // Above the menu's rate prompt (25), below the loading cover (29 and 30).
     public const int canvasOrder = 26;
 
     const float ColumnX = 372f;
-    const float RowHeight = 74f;
+    const float RowHeight = 70f;
+    const float SoundTop = 345f;
+    const float DisplayTop = 40f;
     const float LabelSize = 38f;
     // Where a row's value sits, between its arrows, from the row's centre.
     const float ValueX = 162f;
@@ -31,17 +32,19 @@ public static class SettingsWindowUi
         window.loading = loading;
 
         var rows = new List<SettingRow>();
-        Card(panel, "Sound", "SUARA", -ColumnX, 325, 3);
-        rows.Add(PipRow(panel, window, Setting.MusicVolume, -ColumnX, 245, 10));
-        rows.Add(PipRow(panel, window, Setting.EffectsVolume, -ColumnX, 245 - RowHeight, 10));
-        rows.Add(SwitchRow(panel, window, Setting.Mute, -ColumnX, 245 - 2 * RowHeight));
+        Card(panel, "Sound", "settings.sound", -ColumnX, SoundTop, 3);
+        rows.Add(PipRow(panel, window, Setting.MusicVolume, -ColumnX, SoundTop - 80, 10));
+        rows.Add(PipRow(panel, window, Setting.EffectsVolume, -ColumnX, SoundTop - 80 - RowHeight, 10));
+        rows.Add(SwitchRow(panel, window, Setting.Mute, -ColumnX, SoundTop - 80 - 2 * RowHeight));
 
-        Card(panel, "Display", "TAMPILAN", -ColumnX, 0, 3);
-        rows.Add(ChoiceRow(panel, window, Setting.Fullscreen, -ColumnX, -80));
-        rows.Add(SwitchRow(panel, window, Setting.VSync, -ColumnX, -80 - RowHeight));
-        rows.Add(ChoiceRow(panel, window, Setting.FrameCap, -ColumnX, -80 - 2 * RowHeight));
+        // The language sits with the display: both are how the game shows itself.
+        Card(panel, "Display", "settings.display", -ColumnX, DisplayTop, 4);
+        rows.Add(ChoiceRow(panel, window, Setting.Fullscreen, -ColumnX, DisplayTop - 80));
+        rows.Add(SwitchRow(panel, window, Setting.VSync, -ColumnX, DisplayTop - 80 - RowHeight));
+        rows.Add(ChoiceRow(panel, window, Setting.FrameCap, -ColumnX, DisplayTop - 80 - 2 * RowHeight));
+        rows.Add(ChoiceRow(panel, window, Setting.Language, -ColumnX, DisplayTop - 80 - 3 * RowHeight));
 
-        Card(panel, "Controls", "KONTROL", ColumnX, 325, 7.4f);
+        Card(panel, "Controls", "settings.controls", ColumnX, 325, 7.4f);
         rows.Add(ChoiceRow(panel, window, Setting.TiltSource, ColumnX, 245));
         rows.Add(PipRow(panel, window, Setting.KeyTiltSpeed, ColumnX, 245 - RowHeight, 10));
         rows.Add(ChoiceRow(panel, window, Setting.StickDeadZone, ColumnX, 245 - 2 * RowHeight));
@@ -50,18 +53,19 @@ public static class SettingsWindowUi
         Preview(panel, window, ColumnX, -176);
         window.rows = rows.ToArray();
 
-        SceneKit.Button(panel, "ResetButton", Art.ButtonRed, 420, 116, -500, -380, "HAPUS PROGRES", 42)
+        SceneKit.Button(panel, "ResetButton", Art.ButtonRed, 420, 116, -500, -380, "settings.resetProgress", 42)
             .Calls(window, nameof(SettingsWindow.askReset));
-        SceneKit.Button(panel, "ResetServicesButton", Art.ButtonRed, 420, 116, 0, -380, "HAPUS PRESTASI", 42)
+        SceneKit.Button(panel, "ResetServicesButton", Art.ButtonRed, 420, 116, 0, -380, "settings.resetServices", 42)
             .Calls(window, nameof(SettingsWindow.askResetServices));
-        SceneKit.Button(panel, "DoneButton", Art.ButtonGreen, 420, 116, 500, -380, "SELESAI", 48)
+        SceneKit.Button(panel, "DoneButton", Art.ButtonGreen, 420, 116, 500, -380, "settings.done", 48)
             .Calls(window, nameof(SettingsWindow.close));
 
         var confirm = Window(e, "ResetQuestion", canvasOrder + 1, Art.Panel, 1000, 700, SettingsWindow.resetProgressTitle, out var question);
         window.confirmTitle = question.FindChild("Title")!.GetComponent<TextLabel>();
         window.confirmText = SceneKit.Label(question, "Message", SettingsWindow.resetProgressText, 46, 0, 50, SceneKit.Ink, wrap: 820);
-        SceneKit.Button(question, "ResetYesButton", Art.ButtonRed, 360, 124, -210, -230, "HAPUS").Calls(window, nameof(SettingsWindow.confirmReset));
-        SceneKit.Button(question, "ResetNoButton", Art.ButtonGreen, 360, 124, 210, -230, "BATAL").Calls(window, nameof(SettingsWindow.cancelReset));
+        window.confirmText.MaxHeight = 300;
+        SceneKit.Button(question, "ResetYesButton", Art.ButtonRed, 360, 124, -210, -230, "settings.reset.yes").Calls(window, nameof(SettingsWindow.confirmReset));
+        SceneKit.Button(question, "ResetNoButton", Art.ButtonGreen, 360, 124, 210, -230, "settings.reset.no").Calls(window, nameof(SettingsWindow.cancelReset));
         window.confirmWindow = confirm;
         return window;
     }
@@ -83,7 +87,7 @@ public static class SettingsWindowUi
         dim.GameObject.Add<ScreenDim>(d => d.window = root);
         panel = SceneKit.Node(root, "Panel");
         SceneKit.Image(panel, "Frame", frame, width, height).CatchesClicks = true;
-        SceneKit.Label(panel, "Title", heading, 76, 0, height / 2 - 67, SceneKit.Cream, outline: 6);
+        SceneKit.Label(panel, "Title", heading, 76, 0, height / 2 - 67, SceneKit.Cream, outline: 6, fit: width - 260);
         var pop = new AnimationClip(GameData.animState_show, 0.35f)
             .Track("", AnimatedProperty.Scale, (0f, 0.6f), (0.22f, 1.06f), (0.35f, 1f));
         SceneKit.Animate(panel, new AnimatorController().State("Idle", null, isDefault: true).State(GameData.animState_show, pop), enabled: false);
@@ -94,14 +98,15 @@ public static class SettingsWindowUi
     {
         float height = 92 + rows * RowHeight;
         SceneKit.Image(panel, name + "Card", Art.Card, 716, height, x, top - height / 2 + 30);
-        SceneKit.Label(panel, name + "Heading", heading, 42, x - 320, top - 4, SceneKit.Orange, TextAlign.Left, outline: 4);
+        SceneKit.Label(panel, name + "Heading", heading, 42, x - 320, top - 4, SceneKit.Orange, TextAlign.Left, outline: 4, fit: 640);
     }
 
     /// <summary>The row's label on the left, its value between two arrows on the right.</summary>
     static SettingRow Row(GameObject panel, Setting setting, float x, float y, out GameObject row)
     {
         row = SceneKit.Node(panel, setting + "Row", x, y);
-        SceneKit.Label(row, "Label", SettingTexts.Label(setting), LabelSize, -320, 0, SceneKit.Ink, TextAlign.Left);
+        // Up to the left arrow.
+        SceneKit.Label(row, "Label", SettingTexts.Label(setting), LabelSize, -320, 0, SceneKit.Ink, TextAlign.Left, fit: 285);
         return row.Add<SettingRow>(r => r.setting = setting);
     }
 
@@ -115,7 +120,8 @@ public static class SettingsWindowUi
     {
         var r = Row(panel, setting, x, y, out var row);
         Arrows(row, window, setting, 5, 320);
-        r.valueText = SceneKit.Label(row, "Value", "", 30, ValueX, 0, SceneKit.DeepBlue);
+        // Between the arrows.
+        r.valueText = SceneKit.Label(row, "Value", "", 30, ValueX, 0, SceneKit.DeepBlue, fit: 220);
         return r;
     }
 
@@ -148,9 +154,9 @@ public static class SettingsWindowUi
     static NameField NameRow(GameObject panel, float x, float y)
     {
         var row = SceneKit.Node(panel, "PlayerNameRow", x, y);
-        SceneKit.Label(row, "Label", OnlineTexts.playerName, LabelSize, -320, 0, SceneKit.Ink, TextAlign.Left);
+        SceneKit.Label(row, "Label", "settings.playerName", LabelSize, -320, 0, SceneKit.Ink, TextAlign.Left, fit: 285);
         var box = SceneKit.Button(row, "PlayerNameBox", Art.ScoreRow, 340, 62, ValueX, 0);
-        var text = SceneKit.Label(box.GameObject, "Name", "", 32, -150, 2, SceneKit.DeepBlue, TextAlign.Left);
+        var text = SceneKit.Label(box.GameObject, "Name", "", 32, -150, 2, SceneKit.DeepBlue, TextAlign.Left, fit: 300);
         var field = row.Add<NameField>(f =>
         {
             f.box = box.GetComponent<UiImage>();
@@ -164,11 +170,13 @@ public static class SettingsWindowUi
     static void Preview(GameObject panel, SettingsWindow window, float x, float y)
     {
         var preview = SceneKit.Node(panel, "TiltPreview", x, y);
-        SceneKit.Label(preview, "Hint", "Coba miringkan!", 32, 0, -50, SceneKit.Ink);
+        SceneKit.Label(preview, "Hint", "settings.tryTilt", 32, 0, -50, SceneKit.Ink, fit: 640);
         SceneKit.Image(preview, "Track", null, 2 * SettingsWindow.previewTrack, 12, 0, -90, SceneKit.Ink.WithAlpha(0.35f));
         SceneKit.Image(preview, "Centre", null, 6, 34, 0, -90, SceneKit.Ink.WithAlpha(0.5f));
-        SceneKit.Label(preview, "Left", "KIRI", 28, -SettingsWindow.previewTrack - 52, -92, SceneKit.Ink);
-        SceneKit.Label(preview, "Right", "KANAN", 28, SettingsWindow.previewTrack + 62, -92, SceneKit.Ink);
+        // Beside the track's ends, kept inside the card's border.
+        const float edge = 334f, room = edge - SettingsWindow.previewTrack - 12;
+        SceneKit.Label(preview, "Left", "settings.left", 28, -edge, -92, SceneKit.Ink, TextAlign.Left, fit: room);
+        SceneKit.Label(preview, "Right", "settings.right", 28, edge, -92, SceneKit.Ink, TextAlign.Right, fit: room);
         var marker = SceneKit.Image(preview, "Marker", Art.Pip, 24, 44, 0, -90, SceneKit.Yellow);
         // The head turns about his neck, below it.
         var neck = SceneKit.Node(preview, "Neck", 0, -28);
