@@ -34,12 +34,12 @@ public sealed class LeaderboardRow : Component
     }
 
     /// <summary>A score of an online board: how long and how many stars, and the run to watch instead of the date.</summary>
-    public void showOnline(LeaderboardEntry entry, bool mine)
+    public void showOnline(LeaderboardEntry entry, bool mine, bool canWatch)
     {
         fill(entry, mine);
         detailText?.Say("board.held", entry.Seconds, entry.Stars);
         set(dateText, "");
-        watchButton?.SetActive(entry.RunId.Length > 0);
+        watchButton?.SetActive(canWatch && entry.RunId.Length > 0);
     }
 
     void fill(LeaderboardEntry entry, bool best)

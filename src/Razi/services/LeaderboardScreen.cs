@@ -30,6 +30,8 @@ public sealed class LeaderboardScreen : Component, IServicesScreenContent
     public Transform? table;
     public TextLabel? detailHeader;
     public GameObject? dateHeader;
+    /// <summary>Replays a fetched run to see that it reaches its board's score; the run to watch, or null. Called off the main thread.</summary>
+    public Func<byte[], long, RunRecord?>? checkRun;
 
     public int boardIndex;
     public BoardPeriod period = BoardPeriod.Week;
@@ -104,7 +106,7 @@ public sealed class LeaderboardScreen : Component, IServicesScreenContent
         for (int i = 0; i < rows.Length; i++)
         {
             if (i < shown.Count)
-                rows[i].showOnline(shown[i], myId is { Length: > 0 } && shown[i].PlayerId == myId);
+                rows[i].showOnline(shown[i], myId is { Length: > 0 } && shown[i].PlayerId == myId, Engine.Replays.Shown && checkRun is not null);
             else
                 rows[i].GameObject.SetActive(false);
         }
@@ -169,21 +171,34 @@ public sealed class LeaderboardScreen : Component, IServicesScreenContent
         fill();
     }
 
-    /// <summary>Fetches the run of the place in row <paramref name="row"/>, for the replay player.</summary>
+    /// <summary>Fetches the run of the place in row <paramref name="row"/> and, once it is checked, plays it in the replay player.</summary>
     public void watch(int row)
     {
-        if (row < 0 || row >= shown.Count || shown[row].RunId.Length == 0)
+        if (row < 0 || row >= shown.Count || shown[row].RunId.Length == 0 || checkRun is not { } check)
             return;
         var entry = shown[row];
+        ServicesWindow.play(Engine, ServicesWindow.openSound);
         Engine.Social.LoadRecord(entry.RunId, record =>
         {
             if (record is null)
             {
                 Engine.Log.Line($"online: the run {entry.RunId} of {Printable.Excerpt(entry.Name)} cannot be had");
-                say("board.recordUnavailable");
                 return;
             }
-            Engine.Log.Line($"online: run {entry.RunId} of {Printable.Excerpt(entry.Name)} fetched, {record.Length} bytes");
+            // Replaying it to check takes a moment; the screen goes on meanwhile.
+            var main = Engine.MainThread;
+            Task.Run(() =>
+            {
+                var run = check(record, entry.Score);
+                main.Post(() =>
+                {
+                    if (run is not null)
+                        Engine.Replays.Watch(run);
+                    else if (row < shown.Count && shown[row].RunId == entry.RunId)
+                        // Nothing to watch here; the place itself stays.
+                        rows[row].watchButton?.SetActive(false);
+                });
+            });
         });
     }
 }

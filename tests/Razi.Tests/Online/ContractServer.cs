@@ -22,6 +22,8 @@ sealed class ContractServer : IDisposable
     public volatile bool Down;
     public Func<byte[], TinyAnswer?>? OnRun;
     public string[] Unlocked = [];
+    /// <summary>What the server derives from a record; a real server replays it.</summary>
+    public Func<byte[], long> ScoreOf = record => record.Length * 10;
     /// <summary>How many times a new run is answered "pending" before the server knows its score.</summary>
     public int PendingAnswers;
     int asked;
@@ -65,17 +67,18 @@ sealed class ContractServer : IDisposable
                 if (at < 0)
                     runs.Add(($"r{runs.Count + 1}", player, request.Body));
                 var (runId, _, record) = runs[at < 0 ? ^1 : at];
+                long score = ScoreOf(record);
                 if (PendingAnswers > 0)
                     return TinyAnswer.Json(202, $"{{\"runId\":\"{runId}\",\"status\":\"pending\"}}");
                 return TinyAnswer.Json(at < 0 ? 201 : 200,
-                    $"{{\"runId\":\"{runId}\",\"score\":{record.Length * 10},\"seconds\":{record.Length},\"stars\":0,\"verified\":true,\"claimedScore\":{record.Length * 10}}}");
+                    $"{{\"runId\":\"{runId}\",\"score\":{score},\"seconds\":{record.Length},\"stars\":0,\"verified\":true,\"claimedScore\":{score}}}");
             }
         }
         if (request.Method == "GET" && path.StartsWith("/api/boards/"))
         {
             lock (gate)
             {
-                var entries = runs.Select((r, i) => new { rank = i + 1, playerId = r.player, name = "Ayu", score = r.record.Length * 10, seconds = r.record.Length, stars = 0, date = "2026-12-25T10:00:00Z", runId = r.runId, verified = true });
+                var entries = runs.Select((r, i) => new { rank = i + 1, playerId = r.player, name = "Ayu", score = ScoreOf(r.record), seconds = r.record.Length, stars = 0, date = "2026-12-25T10:00:00Z", runId = r.runId, verified = true });
                 return TinyAnswer.Json(200, JsonSerializer.Serialize(new { board = path["/api/boards/".Length..], period = "all", entries, around = Array.Empty<object>() }));
             }
         }

@@ -3,6 +3,7 @@ using Razi.Content.Scenes;
 using Razi.Platform;
 using Razi.Services;
 using Razi.Tests.Desktop;
+using Razi.Tests.Gameplay;
 using Razi.Tests.Storage;
 
 namespace Razi.Tests.Online;
@@ -82,28 +83,66 @@ public sealed class OnlineScreensTests : IDisposable
         Assert.Same(Art.ButtonGrey, Leaderboard.weekTab!.Sprite);
     }
 
-    [Fact]
-    public async Task Entries_come_in_with_a_run_to_watch_and_the_players_own_marked()
+    /// <summary>Another player's real run: a few seconds of stage 2, recorded as the game records every run.</summary>
+    static byte[] RecordedRun()
+    {
+        var scene = PlayingScene.Live(level: 2, seed: 7);
+        scene.Advance(5 * 60);
+        return RunRecordFormat.Write(scene.Engine.Recorder!.Snapshot()!);
+    }
+
+    async Task<LeaderboardRow> BoardWith(byte[] record)
     {
         await StepUntil(() => client.PlayerId is not null, "registered");
-        var record = new byte[] { 1, 2, 3 };
         var other = new OnlineGameServices(GameSetup.LocalServices(null, ServicesMode.Online, false, log), new BoardApi(server.Address, log),
             PlayerKeyFile.InMemory(log), Outbox.InMemory(log), () => record, GPGSIds.achievements, log);
         other.Authenticate(_ => { });
         other.ReportScore(30, GPGSIds.leaderboard_highScore, "", _ => { });
         await StepUntil(() => server.Taken.Count == 1, "the other player's run taken");
         other.Dispose();
-
+        engine.Replays.Shown = true;
         engine.Social.ShowLeaderboardUI();
         await StepUntil(() => Leaderboard.shownEntries.Count == 1, "board shown");
-        var row = Leaderboard.rows[0];
-        Assert.Equal("30", row.scoreText!.Text);
+        return Leaderboard.rows[0];
+    }
+
+    [Fact]
+    public async Task Another_players_run_is_fetched_replayed_to_its_score_and_watched()
+    {
+        var record = RecordedRun();
+        server.ScoreOf = r => RunVerifier.Verify(r, VerifyLimits.Default).Derived.Score;
+        var row = await BoardWith(record);
         Assert.True(row.watchButton!.ActiveSelf);
         Assert.False(row.bestMark!.ActiveSelf);
         Assert.False(Leaderboard.rows[1].GameObject.ActiveSelf);
 
         Leaderboard.watch(0);
-        await StepUntil(() => engine.Log.Take().Any(l => l.Contains("fetched, 3 bytes")), "the run's record fetched");
+
+        RunRecord? watched = null;
+        await StepUntil(() => (watched = engine.Replays.Take()) is not null, "the run handed to the replay player");
+        Assert.Equal(record, RunRecordFormat.Write(watched!));
+    }
+
+    public static TheoryData<string, string> Unwatchable() => new()
+    {
+        { "not a record", "not a run record" },
+        { "a record whose board lies", "its board shows" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unwatchable))]
+    public async Task A_run_that_does_not_replay_to_its_board_score_is_not_watched(string what, string line)
+    {
+        var record = what == "not a record" ? [1, 2, 3] : RecordedRun();
+        server.ScoreOf = _ => 999_999;
+        var row = await BoardWith(record);
+
+        Leaderboard.watch(0);
+
+        await StepUntil(() => !row.watchButton!.ActiveSelf, "its TONTON taken away");
+        Assert.True(row.GameObject.ActiveSelf);
+        Assert.Contains(engine.Log.Take(), l => l.Contains("is not watched") && l.Contains(line));
+        Assert.Null(engine.Replays.Take());
     }
 
     [Fact]

@@ -155,6 +155,8 @@ public static class ServicesOverlay
         screen.table = table.Transform;
         screen.detailHeader = detailHeader;
         screen.dateHeader = dateHeader;
+        var log = canvas.Engine.Log;
+        screen.checkRun = (record, score) => OnlineRunCheck.Playable(record, score, log);
         BoardTabs(panel, screen);
         SceneKit.IconButton(panel, "LeaderboardCloseButton", Art.IconClose, 120, 540, 420)
             .Calls(root.GetComponent<ServicesScreen>()!, nameof(ServicesScreen.button_close));
