@@ -51,6 +51,8 @@ public sealed class LevelDesc : GameBehaviour
             unlockedText.Text = mission;
     }
 
+    public bool isOpen => Transform.LocalPosition != closedPosition;
+
     public void closeLevelDesc()
     {
         var own = GetComponent<Animator>();

@@ -7,12 +7,14 @@ namespace Razi.Menus;
 
 /// <summary>
 /// The hub between runs: the first-run defaults, the menu music, the rate countdown and the
-/// menu's buttons. The back key quits from here.
+/// menu's buttons. The back key, with nothing open over the menu, asks before quitting.
 /// </summary>
-public sealed class MainMenu : GameBehaviour
+public sealed class MainMenu : GameBehaviour, IBackKey
 {
     public const string tag_bgm = "bgm";
     public const string logShowRate = "showRate : ";
+    public const string quitTitle = "KELUAR?";
+    public const string quitText = "Sudah mau berhenti menahan? Razi akan menunggumu di sini.";
 
     public Animator? anim_sideMenu;
     public GameObject? rateWindow;
@@ -21,6 +23,7 @@ public sealed class MainMenu : GameBehaviour
     public GameObject? tutorialAbove;
     public GameObject? bgm;
     public GameObject? loading;
+    public MessageWindow? quitWindow;
     public TextLabel? levelText;
     public TextLabel? diffcultyText;
 
@@ -33,11 +36,25 @@ public sealed class MainMenu : GameBehaviour
         showRate();
     }
 
-    protected override void Update()
+    /// <summary>Whatever was open over the menu has had the key first.</summary>
+    public bool TakeBack()
     {
-        if (Engine.Input.BackPressed && !SettingsWindow.isOpenIn(Engine))
-            Engine.App.Quit();
+        askQuit();
+        return true;
     }
+
+    public void askQuit()
+    {
+        if (quitWindow is null)
+        {
+            Engine.App.Quit();
+            return;
+        }
+        PlaySound(GameData.audioSource_bubbleOpen);
+        quitWindow.showMessage(quitTitle, quitText, GameData.scene_mainMenu);
+    }
+
+    public void button_quit() => Engine.App.Quit();
 
     public void initializeFirstGame()
     {

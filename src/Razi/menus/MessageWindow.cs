@@ -5,7 +5,7 @@ using Razi.State;
 namespace Razi.Menus;
 
 /// <summary>A yes/no question before leaving the playing scene; yes loads the scene it was given.</summary>
-public sealed class MessageWindow : GameBehaviour
+public sealed class MessageWindow : GameBehaviour, IBackKey
 {
     public static readonly Vector3 hiddenPosition = new(-1500, 0, 0);
 
@@ -42,5 +42,14 @@ public sealed class MessageWindow : GameBehaviour
     {
         PlaySound(GameData.audioSource_bubbleOpen);
         Transform.LocalPosition = hiddenPosition;
+    }
+
+    /// <summary>The back key answers the question with its "no".</summary>
+    public bool TakeBack()
+    {
+        if (!Modal.IsOpenOn(GameObject))
+            return false;
+        noButton();
+        return true;
     }
 }

@@ -68,7 +68,8 @@ public sealed class Engine
     /// <summary>
     /// One frame of game time, in this order: a requested scene replaces the old one; new
     /// components start; work handed over from other threads; every live component's frame step; due timed sequences; physics
-    /// contacts; button presses; animations and their events; deferred destruction.
+    /// contacts; button presses; animations and their events; deferred destruction. The back key
+    /// goes before the frame steps, to the topmost answer that has a use for it.
     /// </summary>
     public void Step()
     {
@@ -76,10 +77,11 @@ public sealed class Engine
         ApplyPendingScene();
         World.RunStarts();
         MainThread.RunPending();
+        World.Presses.DeliverBack(Input);
         World.RunUpdates();
         Sequences.StepAll(Clock.Frame);
         World.StepPhysics();
-        World.DeliverPresses(Input);
+        World.Presses.DeliverPresses(Input);
         World.StepAnimators(Clock.DeltaTime);
         World.FlushDestroyed();
         Input.EndFrame();

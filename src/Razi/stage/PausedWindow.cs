@@ -5,8 +5,8 @@ using Razi.State;
 
 namespace Razi.Stage;
 
-/// <summary>The back key pauses a live run; resume brings it back exactly as it was.</summary>
-public sealed class PausedWindow : GameBehaviour
+/// <summary>The back key pauses a live run and resumes it from the pause window; resume brings it back exactly as it was.</summary>
+public sealed class PausedWindow : GameBehaviour, IBackKey
 {
     public static readonly Vector3 hiddenPosition = new(0, -1052, 0);
 
@@ -20,12 +20,22 @@ public sealed class PausedWindow : GameBehaviour
     protected override void Update()
     {
         // Losing the window's focus is the desktop's way of sending the game to the background.
-        if ((Engine.Input.BackPressed && !SettingsWindow.isOpenIn(Engine)) || (Engine.Input.FocusLost && GameData.startAccel))
+        if (Engine.Input.FocusLost && GameData.startAccel)
             openPauseWindow();
         // A run that goes live while the window is away (the opening went on without the
         // player) starts paused, as if paused at once.
         if (Engine.Input.Unfocused && GameData.startAccel)
             openPauseWindow();
+    }
+
+    /// <summary>Whatever lies over the scene has had the key first; here it closes the pause window or pauses.</summary>
+    public bool TakeBack()
+    {
+        if (Modal.IsOpenOn(pausedWindow))
+            resumeButton();
+        else
+            openPauseWindow();
+        return true;
     }
 
     public void openPauseWindow()

@@ -73,9 +73,9 @@ public class SettingsWindowTests
         Assert.Equal((true, false, false), (window.isOpen, window.isAsking, menu.App.QuitRequested));
         menu.PressBack();
         Assert.Equal((false, false), (window.isOpen, menu.App.QuitRequested));
-        // With the window closed the back key is the menu's again.
+        // With the window closed the back key is the menu's again, which asks first.
         menu.PressBack();
-        Assert.True(menu.App.QuitRequested);
+        Assert.Equal((true, false), (Modal.IsOpenOn(menu.Menu.quitWindow!.GameObject), menu.App.QuitRequested));
     }
 
     [Theory]

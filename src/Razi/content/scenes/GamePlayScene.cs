@@ -171,7 +171,8 @@ public static class GamePlayScene
         return root;
     }
 
-    static void MessageWindowUi(GameObject canvas, GameObject loading)
+    /// <summary>The yes/no question; its yes loads the scene it was given, unless <paramref name="yes"/> names another call.</summary>
+    internal static MessageWindow MessageWindowUi(GameObject canvas, GameObject loading, (Component target, string call)? yes = null)
     {
         var root = Window(canvas, GameData.gameObject_messageWindow, MessageWindow.hiddenPosition.X, 0, "", animatorOnWindow: false, out var panel);
         var title = panel.FindChild("Title")!.GetComponent<TextLabel>()!;
@@ -182,8 +183,10 @@ public static class GamePlayScene
             m.titleText = title;
             m.messageText = text;
         });
-        SceneKit.Button(panel, "YesButton", Art.ButtonGreen, 360, 124, -210, -230, "YA").Calls(window, nameof(MessageWindow.yesButton));
+        var (target, call) = yes ?? (window, nameof(MessageWindow.yesButton));
+        SceneKit.Button(panel, "YesButton", Art.ButtonGreen, 360, 124, -210, -230, "YA").Calls(target, call);
         SceneKit.Button(panel, "NoButton", Art.ButtonRed, 360, 124, 210, -230, "TIDAK").Calls(window, nameof(MessageWindow.noButton));
+        return window;
     }
 
     static void PauseWindowUi(GameObject canvas, PausedWindow paused, SettingsWindow settings)

@@ -85,6 +85,8 @@ public static class MainMenuScene
         loading.AddComponent<Modal>();
         var settings = SettingsWindowUi.Build(e, loading);
         SettingsWindowUi.OpenButton(hub, settings, 130, 850, 445);
+        // Over the rate prompt, under the loading cover.
+        var quit = GamePlayScene.MessageWindowUi(SceneKit.Canvas(e, "QuitCanvas", 27), loading, (menu, nameof(MainMenu.button_quit)));
 
         menu.anim_sideMenu = sideAnim;
         menu.rateWindow = rate;
@@ -93,6 +95,7 @@ public static class MainMenuScene
         menu.tutorialAbove = above;
         menu.bgm = bgm;
         menu.loading = loading;
+        menu.quitWindow = quit;
         menu.levelText = levelText;
         menu.diffcultyText = diffcultyText;
     }
@@ -213,7 +216,7 @@ public static class MainMenuScene
         sideMenu.anim_sideMenu = sideAnim;
         dim.Add<ScreenDim>(d =>
         {
-            d.openBy = sideAnim;
+            d.window = panel;
             d.strength = 0.45f;
         });
         return sideAnim;
