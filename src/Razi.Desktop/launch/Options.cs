@@ -21,6 +21,10 @@ public sealed class Options
     public bool NoAudio;
     public bool MouseTilt;
     public string? FontPath;
+    public string? RecordPath;
+    public string? ReplayPath;
+    public string? VerifyPath;
+    public string? StateHashesPath;
     public Platform.AdFill Ads = Platform.AdFill.Fill;
     public ServicesMode Services = ServicesMode.Online;
     /// <summary>A checked board server address for this run, over the stored one.</summary>
