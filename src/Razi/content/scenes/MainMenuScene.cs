@@ -85,8 +85,8 @@ public static class MainMenuScene
         loading.AddComponent<Modal>();
         var settings = SettingsWindowUi.Build(e, loading);
         SettingsWindowUi.OpenButton(hub, settings, 130, 850, 445);
-        // Over the rate prompt, under the loading cover.
-        var quit = GamePlayScene.MessageWindowUi(SceneKit.Canvas(e, "QuitCanvas", 27), loading, (menu, nameof(MainMenu.button_quit)));
+        // Over the rate prompt and the settings with their question, under the loading cover.
+        var quit = GamePlayScene.MessageWindowUi(SceneKit.Canvas(e, "QuitCanvas", 28), loading, (menu, nameof(MainMenu.button_quit)));
 
         menu.anim_sideMenu = sideAnim;
         menu.rateWindow = rate;
