@@ -100,8 +100,10 @@ public sealed class MainMenu : GameBehaviour, IBackKey
             return;
         if (!GameData.showRate || GameData.showRateCount > 1)
             return;
-        if (rateWindow is not null)
-            rateWindow.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        if (rateWindow is null)
+            return;
+        rateWindow.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        Animator.PlayFromStart(rateWindow, GameData.animState_show);
     }
 
     public void button_play()

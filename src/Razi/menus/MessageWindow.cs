@@ -22,11 +22,7 @@ public sealed class MessageWindow : GameBehaviour, IBackKey
             messageText.Text = message;
         sceneName = scene;
         Transform.LocalPosition = Vector3.Zero;
-        if (GameObject.ChildCount > 0 && GameObject.GetChild(0).GetComponent<Animator>() is { } anim)
-        {
-            anim.Enabled = true;
-            anim.Play(GameData.animState_show);
-        }
+        Animator.PlayFromStart(GameObject, GameData.animState_show);
     }
 
     public void yesButton()

@@ -65,7 +65,7 @@ public sealed class SettingsWindow : GameBehaviour, IBackKey
         foreach (var row in rows)
             row.refresh();
         Transform.LocalPosition = Vector3.Zero;
-        Pop(GameObject);
+        Animator.PlayFromStart(GameObject, GameData.animState_show);
     }
 
     public void close()
@@ -107,7 +107,7 @@ public sealed class SettingsWindow : GameBehaviour, IBackKey
         if (confirmWindow is null)
             return;
         confirmWindow.Transform.LocalPosition = Vector3.Zero;
-        Pop(confirmWindow);
+        Animator.PlayFromStart(confirmWindow, GameData.animState_show);
     }
 
     public void cancelReset()
@@ -143,14 +143,5 @@ public sealed class SettingsWindow : GameBehaviour, IBackKey
         (Engine.GameServices as LocalGameServices)?.ForgetAll();
         if (confirmWindow is not null)
             confirmWindow.Transform.LocalPosition = hiddenPosition;
-    }
-
-    static void Pop(GameObject window)
-    {
-        if (window.FindChild("Panel")?.GetComponent<Animator>() is { } anim)
-        {
-            anim.Enabled = true;
-            anim.Play(GameData.animState_show);
-        }
     }
 }

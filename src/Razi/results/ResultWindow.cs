@@ -206,7 +206,7 @@ public sealed class ResultWindow : GameBehaviour
         if (stamp is null)
             return;
         stamp.SetActive(true);
-        playFromStart(stamp, GameData.animState_show);
+        Animator.PlayFromStart(stamp, GameData.animState_show);
     }
 
     IEnumerator<Wait> gainMissionStar()
@@ -223,7 +223,7 @@ public sealed class ResultWindow : GameBehaviour
         if (starOn is not null)
         {
             starOn.SetActive(true);
-            playFromStart(starOn, GameData.animState_play);
+            Animator.PlayFromStart(starOn, GameData.animState_play);
         }
         if (missionController is null || !missionController.achieveObjective || medal is null)
             return;
@@ -286,13 +286,4 @@ public sealed class ResultWindow : GameBehaviour
     }
 
     AudioSource? find(string soundObject) => Find(soundObject)?.GetComponent<AudioSource>();
-
-    static void playFromStart(GameObject go, string state)
-    {
-        var anim = go.GetComponent<Animator>();
-        if (anim is null)
-            return;
-        anim.Enabled = true;
-        anim.Play(state);
-    }
 }

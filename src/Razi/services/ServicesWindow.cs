@@ -1,5 +1,6 @@
 using System.Numerics;
 using Razi.Platform;
+using Razi.State;
 
 namespace Razi.Services;
 
@@ -20,11 +21,7 @@ public static class ServicesWindow
         var e = window.Engine;
         window.Transform.LocalPosition = Vector3.Zero;
         play(e, openSound);
-        if (window.GetComponent<Animator>() is { } anim)
-        {
-            anim.Enabled = true;
-            anim.Play("Show");
-        }
+        Animator.PlayFromStart(window, GameData.animState_show);
     }
 
     public static void close(GameObject window)

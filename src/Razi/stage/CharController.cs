@@ -231,12 +231,7 @@ public sealed class CharController : GameBehaviour
         {
             resultWindow.SetActive(true);
             resultWindow.Transform.LocalPosition = Vector3.Zero;
-            var anim = resultWindow.GetComponent<Animator>();
-            if (anim is not null)
-            {
-                anim.Enabled = true;
-                anim.Play(GameData.animState_show);
-            }
+            Animator.PlayFromStart(resultWindow, GameData.animState_show);
         }
         stageController?.GetComponent<MissionController>()?.missionController(GameData.missionSelected, GameData.objective);
         resultWindow?.GetComponent<ResultWindow>()?.showTimerScore();

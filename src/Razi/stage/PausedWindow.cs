@@ -48,12 +48,7 @@ public sealed class PausedWindow : GameBehaviour, IBackKey
         if (pausedWindow is null)
             return;
         pausedWindow.Transform.LocalPosition = Vector3.Zero;
-        var anim = pausedWindow.GetComponent<Animator>();
-        if (anim is not null)
-        {
-            anim.Enabled = true;
-            anim.Play(GameData.animState_show);
-        }
+        Animator.PlayFromStart(pausedWindow, GameData.animState_show);
     }
 
     public void resumeButton()

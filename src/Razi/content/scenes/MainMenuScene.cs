@@ -292,22 +292,14 @@ public static class MainMenuScene
     static GameObject RateWindow(Engine e)
     {
         var canvas = SceneKit.Canvas(e, "RateCanvas", 25);
-        var dim = SceneKit.Image(canvas, "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0)).GameObject;
-        var window = SceneKit.Node(canvas, "RateWindow", RateController.hiddenPosition.X, RateController.hiddenPosition.Y);
-        window.AddComponent<Modal>();
-        dim.Add<ScreenDim>(d => d.window = window);
+        var window = SceneKit.ModalWindow(canvas, "RateWindow", RateController.hiddenPosition, Art.Panel, new Vector2(1000, 700), rateTitle, 283, out var panel);
         var rate = window.AddComponent<RateController>();
-        var panel = SceneKit.Node(window, "Panel");
-        SceneKit.Image(panel, "Frame", Art.Panel, 1000, 700).CatchesClicks = true;
-        SceneKit.Label(panel, "Title", rateTitle, 76, 0, 283, SceneKit.Cream, outline: 6);
         for (int i = 0; i < 5; i++)
             SceneKit.Image(panel, $"Star{i + 1}", Art.IconStar, 84, 84, -200 + 100 * i, 150);
         SceneKit.Label(panel, "Message", rateText, 44, 0, 40, SceneKit.Ink, wrap: 840);
         SceneKit.Button(panel, "RateOkButton", Art.ButtonGreen, 460, 130, 0, -115, "BERI NILAI", 54).Calls(rate, nameof(RateController.okButton));
         SceneKit.Button(panel, "RateLaterButton", Art.ButtonOrange, 380, 116, -215, -258, "NANTI SAJA", 46).Calls(rate, nameof(RateController.laterButton));
         SceneKit.Button(panel, "RateNoButton", Art.ButtonRed, 380, 116, 215, -258, "TIDAK", 46).Calls(rate, nameof(RateController.noButton));
-        SceneKit.Animate(panel, new AnimatorController().State(GameData.animState_show, new AnimationClip(GameData.animState_show, 0.4f)
-            .Track("", AnimatedProperty.Scale, (0f, 0.6f), (0.25f, 1.06f), (0.4f, 1f))));
         return window;
     }
 }
