@@ -48,8 +48,7 @@ public static class GameSetup
         engine.Set(new GooglePlayController(engine));
         engine.Set(new RunTally());
         engine.Recorder = new RunRecorder(engine, GameData.scene_gamePlay, new RunDescription());
-        if (engine.Ads is LocalAdvertising local)
-            local.Screen = new HouseAdverts(engine);
+        engine.Ads.Screen = new HouseAdverts(engine);
         engine.Scenes.Register(SplashScene.name, SplashScene.Build);
         engine.Scenes.Register(IntroScene.name, IntroScene.Build);
         engine.Scenes.Register(GameData.scene_mainMenu, MainMenuScene.Build);

@@ -21,7 +21,7 @@ public sealed class ProgressNotice : Component
     public TextLabel? titleText;
     public TextLabel? messageText;
 
-    FileSettingsStore? store;
+    IStoreStatus? store;
     bool toldLoad, toldTrouble, toldRecovered;
     (string title, string message)? waiting;
     float shownFor = -1;
@@ -32,7 +32,7 @@ public sealed class ProgressNotice : Component
 
     protected override void Start()
     {
-        store = Engine.Settings as FileSettingsStore;
+        store = Engine.StoreStatus;
         if (banner is not null)
             banner.Transform.LocalPosition = hiddenPosition;
     }
@@ -45,7 +45,7 @@ public sealed class ProgressNotice : Component
         Slide(Engine.Clock.DeltaTime);
     }
 
-    void Watch(FileSettingsStore s)
+    void Watch(IStoreStatus s)
     {
         if (!toldLoad)
         {

@@ -140,7 +140,7 @@ public sealed class SettingsWindow : GameBehaviour, IBackKey
     void ResetServices()
     {
         PlaySound(GameData.audioSource_bubbleOpen);
-        (Engine.GameServices as LocalGameServices)?.ForgetAll();
+        Engine.GameServices.ForgetAll();
         if (confirmWindow is not null)
             confirmWindow.Transform.LocalPosition = hiddenPosition;
     }

@@ -25,7 +25,7 @@ public sealed class Engine
         Sequences = new SequenceRunner(this);
         Invoker = new MethodInvoker(Log);
         MainThread = new MainThreadQueue();
-        Ads = new LocalAdvertising(this, options.Ads);
+        Ads = options.CreateAdvertising(this);
         Social = new Social(MainThread);
         GameServices = options.GameServices ?? UnavailableSocialProvider.Instance;
     }
@@ -35,6 +35,9 @@ public sealed class Engine
     public InputState Input { get; }
     /// <summary>The progress: integer keys that outlive a launch.</summary>
     public ISettingsStore Settings { get; }
+
+    /// <summary>How the progress fares on disk; null when it is kept in memory only.</summary>
+    public IStoreStatus? StoreStatus => Settings as IStoreStatus;
 
     /// <summary>Sound, display and control settings, kept apart from the progress.</summary>
     public PlayerSettings PlayerSettings { get; }

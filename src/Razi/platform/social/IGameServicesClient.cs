@@ -8,4 +8,7 @@ public interface IGameServicesClient : ISocialProvider
 
     /// <summary>The one-time set-up; later calls are ignored.</summary>
     void Initialize(GameServicesConfiguration configuration);
+
+    /// <summary>Forgets this machine's achievements and best scores, at the player's word.</summary>
+    void ForgetAll();
 }

@@ -11,7 +11,7 @@ namespace Razi.Platform;
 /// keeps the value in memory and tries again on the next change: losing the disk must not stop
 /// the game. A file from a newer game is never written over.
 /// </summary>
-public sealed class FileSettingsStore : ISettingsStore, IDisposable
+public sealed class FileSettingsStore : ISettingsStore, IStoreStatus, IDisposable
 {
     public const string FileName = "progress.json";
     const int FormatVersion = 1;
