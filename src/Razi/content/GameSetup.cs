@@ -45,7 +45,9 @@ public static class GameSetup
         var engine = new Engine(options);
         engine.Set(new GameData());
         engine.Set(new Singleton(engine));
-        engine.Set(new GooglePlayController(engine));
+        var reports = new GooglePlayController(engine);
+        engine.Set(reports);
+        engine.Set<IServiceReports>(reports);
         engine.Set(new RunTally());
         engine.Recorder = new RunRecorder(engine, GameData.scene_gamePlay, new RunDescription());
         engine.Ads.Screen = new HouseAdverts(engine);

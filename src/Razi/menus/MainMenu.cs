@@ -1,6 +1,5 @@
 using Razi.Platform;
 using Razi.Services;
-using Razi.Stage;
 using Razi.State;
 
 namespace Razi.Menus;

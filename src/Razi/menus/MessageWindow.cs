@@ -5,7 +5,7 @@ using Razi.State;
 namespace Razi.Menus;
 
 /// <summary>A yes/no question before leaving the playing scene; yes loads the scene it was given.</summary>
-public sealed class MessageWindow : GameBehaviour, IBackKey
+public sealed class MessageWindow : GameBehaviour, IMessageWindow, IBackKey
 {
     public static readonly Vector3 hiddenPosition = new(-1500, 0, 0);
 

@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Razi.Menus;
 using Razi.Platform;
 using Razi.Services;
-using Razi.Stage;
 using Razi.State;
 
 namespace Razi.Results;
@@ -13,7 +11,7 @@ namespace Razi.Results;
 /// then the total, stamps a new best, lights the mission star and shows this run's medal. Its
 /// buttons spend the scene's one continue or leave through the message window.
 /// </summary>
-public sealed class ResultWindow : GameBehaviour
+public sealed class ResultWindow : GameBehaviour, IResultWindow
 {
     public const float countStep = 0.05f;
     public const float totalStep = 0.02f;
@@ -268,7 +266,7 @@ public sealed class ResultWindow : GameBehaviour
     public void showMessageWindow()
     {
         PlaySound(GameData.audioSource_bubbleOpen);
-        Find(GameData.gameObject_messageWindow)?.GetComponent<MessageWindow>()?.showMessage(tempTitleMessage, tempTextMessage, tempSceneName);
+        Find(GameData.gameObject_messageWindow)?.GetComponent<IMessageWindow>()?.showMessage(tempTitleMessage, tempTextMessage, tempSceneName);
     }
 
     static void show(TextLabel? caption, string text)

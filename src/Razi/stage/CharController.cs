@@ -1,6 +1,5 @@
 using System.Numerics;
 using Razi.Platform;
-using Razi.Results;
 using Razi.State;
 
 namespace Razi.Stage;
@@ -10,7 +9,7 @@ namespace Razi.Stage;
 /// a soft limit brakes it, and every frame spent leaning too far fills the fart meter. At 100
 /// he lets go. Every rule here counts frames; none is scaled by frame time.
 /// </summary>
-public sealed class CharController : GameBehaviour
+public sealed class CharController : GameBehaviour, IBalanceReset
 {
     public const string animParam_fartlv = "fartlv";
     public const float faceLean = 0.3f;
@@ -224,6 +223,12 @@ public sealed class CharController : GameBehaviour
         }
     }
 
+    public void emptyMeter()
+    {
+        fartLv = 0;
+        angleSpeed = 0f;
+    }
+
     IEnumerator<Wait> showResultWindow()
     {
         yield return 2f;
@@ -233,8 +238,8 @@ public sealed class CharController : GameBehaviour
             resultWindow.Transform.LocalPosition = Vector3.Zero;
             Animator.PlayFromStart(resultWindow, GameData.animState_show);
         }
-        stageController?.GetComponent<MissionController>()?.missionController(GameData.missionSelected, GameData.objective);
-        resultWindow?.GetComponent<ResultWindow>()?.showTimerScore();
+        stageController?.GetComponent<IMissionCheck>()?.missionController(GameData.missionSelected, GameData.objective);
+        resultWindow?.GetComponent<IResultWindow>()?.showTimerScore();
     }
 
     void showFace(int index)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Razi.Menus;
 using Razi.Platform;
 using Razi.State;
 
@@ -71,6 +70,6 @@ public sealed class PausedWindow : GameBehaviour, IBackKey
     public void showMessageWindow()
     {
         PlaySound(GameData.audioSource_bubbleOpen);
-        Find(GameData.gameObject_messageWindow)?.GetComponent<MessageWindow>()?.showMessage(tempTitleMessage, tempTextMessage, tempSceneName);
+        Find(GameData.gameObject_messageWindow)?.GetComponent<IMessageWindow>()?.showMessage(tempTitleMessage, tempTextMessage, tempSceneName);
     }
 }
