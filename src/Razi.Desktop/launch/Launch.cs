@@ -49,8 +49,10 @@ public sealed class Launch : IDisposable
             log.OpenFile(Path.Combine(folder, LogFileName));
             if ((lck!.Problem ?? lck.Mended) is { } lockNote)
                 log.Line(lockNote);
-            settings = new FileSettingsStore(folder, log);
-            playerStore = new FileSettingsStore(folder, log, PlayerSettings.FileName);
+            // A frame's changes go to the disk as one save, off the frame: a first launch's
+            // defaults or a run's end would otherwise stall it with a write and flush per key.
+            settings = new FileSettingsStore(folder, log, writeBehind: true);
+            playerStore = new FileSettingsStore(folder, log, PlayerSettings.FileName, writeBehind: true);
         }
         else
         {

@@ -9,6 +9,9 @@ public static class Quads
     /// <summary>When set, every quad drawn is also written here, for the benchmark that replays a frame with bare raylib calls.</summary>
     public static List<QuadRecord>? Recording;
 
+    /// <summary>The size of the picture being drawn, in pixels: a quad wholly outside it is not sent.</summary>
+    public static Vector2 Picture = new(float.PositiveInfinity, float.PositiveInfinity);
+
     /// <summary>
     /// Corners in target pixels (y down), clockwise on screen from the top left; the texture
     /// rectangle in 0–1 texture coordinates, v down.
@@ -16,6 +19,8 @@ public static class Quads
     public static void Draw(uint texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft,
         float u0, float v0, float u1, float v1, Color color)
     {
+        if (Outside(topLeft, topRight, bottomRight, bottomLeft))
+            return;
         Recording?.Add(new QuadRecord(texture, topLeft, topRight, bottomRight, bottomLeft, u0, v0, u1, v1, color));
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
@@ -32,6 +37,12 @@ public static class Quads
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    static bool Outside(Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
+        MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) <= 0
+        || MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) >= Picture.X
+        || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) <= 0
+        || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) >= Picture.Y;
 
     /// <summary>
     /// A box of <paramref name="size"/> pixels round <paramref name="centre"/>, turned by

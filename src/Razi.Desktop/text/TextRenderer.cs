@@ -19,11 +19,13 @@ public sealed unsafe class TextRenderer : IDisposable
 
     readonly Dictionary<TextLabel, LabelLayout> layouts = new();
     readonly HashSet<TextLabel> seen = new();
-    int generation;
 
     public TextRenderer(GameFont font) => Font = font;
 
     public GameFont Font { get; private set; }
+
+    /// <summary>Counts font swaps, so what was made with an older font is made again.</summary>
+    public int Generation { get; private set; }
 
     /// <summary>Layouts made so far; a frame that makes one is not a steady frame.</summary>
     public int Layouts { get; private set; }
@@ -33,7 +35,7 @@ public sealed unsafe class TextRenderer : IDisposable
     {
         Font.Dispose();
         Font = font;
-        generation++;
+        Generation++;
     }
 
     /// <summary>Forgets the layouts of labels no longer drawn.</summary>
@@ -61,7 +63,7 @@ public sealed unsafe class TextRenderer : IDisposable
         }
         var font = Font;
         float wrap = label.WrapWidth > 0 && label.FontSize > 0 ? label.WrapWidth / label.FontSize * font.BaseSize : 0;
-        if (ReferenceEquals(layout.Text, label.Text) && layout.WrapInFontPixels == wrap && layout.FontGeneration == generation)
+        if (ReferenceEquals(layout.Text, label.Text) && layout.WrapInFontPixels == wrap && layout.FontGeneration == Generation)
             return layout;
 
         var text = label.Text ?? "";
@@ -85,7 +87,7 @@ public sealed unsafe class TextRenderer : IDisposable
         TextLayout.Wrap(layout.Codepoints, font.Advance, wrap, layout.Lines);
         layout.Text = label.Text;
         layout.WrapInFontPixels = wrap;
-        layout.FontGeneration = generation;
+        layout.FontGeneration = Generation;
         Layouts++;
         return layout;
     }

@@ -15,6 +15,8 @@ public sealed unsafe class GameWindow
     public const string Title = "Razi — Tahan Kentut!";
     const string IconSprite = "razi_head";
     const int IconSize = 128;
+    // The community's whole mapping list is under 1 MB.
+    const long MaxMappingBytes = 4 * 1024 * 1024;
 
     readonly Options options;
     readonly Launch launch;
@@ -58,11 +60,21 @@ public sealed unsafe class GameWindow
         var sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log);
         pendingIcon = Task.Run(() => sprites.Straight(IconSprite, IconSize, IconSize));
         RaylibTrace.Install();
+        // The window takes a while to open: the first scene's pictures and the font are made
+        // on other cores meanwhile, at the size the window is expected to have.
+        var expected = Letterbox.Fit(settings[Setting.WindowWidth], settings[Setting.WindowHeight]);
+        if (!settings.Fullscreen && engine.Scenes.PendingScene is { } first)
+            sprites.Prefetch.Ahead(engine, first, expected.Width, expected.Height);
+        var fontFiles = Task.Run(FontCandidates);
+        var fontWork = fontFiles.ContinueWith(files => GameFont.Prepare(files.Result, GameFont.SizeFor(expected.Scale), GlyphSet.Build(), log), TaskScheduler.Default);
         bool vsync = settings.Display.VSync;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
-        Raylib.InitWindow(settings[Setting.WindowWidth], settings[Setting.WindowHeight], Title);
+        // Opened hidden at the smallest size: the monitor is known only once a window exists, and
+        // a remembered size larger than it is fitted before it costs a framebuffer.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(MinWidth, MinHeight, Title);
         if (!Raylib.IsWindowReady())
         {
+            fontWork.Result?.Dispose();
             sprites.Dispose();
             RaylibTrace.Drain(log);
             Console.Error.WriteLine($"razi: the window could not be opened (see {Launch.LogFileName} in the data folder)");
@@ -78,6 +90,7 @@ public sealed unsafe class GameWindow
             // Escape is the game's back key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
             PlaceWindow();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             LoadGamepadMappings();
             display = new WindowDisplay(vsync, Lockstep);
             settings.Attach(display);
@@ -91,7 +104,7 @@ public sealed unsafe class GameWindow
                 _ = Task.Run(WarmSounds);
 
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            var font = GameFont.Load(FontCandidates(), GameFont.SizeFor(box.Scale), GlyphSet.Build(), log);
+            var font = GameFont.Load(fontWork.Result, fontFiles.Result, GameFont.SizeFor(box.Scale), GlyphSet.Build(), log);
             text = new TextRenderer(font);
             renderer = new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size));
             log.Line($"window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {font.Source} at {font.BaseSize} px, sound {(device is null ? "off" : "on")}");
@@ -286,7 +299,7 @@ public sealed unsafe class GameWindow
         return (device, device);
     }
 
-    IEnumerable<string> FontCandidates()
+    List<string> FontCandidates()
     {
         var os = DataFolder.CurrentOs();
         if (options.FontPath is { } chosen && !File.Exists(chosen))
@@ -318,12 +331,9 @@ public sealed unsafe class GameWindow
         }
         // A window remembered from a larger monitor is shrunk to fit this one, keeping 16:9.
         int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw > 0 && mh > 0 && (settings[Setting.WindowWidth] > mw || settings[Setting.WindowHeight] > mh))
-        {
-            var fit = Letterbox.Fit((int)(mw * 0.9f), (int)(mh * 0.9f));
-            Raylib.SetWindowSize(Math.Max(MinWidth, fit.Width), Math.Max(MinHeight, fit.Height));
-        }
+        var (width, height) = WindowPlacement.Fit(settings[Setting.WindowWidth], settings[Setting.WindowHeight],
+            Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), MinWidth, MinHeight);
+        Raylib.SetWindowSize(width, height);
         if (WindowPlacement.Restore(Placed(Setting.WindowX), Placed(Setting.WindowY), Raylib.GetScreenWidth(), monitors) is { } place)
             Raylib.SetWindowPosition(place.X, place.Y);
     }
@@ -351,7 +361,7 @@ public sealed unsafe class GameWindow
                 continue;
             try
             {
-                Raylib.SetGamepadMappings(File.ReadAllText(file));
+                Raylib.SetGamepadMappings(System.Text.Encoding.UTF8.GetString(BoundedFile.Read(file, MaxMappingBytes)));
                 log.Line($"gamepad mappings read from {file}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

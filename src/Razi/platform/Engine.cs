@@ -14,7 +14,7 @@ public sealed class Engine
         Log = options.Log ?? new Log();
         Settings = options.Settings ?? new MemorySettingsStore();
         PlayerSettings = options.PlayerSettings ?? PlayerSettings.InMemory(Log);
-        Resources = options.Resources ?? FolderResources.Packaged();
+        Resources = options.Resources ?? FolderResources.Packaged(Log);
         Rng = new Rng(options.Seed);
         App = options.App ?? new AppServices(Log, openLinks: false);
         Audio = options.Audio ?? new RecordingAudioOutput();
@@ -74,8 +74,8 @@ public sealed class Engine
     /// <summary>
     /// One frame of game time, in this order: a requested scene replaces the old one; new
     /// components start; work handed over from other threads; every live component's frame step; due timed sequences; physics
-    /// contacts; button presses; animations and their events; deferred destruction. The back key
-    /// goes before the frame steps, to the topmost answer that has a use for it.
+    /// contacts; button presses; animations and their events; deferred destruction; what was stored goes to the disk.
+    /// The back key goes before the frame steps, to the topmost answer that has a use for it.
     /// </summary>
     public void Step()
     {
@@ -93,6 +93,9 @@ public sealed class Engine
         World.FlushDestroyed();
         Input.EndFrame();
         Recorder?.AfterStep();
+        // What the frame stored reaches the disk together.
+        Settings.Commit();
+        PlayerSettings.Store.Commit();
     }
 
     /// <summary>Runs frames until <paramref name="frames"/> have passed.</summary>
@@ -115,6 +118,7 @@ public sealed class Engine
             return;
         }
         World.Unload();
+        Scenes.RaiseSceneLeft();
         Scenes.ActiveScene = name;
         World.HoldAwake();
         try
