@@ -35,10 +35,11 @@ public sealed class MainMenu : GameBehaviour, IBackKey
         showRate();
     }
 
-    /// <summary>Whatever was open over the menu has had the key first.</summary>
+    /// <summary>Whatever was open over the menu has had the key first; under the loading cover it does nothing.</summary>
     public bool TakeBack()
     {
-        askQuit();
+        if (loading is not { ActiveInHierarchy: true })
+            askQuit();
         return true;
     }
 

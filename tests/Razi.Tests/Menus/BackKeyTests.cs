@@ -28,6 +28,8 @@ public class BackKeyTests
             open.Add("rate");
         if (m.Get("QuickTutorial").ActiveSelf)
             open.Add("tutorial");
+        if (m.Loading.ActiveSelf)
+            open.Add("cover");
         if (m.SideOpen)
             open.Add(m.Desc.isOpen ? "levels+description" : "levels");
         return string.Join(" ", open);
@@ -44,6 +46,7 @@ public class BackKeyTests
         { "settings", "settings", "" },
         { "reset question", "settings+reset?", "settings" },
         { "tutorial", "tutorial", "" },
+        { "loading cover", "cover", "cover" },
     };
 
     [Theory]
@@ -68,6 +71,7 @@ public class BackKeyTests
                 m.Press("ResetButton");
                 break;
             case "tutorial": m.Press("HelpButton"); break;
+            case "loading cover": m.Loading.SetActive(true); break;
         }
         m.RunSeconds(1);
         Assert.Equal(before, Menu(m));
