@@ -50,6 +50,8 @@ public static class GameSetup
         engine.Set<IServiceReports>(reports);
         engine.Set(new RunTally());
         engine.Recorder = new RunRecorder(engine, GameData.scene_gamePlay, new RunDescription());
+        engine.Set(new RunStore(dataFolder: null, engine.Log));
+        engine.Recorder.Finished += run => engine.Get<RunStore>().Keep(run);
         engine.Ads.Screen = new HouseAdverts(engine);
         engine.Scenes.Register(SplashScene.name, SplashScene.Build);
         engine.Scenes.Register(IntroScene.name, IntroScene.Build);

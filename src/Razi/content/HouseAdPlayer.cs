@@ -14,12 +14,12 @@ public sealed class HouseAdPlayer : Component, IBackKey
     public const float interstitialLockSeconds = 2f;
     public const float toastSeconds = 2.5f;
     public const string rewardType = "lanjut";
-    public const string rewardedText = "Hadiah didapat! Klik di mana saja untuk lanjut main.";
-    public const string closableText = "Sudah bisa ditutup";
+    public const string rewardedText = "ad.rewarded";
+    public const string closableText = "ad.closable";
 
     // Made up front, so the countdown writes no new text while it runs.
-    static readonly string[] rewardIn = Enumerable.Range(0, (int)videoSeconds + 1).Select(s => $"Hadiah dalam {s} detik").ToArray();
-    static readonly string[] closeIn = Enumerable.Range(0, (int)interstitialLockSeconds + 1).Select(s => $"Bisa ditutup dalam {s}").ToArray();
+    const string rewardIn = "ad.rewardIn";
+    const string closeIn = "ad.closeIn";
 
     public GameObject? screen;
     public GameObject[] creatives = Array.Empty<GameObject>();
@@ -107,7 +107,7 @@ public sealed class HouseAdPlayer : Component, IBackKey
                 showing!.Rewarded(new Reward(rewardType, 1));
                 return;
             }
-            Countdown(rewardIn, videoSeconds - t);
+            Countdown(rewardIn, videoSeconds, videoSeconds - t);
         }
         else if (t >= interstitialLockSeconds)
         {
@@ -119,26 +119,22 @@ public sealed class HouseAdPlayer : Component, IBackKey
         }
         else
         {
-            Countdown(closeIn, interstitialLockSeconds - t);
+            Countdown(closeIn, interstitialLockSeconds, interstitialLockSeconds - t);
         }
     }
 
-    void Countdown(string[] texts, float left)
+    void Countdown(string key, float seconds, float left)
     {
-        int second = Math.Clamp((int)MathF.Ceiling(left), 0, texts.Length - 1);
+        int second = Math.Clamp((int)MathF.Ceiling(left), 0, (int)seconds);
         if (second == secondShown)
             return;
         secondShown = second;
-        SetStrip(texts[second]);
+        stripText?.Say(key, second);
         if (elapsed > 0)
             tick?.Play();
     }
 
-    void SetStrip(string text)
-    {
-        if (stripText is not null)
-            stripText.Text = text;
-    }
+    void SetStrip(string key) => stripText?.Say(key);
 
     public void button_close()
     {

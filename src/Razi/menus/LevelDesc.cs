@@ -31,7 +31,7 @@ public sealed class LevelDesc : GameBehaviour
         if (LevelData.Text(jsonNode, level, LevelData.lvTitle, Engine.Log) is not { } title)
             return;
         if (lvTitle is not null)
-            lvTitle.Text = title;
+            lvTitle.Say(title);
         var img = LevelData.Text(jsonNode, level, LevelData.lvImg, Engine.Log);
         if (!LevelData.TryImageIndex(img, lvImgSprite.Length, out int n))
         {
@@ -43,9 +43,9 @@ public sealed class LevelDesc : GameBehaviour
         if (LevelData.Text(jsonNode, level, LevelData.lvDesc, Engine.Log) is not { } desc)
             return;
         if (this.lvDesc is not null)
-            this.lvDesc.Text = desc;
+            this.lvDesc.Say(desc);
         if (LevelData.Text(jsonNode, level, LevelData.unlockedTarget, Engine.Log) is { } mission && unlockedText is not null)
-            unlockedText.Text = mission;
+            unlockedText.Say(mission);
     }
 
     public bool isOpen => Transform.LocalPosition != closedPosition;

@@ -12,8 +12,8 @@ public sealed class MainMenu : GameBehaviour, IBackKey
 {
     public const string tag_bgm = "bgm";
     public const string logShowRate = "showRate : ";
-    public const string quitTitle = "KELUAR?";
-    public const string quitText = "Sudah mau berhenti menahan? Razi akan menunggumu di sini.";
+    public const string quitTitle = "quit.title";
+    public const string quitText = "quit.text";
 
     public Animator? anim_sideMenu;
     public GameObject? rateWindow;

@@ -14,12 +14,12 @@ public sealed class MessageWindow : GameBehaviour, IMessageWindow, IBackKey
     public TextLabel? messageText;
     public string sceneName = "";
 
+    /// <param name="title">the text key of the question's title</param>
+    /// <param name="message">the text key of the question</param>
     public void showMessage(string title, string message, string scene)
     {
-        if (titleText is not null)
-            titleText.Text = title;
-        if (messageText is not null)
-            messageText.Text = message;
+        titleText?.Say(title);
+        messageText?.Say(message);
         sceneName = scene;
         Transform.LocalPosition = Vector3.Zero;
         Animator.PlayFromStart(GameObject, GameData.animState_show);

@@ -17,12 +17,10 @@ public sealed class SettingsWindow : GameBehaviour, IBackKey
     public static readonly Vector3 hiddenPosition = new(0, -1400, 0);
     public const float previewLean = 30f;
     public const float previewTrack = 250f;
-    public const string resetProgressTitle = "HAPUS PROGRES?";
-    public const string resetProgressText =
-        "Tahap yang terbuka, misi, medali, skor tertinggi dan tutorial akan hilang dan tidak bisa dikembalikan. Prestasi, peringkat dan pengaturan tetap.";
-    public const string resetServicesTitle = "HAPUS PRESTASI?";
-    public const string resetServicesText =
-        "Semua prestasi yang terbuka dan papan peringkat di komputer ini akan kosong lagi. Progres dan pengaturan tetap.";
+    public const string resetProgressTitle = "settings.resetProgress.title";
+    public const string resetProgressText = "settings.resetProgress.text";
+    public const string resetServicesTitle = "settings.resetServices.title";
+    public const string resetServicesText = "settings.resetServices.text";
 
     public GameObject? confirmWindow;
     public TextLabel? confirmTitle;
@@ -100,10 +98,8 @@ public sealed class SettingsWindow : GameBehaviour, IBackKey
     {
         PlaySound(GameData.audioSource_bubbleOpen);
         askingServices = services;
-        if (confirmTitle is not null)
-            confirmTitle.Text = title;
-        if (confirmText is not null)
-            confirmText.Text = text;
+        confirmTitle?.Say(title);
+        confirmText?.Say(text);
         if (confirmWindow is null)
             return;
         confirmWindow.Transform.LocalPosition = Vector3.Zero;

@@ -9,9 +9,9 @@ namespace Razi.Menus;
 /// </summary>
 public sealed class SideMenu : GameBehaviour, IBackKey
 {
-    public const string textBerhasil = "Berhasil";
-    public const string textMudah = "MUDAH";
-    public const string textSulit = "SULIT";
+    public const string textBerhasil = "levels.mission.done";
+    public const string textMudah = "difficulty.easy";
+    public const string textSulit = "difficulty.hard";
 
     public Animator? anim_sideMenu;
     public Sprite? levelButton_selected;
@@ -70,7 +70,7 @@ public sealed class SideMenu : GameBehaviour, IBackKey
             var panel = button.GetChild(3);
             panel.GetChild(1).SetActive(true);
             if (panel.GetChild(2).GetComponent<TextLabel>() is { } text)
-                text.Text = textBerhasil;
+                text.Say(textBerhasil);
         }
     }
 
@@ -109,7 +109,7 @@ public sealed class SideMenu : GameBehaviour, IBackKey
         Settings.SetInt(GameData.key_difficulty, (int)chosen);
         var text = Find(GameData.gameObject_mainMenu)?.GetComponent<MainMenu>()?.diffcultyText;
         if (text is not null)
-            text.Text = difficulty == 1 ? textSulit : textMudah;
+            text.Say(difficulty == 1 ? textSulit : textMudah);
     }
 
     public void button_desc(int level)

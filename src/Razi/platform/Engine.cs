@@ -9,12 +9,15 @@ public sealed class Engine
 {
     readonly Dictionary<Type, object> services = new();
 
+    /// <exception cref="TextCatalogueException">when a catalogue of texts is missing or damaged.</exception>
     public Engine(EngineOptions options)
     {
         Log = options.Log ?? new Log();
         Settings = options.Settings ?? new MemorySettingsStore();
         PlayerSettings = options.PlayerSettings ?? PlayerSettings.InMemory(Log);
         Resources = options.Resources ?? FolderResources.Packaged(Log);
+        Texts = options.Texts ?? Texts.Load(Resources, Log);
+        PlayerSettings.Attach(Texts);
         Rng = new Rng(options.Seed);
         App = options.App ?? new AppServices(Log, openLinks: false);
         Audio = options.Audio ?? new RecordingAudioOutput();
@@ -42,6 +45,9 @@ public sealed class Engine
     /// <summary>Sound, display and control settings, kept apart from the progress.</summary>
     public PlayerSettings PlayerSettings { get; }
     public IResources Resources { get; }
+
+    /// <summary>The player texts in the language of the moment.</summary>
+    public Texts Texts { get; }
     public IAudioOutput Audio { get; set; }
     public Log Log { get; }
     public IAppServices App { get; }
@@ -60,6 +66,9 @@ public sealed class Engine
 
     /// <summary>Records the runs of one scene, when the game set one up.</summary>
     public RunRecorder? Recorder { get; set; }
+
+    /// <summary>Runs the game asks to watch again.</summary>
+    public ReplayRequests Replays { get; } = new();
 
     /// <summary>Per-game shared values (the game's own records), one instance per type.</summary>
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Razi.Platform;
 using Razi.Services;
@@ -13,6 +12,8 @@ namespace Razi.Results;
 /// </summary>
 public sealed class ResultWindow : GameBehaviour, IResultWindow
 {
+    /// <summary>The text key of the window's title, the level played.</summary>
+    public const string levelTitle = "level.number";
     public const float countStep = 0.05f;
     public const float totalStep = 0.02f;
     public const float starDelay = 0.5f;
@@ -61,14 +62,13 @@ public sealed class ResultWindow : GameBehaviour, IResultWindow
         if (!LevelData.TryLoad(Engine.Resources, Engine.Log, out textAsset, out jsonNode))
             return;
         var text = LevelData.Text(jsonNode, GameData.level - 1, LevelData.unlockedTarget, Engine.Log);
-        if (text is not null && objectiveText is not null)
-            objectiveText.Text = text;
+        if (text is not null)
+            objectiveText?.Say(text);
     }
 
     void loadLevelText()
     {
-        if (levelText is not null)
-            levelText.Text = "Level " + GameData.level.ToString(CultureInfo.InvariantCulture);
+        levelText?.Say(levelTitle, GameData.level);
     }
 
     void activatedStar()
@@ -89,7 +89,7 @@ public sealed class ResultWindow : GameBehaviour, IResultWindow
     {
         zembrakTemp = 0;
         disableText();
-        show(zembrakText, "Zembrak " + GameData.timer.ToString(CultureInfo.InvariantCulture) + " detik");
+        show(zembrakText, "result.seconds", GameData.timer);
         find(GameData.audioSource_scoreCounting)?.Play();
         StartSequence(countingTimerScore());
     }
@@ -116,7 +116,7 @@ public sealed class ResultWindow : GameBehaviour, IResultWindow
     void showStarScore()
     {
         bintangTerkumpulTemp = 0;
-        show(bintangTerkumpulText, GameData.glowStarCollected.ToString(CultureInfo.InvariantCulture) + " bintang terkumpul");
+        show(bintangTerkumpulText, "result.stars", GameData.glowStarCollected);
         StartSequence(countingStarScore());
     }
 
@@ -142,9 +142,7 @@ public sealed class ResultWindow : GameBehaviour, IResultWindow
     void showLevelScore()
     {
         levelDimainkanTemp = 0;
-        var caption = "Main level " + GameData.level.ToString(CultureInfo.InvariantCulture);
-        caption += GameData.difficulty == Difficulty.Hard ? " - Sulit" : " - Mudah";
-        show(levelDimainkanText, caption);
+        show(levelDimainkanText, GameData.difficulty == Difficulty.Hard ? "result.played.hard" : "result.played.easy", GameData.level);
         StartSequence(countingLevelScore());
     }
 
@@ -272,12 +270,12 @@ public sealed class ResultWindow : GameBehaviour, IResultWindow
         Find(GameData.gameObject_messageWindow)?.GetComponent<IMessageWindow>()?.showMessage(tempTitleMessage, tempTextMessage, tempSceneName);
     }
 
-    static void show(TextLabel? caption, string text)
+    static void show(TextLabel? caption, string key, int value)
     {
         if (caption is null)
             return;
         caption.GameObject.SetActive(true);
-        caption.Text = text;
+        caption.Say(key, value);
     }
 
     static void setText(TextLabel? label, string text)

@@ -39,8 +39,7 @@ public sealed class AchievementToast : Component
         while (waiting.TryDequeue(out var info))
         {
             picture?.show(info, locked: false);
-            if (nameText is not null)
-                nameText.Text = info.Name;
+            nameText?.Say(info.Name);
             if (banner is not null)
             {
                 banner.SetActive(true);

@@ -89,7 +89,7 @@ public class BackKeyTests
         var m = MenuScene.Load();
         m.RunSeconds(2);
         m.PressBack();
-        Assert.Equal(MainMenu.quitTitle, m.Menu.quitWindow!.titleText!.Text);
+        Assert.Equal("KELUAR?", m.Menu.quitWindow!.titleText!.Text);
         m.Press("NoButton");
         Assert.Equal("", Menu(m));
         m.PressBack();

@@ -46,7 +46,7 @@ public class SettingsWindowTests
         Assert.Equal((TiltSource.Keys, "Tombol"), (settings.Tilt.Source, ValueShown(scene, Setting.TiltSource)));
 
         scene.Press(Setting.Mute + "Switch");
-        Assert.Equal((true, SettingTexts.on), (settings.Muted, ValueShown(scene, Setting.Mute)));
+        Assert.Equal((true, "AKTIF"), (settings.Muted, ValueShown(scene, Setting.Mute)));
 
         // Changed elsewhere (F11): the window follows.
         settings.Set(Setting.Fullscreen, 1);
@@ -175,7 +175,7 @@ public class SettingsWindowTests
         var window = OpenedInPlay(engine);
 
         Press(engine, "ResetServicesButton");
-        Assert.Equal((true, SettingsWindow.resetServicesTitle), (window.isAsking, window.confirmTitle!.Text));
+        Assert.Equal((true, SettingsWindow.resetServicesTitle), (window.isAsking, window.confirmTitle!.Key));
         Press(engine, "ResetNoButton");
         Assert.NotNull(new GameServicesFile(folder.Path, log).UnlockedAt(Razi.Services.GPGSIds.achievement_level1));
 
@@ -189,7 +189,7 @@ public class SettingsWindowTests
 
         // The progress question says its own words again.
         Press(engine, "ResetButton");
-        Assert.Equal(SettingsWindow.resetProgressTitle, window.confirmTitle!.Text);
+        Assert.Equal(SettingsWindow.resetProgressTitle, window.confirmTitle!.Key);
     }
 
     /// <summary>The playing scene of stage 1 in <paramref name="engine"/>, with the settings window open.</summary>
