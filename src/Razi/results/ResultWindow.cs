@@ -1,8 +1,6 @@
 using System.Text.Json.Nodes;
-using Razi.Menus;
 using Razi.Platform;
 using Razi.Services;
-using Razi.Stage;
 using Razi.State;
 
 namespace Razi.Results;
@@ -12,7 +10,7 @@ namespace Razi.Results;
 /// then the total, stamps a new best, lights the mission star and shows this run's medal. Its
 /// buttons spend the scene's one continue or leave through the message window.
 /// </summary>
-public sealed class ResultWindow : GameBehaviour
+public sealed class ResultWindow : GameBehaviour, IResultWindow
 {
     /// <summary>The text key of the window's title, the level played.</summary>
     public const string levelTitle = "level.number";
@@ -207,7 +205,7 @@ public sealed class ResultWindow : GameBehaviour
         if (stamp is null)
             return;
         stamp.SetActive(true);
-        playFromStart(stamp, GameData.animState_show);
+        Animator.PlayFromStart(stamp, GameData.animState_show);
     }
 
     IEnumerator<Wait> gainMissionStar()
@@ -224,7 +222,7 @@ public sealed class ResultWindow : GameBehaviour
         if (starOn is not null)
         {
             starOn.SetActive(true);
-            playFromStart(starOn, GameData.animState_play);
+            Animator.PlayFromStart(starOn, GameData.animState_play);
         }
         if (missionController is null || !missionController.achieveObjective || medal is null)
             return;
@@ -269,7 +267,7 @@ public sealed class ResultWindow : GameBehaviour
     public void showMessageWindow()
     {
         PlaySound(GameData.audioSource_bubbleOpen);
-        Find(GameData.gameObject_messageWindow)?.GetComponent<MessageWindow>()?.showMessage(tempTitleMessage, tempTextMessage, tempSceneName);
+        Find(GameData.gameObject_messageWindow)?.GetComponent<IMessageWindow>()?.showMessage(tempTitleMessage, tempTextMessage, tempSceneName);
     }
 
     static void show(TextLabel? caption, string key, int value)
@@ -287,13 +285,4 @@ public sealed class ResultWindow : GameBehaviour
     }
 
     AudioSource? find(string soundObject) => Find(soundObject)?.GetComponent<AudioSource>();
-
-    static void playFromStart(GameObject go, string state)
-    {
-        var anim = go.GetComponent<Animator>();
-        if (anim is null)
-            return;
-        anim.Enabled = true;
-        anim.Play(state);
-    }
 }

@@ -43,11 +43,7 @@ public sealed class AchievementToast : Component
             if (banner is not null)
             {
                 banner.SetActive(true);
-                if (banner.GetComponent<Animator>() is { } anim)
-                {
-                    anim.Enabled = true;
-                    anim.Play(animState_show);
-                }
+                Animator.PlayFromStart(banner, animState_show);
             }
             ServicesWindow.play(Engine, ServicesWindow.unlockSound);
             yield return shownSeconds;

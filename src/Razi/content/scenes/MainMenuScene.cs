@@ -86,6 +86,8 @@ public static class MainMenuScene
         loading.AddComponent<Modal>();
         var settings = SettingsWindowUi.Build(e, loading);
         SettingsWindowUi.OpenButton(hub, settings, 130, 850, 445);
+        // Over the rate prompt and the settings with their question, under the loading cover.
+        var quit = GamePlayScene.MessageWindowUi(SceneKit.Canvas(e, "QuitCanvas", 28), loading, (menu, nameof(MainMenu.button_quit)));
 
         menu.anim_sideMenu = sideAnim;
         menu.rateWindow = rate;
@@ -94,6 +96,7 @@ public static class MainMenuScene
         menu.tutorialAbove = above;
         menu.bgm = bgm;
         menu.loading = loading;
+        menu.quitWindow = quit;
         menu.levelText = levelText;
         menu.diffcultyText = diffcultyText;
     }
@@ -214,7 +217,7 @@ public static class MainMenuScene
         sideMenu.anim_sideMenu = sideAnim;
         dim.Add<ScreenDim>(d =>
         {
-            d.openBy = sideAnim;
+            d.window = panel;
             d.strength = 0.45f;
         });
         return sideAnim;
@@ -301,22 +304,15 @@ public static class MainMenuScene
     static GameObject RateWindow(Engine e)
     {
         var canvas = SceneKit.Canvas(e, "RateCanvas", 25);
-        var dim = SceneKit.Image(canvas, "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0)).GameObject;
-        var window = SceneKit.Node(canvas, "RateWindow", RateController.hiddenPosition.X, RateController.hiddenPosition.Y);
-        window.AddComponent<Modal>();
-        dim.Add<ScreenDim>(d => d.window = window);
+        var window = SceneKit.ModalWindow(canvas, "RateWindow", RateController.hiddenPosition, Art.Panel, new Vector2(1000, 700), rateTitle, 283,
+            out var panel, titleFit: 900);
         var rate = window.AddComponent<RateController>();
-        var panel = SceneKit.Node(window, "Panel");
-        SceneKit.Image(panel, "Frame", Art.Panel, 1000, 700).CatchesClicks = true;
-        SceneKit.Label(panel, "Title", rateTitle, 76, 0, 283, SceneKit.Cream, outline: 6, fit: 900);
         for (int i = 0; i < 5; i++)
             SceneKit.Image(panel, $"Star{i + 1}", Art.IconStar, 84, 84, -200 + 100 * i, 150);
         SceneKit.Label(panel, "Message", rateText, 44, 0, 40, SceneKit.Ink, wrap: 840).MaxHeight = 150;
         SceneKit.Button(panel, "RateOkButton", Art.ButtonGreen, 460, 130, 0, -115, "rate.ok", 54).Calls(rate, nameof(RateController.okButton));
         SceneKit.Button(panel, "RateLaterButton", Art.ButtonOrange, 380, 116, -215, -258, "rate.later", 46).Calls(rate, nameof(RateController.laterButton));
         SceneKit.Button(panel, "RateNoButton", Art.ButtonRed, 380, 116, 215, -258, "common.no", 46).Calls(rate, nameof(RateController.noButton));
-        SceneKit.Animate(panel, new AnimatorController().State(GameData.animState_show, new AnimationClip(GameData.animState_show, 0.4f)
-            .Track("", AnimatedProperty.Scale, (0f, 0.6f), (0.25f, 1.06f), (0.4f, 1f))));
         return window;
     }
 }

@@ -44,20 +44,8 @@ public static class ServicesOverlay
     static GameObject Window(GameObject canvas, string name, SocialScreen screen, Sprite panelArt, Vector2 size, string title, float titleY,
         out GameObject panel)
     {
-        var dim = SceneKit.Image(canvas, name + "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0));
-        var root = SceneKit.Node(canvas, name, ServicesWindow.hiddenPosition.X, ServicesWindow.hiddenPosition.Y);
-        root.AddComponent<Modal>();
+        var root = SceneKit.ModalWindow(canvas, name, ServicesWindow.hiddenPosition, panelArt, size, title, titleY, out panel, dim: 0.7f, titleOutline: 7, titleFit: 700);
         root.Add<ServicesScreen>(s => s.screen = screen);
-        dim.GameObject.Add<ScreenDim>(d =>
-        {
-            d.window = root;
-            d.strength = 0.7f;
-        });
-        panel = SceneKit.Node(root, "Panel");
-        SceneKit.Image(panel, "Frame", panelArt, size.X, size.Y).CatchesClicks = true;
-        SceneKit.Label(panel, "Title", title, 76, 0, titleY, SceneKit.Cream, outline: 7, fit: 700);
-        SceneKit.Animate(root, new AnimatorController().State("Idle", null, isDefault: true).State("Show",
-            new AnimationClip("Show", 0.35f).Track("Panel", AnimatedProperty.Scale, (0f, 0.6f), (0.22f, 1.05f), (0.35f, 1f))), enabled: false);
         return root;
     }
 
