@@ -9,7 +9,7 @@ namespace Razi.State;
 public static class CueTexts
 {
     public const string go = "MULAI!";
-    public const string continueUsed = "Lanjutan sudah dipakai di ronde ini";
+    public const string continueUsed = "SUDAH DIPAKAI";
 
     /// <summary>What a locked level says: the mission of the level before it opens it.</summary>
     public static string lockedLevel(int level) =>

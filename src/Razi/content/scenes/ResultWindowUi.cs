@@ -1,4 +1,5 @@
 using System.Numerics;
+using Razi.Menus;
 using Razi.Platform;
 using Razi.Results;
 using Razi.State;
@@ -142,9 +143,18 @@ public static class ResultWindowUi
             .Calls(window, nameof(ResultWindow.showMessageWindow));
         var play = SceneKit.Button(panel, "ContinueButton", Art.ButtonGreen, 470, 150, 0, -372);
         play.Calls(window, nameof(ResultWindow.continuePlay));
-        SceneKit.Label(play.GameObject, "Caption", "LANJUTKAN", 50, 48, 6, SceneKit.Cream, outline: 5);
+        var caption = SceneKit.Label(play.GameObject, "Caption", "LANJUTKAN", 50, 48, 6, SceneKit.Cream, outline: 5);
         var icon = SceneKit.Image(play.GameObject, "VideoIcon", Art.IconVideo, 96, 96, -160, 6).GameObject;
         window.playButton = play.GetComponent<UiImage>();
         window.videoAdsIcon = icon;
+        // A spent continue says so in its caption's place.
+        var note = SceneKit.Label(play.GameObject, "ContinueNote", "", 46, 0, 6, SceneKit.Yellow, outline: 5);
+        window.refusal = panel.Add<RefusalCue>(r =>
+        {
+            r.target = play.GameObject;
+            r.note = note;
+            r.under = caption;
+            r.sound = SceneKit.Sound(panel.Engine, "AudioSource-Refused", "refused");
+        });
     }
 }
