@@ -1,5 +1,4 @@
 using Razi.Platform;
-using Razi.Stage;
 using Razi.State;
 
 namespace Razi.Menus;
@@ -21,7 +20,7 @@ public sealed class LevelButton : GameBehaviour
         tempLevel = level;
         if (!unlocked(level))
         {
-            refusal?.refuse(CueTexts.lockedLevel(level));
+            refusal?.refuse(CueTexts.lockedLevel, level - 1);
             return;
         }
         SideMenu.setSprite(Engine, SideMenu.levelButtonName(GameData.level), sideMenu?.levelButton_deselected);

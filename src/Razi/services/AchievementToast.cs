@@ -43,16 +43,11 @@ public sealed class AchievementToast : Component
             while (holdWhile?.Invoke() == true)
                 yield return Wait.NextFrame;
             picture?.show(info, locked: false);
-            if (nameText is not null)
-                nameText.Text = info.Name;
+            nameText?.Say(info.Name);
             if (banner is not null)
             {
                 banner.SetActive(true);
-                if (banner.GetComponent<Animator>() is { } anim)
-                {
-                    anim.Enabled = true;
-                    anim.Play(animState_show);
-                }
+                Animator.PlayFromStart(banner, animState_show);
             }
             ServicesWindow.play(Engine, ServicesWindow.unlockSound);
             yield return shownSeconds;

@@ -68,7 +68,7 @@ public sealed class FartOutStaging : GameBehaviour
     {
         if (body is null)
         {
-            body = (Singleton.raziBody ?? Find(GameData.gameObject_raziBadan))?.GetComponent<CharController>();
+            body = Find(GameData.gameObject_raziBadan)?.GetComponent<CharController>();
             figure = body?.Transform.Parent;
             if (figure is not null)
                 restScale = figure.LocalScale;

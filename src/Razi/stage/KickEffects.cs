@@ -53,7 +53,7 @@ public sealed class KickEffects : GameBehaviour
 
     protected override void Update()
     {
-        body ??= (Singleton.raziBody ?? Find(GameData.gameObject_raziBadan))?.GetComponent<CharController>();
+        body ??= Find(GameData.gameObject_raziBadan)?.GetComponent<CharController>();
         if (body is null)
             return;
         if (body.impact != lastImpact)
@@ -107,7 +107,7 @@ public sealed class KickEffects : GameBehaviour
         }
         if (stage == 1 && speech is not null)
         {
-            speech.Text = seen % 2 == 0 ? "TAK!" : "UHUK!";
+            speech.Say(seen % 2 == 0 ? "kick.tap" : "kick.cough");
             // From the classmates at the desks, never from the teacher: a little lower on the pencil's drop.
             speech.Transform.LocalPosition = new Vector3(speechRest.X, speechRest.Y - (seen % 2 == 0 ? 60 : 0), 0);
         }

@@ -89,7 +89,7 @@ public class LevelWindowTests
         // Only a locked level refuses, and says which mission opens it.
         var note = menu.Get($"Level{level}Btn").FindChild("LockNote")!.GetComponent<TextLabel>()!;
         Assert.Equal(opensDescription ? 0 : 1, menu.Played("AudioSource-Refused"));
-        Assert.Equal(opensDescription ? "" : CueTexts.lockedLevel(level), note.Text);
+        Assert.Equal(opensDescription ? "" : $"Selesaikan misi Level {level - 1} dulu", note.Text);
         Assert.Equal(opensDescription ? 0 : 1, note.Color.A, 2);
     }
 

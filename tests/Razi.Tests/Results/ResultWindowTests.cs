@@ -142,7 +142,7 @@ public class ResultWindowTests
         run.Scene.Press("ContinueButton");
         Assert.Equal(opens + 1, run.Scene.Played(GameData.audioSource_bubbleOpen));
         Assert.Equal(1, run.Scene.Played("AudioSource-Refused"));
-        Assert.Equal((CueTexts.continueUsed, 1f), (note.Text, note.Color.A));
+        Assert.Equal((CueTexts.continueUsed, "SUDAH DIPAKAI", 1f), (note.Key, note.Text, note.Color.A));
         Assert.True(run.Scene.Data.gameOver && !run.Scene.Data.showRewardAds);
         run.Window.disablePlayButton();
         Assert.Equal(Razi.Results.ResultWindow.spentTint, run.Window.playButton.Color);
@@ -169,7 +169,7 @@ public class ResultWindowTests
     public void The_level_label_and_mission_text_are_set_when_the_scene_starts()
     {
         var run = new ResultRun(4, Difficulty.Easy);
-        Assert.Equal("Level 4", run.Window.levelText!.Text);
+        Assert.Equal("LEVEL 4", run.Window.levelText!.Text);
         Assert.Equal("Kumpulkan 5 bintang", run.Window.objectiveText!.Text);
         Assert.False(run.Window.starOn!.ActiveSelf);
     }

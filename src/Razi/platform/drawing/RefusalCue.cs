@@ -1,7 +1,6 @@
 using System.Numerics;
-using Razi.Platform;
 
-namespace Razi.Menus;
+namespace Razi.Platform;
 
 /// <summary>
 /// What a press that cannot be taken gives: the thing shakes its head, a low "uh-uh" sounds and
@@ -30,7 +29,8 @@ public sealed class RefusalCue : Component
             note.Color = note.Color.WithAlpha(0);
     }
 
-    public void refuse(string why)
+    /// <summary>Refuses with the text of <paramref name="key"/>, its places filled with <paramref name="values"/>.</summary>
+    public void refuse(string key, params object?[] values)
     {
         age = 0;
         sound?.Play();
@@ -38,7 +38,7 @@ public sealed class RefusalCue : Component
             under.Enabled = false;
         if (note is not null)
         {
-            note.Text = why;
+            note.Say(key, values);
             note.Color = note.Color.WithAlpha(1);
         }
     }
