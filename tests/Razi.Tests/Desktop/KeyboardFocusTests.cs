@@ -15,7 +15,7 @@ public class KeyboardFocusTests
     {
         WindowTest.RequireDisplay("xdotool", "import");
         using var data = new TempFolder();
-        using var xvfb = await XvfbDisplay.Start();
+        using var xvfb = await XvfbDisplay.Start(1920, 1080);
         Skip.If(xvfb is null, "Xvfb did not start");
         using var game = RunningGame.Start(xvfb, "--no-audio", "--ads", "off", "--data-dir", data.Path, "--scene", "MainMenu");
         string window = "";
