@@ -25,34 +25,58 @@ public class KeyboardFocusTests
             return window.Length > 0 || game.HasExited;
         }, Bounded.Start, () => "no window appeared");
         Assert.True(window.Length > 0, await game.Errors());
-        // The menu's buttons slide in; then the keys.
-        await Task.Delay(3000);
         await xvfb.Tool("xdotool", "windowfocus", window);
-        var shots = new List<string>();
-        foreach (var (name, key) in new[] { ("keyboard_focus_none.png", ""), ("keyboard_focus_menu.png", "Right"), ("keyboard_focus_menu_next.png", "Right") })
+        static double White(Picture p) => p.Share(0, 0, 1, 1, c => c.Red == 255 && c.Green == 255 && c.Blue == 255);
+        async Task<Picture> Take(string name)
         {
-            // Held a moment: a press and release in one frame is not seen.
-            if (key.Length > 0)
-            {
-                await xvfb.Tool("xdotool", "keydown", key);
-                await Task.Delay(150);
-                await xvfb.Tool("xdotool", "keyup", key);
-            }
-            await Task.Delay(600);
             var png = WindowTest.Shot(name);
             await xvfb.Tool("import", "-window", "root", png);
-            shots.Add(png);
+            return new Picture(png);
         }
-        static double White(Picture p) => p.Share(0, 0, 1, 1, c => c.Red == 255 && c.Green == 255 && c.Blue == 255);
-        using var none = new Picture(shots[0]);
-        using var first = new Picture(shots[1]);
-        using var next = new Picture(shots[2]);
-        WindowTest.AssertDrawn(first, "the menu with the focus ring", 100);
-        WindowTest.AssertDrawn(next, "the menu with the focus moved", 100);
-        // The ring's white band round the focused button is more white than the menu has of its own.
-        Assert.True(White(first) - White(none) > 0.001, $"no focus ring after Right ({White(none):P2} white before, {White(first):P2} after)");
-        Assert.True(White(next) - White(none) > 0.001, $"no focus ring after a second Right ({White(next):P2} white)");
-        Assert.True(first.Difference(next) > 0.3, "the second Right did not walk the focus");
+        async Task Press(string key)
+        {
+            // Held a moment: a press and release in one frame is not seen.
+            await xvfb.Tool("xdotool", "keydown", key);
+            await Task.Delay(150);
+            await xvfb.Tool("xdotool", "keyup", key);
+        }
+
+        // The menu drawn and its buttons slid in: the picture stops changing much.
+        Picture? none = null;
+        await Bounded.Until(async () =>
+        {
+            var before = none;
+            none = await Take("keyboard_focus_none.png");
+            bool settled = before is not null && none.Colours() > 100 && none.Difference(before) < 2;
+            before?.Dispose();
+            return settled;
+        }, Bounded.Start, () => "the menu never settled", everyMs: 500);
+        double plain = White(none!);
+        none!.Dispose();
+
+        // Right shows the ring: its white band round the focused button is more white than the menu has of its own.
+        await Press("Right");
+        Picture? first = null;
+        await Bounded.Until(async () =>
+        {
+            first?.Dispose();
+            first = await Take("keyboard_focus_menu.png");
+            return White(first) - plain > 0.001;
+        }, Bounded.Start, () => $"no focus ring after Right ({plain:P2} white before, {White(first!):P2} after)", everyMs: 300);
+
+        // A second Right walks it to another button.
+        await Press("Right");
+        Picture? next = null;
+        await Bounded.Until(async () =>
+        {
+            next?.Dispose();
+            next = await Take("keyboard_focus_menu_next.png");
+            return White(next) - plain > 0.001 && first!.Difference(next) > 0.3;
+        }, Bounded.Start, () => $"the second Right did not walk the focus ({White(next!):P2} white)", everyMs: 300);
+        WindowTest.AssertDrawn(first!, "the menu with the focus ring", 100);
+        WindowTest.AssertDrawn(next!, "the menu with the focus moved", 100);
+        first!.Dispose();
+        next!.Dispose();
         Assert.False(game.HasExited, $"the game ended: {await game.Errors()}");
     }
 }
