@@ -8,7 +8,7 @@ namespace Razi.Content;
 /// countdown and a progress bar; it can be closed at any time, but only its end earns the
 /// reward, and then any click closes it. An interstitial can be closed after two seconds.
 /// </summary>
-public sealed class HouseAdPlayer : Component
+public sealed class HouseAdPlayer : Component, IBackKey
 {
     public const float videoSeconds = 5f;
     public const float interstitialLockSeconds = 2f;
@@ -84,8 +84,6 @@ public sealed class HouseAdPlayer : Component
             toast?.SetActive(false);
             shopButton?.SetActive(true);
         }
-        if (Engine.Input.BackPressed && Closable)
-            button_close();
     }
 
     void Show(float t)
@@ -148,6 +146,15 @@ public sealed class HouseAdPlayer : Component
         pop?.Play();
         screen?.SetActive(false);
         closing.Closed();
+    }
+
+    /// <summary>While an advert shows, the back key is its own: it closes the advert once it may be closed.</summary>
+    public bool TakeBack()
+    {
+        if (showing is null)
+            return false;
+        button_close();
+        return true;
     }
 
     /// <summary>A click on the advert's picture: closes a rewarded video that has paid out, else does nothing.</summary>

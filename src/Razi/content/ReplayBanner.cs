@@ -1,7 +1,7 @@
 using System.Numerics;
 using Razi.Content.Scenes;
 using Razi.Platform;
-using Razi.Stage;
+using Razi.State;
 
 namespace Razi.Content;
 

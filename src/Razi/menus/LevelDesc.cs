@@ -25,10 +25,7 @@ public sealed class LevelDesc : GameBehaviour
     /// <param name="level">0-based index into the level data.</param>
     public void loadLevelDesc(int level)
     {
-        var own = GetComponent<Animator>();
-        if (own is not null)
-            own.Enabled = true;
-        lvDescWindowAnim?.Play(GameData.animState_show);
+        Animator.PlayFromStart(lvDescWindowAnim?.GameObject, GameData.animState_show);
         if (!LevelData.TryLoad(Engine.Resources, Engine.Log, out textAsset, out jsonNode))
             return;
         if (LevelData.Text(jsonNode, level, LevelData.lvTitle, Engine.Log) is not { } title)
@@ -50,6 +47,8 @@ public sealed class LevelDesc : GameBehaviour
         if (LevelData.Text(jsonNode, level, LevelData.unlockedTarget, Engine.Log) is { } mission && unlockedText is not null)
             unlockedText.Say(mission);
     }
+
+    public bool isOpen => Transform.LocalPosition != closedPosition;
 
     public void closeLevelDesc()
     {

@@ -41,6 +41,19 @@ public sealed class NameField : GameBehaviour
         show(draft);
     }
 
+    /// <summary>
+    /// The back key while editing: Backspace (which is the back key too) stays for the letters,
+    /// Escape leaves the name as it was. False when the field is not being edited.
+    /// </summary>
+    public bool takeBack()
+    {
+        if (!editing)
+            return false;
+        if (!Engine.Input.ErasePressed)
+            cancel();
+        return true;
+    }
+
     /// <summary>Takes this frame's keys while editing; false when the field is not being edited.</summary>
     public bool takeKeys()
     {
@@ -63,12 +76,7 @@ public sealed class NameField : GameBehaviour
             if (letters.LengthInTextElements > 0)
                 draft = letters.SubstringByTextElements(0, letters.LengthInTextElements - 1);
         }
-        else if (input.BackPressed)
-        {
-            cancel();
-        }
-        // Backspace, Enter and Space have other jobs outside the field.
-        input.BackPressed = false;
+        // Enter and Space press the focused button outside the field.
         input.ForcedPress = null;
         if (input.SubmitPressed)
             commit();

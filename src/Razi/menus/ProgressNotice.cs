@@ -22,7 +22,7 @@ public sealed class ProgressNotice : Component
     public TextLabel? titleText;
     public TextLabel? messageText;
 
-    FileSettingsStore? store;
+    IStoreStatus? store;
     GameServicesFile? servicesFile;
     bool toldLoad, toldTrouble, toldRecovered, toldServices;
     readonly Queue<(string title, string message)> waiting = new();
@@ -34,8 +34,8 @@ public sealed class ProgressNotice : Component
 
     protected override void Start()
     {
-        store = Engine.Settings as FileSettingsStore;
-        servicesFile = (Engine.GameServices as LocalGameServices)?.File;
+        store = Engine.StoreStatus;
+        servicesFile = Engine.GameServices.File;
         if (banner is not null)
             banner.Transform.LocalPosition = hiddenPosition;
     }
@@ -53,7 +53,7 @@ public sealed class ProgressNotice : Component
         Slide(Engine.Clock.DeltaTime);
     }
 
-    void Watch(FileSettingsStore s)
+    void Watch(IStoreStatus s)
     {
         if (!toldLoad)
         {

@@ -11,7 +11,7 @@ namespace Razi.Menus;
 /// fresh install and starts again from the main menu; this machine's achievements and
 /// leaderboard are reset apart, after a question of their own.
 /// </summary>
-public sealed class SettingsWindow : GameBehaviour
+public sealed class SettingsWindow : GameBehaviour, IBackKey
 {
     public const string gameObject_settingsWindow = "SettingsWindow";
     public static readonly Vector3 hiddenPosition = new(0, -1400, 0);
@@ -31,33 +31,29 @@ public sealed class SettingsWindow : GameBehaviour
     public Transform? previewNeck;
     public Transform? previewMarker;
 
-    public bool isOpen => Transform.LocalPosition == Vector3.Zero;
-    public bool isAsking => confirmWindow is not null && confirmWindow.Transform.LocalPosition == Vector3.Zero;
+    public bool isOpen => Modal.IsOpenOn(GameObject);
+    public bool isAsking => Modal.IsOpenOn(confirmWindow);
 
-    long closedFrame = -1;
-
-    /// <summary>
-    /// Whether the scene's settings window is open, or closed in this frame: then the back key
-    /// is its own, whichever component looks first.
-    /// </summary>
-    public static bool isOpenIn(Engine engine) =>
-        engine.Find(gameObject_settingsWindow)?.GetComponent<SettingsWindow>() is { } w
-        && (w.isOpen || w.closedFrame == engine.Clock.Frame);
+    /// <summary>The back key is the name field's while it is edited; it answers the question first, then closes the window.</summary>
+    public bool TakeBack()
+    {
+        if (!isOpen)
+            return false;
+        if (nameField?.takeBack() == true)
+            return true;
+        if (isAsking)
+            cancelReset();
+        else
+            close();
+        return true;
+    }
 
     protected override void Update()
     {
         if (!isOpen)
             return;
-        // While the name is typed, Backspace and Escape are the field's.
-        bool typing = nameField?.takeKeys() == true;
-        if (!typing && Engine.Input.BackPressed)
-        {
-            if (isAsking)
-                cancelReset();
-            else
-                close();
-            return;
-        }
+        // While the name is typed, the keys are the field's.
+        nameField?.takeKeys();
         float tilt = Math.Clamp(Engine.Input.AccelerationX, -1f, 1f);
         // Right edge down leans Razi to the right, a clockwise turn.
         if (previewNeck is not null)
@@ -73,13 +69,12 @@ public sealed class SettingsWindow : GameBehaviour
             row.refresh();
         nameField?.refresh();
         Transform.LocalPosition = Vector3.Zero;
-        Pop(GameObject);
+        Animator.PlayFromStart(GameObject, GameData.animState_show);
     }
 
     public void close()
     {
         PlaySound(GameData.audioSource_bubbleOpen);
-        closedFrame = Engine.Clock.Frame;
         nameField?.commit();
         Transform.LocalPosition = hiddenPosition;
         if (confirmWindow is not null)
@@ -115,7 +110,7 @@ public sealed class SettingsWindow : GameBehaviour
         if (confirmWindow is null)
             return;
         confirmWindow.Transform.LocalPosition = Vector3.Zero;
-        Pop(confirmWindow);
+        Animator.PlayFromStart(confirmWindow, GameData.animState_show);
     }
 
     public void cancelReset()
@@ -148,17 +143,8 @@ public sealed class SettingsWindow : GameBehaviour
     void ResetServices()
     {
         PlaySound(GameData.audioSource_bubbleOpen);
-        (Engine.GameServices as LocalGameServices)?.ForgetAll();
+        Engine.GameServices.ForgetAll();
         if (confirmWindow is not null)
             confirmWindow.Transform.LocalPosition = hiddenPosition;
-    }
-
-    static void Pop(GameObject window)
-    {
-        if (window.FindChild("Panel")?.GetComponent<Animator>() is { } anim)
-        {
-            anim.Enabled = true;
-            anim.Play(GameData.animState_show);
-        }
     }
 }

@@ -1,5 +1,4 @@
 using Razi.Platform;
-using Razi.Stage;
 using Razi.State;
 
 namespace Razi.Menus;
@@ -8,7 +7,7 @@ namespace Razi.Menus;
 /// The level selection window: fills in the per-level settings, shows locks, mission stars and
 /// medals on the level buttons, marks the chosen level, and chooses the difficulty.
 /// </summary>
-public sealed class SideMenu : GameBehaviour
+public sealed class SideMenu : GameBehaviour, IBackKey
 {
     public const string textBerhasil = "levels.mission.done";
     public const string textMudah = "difficulty.easy";
@@ -121,6 +120,23 @@ public sealed class SideMenu : GameBehaviour
             desc?.loadLevelDesc(level - 1);
         else
             desc?.closeLevelDesc();
+    }
+
+    /// <summary>The back key closes the description first, then the panel.</summary>
+    public bool TakeBack()
+    {
+        if (anim_sideMenu is null || !anim_sideMenu.GetBool(GameData.animParamater_isOpen))
+            return false;
+        if (Find(GameData.window_levelDesc)?.GetComponent<LevelDesc>() is { isOpen: true } desc)
+        {
+            PlaySound(GameData.audioSource_bubbleOpen);
+            desc.closeLevelDesc();
+        }
+        else
+        {
+            button_close();
+        }
+        return true;
     }
 
     public void button_close()

@@ -14,4 +14,9 @@ public sealed class EngineOptions
     public IGameServicesClient? GameServices { get; init; }
     public int Seed { get; init; } = 1;
     public AdOptions Ads { get; init; } = new();
+
+    /// <summary>The advertising service; the local one, answering with <see cref="Ads"/>, when left out.</summary>
+    public Func<Engine, IAdvertising>? Advertising { get; init; }
+
+    internal IAdvertising CreateAdvertising(Engine engine) => Advertising?.Invoke(engine) ?? new LocalAdvertising(engine, Ads);
 }

@@ -1,8 +1,6 @@
 using System.Text.Json.Nodes;
-using Razi.Menus;
 using Razi.Platform;
 using Razi.Services;
-using Razi.Stage;
 using Razi.State;
 
 namespace Razi.Results;
@@ -12,7 +10,7 @@ namespace Razi.Results;
 /// then the total, stamps a new best, lights the mission star and shows this run's medal. Its
 /// buttons spend the scene's one continue or leave through the message window.
 /// </summary>
-public sealed class ResultWindow : GameBehaviour
+public sealed class ResultWindow : GameBehaviour, IResultWindow
 {
     /// <summary>The text key of the window's title, the level played.</summary>
     public const string levelTitle = "level.number";
@@ -41,6 +39,8 @@ public sealed class ResultWindow : GameBehaviour
     public Sprite? medal_gold;
     public Sprite? medal_silver;
     public MissionController? missionController;
+    /// <summary>Says the continue is spent when it is pressed again.</summary>
+    public RefusalCue? refusal;
     int zembrakTemp;
     int bintangTerkumpulTemp;
     int levelDimainkanTemp;
@@ -87,8 +87,12 @@ public sealed class ResultWindow : GameBehaviour
     /// <summary>A press in the very frame of a counting step skips that count.</summary>
     bool tapped() => Engine.Input.PointerPressed;
 
+    /// <summary>True from the start of the count until the total has counted up: the player is reading it.</summary>
+    public bool isCounting { get; private set; }
+
     public void showTimerScore()
     {
+        isCounting = true;
         zembrakTemp = 0;
         disableText();
         show(zembrakText, "result.seconds", GameData.timer);
@@ -190,6 +194,7 @@ public sealed class ResultWindow : GameBehaviour
                 gainHighScore(target);
                 setText(totalSkorText, NumberText.Of(target));
                 find(GameData.audioSource_scoreCounting)?.Stop();
+                isCounting = false;
                 StartSequence(gainMissionStar());
                 yield break;
             }
@@ -207,7 +212,7 @@ public sealed class ResultWindow : GameBehaviour
         if (stamp is null)
             return;
         stamp.SetActive(true);
-        playFromStart(stamp, GameData.animState_show);
+        Animator.PlayFromStart(stamp, GameData.animState_show);
     }
 
     IEnumerator<Wait> gainMissionStar()
@@ -224,7 +229,7 @@ public sealed class ResultWindow : GameBehaviour
         if (starOn is not null)
         {
             starOn.SetActive(true);
-            playFromStart(starOn, GameData.animState_play);
+            Animator.PlayFromStart(starOn, GameData.animState_play);
         }
         if (missionController is null || !missionController.achieveObjective || medal is null)
             return;
@@ -247,7 +252,10 @@ public sealed class ResultWindow : GameBehaviour
     {
         PlaySound(GameData.audioSource_bubbleOpen);
         if (!GameData.continuePlay)
+        {
+            refusal?.refuse(CueTexts.continueUsed);
             return;
+        }
         loading?.SetActive(true);
         GameData.showRewardAds = true;
         Find(GameData.gameObject_pluginController)?.GetComponent<AdsController>()?.startVideoRewardTO();
@@ -269,7 +277,7 @@ public sealed class ResultWindow : GameBehaviour
     public void showMessageWindow()
     {
         PlaySound(GameData.audioSource_bubbleOpen);
-        Find(GameData.gameObject_messageWindow)?.GetComponent<MessageWindow>()?.showMessage(tempTitleMessage, tempTextMessage, tempSceneName);
+        Find(GameData.gameObject_messageWindow)?.GetComponent<IMessageWindow>()?.showMessage(tempTitleMessage, tempTextMessage, tempSceneName);
     }
 
     static void show(TextLabel? caption, string key, int value)
@@ -287,13 +295,4 @@ public sealed class ResultWindow : GameBehaviour
     }
 
     AudioSource? find(string soundObject) => Find(soundObject)?.GetComponent<AudioSource>();
-
-    static void playFromStart(GameObject go, string state)
-    {
-        var anim = go.GetComponent<Animator>();
-        if (anim is null)
-            return;
-        anim.Enabled = true;
-        anim.Play(state);
-    }
 }

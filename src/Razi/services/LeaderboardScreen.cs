@@ -52,7 +52,7 @@ public sealed class LeaderboardScreen : Component, IServicesScreenContent
         if (table is not null)
             table.LocalPosition = new Vector3(0, isOnline ? -onlineDrop : 0, 0);
         dateHeader?.SetActive(!isOnline);
-        detailHeader?.Say(isOnline ? "board.time" : levelHeader);
+        detailHeader?.Say(isOnline ? "online.time" : levelHeader);
         if (isOnline)
             fillOnline();
         else
@@ -87,7 +87,7 @@ public sealed class LeaderboardScreen : Component, IServicesScreenContent
             allTimeTab.Sprite = period == BoardPeriod.All ? tabOn : tabOff;
         // What is on screen stays until the answer comes, unless it is another board's.
         if (shown.Count == 0)
-            say("board.loading");
+            say("online.loading");
         // Only the latest request may fill the screen: an older one can come back later.
         int mine = ++ticket;
         Engine.Social.LoadBoard(board, period, page =>
@@ -110,7 +110,7 @@ public sealed class LeaderboardScreen : Component, IServicesScreenContent
             else
                 rows[i].GameObject.SetActive(false);
         }
-        say(page is null ? "board.unreachable" : shown.Count == 0 ? "board.emptyOnline" : null);
+        say(page is null ? "online.unreachable" : shown.Count == 0 ? "online.emptyBoard" : null);
     }
 
     // The tabs take the room of a row.

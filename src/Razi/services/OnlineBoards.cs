@@ -24,6 +24,6 @@ public static class OnlineBoards
                     label.Say(d == Difficulty.Hard ? "board.level.hard" : "board.level.easy", level);
                     return;
                 }
-        label.Say("board.allLevels");
+        label.Say("online.allLevels");
     }
 }

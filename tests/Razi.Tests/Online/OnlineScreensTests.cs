@@ -66,7 +66,7 @@ public sealed class OnlineScreensTests : IDisposable
     {
         await StepUntil(() => client.PlayerId is not null, "registered");
         engine.Social.ShowLeaderboardUI();
-        await StepUntil(() => Leaderboard.message!.Key == "board.emptyOnline", "empty board");
+        await StepUntil(() => Leaderboard.message!.Key == "online.emptyBoard", "empty board");
         Assert.True(Leaderboard.onlineBar!.ActiveSelf);
         Assert.False(Leaderboard.dateHeader!.ActiveSelf);
 
@@ -149,13 +149,13 @@ public sealed class OnlineScreensTests : IDisposable
     public async Task With_the_server_gone_the_screens_say_so_with_a_mark_and_the_last_board_stays()
     {
         engine.Social.ShowLeaderboardUI();
-        await StepUntil(() => Leaderboard.message!.Key == "board.emptyOnline" && Leaderboard.emptyText!.ActiveSelf, "board answered");
+        await StepUntil(() => Leaderboard.message!.Key == "online.emptyBoard" && Leaderboard.emptyText!.ActiveSelf, "board answered");
         var mark = engine.World.FindAny(ServicesOverlay.leaderboardWindow)!.FindChild("Panel")!.FindChild("OfflineMark")!;
         Assert.False(mark.ActiveSelf);
 
         server.Down = true;
         Leaderboard.nextBoard();
-        await StepUntil(() => Leaderboard.message!.Key == "board.unreachable", "unreachable said");
+        await StepUntil(() => Leaderboard.message!.Key == "online.unreachable", "unreachable said");
         engine.Step();
         Assert.True(mark.ActiveSelf);
         Assert.Contains(engine.Log.Take().Concat(log.Lines), l => l.Contains("server trouble 503"));

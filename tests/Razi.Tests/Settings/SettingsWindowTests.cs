@@ -73,9 +73,9 @@ public class SettingsWindowTests
         Assert.Equal((true, false, false), (window.isOpen, window.isAsking, menu.App.QuitRequested));
         menu.PressBack();
         Assert.Equal((false, false), (window.isOpen, menu.App.QuitRequested));
-        // With the window closed the back key is the menu's again.
+        // With the window closed the back key is the menu's again, which asks first.
         menu.PressBack();
-        Assert.True(menu.App.QuitRequested);
+        Assert.Equal((true, false), (Modal.IsOpenOn(menu.Menu.quitWindow!.GameObject), menu.App.QuitRequested));
     }
 
     [Theory]
@@ -153,8 +153,10 @@ public class SettingsWindowTests
         Assert.Equal(20, new PlayerSettings(settingsFile, log).MusicVolume);
     }
 
-    [Fact]
-    public void Resetting_achievements_and_the_leaderboard_asks_its_own_question_and_leaves_the_progress()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Resetting_achievements_and_the_leaderboard_asks_its_own_question_and_leaves_the_progress(bool boardServer)
     {
         using var folder = new TempFolder();
         var log = new RecordingLog();
@@ -163,10 +165,12 @@ public class SettingsWindowTests
         recorded.AddScore(Razi.Services.GPGSIds.leaderboard_highScore, "Razi", 912, "", DateTime.UtcNow);
         var progress = new MemorySettingsStore();
         progress.SetInt("highScore", 912);
+        // With a board server behind them the services are reset on this machine all the same.
+        var local = GameSetup.LocalServices(folder.Path, ServicesMode.Online, answerOnWorker: false, log);
         var engine = GameSetup.CreateEngine(new EngineOptions
         {
             Settings = progress,
-            GameServices = GameSetup.LocalServices(folder.Path, ServicesMode.Online, answerOnWorker: false, log),
+            GameServices = boardServer ? GameSetup.OnlineServices(local, new Uri("http://127.0.0.1:9/"), null, () => null, log) : local,
         });
         var window = OpenedInPlay(engine);
 

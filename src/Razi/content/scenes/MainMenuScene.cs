@@ -86,6 +86,8 @@ public static class MainMenuScene
         loading.AddComponent<Modal>();
         var settings = SettingsWindowUi.Build(e, loading);
         SettingsWindowUi.OpenButton(hub, settings, 130, 850, 445);
+        // Over the rate prompt and the settings with their question, under the loading cover.
+        var quit = GamePlayScene.MessageWindowUi(SceneKit.Canvas(e, "QuitCanvas", 28), loading, (menu, nameof(MainMenu.button_quit)));
 
         menu.anim_sideMenu = sideAnim;
         menu.rateWindow = rate;
@@ -94,6 +96,7 @@ public static class MainMenuScene
         menu.tutorialAbove = above;
         menu.bgm = bgm;
         menu.loading = loading;
+        menu.quitWindow = quit;
         menu.levelText = levelText;
         menu.diffcultyText = diffcultyText;
     }
@@ -192,8 +195,9 @@ public static class MainMenuScene
         });
         SceneKit.IconButton(panel, "CloseButton", Art.IconClose, 110, 380, 412).Calls(sideMenu, nameof(SideMenu.button_close));
         (float x, float y)[] places = { (-280, 170), (0, 170), (280, 170), (-140, -125), (140, -125) };
+        var refused = SceneKit.Sound(e, "AudioSource-Refused", "refused");
         for (int n = 1; n <= GameData.totalLevel; n++)
-            LevelTile(panel, sideMenu, n, places[n - 1].x, places[n - 1].y);
+            LevelTile(panel, sideMenu, n, places[n - 1].x, places[n - 1].y, refused);
         var easy = SceneKit.Button(panel, GameData.gameObject_difficultyButton + nameof(Difficulty.Easy), Art.ButtonGrey, 320, 116, -175, -372, SideMenu.textMudah, 50);
         easy.Calls(sideMenu, nameof(SideMenu.diffcultySelected), 0);
         var hard = SceneKit.Button(panel, GameData.gameObject_difficultyButton + nameof(Difficulty.Hard), Art.ButtonGrey, 320, 116, 175, -372, SideMenu.textSulit, 50);
@@ -214,7 +218,7 @@ public static class MainMenuScene
         sideMenu.anim_sideMenu = sideAnim;
         dim.Add<ScreenDim>(d =>
         {
-            d.openBy = sideAnim;
+            d.window = panel;
             d.strength = 0.45f;
         });
         return sideAnim;
@@ -224,14 +228,14 @@ public static class MainMenuScene
     /// A level's tile. Its children are used by position: 1 the lock, 3 the mission panel (1 its
     /// star, 2 its text), 4 the medal.
     /// </summary>
-    static void LevelTile(GameObject panel, SideMenu sideMenu, int level, float x, float y)
+    static void LevelTile(GameObject panel, SideMenu sideMenu, int level, float x, float y, AudioSource refused)
     {
         var mission = LevelMissions.forLevel(level);
         var tile = SceneKit.Image(panel, SideMenu.levelButtonName(level), Art.LevelTile, 240, 280, x, y).GameObject;
         var picture = SceneKit.Image(tile, "Picture", null, 204, 124, 0, 58, SceneKit.Ink);
         SceneKit.Image(picture.GameObject, "Stage", Art.StagePictures[level - 1], 196, 116);
         var lockCover = SceneKit.Image(tile, "Lock", null, 204, 124, 0, 58, SceneKit.Ink.WithAlpha(0.6f));
-        SceneKit.Image(lockCover.GameObject, "Icon", Art.IconLock, 86, 86, 0, 0);
+        var lockIcon = SceneKit.Image(lockCover.GameObject, "Icon", Art.IconLock, 86, 86, 0, 0);
         SceneKit.Label(tile, "Title", "", 40, 0, -30, SceneKit.Ink, fit: 220).Say("level.number", level);
         var missionPanel = SceneKit.Image(tile, "Mission", Art.Badge, 206, 72, 0, -92);
         // Where the star will shine once the mission is met.
@@ -253,10 +257,21 @@ public static class MainMenuScene
         badge.Calls(bestRun, nameof(BestRunButton.button_watch));
         badge.GameObject.SetActive(false);
 
+        // Over the lock: what opens the level, when a locked tile is pressed.
+        var note = SceneKit.Label(tile, "LockNote", "", 30, 0, 58, SceneKit.Cream, outline: 5, wrap: 220);
+        note.MaxHeight = 120;
+        var refusal = tile.Add<RefusalCue>(r =>
+        {
+            r.target = tile;
+            r.note = note;
+            r.sound = refused;
+            r.under = lockIcon;
+        });
         var levelButton = tile.Add<LevelButton>(b =>
         {
             b.sideMenu = sideMenu;
             b.lockedIcon = lockCover;
+            b.refusal = refusal;
         });
         tile.Add<Button>(b => b.Size = new Vector2(240, 280))
             .Calls(levelButton, nameof(LevelButton.button_level), level)
@@ -301,22 +316,15 @@ public static class MainMenuScene
     static GameObject RateWindow(Engine e)
     {
         var canvas = SceneKit.Canvas(e, "RateCanvas", 25);
-        var dim = SceneKit.Image(canvas, "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0)).GameObject;
-        var window = SceneKit.Node(canvas, "RateWindow", RateController.hiddenPosition.X, RateController.hiddenPosition.Y);
-        window.AddComponent<Modal>();
-        dim.Add<ScreenDim>(d => d.window = window);
+        var window = SceneKit.ModalWindow(canvas, "RateWindow", RateController.hiddenPosition, Art.Panel, new Vector2(1000, 700), rateTitle, 283,
+            out var panel, titleFit: 900);
         var rate = window.AddComponent<RateController>();
-        var panel = SceneKit.Node(window, "Panel");
-        SceneKit.Image(panel, "Frame", Art.Panel, 1000, 700).CatchesClicks = true;
-        SceneKit.Label(panel, "Title", rateTitle, 76, 0, 283, SceneKit.Cream, outline: 6, fit: 900);
         for (int i = 0; i < 5; i++)
             SceneKit.Image(panel, $"Star{i + 1}", Art.IconStar, 84, 84, -200 + 100 * i, 150);
         SceneKit.Label(panel, "Message", rateText, 44, 0, 40, SceneKit.Ink, wrap: 840).MaxHeight = 150;
         SceneKit.Button(panel, "RateOkButton", Art.ButtonGreen, 460, 130, 0, -115, "rate.ok", 54).Calls(rate, nameof(RateController.okButton));
         SceneKit.Button(panel, "RateLaterButton", Art.ButtonOrange, 380, 116, -215, -258, "rate.later", 46).Calls(rate, nameof(RateController.laterButton));
         SceneKit.Button(panel, "RateNoButton", Art.ButtonRed, 380, 116, 215, -258, "common.no", 46).Calls(rate, nameof(RateController.noButton));
-        SceneKit.Animate(panel, new AnimatorController().State(GameData.animState_show, new AnimationClip(GameData.animState_show, 0.4f)
-            .Track("", AnimatedProperty.Scale, (0f, 0.6f), (0.25f, 1.06f), (0.4f, 1f))));
         return window;
     }
 }

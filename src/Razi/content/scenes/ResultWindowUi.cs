@@ -25,12 +25,9 @@ public static class ResultWindowUi
 
     public static ResultWindow Build(GameObject canvas, GameObject loading)
     {
-        var dim = SceneKit.Image(canvas, "ResultDim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0));
-        var root = SceneKit.Node(canvas, GameData.gameObject_resultUI, restPosition.X, restPosition.Y);
-        root.AddComponent<Modal>();
-        dim.GameObject.Add<ScreenDim>(d => d.window = root);
-        var panel = SceneKit.Node(root, "Panel");
-        SceneKit.Image(panel, "Frame", Art.ResultPanel, 1200, 960).CatchesClicks = true;
+        // The window drops in by an animation of its own rather than the windows' pop.
+        var root = SceneKit.ModalWindow(canvas, GameData.gameObject_resultUI, restPosition, Art.ResultPanel, new Vector2(1200, 960), null, 0,
+            out var panel, pop: false);
         var level = SceneKit.Label(panel, "LevelText", "", 84, 0, 392, SceneKit.Cream, outline: 7, fit: 1000);
         level.Say(ResultWindow.levelTitle, 1);
         var objective = SceneKit.Label(panel, "ObjectiveText", "", 50, 0, 256, SceneKit.DeepBlue, fit: 1000);
@@ -159,9 +156,18 @@ public static class ResultWindowUi
         watch.Calls(watcher, nameof(WatchRun.button_watch));
         var play = SceneKit.Button(panel, "ContinueButton", Art.ButtonGreen, 470, 150, 0, -372);
         play.Calls(window, nameof(ResultWindow.continuePlay));
-        SceneKit.Label(play.GameObject, "Caption", "result.continue", 50, 48, 6, SceneKit.Cream, outline: 5, fit: 300);
+        var caption = SceneKit.Label(play.GameObject, "Caption", "result.continue", 50, 48, 6, SceneKit.Cream, outline: 5, fit: 300);
         var icon = SceneKit.Image(play.GameObject, "VideoIcon", Art.IconVideo, 96, 96, -160, 6).GameObject;
         window.playButton = play.GetComponent<UiImage>();
         window.videoAdsIcon = icon;
+        // A spent continue says so in its caption's place.
+        var note = SceneKit.Label(play.GameObject, "ContinueNote", "", 46, 0, 6, SceneKit.Yellow, outline: 5, fit: 420);
+        window.refusal = panel.Add<RefusalCue>(r =>
+        {
+            r.target = play.GameObject;
+            r.note = note;
+            r.under = caption;
+            r.sound = SceneKit.Sound(panel.Engine, "AudioSource-Refused", "refused");
+        });
     }
 }

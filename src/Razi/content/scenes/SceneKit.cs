@@ -126,6 +126,41 @@ public static class SceneKit
         });
     }
 
+    /// <summary>
+    /// A modal window parked at <paramref name="hidden"/>, off the canvas: a dim of the whole
+    /// screen behind it, the <see cref="Modal"/>, a panel whose frame catches the clicks that
+    /// miss its buttons, a title, and the pop ("Show") on the window's animator, which waits
+    /// switched off until <see cref="Animator.PlayFromStart"/> opens it.
+    /// </summary>
+    public static GameObject ModalWindow(GameObject canvas, string name, Vector3 hidden, Sprite frame, Vector2 size, string? title, float titleY,
+        out GameObject panel, float dim = 0.55f, float titleOutline = 6, float titleFit = 0, bool pop = true)
+    {
+        var shade = Image(canvas, name + "Dim", null, Platform.Canvas.Width, Platform.Canvas.Height, color: Color.Black.WithAlpha(0));
+        var root = Node(canvas, name, hidden.X, hidden.Y);
+        root.AddComponent<Modal>();
+        shade.GameObject.Add<ScreenDim>(d =>
+        {
+            d.window = root;
+            d.strength = dim;
+        });
+        panel = Node(root, "Panel");
+        Image(panel, "Frame", frame, size.X, size.Y).CatchesClicks = true;
+        if (title is not null)
+            Label(panel, "Title", title, 76, 0, titleY, Cream, outline: titleOutline, fit: titleFit);
+        if (pop)
+        {
+            // Enabled on opening, the animator first plays in the next frame: until then the
+            // panel waits at the pop's first size rather than flashing at full size.
+            panel.Transform.LocalScale = new Vector3(PopFrom, PopFrom, 1);
+            Animate(root, new AnimatorController().State("Idle", null, isDefault: true).State(GameData.animState_show,
+                new AnimationClip(GameData.animState_show, 0.35f).Track("Panel", AnimatedProperty.Scale, (0f, PopFrom), (0.22f, 1.06f), (0.35f, 1f))),
+                enabled: false);
+        }
+        return root;
+    }
+
+    const float PopFrom = 0.6f;
+
     public static Animator Animate(GameObject go, AnimatorController controller, bool enabled = true)
     {
         return go.Add<Animator>(a =>

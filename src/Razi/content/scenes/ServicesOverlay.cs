@@ -1,6 +1,8 @@
 using System.Numerics;
 using Razi.Menus;
 using Razi.Platform;
+using Razi.Results;
+using Razi.State;
 using Razi.Services;
 
 namespace Razi.Content.Scenes;
@@ -45,21 +47,9 @@ public static class ServicesOverlay
     static GameObject Window(GameObject canvas, string name, SocialScreen screen, Sprite panelArt, Vector2 size, string title, float titleY,
         float offlineX, out GameObject panel)
     {
-        var dim = SceneKit.Image(canvas, name + "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0));
-        var root = SceneKit.Node(canvas, name, ServicesWindow.hiddenPosition.X, ServicesWindow.hiddenPosition.Y);
-        root.AddComponent<Modal>();
+        var root = SceneKit.ModalWindow(canvas, name, ServicesWindow.hiddenPosition, panelArt, size, title, titleY, out panel, dim: 0.7f, titleOutline: 7, titleFit: 700);
         root.Add<ServicesScreen>(s => s.screen = screen);
-        dim.GameObject.Add<ScreenDim>(d =>
-        {
-            d.window = root;
-            d.strength = 0.7f;
-        });
-        panel = SceneKit.Node(root, "Panel");
-        SceneKit.Image(panel, "Frame", panelArt, size.X, size.Y).CatchesClicks = true;
-        SceneKit.Label(panel, "Title", title, 76, 0, titleY, SceneKit.Cream, outline: 7, fit: 700);
         OfflineMark(panel, offlineX, titleY + 4);
-        SceneKit.Animate(root, new AnimatorController().State("Idle", null, isDefault: true).State("Show",
-            new AnimationClip("Show", 0.35f).Track("Panel", AnimatedProperty.Scale, (0f, 0.6f), (0.22f, 1.05f), (0.35f, 1f))), enabled: false);
         return root;
     }
 
@@ -167,10 +157,10 @@ public static class ServicesOverlay
     {
         var bar = SceneKit.Node(panel, "BoardTabs", 0, 248);
         SceneKit.IconButton(bar, "BoardPrevious", Art.IconArrowLeft, 72, -500, 0).Calls(screen, nameof(LeaderboardScreen.previousBoard));
-        screen.boardTitle = SceneKit.Label(bar, "Board", "board.allLevels", 36, -318, 2, SceneKit.DeepBlue, fit: 280);
+        screen.boardTitle = SceneKit.Label(bar, "Board", "online.allLevels", 36, -318, 2, SceneKit.DeepBlue, fit: 280);
         SceneKit.IconButton(bar, "BoardNext", Art.IconArrowRight, 72, -136, 0).Calls(screen, nameof(LeaderboardScreen.nextBoard));
-        var week = SceneKit.Button(bar, "WeekTab", Art.ButtonGreen, 230, 70, 150, 0, "board.thisWeek", 28).Calls(screen, nameof(LeaderboardScreen.showWeek));
-        var all = SceneKit.Button(bar, "AllTimeTab", Art.ButtonGrey, 300, 70, 420, 0, "board.allTime", 28).Calls(screen, nameof(LeaderboardScreen.showAllTime));
+        var week = SceneKit.Button(bar, "WeekTab", Art.ButtonGreen, 230, 70, 150, 0, "online.thisWeek", 28).Calls(screen, nameof(LeaderboardScreen.showWeek));
+        var all = SceneKit.Button(bar, "AllTimeTab", Art.ButtonGrey, 300, 70, 420, 0, "online.allTime", 28).Calls(screen, nameof(LeaderboardScreen.showAllTime));
         screen.weekTab = week.GetComponent<UiImage>();
         screen.allTimeTab = all.GetComponent<UiImage>();
         screen.tabOn = Art.ButtonGreen;
@@ -224,6 +214,8 @@ public static class ServicesOverlay
             t.picture = picture;
             t.nameText = title;
             t.catalog = AchievementCatalog.all.ToArray();
+            // The result window's title and rows are under the banner: it waits for the count.
+            t.holdWhile = () => canvas.Engine.Find(GameData.gameObject_resultUI)?.GetComponent<ResultWindow>() is { isCounting: true, IsLive: true };
         });
     }
 }

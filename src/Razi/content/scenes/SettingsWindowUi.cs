@@ -74,25 +74,10 @@ public static class SettingsWindowUi
     public static Button OpenButton(GameObject parent, SettingsWindow window, float size, float x, float y) =>
         SceneKit.IconButton(parent, "SettingsButton", Art.IconSettings, size, x, y).Calls(window, nameof(SettingsWindow.open));
 
-    /// <summary>
-    /// A modal window parked off screen on a canvas of its own, over a dim of the whole screen;
-    /// its panel pops in with "Show".
-    /// </summary>
-    static GameObject Window(Engine e, string name, int order, Sprite frame, float width, float height, string heading, out GameObject panel)
-    {
-        var canvas = SceneKit.Canvas(e, name + "Canvas", order);
-        var dim = SceneKit.Image(canvas, name + "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0));
-        var root = SceneKit.Node(canvas, name, SettingsWindow.hiddenPosition.X, SettingsWindow.hiddenPosition.Y);
-        root.AddComponent<Modal>();
-        dim.GameObject.Add<ScreenDim>(d => d.window = root);
-        panel = SceneKit.Node(root, "Panel");
-        SceneKit.Image(panel, "Frame", frame, width, height).CatchesClicks = true;
-        SceneKit.Label(panel, "Title", heading, 76, 0, height / 2 - 67, SceneKit.Cream, outline: 6, fit: width - 260);
-        var pop = new AnimationClip(GameData.animState_show, 0.35f)
-            .Track("", AnimatedProperty.Scale, (0f, 0.6f), (0.22f, 1.06f), (0.35f, 1f));
-        SceneKit.Animate(panel, new AnimatorController().State("Idle", null, isDefault: true).State(GameData.animState_show, pop), enabled: false);
-        return root;
-    }
+    /// <summary>A modal window on a canvas of its own.</summary>
+    static GameObject Window(Engine e, string name, int order, Sprite frame, float width, float height, string heading, out GameObject panel) =>
+        SceneKit.ModalWindow(SceneKit.Canvas(e, name + "Canvas", order), name, SettingsWindow.hiddenPosition, frame, new System.Numerics.Vector2(width, height),
+            heading, height / 2 - 67, out panel, titleFit: width - 260);
 
     static void Card(GameObject panel, string name, string heading, float x, float top, float rows)
     {
@@ -154,7 +139,7 @@ public static class SettingsWindowUi
     static NameField NameRow(GameObject panel, float x, float y)
     {
         var row = SceneKit.Node(panel, "PlayerNameRow", x, y);
-        SceneKit.Label(row, "Label", "settings.playerName", LabelSize, -320, 0, SceneKit.Ink, TextAlign.Left, fit: 285);
+        SceneKit.Label(row, "Label", "online.playerName", LabelSize, -320, 0, SceneKit.Ink, TextAlign.Left, fit: 285);
         var box = SceneKit.Button(row, "PlayerNameBox", Art.ScoreRow, 340, 62, ValueX, 0);
         var text = SceneKit.Label(box.GameObject, "Name", "", 32, -150, 2, SceneKit.DeepBlue, TextAlign.Left, fit: 300);
         var field = row.Add<NameField>(f =>
