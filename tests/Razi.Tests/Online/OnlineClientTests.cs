@@ -49,12 +49,14 @@ public sealed class OnlineClientTests : IDisposable
         // A new launch finds the runs in the outbox.
         Assert.Equal(3, Outbox.Open(folder.Path, log).Count);
         server.Down = false;
-        using (var client = Client())
+        var outbox = Outbox.Open(folder.Path, log);
+        using (var client = Client(outbox: outbox))
         {
-            await Eventually(() => server.Taken.Count == 3 && Outbox.Open(folder.Path, new RecordingLog()).Count == 0, "outbox drained");
+            await Eventually(() => server.Taken.Count == 3 && outbox.Count == 0, "outbox drained");
             Assert.Equal([[1], [2, 2], [3, 3, 3]], server.Taken);
             Assert.Equal(ServicesStatus.Online, client.Status);
         }
+        Assert.Equal(0, Outbox.Open(folder.Path, log).Count);
         var accepted = server.Requests.Count(r => r.Path == "/api/runs" && r.Method == "POST" && r.Header("authorization") is not null);
         Assert.Equal(1, server.Registrations);
         Assert.Equal(3, accepted);
@@ -79,7 +81,8 @@ public sealed class OnlineClientTests : IDisposable
     public async Task A_run_the_server_cannot_verify_is_dropped_and_the_next_goes_on()
     {
         server.OnRun = body => body[0] == 66 ? TinyAnswer.Json(422, "{\"error\":\"record does not verify\"}") : null;
-        using var client = Client();
+        var outbox = Outbox.Open(folder.Path, log);
+        using var client = Client(outbox: outbox);
 
         Play(client, 66);
         Play(client, 5);
@@ -87,7 +90,7 @@ public sealed class OnlineClientTests : IDisposable
         await Eventually(() => server.Taken.Count == 1 && client.Status == ServicesStatus.Online, "second run taken");
         Assert.Equal([[5]], server.Taken);
         Assert.Contains(log.Lines, l => l.Contains("record does not verify"));
-        await Eventually(() => Outbox.Open(folder.Path, new RecordingLog()).Count == 0, "outbox empty");
+        await Eventually(() => outbox.Count == 0, "outbox empty");
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public class OnlineFilesTests
         { Outbox.FileName, "{\"version\":1,\"runs\":[{\"record\":\"AQI"u8.ToArray() },
         { Outbox.FileName, [0xFF, 0xFE, 0x00] },
         { PlayerKeyFile.FileName, "{\"version\":1,\"players\":[{\"server\":\"https://papan.example.com/\",\"id\":\"p1\",\"key\":\"a b\"}]}"u8.ToArray() },
-        { PlayerKeyFile.FileName, "{\"version\":9}"u8.ToArray() },
+        { PlayerKeyFile.FileName, "{\"version\":0}"u8.ToArray() },
         { PlayerProfile.FileName, "not json"u8.ToArray() },
     };
 

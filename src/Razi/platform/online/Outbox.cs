@@ -148,85 +148,48 @@ public sealed class Outbox
 
     void Load()
     {
-        try
+        // Base64 makes each record a third larger.
+        var loaded = RecoveringLoader.Load(path!, "outbox", maxBytes * 4 / 3 + 1024 * 1024, FormatVersion, log, Read);
+        int dropped = 0;
+        foreach (var item in loaded.Value ?? [])
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path!)!);
+            if (items.Exists(i => i.Id == item.Id))
+                continue;
+            items.Add(item);
+            bytes += item.Record.Length;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        while (items.Count > maxItems || bytes > maxBytes)
         {
-            log.Line($"outbox stays in memory this session: {e.Message}");
-            return;
+            bytes -= items[0].Record.Length;
+            items.RemoveAt(0);
+            dropped++;
         }
-        persistent = true;
-        byte[] content;
-        try
-        {
-            // Base64 makes each record a third larger.
-            content = BoundedFile.Read(path!, maxBytes * 4 / 3 + 1024 * 1024);
-        }
-        catch (FileNotFoundException)
-        {
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Damaged($"cannot be read: {e.Message}");
-            return;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(content, new JsonDocumentOptions { MaxDepth = 8 });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("version", out var v)
-                || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var version) || version != FormatVersion
-                || !root.TryGetProperty("runs", out var runs) || runs.ValueKind != JsonValueKind.Array)
-            {
-                Damaged("unknown or missing version");
-                return;
-            }
-            int dropped = 0;
-            foreach (var run in runs.EnumerateArray())
-            {
-                if (run.ValueKind == JsonValueKind.Object && run.TryGetProperty("record", out var r) && r.ValueKind == JsonValueKind.String
-                    && r.TryGetBytesFromBase64(out var record) && record.Length > 0
-                    && run.TryGetProperty("queued", out var q) && q.ValueKind == JsonValueKind.String
-                    && DateTime.TryParse(q.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var at))
-                {
-                    var id = IdOf(record);
-                    if (!items.Exists(i => i.Id == id))
-                    {
-                        items.Add(new OutboxItem(id, record, at));
-                        bytes += record.Length;
-                    }
-                }
-                else
-                {
-                    dropped++;
-                }
-            }
-            while (items.Count > maxItems || bytes > maxBytes)
-            {
-                bytes -= items[0].Record.Length;
-                items.RemoveAt(0);
-                dropped++;
-            }
-            if (dropped > 0)
-                log.Line($"outbox: {dropped} unreadable or surplus runs dropped");
-            if (items.Count > 0)
-                log.Line($"outbox: {items.Count} unsent run{(items.Count == 1 ? "" : "s")} waiting");
-            onDisk = content;
-        }
-        catch (JsonException e)
-        {
-            items.Clear();
-            bytes = 0;
-            Damaged($"not valid JSON: {e.Message}");
-        }
+        if (dropped > 0)
+            log.Line($"outbox: {dropped} runs past its size dropped");
+        if (items.Count > 0)
+            log.Line($"outbox: {items.Count} unsent run{(items.Count == 1 ? "" : "s")} waiting");
+        onDisk = loaded.Bytes;
+        persistent = loaded.IsPersistent;
     }
 
-    void Damaged(string problem)
+    List<OutboxItem> Read(JsonElement root, string file)
     {
-        log.Line($"{path} is damaged ({problem}); the outbox starts empty");
-        persistent = AtomicFile.KeepAside(path!, log);
+        if (!root.TryGetProperty("runs", out var runs) || runs.ValueKind != JsonValueKind.Array)
+            throw new InvalidDataException("no runs");
+        var read = new List<OutboxItem>();
+        int dropped = 0;
+        foreach (var run in runs.EnumerateArray())
+        {
+            if (run.ValueKind == JsonValueKind.Object && run.TryGetProperty("record", out var r) && r.ValueKind == JsonValueKind.String
+                && r.TryGetBytesFromBase64(out var record) && record.Length > 0
+                && run.TryGetProperty("queued", out var q) && q.ValueKind == JsonValueKind.String
+                && DateTime.TryParse(q.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var at))
+                read.Add(new OutboxItem(IdOf(record), record, at));
+            else
+                dropped++;
+        }
+        if (dropped > 0)
+            log.Line($"{file}: {dropped} unreadable runs dropped");
+        return read;
     }
 }

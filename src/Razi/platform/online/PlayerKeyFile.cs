@@ -101,79 +101,38 @@ public sealed class PlayerKeyFile
 
     void Load()
     {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path!)!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Line($"player key stays in memory this session: {e.Message}");
-            return;
-        }
-        persistent = true;
-        byte[] bytes;
-        try
-        {
-            bytes = BoundedFile.Read(path!, MaxFileBytes);
-        }
-        catch (FileNotFoundException)
-        {
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Damaged($"cannot be read: {e.Message}");
-            return;
-        }
-        if (Read(bytes) is { } problem)
-        {
-            Damaged(problem);
-            return;
-        }
-        onDisk = bytes;
-        TightenMode();
+        var loaded = RecoveringLoader.Load(path!, "player key", MaxFileBytes, FormatVersion, log, Read);
+        if (loaded.Value is { } stored)
+            foreach (var (server, player) in stored)
+                players[server] = player;
+        else if (loaded.Outcome == ProgressLoadOutcome.StartedEmpty)
+            log.Line("the player key is lost; a new player will be registered");
+        onDisk = loaded.Bytes;
+        persistent = loaded.IsPersistent;
+        if (onDisk is not null)
+            TightenMode();
     }
 
-    /// <summary>Null when read; otherwise what is wrong with it.</summary>
-    string? Read(byte[] bytes)
+    static Dictionary<string, RegisteredPlayer> Read(JsonElement root, string file)
     {
-        try
+        if (!root.TryGetProperty("players", out var list) || list.ValueKind != JsonValueKind.Array)
+            throw new InvalidDataException("no players");
+        var read = new Dictionary<string, RegisteredPlayer>(StringComparer.Ordinal);
+        foreach (var p in list.EnumerateArray())
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("version", out var v)
-                || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var version) || version != FormatVersion)
-                return "unknown or missing version";
-            if (!root.TryGetProperty("players", out var list) || list.ValueKind != JsonValueKind.Array)
-                return "no players";
-            foreach (var p in list.EnumerateArray())
-            {
-                if (p.ValueKind != JsonValueKind.Object)
-                    return "a player is not an object";
-                string? server = Text(p, "server"), id = Text(p, "id"), key = Text(p, "key");
-                if (!ServerAddress.TryParse(server, out var address, out _) || !BoardApi.IsId(id) || !BoardApi.IsKey(key))
-                    return "a player's server, id or key is unusable";
-                if (players.Count < MaxServers)
-                    players[address.AbsoluteUri] = new RegisteredPlayer(id!, key!);
-            }
-            return null;
+            if (p.ValueKind != JsonValueKind.Object)
+                throw new InvalidDataException("a player is not an object");
+            string? server = Text(p, "server"), id = Text(p, "id"), key = Text(p, "key");
+            if (!ServerAddress.TryParse(server, out var address, out _) || !BoardApi.IsId(id) || !BoardApi.IsKey(key))
+                throw new InvalidDataException("a player's server, id or key is unusable");
+            if (read.Count < MaxServers)
+                read[address.AbsoluteUri] = new RegisteredPlayer(id!, key!);
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
-        {
-            players.Clear();
-            return "not valid JSON";
-        }
+        return read;
     }
 
     static string? Text(JsonElement e, string name) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-
-    void Damaged(string problem)
-    {
-        players.Clear();
-        log.Line($"{path} is damaged ({problem}); a new player will be registered");
-        persistent = AtomicFile.KeepAside(path!, log);
-    }
 
     // A copy restored by hand may have come back readable by others.
     void TightenMode()

@@ -105,58 +105,23 @@ public sealed class PlayerProfile
 
     void Load()
     {
-        try
+        var loaded = RecoveringLoader.Load(path!, "profile", MaxFileBytes, FormatVersion, log, Read);
+        if (loaded.Value is { } stored)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path!)!);
+            name = stored.Name ?? name;
+            server = stored.Server;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Line($"profile stays in memory this session: {e.Message}");
-            return;
-        }
-        persistent = true;
-        byte[] bytes;
-        try
-        {
-            bytes = BoundedFile.Read(path!, MaxFileBytes);
-        }
-        catch (FileNotFoundException)
-        {
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Damaged($"cannot be read: {e.Message}");
-            return;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("version", out var v)
-                || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var version) || version != FormatVersion)
-            {
-                Damaged("unknown or missing version");
-                return;
-            }
-            if (root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
-                && LocalGameServices.ProfileName(n.GetString(), MaxNameLength, fallback: "") is { Length: > 0 } stored)
-                name = stored;
-            if (root.TryGetProperty("server", out var s) && s.ValueKind == JsonValueKind.String)
-                server = s.GetString()!.Trim();
-            onDisk = bytes;
-        }
-        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
-        {
-            Damaged($"not valid JSON: {e.Message}");
-        }
+        onDisk = loaded.Bytes;
+        persistent = loaded.IsPersistent;
     }
 
-    void Damaged(string problem)
+    static Stored Read(JsonElement root, string file)
     {
-        log.Line($"{path} is damaged: {problem}");
-        // Saving would replace the damaged file; only do so once it is safely aside.
-        persistent = AtomicFile.KeepAside(path!, log);
-        log.Line("the profile starts again from the system's user name");
+        string? stored = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
+            ? LocalGameServices.ProfileName(n.GetString(), MaxNameLength, fallback: "") : null;
+        string address = root.TryGetProperty("server", out var s) && s.ValueKind == JsonValueKind.String ? s.GetString()!.Trim() : "";
+        return new Stored(stored is { Length: > 0 } ? stored : null, address);
     }
+
+    sealed record Stored(string? Name, string Server);
 }
