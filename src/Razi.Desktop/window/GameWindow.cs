@@ -141,6 +141,7 @@ public sealed unsafe class GameWindow
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var collections = FrameStats.Collections();
             work.Restart();
             RaylibTrace.Drain(log);
 
@@ -216,6 +217,9 @@ public sealed unsafe class GameWindow
             loadedArt = sprites.Loads > 0;
             bool steady = drawn > 3 && !loadedArt && renderer.Changes == changes && steps > 0;
             stats.Add(work.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesBefore, drawBytes, steady);
+            // A live run is where a collection's pause is felt.
+            if (engine.Get<Razi.State.GameData>().startAccel)
+                stats.AddLive(collections);
 
             foreach (var (frame, path) in options.Screenshots)
             {
