@@ -76,6 +76,8 @@ public sealed class Launch : IDisposable
             Seed = options.Seed ?? Environment.TickCount,
             Ads = new AdOptions { Fill = options.Ads },
         });
+        if (folder is not null)
+            engine.Set(new RunStore(folder, log));
         var launch = new Launch(engine, log, settings, lck, folder);
         launch.ChooseStart(options);
         return launch;

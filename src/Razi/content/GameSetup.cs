@@ -48,6 +48,8 @@ public static class GameSetup
         engine.Set(new GooglePlayController(engine));
         engine.Set(new RunTally());
         engine.Recorder = new RunRecorder(engine, GameData.scene_gamePlay, new RunDescription());
+        engine.Set(new RunStore(dataFolder: null, engine.Log));
+        engine.Recorder.Finished += run => engine.Get<RunStore>().Keep(run);
         if (engine.Ads is LocalAdvertising local)
             local.Screen = new HouseAdverts(engine);
         engine.Scenes.Register(SplashScene.name, SplashScene.Build);

@@ -59,6 +59,7 @@ public static class ReplayStart
         engine.Get<RunTally>().runStarted();
         engine.Clock.StartAt(h.StartFrame);
         (engine.Ads as LocalAdvertising)?.RestoreStart(h.Ads);
+        engine.Replays.Shown = h.ReplaysShown;
         engine.Rng.Reseed(h.Seed);
         engine.Scenes.LoadScene(h.Scene);
         return engine;

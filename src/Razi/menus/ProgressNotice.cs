@@ -6,7 +6,8 @@ namespace Razi.Menus;
 /// <summary>
 /// Tells the player, once and on screen, when progress was reset, restored from the backup, or is
 /// not being saved, and why. While a save keeps failing for a reason that may pass (a full disk),
-/// it tries again every few seconds. Lives for the whole launch, above every scene.
+/// it tries again every few seconds. The achievements' file found damaged or newer is told the
+/// same way. Lives for the whole launch, above every scene.
 /// </summary>
 public sealed class ProgressNotice : Component
 {
@@ -22,8 +23,9 @@ public sealed class ProgressNotice : Component
     public TextLabel? messageText;
 
     FileSettingsStore? store;
-    bool toldLoad, toldTrouble, toldRecovered;
-    (string title, string message)? waiting;
+    GameServicesFile? servicesFile;
+    bool toldLoad, toldTrouble, toldRecovered, toldServices;
+    readonly Queue<(string title, string message)> waiting = new();
     float shownFor = -1;
     float sinceRetry;
 
@@ -33,15 +35,21 @@ public sealed class ProgressNotice : Component
     protected override void Start()
     {
         store = Engine.Settings as FileSettingsStore;
+        servicesFile = (Engine.GameServices as LocalGameServices)?.File;
         if (banner is not null)
             banner.Transform.LocalPosition = hiddenPosition;
     }
 
     protected override void Update()
     {
-        if (store is null)
-            return;
-        Watch(store);
+        if (store is not null)
+            Watch(store);
+        if (servicesFile is not null && !toldServices)
+        {
+            toldServices = true;
+            if (TextForServices(servicesFile.LoadOutcome, servicesFile.LoadTrouble) is { } text)
+                Tell(text);
+        }
         Slide(Engine.Clock.DeltaTime);
     }
 
@@ -78,7 +86,7 @@ public sealed class ProgressNotice : Component
         if (Showing)
         {
             // The newer news waits for the banner; what is not saved matters more than what was loaded.
-            waiting = text;
+            waiting.Enqueue(text);
             return;
         }
         if (titleText is not null)
@@ -102,11 +110,8 @@ public sealed class ProgressNotice : Component
         if (shownFor < total)
             return;
         shownFor = -1;
-        if (waiting is { } next)
-        {
-            waiting = null;
+        if (waiting.TryDequeue(out var next))
             Tell(next);
-        }
     }
 
     public static readonly (string title, string message) Recovered =
@@ -119,6 +124,22 @@ public sealed class ProgressNotice : Component
             "Berkas kemajuan rusak atau hilang, jadi Razi memakai cadangannya. Kemajuan terakhir mungkin ada yang hilang."),
         ProgressLoadOutcome.StartedEmpty => ("KEMAJUAN DIMULAI ULANG",
             "Berkas kemajuan rusak dan tidak bisa dibaca, jadi permainan mulai dari awal. Berkas yang rusak disimpan di folder data."),
+        _ => null,
+    };
+
+    /// <summary>What to tell about how the achievements' file was found at start; null when there is nothing to tell.</summary>
+    public static (string title, string message)? TextForServices(ProgressLoadOutcome outcome, ProgressSaveTrouble trouble) => (outcome, trouble) switch
+    {
+        // The progress notice already says the data folder cannot be used.
+        (_, ProgressSaveTrouble.FolderUnusable) => null,
+        (_, ProgressSaveTrouble.NewerFile) => ("PRESTASI TIDAK DISIMPAN",
+            "Prestasi dan peringkatmu dibuat oleh versi Razi yang lebih baru. Versi ini tidak menimpanya, jadi prestasi kali ini tidak disimpan."),
+        (_, ProgressSaveTrouble.DamagedFileKept) => ("PRESTASI TIDAK DISIMPAN",
+            "Berkas prestasi yang rusak tidak bisa disisihkan. Agar berkas itu tetap utuh, prestasi kali ini tidak disimpan."),
+        (ProgressLoadOutcome.RestoredFromBackup, _) => ("PRESTASI DIPULIHKAN",
+            "Berkas prestasi dan peringkat rusak atau hilang, jadi Razi memakai cadangannya."),
+        (ProgressLoadOutcome.StartedEmpty, _) => ("PRESTASI DIMULAI ULANG",
+            "Berkas prestasi dan peringkat rusak, jadi keduanya mulai dari awal. Berkas yang rusak disimpan di folder data."),
         _ => null,
     };
 

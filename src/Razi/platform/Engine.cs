@@ -14,7 +14,7 @@ public sealed class Engine
         Log = options.Log ?? new Log();
         Settings = options.Settings ?? new MemorySettingsStore();
         PlayerSettings = options.PlayerSettings ?? PlayerSettings.InMemory(Log);
-        Resources = options.Resources ?? FolderResources.Packaged();
+        Resources = options.Resources ?? FolderResources.Packaged(Log);
         Rng = new Rng(options.Seed);
         App = options.App ?? new AppServices(Log, openLinks: false);
         Audio = options.Audio ?? new RecordingAudioOutput();
@@ -57,6 +57,9 @@ public sealed class Engine
 
     /// <summary>Records the runs of one scene, when the game set one up.</summary>
     public RunRecorder? Recorder { get; set; }
+
+    /// <summary>Runs the game asks to watch again.</summary>
+    public ReplayRequests Replays { get; } = new();
 
     /// <summary>Per-game shared values (the game's own records), one instance per type.</summary>
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;
@@ -113,6 +116,7 @@ public sealed class Engine
             return;
         }
         World.Unload();
+        Scenes.RaiseSceneLeft();
         Scenes.ActiveScene = name;
         World.HoldAwake();
         try

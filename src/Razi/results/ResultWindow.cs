@@ -79,6 +79,9 @@ public sealed class ResultWindow : GameBehaviour
             starOn?.SetActive(true);
     }
 
+    // Hidden by a continue in the middle of a count: its sound must not play on into the run.
+    protected override void OnDisable() => find(GameData.audioSource_scoreCounting)?.Stop();
+
     bool missionMet() => Settings.GetInt(GameData.key_missionLevel + GameData.level) == 1;
 
     /// <summary>A press in the very frame of a counting step skips that count.</summary>

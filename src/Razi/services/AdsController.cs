@@ -99,7 +99,8 @@ public sealed class AdsController : GameBehaviour
     {
         if (interstitial is not null && interstitial.IsLoaded())
             interstitial.Show();
-        else
+        // One on screen is not missing: its close clears the flag.
+        else if (interstitial is null || !interstitial.IsShowing())
             Log("Interstitial is not ready yet.");
     }
 
@@ -107,7 +108,7 @@ public sealed class AdsController : GameBehaviour
     {
         if (rewardBasedVideo is not null && rewardBasedVideo.IsLoaded())
             rewardBasedVideo.Show();
-        else
+        else if (rewardBasedVideo is null || !rewardBasedVideo.IsShowing())
             Log("Rewarded Video is not ready yet");
     }
 
@@ -220,6 +221,8 @@ public sealed class AdsController : GameBehaviour
     {
         RequestInterstitial();
         GameData.showAds = false;
+        // The menu's time-out was frozen behind the advert; the cover has nothing left to wait for.
+        hideLoading();
         Log("HandleInterstitialClosed event received");
     }
 

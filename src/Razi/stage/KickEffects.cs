@@ -53,7 +53,7 @@ public sealed class KickEffects : GameBehaviour
 
     protected override void Update()
     {
-        body ??= (Singleton.raziBody ?? Find(GameData.gameObject_raziBadan))?.GetComponent<CharController>();
+        body ??= Find(GameData.gameObject_raziBadan)?.GetComponent<CharController>();
         if (body is null)
             return;
         if (body.impact != lastImpact)

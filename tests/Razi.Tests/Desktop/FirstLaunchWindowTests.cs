@@ -34,7 +34,7 @@ public class FirstLaunchWindowTests
         frames 30
         tap YesButton
         seconds 4
-        # The interstitial stands over the menu; closed, the cover waits out the rest of its 3 s.
+        # The interstitial stands over the menu; closed, it takes the loading cover with it.
         tap AdCloseButton
         seconds 3.5
         tap LevelButton
@@ -70,7 +70,7 @@ public class FirstLaunchWindowTests
         ("launch-result", 1400, (0.25f, 0.1f, 0.75f, 0.9f), Colours.Cream, 0.15),
         // The house advert's card on the right half, over the menu.
         ("launch-interstitial", 1500, (0.56f, 0.2f, 0.94f, 0.8f), Colours.Cream, 0.5),
-        ("launch-cover", 1740, (0, 0, 1, 1), CoverBlue, 0.6),
+        ("launch-menu-after-advert", 1740, (0, 0, 1, 1), c => !CoverBlue(c), 0.9),
         // The second pointer, at the level button.
         ("launch-menu-again", 1890, (0.44f, 0.6f, 0.58f, 0.75f), Skin, 0.08),
         ("launch-levels", 1950, (0.55f, 0.1f, 0.95f, 0.9f), Colours.Cream, 0.2),

@@ -106,4 +106,42 @@ public class HostileStartTests
         Assert.StartsWith("razi: Razi is already running", await game.Errors());
         holder.Kill();
     }
+
+    [SkippableFact]
+    public async Task A_remembered_window_far_larger_than_the_screen_is_fitted_before_it_costs_memory()
+    {
+        WindowTest.RequireDisplay();
+        using var data = new TempFolder();
+        using (var stored = new FileSettingsStore(data.Path, new RecordingLog(), PlayerSettings.FileName))
+        {
+            stored.SetInt("windowWidth", 16384);
+            stored.SetInt("windowHeight", 16384);
+        }
+        using var xvfb = await XvfbDisplay.Start();
+        Skip.If(xvfb is null, "Xvfb did not start");
+        using var game = RunningGame.Start(xvfb, "--no-audio", "--data-dir", data.Path, "--frames", "30");
+
+        // The kernel keeps the peak, so the last reading before the end holds it.
+        long peakKb = 0;
+        while (!game.HasExited)
+        {
+            try
+            {
+                var line = File.ReadLines($"/proc/{game.Id}/status").FirstOrDefault(l => l.StartsWith("VmHWM:"));
+                if (line is not null)
+                    peakKb = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Ended between the check and the read.
+            }
+            await Task.Delay(50);
+        }
+        await game.Exit();
+
+        Assert.True(game.ExitCode == 0, await game.Errors());
+        Assert.Contains("window 1152×648,", File.ReadAllText(data.File(Launch.LogFileName)));
+        // A 16384² framebuffer alone is a gigabyte.
+        Assert.InRange(peakKb, 1, 900 * 1024);
+    }
 }

@@ -68,6 +68,25 @@ public class ContinueFlowTests
     }
 
     [Fact]
+    public void A_continue_bought_while_the_rows_count_takes_the_counting_sound_away_with_the_window()
+    {
+        var run = new ContinueRun();
+        // Long enough to count for 25 s.
+        run.FartOut(500, 0);
+        var counting = run.Engine.Find(GameData.audioSource_scoreCounting)!.GetComponent<AudioSource>()!;
+        Assert.True(run.Engine.Audio.IsPlaying(counting));
+
+        run.Press("ContinueButton");
+        run.StepWhile(() => run.Data.continuePlay, 20 * Clock.FramesPerSecond);
+        Assert.False(run.ResultUI.ActiveSelf);
+        Assert.False(run.Engine.Audio.IsPlaying(counting));
+        run.Press(HouseAdverts.closeButtonName);
+        run.Step(Clock.FramesPerSecond);
+        Assert.True(run.Data.startAccel);
+        Assert.False(run.Engine.Audio.IsPlaying(counting));
+    }
+
+    [Fact]
     public void Closing_the_video_early_earns_nothing_and_leaves_the_result_window_ready_for_another_try()
     {
         var run = new ContinueRun();

@@ -58,7 +58,7 @@ public static class GamePlayScene
         var paused = pauseController.AddComponent<PausedWindow>();
         SceneKit.IconButton(front, GameData.gameObject_pausedBtn, Art.IconPause, 130, 850, 445).Calls(paused, nameof(PausedWindow.openPauseWindow));
         PlayHud.Build(front);
-        FartOutShow.Build(e, hud, KickCauses.Attach(e, stages, camera, hud));
+        FartOutShow.Build(e, hud, front, KickCauses.Attach(e, stages, camera, hud), framing);
         SceneKit.Animate(front, new AnimatorController().State("SlideIn", new AnimationClip("SlideIn", 0.5f)
             .Track("", AnimatedProperty.PositionY, (0f, 260f), (0.35f, -12f), (0.5f, 0f))), enabled: false);
         front.Transform.LocalPosition = new Vector3(0, 260, 0);

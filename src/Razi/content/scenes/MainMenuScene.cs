@@ -240,6 +240,15 @@ public static class MainMenuScene
         SceneKit.Label(missionPanel.GameObject, "Text", ShortMission(mission), 30, 18, 4, SceneKit.Cream, outline: 3);
         var medal = SceneKit.Image(tile, "Medal", Art.MedalSilver, 72, 90, 92, 118);
         medal.GameObject.SetActive(false);
+        // Opposite the medal: the stage's best run on this difficulty, to watch again.
+        var badge = SceneKit.IconButton(tile, "BestRun" + level, Art.IconPlay, 78, -92, 118);
+        var bestRun = tile.Add<BestRunButton>(b =>
+        {
+            b.level = level;
+            b.badge = badge.GameObject;
+        });
+        badge.Calls(bestRun, nameof(BestRunButton.button_watch));
+        badge.GameObject.SetActive(false);
 
         var levelButton = tile.Add<LevelButton>(b =>
         {

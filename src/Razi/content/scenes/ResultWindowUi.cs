@@ -18,6 +18,7 @@ public static class ResultWindowUi
     public const string replayText = "Ulangi level ini dari awal? Razi siap menahan lagi!";
     public const string menuTitle = "KE MENU?";
     public const string menuText = "Kembali ke menu utama?";
+    public const string watchCaption = "TONTON";
 
     static readonly Color rowInk = SceneKit.Ink;
     static readonly Color valueInk = SceneKit.DeepBlue;
@@ -140,6 +141,12 @@ public static class ResultWindowUi
             .Calls(window, nameof(ResultWindow.setTextMessage), menuText)
             .Calls(window, nameof(ResultWindow.setSceneName), GameData.scene_mainMenu)
             .Calls(window, nameof(ResultWindow.showMessageWindow));
+        // Across the title from the mission star: watch the run again.
+        var watch = SceneKit.Button(panel, "WatchButton", Art.ButtonGreen, 300, 100, -430, 398);
+        SceneKit.Image(watch.GameObject, "Icon", Art.IconPlay, 54, 54, -96, 4);
+        SceneKit.Label(watch.GameObject, "Caption", watchCaption, 42, 28, 6, SceneKit.Cream, outline: 4);
+        var watcher = panel.Add<WatchRun>(w => w.button = watch.GameObject);
+        watch.Calls(watcher, nameof(WatchRun.button_watch));
         var play = SceneKit.Button(panel, "ContinueButton", Art.ButtonGreen, 470, 150, 0, -372);
         play.Calls(window, nameof(ResultWindow.continuePlay));
         SceneKit.Label(play.GameObject, "Caption", "LANJUTKAN", 50, 48, 6, SceneKit.Cream, outline: 5);

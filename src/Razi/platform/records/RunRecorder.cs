@@ -88,6 +88,7 @@ public sealed class RunRecorder
             TiltSource = engine.PlayerSettings[Setting.TiltSource],
             KeyTiltSpeed = engine.PlayerSettings[Setting.KeyTiltSpeed],
             Ads = engine.Ads is LocalAdvertising ads ? ads.StartState() : default,
+            ReplaysShown = engine.Replays.Shown,
             Stored = stored,
         };
         header = game.Describe(engine, platformPart);

@@ -277,7 +277,20 @@ public sealed class World
     internal void OnDeactivated(GameObject go)
     {
         engine.Sequences.StopOwnedByTree(go);
+        CallDisable(go);
         RenderVersion++;
+    }
+
+    // Everything below the hidden object that was shown until now; what was hidden already was told then.
+    static void CallDisable(GameObject go)
+    {
+        var list = go.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].started)
+                list[i].CallDisable();
+        for (int i = 0; i < go.ChildCount; i++)
+            if (go.GetChild(i).ActiveSelf)
+                CallDisable(go.GetChild(i));
     }
 
     void FlushAwake()

@@ -61,7 +61,6 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         tempPath = AtomicFile.TempPath(mainPath);
         backupPath = AtomicFile.BackupPath(mainPath);
         backupTempPath = AtomicFile.BackupTempPath(mainPath);
-        IsPersistent = true;
         Load();
     }
 
@@ -266,163 +265,41 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
 
     void Load()
     {
-        try
-        {
-            Directory.CreateDirectory(Folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            IsPersistent = false;
-            SaveProblem = e.Message;
-            SaveTrouble = ProgressSaveTrouble.FolderUnusable;
-            LoadOutcome = ProgressLoadOutcome.Fresh;
-            log.Line($"data folder {Folder} cannot be created, {what} stays in memory this session: {e.Message}");
-            return;
-        }
+        var loaded = RecoveringLoader.Load(mainPath, what, MaxFileBytes, FormatVersion, log, ReadValues);
+        if (loaded.Value is not null)
+            foreach (var (key, value) in loaded.Value)
+                values[key] = value;
+        onDisk = loaded.Bytes;
+        LoadOutcome = loaded.Outcome;
+        IsPersistent = loaded.IsPersistent;
+        SaveProblem = loaded.Problem;
+        SaveTrouble = loaded.Trouble;
+    }
 
-        var main = Read(mainPath);
-        if (main.Newer)
+    SortedDictionary<string, int> ReadValues(JsonElement root, string file)
+    {
+        if (!root.TryGetProperty("values", out var members) || members.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException("no values object");
+        var loaded = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        var dropped = 0;
+        foreach (var member in members.EnumerateObject())
         {
-            LeaveNewer(mainPath, main);
-            return;
-        }
-        foreach (var leftover in new[] { tempPath, backupTempPath })
-            if (File.Exists(leftover) && !AtomicFile.TryDelete(leftover))
-                log.Line($"cannot delete leftover {leftover}; the next write replaces it");
-        if (main.Values != null)
-        {
-            Use(main.Values);
-            onDisk = main.Bytes;
-            LoadOutcome = ProgressLoadOutcome.Loaded;
-            return;
-        }
-
-        var keptAside = true;
-        if (main.Problem != null)
-        {
-            log.Line($"{mainPath} is damaged: {main.Problem}");
-            keptAside = AtomicFile.KeepAside(mainPath, log);
-        }
-
-        var backup = Read(backupPath);
-        if (backup.Newer)
-        {
-            LeaveNewer(backupPath, backup);
-            return;
-        }
-        if (backup.Values != null)
-        {
-            Use(backup.Values);
-            LoadOutcome = ProgressLoadOutcome.RestoredFromBackup;
-            log.Line($"{what} restored from {backupPath}" + (main.Problem == null ? $" because {Path.GetFileName(mainPath)} is missing" : ""));
-        }
-        else if (backup.Problem == null && main.Problem == null)
-        {
-            LoadOutcome = ProgressLoadOutcome.Fresh;
-        }
-        else
-        {
-            if (backup.Problem != null)
+            if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var value))
             {
-                log.Line($"{backupPath} is damaged: {backup.Problem}");
-                keptAside &= AtomicFile.KeepAside(backupPath, log);
-            }
-            LoadOutcome = ProgressLoadOutcome.StartedEmpty;
-            log.Line($"no readable {what} file, starting with empty {what}; the damaged files are kept aside");
-        }
-
-        if (!keptAside)
-        {
-            // Saving would replace the damaged file, and then nobody could ever recover it.
-            IsPersistent = false;
-            SaveProblem = $"a damaged {what} file could not be kept aside";
-            SaveTrouble = ProgressSaveTrouble.DamagedFileKept;
-            log.Line($"{what} will not be saved this session so that the damaged file stays as it is");
-        }
-    }
-
-    void LeaveNewer(string file, ReadResult read)
-    {
-        // An older game must never destroy a newer one's progress: play on what it holds, save nothing.
-        if (read.Values != null)
-            Use(read.Values);
-        IsPersistent = false;
-        LoadOutcome = ProgressLoadOutcome.NewerVersion;
-        SaveProblem = $"{file} was written by a newer version of the game";
-        SaveTrouble = ProgressSaveTrouble.NewerFile;
-        log.Line($"{file} was written by a newer version of the game; it is left as it is and {what} is not saved this session");
-    }
-
-    void Use(SortedDictionary<string, int> loaded)
-    {
-        foreach (var (key, value) in loaded)
-            values[key] = value;
-    }
-
-    /// <summary>Values and Problem both null means the file does not exist. Newer files are read as far as they can be.</summary>
-    readonly record struct ReadResult(SortedDictionary<string, int>? Values, string? Problem, byte[]? Bytes = null, bool Newer = false);
-
-    ReadResult Read(string file)
-    {
-        byte[] bytes;
-        try
-        {
-            bytes = BoundedFile.Read(file, MaxFileBytes);
-        }
-        catch (FileNotFoundException) when (new FileInfo(file).LinkTarget is null)
-        {
-            // Missing. A link that leads nowhere is not: it is kept aside like a damaged file.
-            return default;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new(null, $"cannot be read: {e.Message}");
-        }
-
-        ReadOnlyMemory<byte> json = bytes;
-        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-            json = json[3..];
-
-        try
-        {
-            using var document = JsonDocument.Parse(json);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return new(null, $"the root is {root.ValueKind}, not an object");
-            if (!root.TryGetProperty("version", out var version)
-                || version.ValueKind != JsonValueKind.Number
-                || !version.TryGetInt32(out var number)
-                || number < FormatVersion)
-                return new(null, "unknown or missing version");
-            bool newer = number > FormatVersion;
-            if (!root.TryGetProperty("values", out var members) || members.ValueKind != JsonValueKind.Object)
-                return new(null, "no values object", Newer: newer);
-
-            var loaded = new SortedDictionary<string, int>(StringComparer.Ordinal);
-            var dropped = 0;
-            foreach (var member in members.EnumerateObject())
-            {
-                if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var value))
+                if (!loaded.TryAdd(member.Name, value))
                 {
-                    if (!loaded.TryAdd(member.Name, value))
-                    {
-                        loaded[member.Name] = value;
-                        log.Line($"{file}: key \"{member.Name}\" appears twice, the last value is used");
-                    }
-                    continue;
+                    loaded[member.Name] = value;
+                    log.Line($"{file}: key \"{member.Name}\" appears twice, the last value is used");
                 }
-                dropped++;
-                if (dropped <= MaxDroppedLines)
-                    log.Line($"{file}: dropped key \"{member.Name}\", not a 32-bit integer: {Shorten(member.Value.GetRawText())}");
+                continue;
             }
-            if (dropped > MaxDroppedLines)
-                log.Line($"{file}: {dropped - MaxDroppedLines} more keys dropped");
-            return new(loaded, null, bytes, newer);
+            dropped++;
+            if (dropped <= MaxDroppedLines)
+                log.Line($"{file}: dropped key \"{member.Name}\", not a 32-bit integer: {Shorten(member.Value.GetRawText())}");
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
-        {
-            return new(null, $"not valid JSON: {e.Message}");
-        }
+        if (dropped > MaxDroppedLines)
+            log.Line($"{file}: {dropped - MaxDroppedLines} more keys dropped");
+        return loaded;
     }
 
     static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";
