@@ -114,6 +114,7 @@ public sealed class InputPoller : ITiltControl
         MoveFocus(count, move, cycle, cycleBack);
         if (accept)
         {
+            feed.Confirm();
             if (count == 0)
                 // A screen without buttons waits for a tap anywhere.
                 feed.PointerDown(Vector2.Zero);

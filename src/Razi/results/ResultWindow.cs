@@ -84,8 +84,8 @@ public sealed class ResultWindow : GameBehaviour
 
     bool missionMet() => Settings.GetInt(GameData.key_missionLevel + GameData.level) == 1;
 
-    /// <summary>A press in the very frame of a counting step skips that count.</summary>
-    bool tapped() => Engine.Input.PointerPressed;
+    /// <summary>A press (a tap, or a confirm key) in the very frame of a counting step skips that count.</summary>
+    bool tapped() => Engine.Input.PointerPressed || Engine.Input.ConfirmPressed;
 
     public void showTimerScore()
     {
