@@ -19,6 +19,7 @@ public sealed class InputPoller : ITiltControl
     readonly Vector2[] positions = new Vector2[MaxButtons];
     bool wasFocused = true;
     bool stickCentred = true;
+    readonly MouseTiltOrigin mouseTilt = new();
 
     public InputPoller(Engine engine, InputFeed feed)
     {
@@ -59,7 +60,9 @@ public sealed class InputPoller : ITiltControl
 
         feed.LeftHeld = Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);
         feed.RightHeld = Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);
-        feed.MouseTilt = feed.Tilt.Source == TiltSource.Mouse && Raylib.IsCursorOnScreen() ? TiltSources.FromMouse(mouse.X, Raylib.GetScreenWidth()) : 0f;
+        bool live = engine.Get<Razi.State.GameData>().startAccel;
+        float fromMouse = mouseTilt.Read(mouse.X, Raylib.GetScreenWidth(), live);
+        feed.MouseTilt = feed.Tilt.Source == TiltSource.Mouse && Raylib.IsCursorOnScreen() ? fromMouse : 0f;
 
         int count = CollectButtons();
         if (Focus is not null && IndexOf(Focus, count) < 0)
