@@ -84,7 +84,7 @@ public sealed class InputPoller : ITiltControl
             cycle = true;
             cycleBack = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         }
-        if (!enterTaken && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space)))
+        if (!enterTaken && ConfirmKeys.Pressed())
             accept = true;
 
         feed.StickTilt = 0f;
