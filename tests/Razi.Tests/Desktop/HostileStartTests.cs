@@ -71,12 +71,7 @@ public class HostileStartTests
         Skip.If(xvfb is null, "Xvfb did not start");
         using var game = RunningGame.Start(xvfb, "--no-audio", "--data-dir", data.Path);
 
-        string window = "";
-        await Bounded.Until(async () =>
-        {
-            window = (await xvfb.Tool("xdotool", "search", "--name", "^Razi")).output.Split('\n')[0].Trim();
-            return window.Length > 0 || game.HasExited;
-        }, Bounded.Start, () => "no window appeared");
+        string window = await WindowOf(xvfb, game);
         var log = data.File(Launch.LogFileName);
         Assert.True(window.Length > 0, $"no window appeared: {await game.Errors()}\n{(File.Exists(log) ? File.ReadAllText(log) : "")}");
         var png = WindowTest.Shot("already_running.png");
@@ -160,12 +155,7 @@ public class HostileStartTests
         Skip.If(xvfb is null, "Xvfb did not start");
         using var game = RunningGame.Start(xvfb, "--no-audio", "--data-dir", data.Path);
 
-        string window = "";
-        await Bounded.Until(async () =>
-        {
-            window = (await xvfb.Tool("xdotool", "search", "--name", "^Razi")).output.Split('\n')[0].Trim();
-            return window.Length > 0 || game.HasExited;
-        }, Bounded.Start, () => "no window appeared");
+        string window = await WindowOf(xvfb, game);
         Assert.False(game.HasExited, await game.Errors());
         // Drawn and listening by then.
         await Task.Delay(1500);
@@ -178,5 +168,17 @@ public class HostileStartTests
         Assert.True(await game.Ends(TimeSpan.FromSeconds(20)), $"one {press} did not close it");
         Assert.Equal(3, game.ExitCode);
         holder.Kill();
+    }
+
+    /// <summary>The id of the game's window once it appears; empty if the game ended first.</summary>
+    static async Task<string> WindowOf(XvfbDisplay xvfb, RunningGame game)
+    {
+        string window = "";
+        await Bounded.Until(async () =>
+        {
+            window = (await xvfb.Tool("xdotool", "search", "--name", "^Razi")).output.Split('\n')[0].Trim();
+            return window.Length > 0 || game.HasExited;
+        }, Bounded.Start, () => "no window appeared");
+        return window;
     }
 }
