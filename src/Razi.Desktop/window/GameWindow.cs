@@ -66,7 +66,9 @@ public sealed unsafe class GameWindow
         if (!settings.Fullscreen && engine.Scenes.PendingScene is { } first)
             sprites.Prefetch.Ahead(engine, first, expected.Width, expected.Height);
         var fontFiles = Task.Run(FontCandidates);
-        var fontWork = fontFiles.ContinueWith(files => GameFont.Prepare(files.Result, GameFont.SizeFor(expected.Scale), GlyphSet.Build(), log), TaskScheduler.Default);
+        // Every character of every language's texts, so a switch of language never shows a '?'.
+        var glyphs = GlyphSet.Build(engine.Texts.All);
+        var fontWork = fontFiles.ContinueWith(files => GameFont.Prepare(files.Result, GameFont.SizeFor(expected.Scale), glyphs, log), TaskScheduler.Default);
         bool vsync = settings.Display.VSync;
         // Opened hidden at the smallest size: the monitor is known only once a window exists, and
         // a remembered size larger than it is fitted before it costs a framebuffer.
@@ -104,11 +106,11 @@ public sealed unsafe class GameWindow
                 _ = Task.Run(WarmSounds);
 
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            var font = GameFont.Load(fontWork.Result, fontFiles.Result, GameFont.SizeFor(box.Scale), GlyphSet.Build(), log);
+            var font = GameFont.Load(fontWork.Result, fontFiles.Result, GameFont.SizeFor(box.Scale), glyphs, log);
             text = new TextRenderer(font);
             renderer = new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size));
             log.Line($"window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {font.Source} at {font.BaseSize} px, sound {(device is null ? "off" : "on")}");
-            return Loop(renderer, sprites, audio);
+            return Loop(renderer, sprites, audio, engine => new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size)));
         }
         finally
         {
@@ -127,8 +129,11 @@ public sealed unsafe class GameWindow
         }
     }
 
-    int Loop(SceneRenderer renderer, SpriteTextures sprites, IAudioOutput audio)
+    int Loop(SceneRenderer renderer, SpriteTextures sprites, IAudioOutput audio, Func<Engine, SceneRenderer> replayRenderer)
     {
+        engine.Replays.Shown = true;
+        ReplayViewer? viewer = null;
+        var hushed = new List<AudioSource>();
         var feed = new InputFeed();
         using var clicks = RawClicks.Open(log);
         var input = new InputPoller(engine, feed) { Clicks = clicks };
@@ -162,10 +167,27 @@ public sealed unsafe class GameWindow
                 settings.Set(Setting.Fullscreen, settings.Fullscreen ? 0 : 1);
 
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            input.Poll(box, enterTaken: alt);
+            if (viewer is null && engine.Replays.Take() is { } run)
+            {
+                Hush(hushed);
+                viewer = ReplayViewer.Open(run, audio, replayRenderer, lockstep);
+                log.Line($"replay of stage {run.Header.Stage}, {run.StepCount} steps");
+            }
+            if (viewer is not null)
+            {
+                // The window's own game waits; the replay reads its controls itself.
+                bool clicked = clicks is not null
+                    ? clicks.TakeLeftPresses(ours: Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) > 0
+                    : Raylib.IsMouseButtonPressed(MouseButton.Left);
+                viewer.Frame(Raylib.GetFrameTime(), clicked ? box.ToCanvas(Raylib.GetMousePosition()) : null);
+            }
+            else
+            {
+                input.Poll(box, enterTaken: alt);
+            }
 
             // The first frame builds the first scene and shows it, rather than a black frame.
-            int steps = lockstep || drawn == 0 ? 1 : stepper.Advance(Raylib.GetFrameTime());
+            int steps = viewer is not null ? 0 : lockstep || drawn == 0 ? 1 : stepper.Advance(Raylib.GetFrameTime());
             if (loadedArt && !lockstep)
             {
                 // The last frame was spent reading art: that time was not play.
@@ -201,15 +223,16 @@ public sealed unsafe class GameWindow
                     break;
                 continue;
             }
-            renderer.Focus = input.Focus;
-            renderer.ShowFocus = input.FocusShown;
-            int changes = renderer.Changes;
+            var shown = viewer?.Renderer ?? renderer;
+            shown.Focus = viewer is null ? input.Focus : null;
+            shown.ShowFocus = viewer is null && input.FocusShown;
+            int changes = shown.Changes;
             sprites.Loads = 0;
             long drawBefore = GC.GetAllocatedBytesForCurrentThread();
             if (!Raylib.IsWindowMinimized())
-                renderer.Render(box);
+                shown.Render(box);
             Raylib.BeginDrawing();
-            renderer.Present(box);
+            shown.Present(box);
             long drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBefore;
             work.Stop();
             if (work.Elapsed.TotalMilliseconds > 100)
@@ -219,7 +242,7 @@ public sealed unsafe class GameWindow
             drawn++;
 
             loadedArt = sprites.Loads > 0;
-            bool steady = drawn > 3 && !loadedArt && renderer.Changes == changes && steps > 0;
+            bool steady = drawn > 3 && !loadedArt && shown.Changes == changes && steps > 0;
             stats.Add(work.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesBefore, drawBytes, steady);
 
             foreach (var (frame, path) in options.Screenshots)
@@ -228,7 +251,7 @@ public sealed unsafe class GameWindow
                     continue;
                 try
                 {
-                    ScreenshotWriter.Save(renderer.Target, path);
+                    ScreenshotWriter.Save(shown.Target, path);
                     log.Line($"screenshot of frame {frame} saved to {path}");
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -237,9 +260,24 @@ public sealed unsafe class GameWindow
                     exitCode = 1;
                 }
             }
+            if (viewer is { Closed: true })
+            {
+                if (viewer.Problem is { } problem)
+                    log.Line($"replay stopped early: {problem}");
+                viewer.Dispose();
+                viewer = null;
+                foreach (var source in hushed)
+                    source.Play();
+                hushed.Clear();
+                stepper.Reset();
+                // A replay asked for on the command line is all that launch is for.
+                if (options.ReplayPath is not null)
+                    break;
+            }
             if (options.Frames is { } last && drawn >= last || scriptOver)
                 break;
         }
+        viewer?.Dispose();
         log.Line(stats.Summary());
         foreach (var (frame, path) in options.Screenshots)
             if (frame > drawn)
@@ -248,6 +286,19 @@ public sealed unsafe class GameWindow
                 exitCode = 1;
             }
         return exitCode;
+    }
+
+    /// <summary>Stops the window's own game's sounds while a replay plays; its music comes back after.</summary>
+    void Hush(List<AudioSource> hushed)
+    {
+        foreach (var o in engine.World.Objects)
+            foreach (var c in o.Components)
+                if (c is AudioSource source && source.IsPlaying)
+                {
+                    source.Stop();
+                    if (source.Loop)
+                        hushed.Add(source);
+                }
     }
 
     /// <summary>
@@ -314,7 +365,7 @@ public sealed unsafe class GameWindow
         // Read again: the file may have changed since start, so it is checked again too.
         if (GameFont.ReadChecked(path, log) is not { } bytes)
             return null;
-        var font = GameFont.FromTrueType(bytes, size, GlyphSet.Build(), path);
+        var font = GameFont.FromTrueType(bytes, size, GlyphSet.Build(engine.Texts.All), path);
         if (font is not null)
             log.Line($"font {path} now at {size} px for the larger window");
         return font;

@@ -21,11 +21,10 @@ public sealed class HouseAdverts : IAdScreen
 
     public HouseAdverts(Engine engine) => this.engine = engine;
 
-    public void Show(AdKind kind, AdShowing showing)
-    {
-        player ??= Build(engine);
-        player.play(kind, showing, served++);
-    }
+    /// <summary>The advert screen, built the first time an advert is shown.</summary>
+    public HouseAdPlayer Screen => player ??= Build(engine);
+
+    public void Show(AdKind kind, AdShowing showing) => Screen.play(kind, showing, served++);
 
     static HouseAdPlayer Build(Engine e)
     {
@@ -41,18 +40,19 @@ public sealed class HouseAdverts : IAdScreen
         var creatives = HouseAdCreative.all.Select(c => Creative(screen, c)).ToArray();
 
         var strip = SceneKit.Image(screen, "AdStrip", null, Canvas.Width, 96, 0, 492, Color.Black.WithAlpha(0.55f));
-        SceneKit.Label(strip.GameObject, "Tag", "IKLAN", 34, -850, 2, SceneKit.Yellow, outline: 4);
-        var stripText = SceneKit.Label(strip.GameObject, "Text", "", 44, 0, 2, SceneKit.Cream, outline: 4);
+        SceneKit.Label(strip.GameObject, "Tag", "ad.tag", 34, -850, 2, SceneKit.Yellow, outline: 4, fit: 180);
+        var stripText = SceneKit.Label(strip.GameObject, "Text", "", 44, 0, 2, SceneKit.Cream, outline: 4, fit: 1400);
         var close = SceneKit.IconButton(screen, closeButtonName, Art.IconClose, 110, 868, 474);
-        var skipNote = SceneKit.Label(screen, "SkipNote", "tanpa hadiah", 28, 826, 398, SceneKit.Cream, outline: 4).GameObject;
+        // On the strip beside the close button, large enough to read before closing.
+        var skipNote = SceneKit.Label(screen, "SkipNote", "ad.noReward", 36, 800, 474, SceneKit.Cream, TextAlign.Right, outline: 5, fit: 240).GameObject;
 
         var progress = SceneKit.Node(screen, "AdProgress", 0, -508);
         // A dark frame round the bar keeps it clear on a yellow advert too.
         SceneKit.Image(progress, "Track", null, 1812, 36, color: SceneKit.Ink.WithAlpha(0.8f));
         var fill = SceneKit.Image(progress, "Fill", null, 0, 20, color: SceneKit.Yellow);
 
-        var shop = SceneKit.Button(screen, shopButtonName, Art.ButtonOrange, 420, 140, 470, -185, "LIHAT PRODUK", 48);
-        var toast = SceneKit.Label(screen, "AdToast", "Yah, tokonya cuma ada di dalam game!", 40, 470, -185, SceneKit.Ink, wrap: 700).GameObject;
+        var shop = SceneKit.Button(screen, shopButtonName, Art.ButtonOrange, 420, 140, 470, -185, "ad.shop", 48);
+        var toast = SceneKit.Label(screen, "AdToast", "ad.toast", 40, 470, -185, SceneKit.Ink, wrap: 700).GameObject;
 
         var player = root.Add<HouseAdPlayer>(p =>
         {
@@ -81,9 +81,9 @@ public sealed class HouseAdverts : IAdScreen
     static GameObject Creative(GameObject screen, HouseAdCreative c)
     {
         var picture = SceneKit.Image(screen, "Ad" + c.name, c.picture, Canvas.Width, Canvas.Height).GameObject;
-        SceneKit.Label(picture, "Title", c.title, 96, 470, 262, c.titleColor, outline: 8);
-        SceneKit.Label(picture, "Tagline", c.tagline, 50, 470, 70, SceneKit.Ink, wrap: 740);
-        SceneKit.Label(picture, "FinePrint", c.finePrint, 30, 470, -318, Color.Hex("#6B5A50"), wrap: 740);
+        SceneKit.Label(picture, "Title", c.title, 96, 470, 262, c.titleColor, outline: 8, fit: 780);
+        SceneKit.Label(picture, "Tagline", c.tagline, 50, 470, 70, SceneKit.Ink, wrap: 740).MaxHeight = 280;
+        SceneKit.Label(picture, "FinePrint", c.finePrint, 30, 470, -318, Color.Hex("#6B5A50"), wrap: 740).MaxHeight = 70;
         return picture;
     }
 }

@@ -1,5 +1,4 @@
 using Razi.Platform;
-using Razi.Stage;
 using Razi.State;
 
 namespace Razi.Menus;

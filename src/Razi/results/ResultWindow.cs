@@ -1,9 +1,6 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
-using Razi.Menus;
 using Razi.Platform;
 using Razi.Services;
-using Razi.Stage;
 using Razi.State;
 
 namespace Razi.Results;
@@ -13,8 +10,10 @@ namespace Razi.Results;
 /// then the total, stamps a new best, lights the mission star and shows this run's medal. Its
 /// buttons spend the scene's one continue or leave through the message window.
 /// </summary>
-public sealed class ResultWindow : GameBehaviour
+public sealed class ResultWindow : GameBehaviour, IResultWindow
 {
+    /// <summary>The text key of the window's title, the level played.</summary>
+    public const string levelTitle = "level.number";
     public const float countStep = 0.05f;
     public const float totalStep = 0.02f;
     public const float starDelay = 0.5f;
@@ -63,14 +62,13 @@ public sealed class ResultWindow : GameBehaviour
         if (!LevelData.TryLoad(Engine.Resources, Engine.Log, out textAsset, out jsonNode))
             return;
         var text = LevelData.Text(jsonNode, GameData.level - 1, LevelData.unlockedTarget, Engine.Log);
-        if (text is not null && objectiveText is not null)
-            objectiveText.Text = text;
+        if (text is not null)
+            objectiveText?.Say(text);
     }
 
     void loadLevelText()
     {
-        if (levelText is not null)
-            levelText.Text = "Level " + GameData.level.ToString(CultureInfo.InvariantCulture);
+        levelText?.Say(levelTitle, GameData.level);
     }
 
     void activatedStar()
@@ -91,7 +89,7 @@ public sealed class ResultWindow : GameBehaviour
     {
         zembrakTemp = 0;
         disableText();
-        show(zembrakText, "Zembrak " + GameData.timer.ToString(CultureInfo.InvariantCulture) + " detik");
+        show(zembrakText, "result.seconds", GameData.timer);
         find(GameData.audioSource_scoreCounting)?.Play();
         StartSequence(countingTimerScore());
     }
@@ -118,7 +116,7 @@ public sealed class ResultWindow : GameBehaviour
     void showStarScore()
     {
         bintangTerkumpulTemp = 0;
-        show(bintangTerkumpulText, GameData.glowStarCollected.ToString(CultureInfo.InvariantCulture) + " bintang terkumpul");
+        show(bintangTerkumpulText, "result.stars", GameData.glowStarCollected);
         StartSequence(countingStarScore());
     }
 
@@ -144,9 +142,7 @@ public sealed class ResultWindow : GameBehaviour
     void showLevelScore()
     {
         levelDimainkanTemp = 0;
-        var caption = "Main level " + GameData.level.ToString(CultureInfo.InvariantCulture);
-        caption += GameData.difficulty == Difficulty.Hard ? " - Sulit" : " - Mudah";
-        show(levelDimainkanText, caption);
+        show(levelDimainkanText, GameData.difficulty == Difficulty.Hard ? "result.played.hard" : "result.played.easy", GameData.level);
         StartSequence(countingLevelScore());
     }
 
@@ -209,7 +205,7 @@ public sealed class ResultWindow : GameBehaviour
         if (stamp is null)
             return;
         stamp.SetActive(true);
-        playFromStart(stamp, GameData.animState_show);
+        Animator.PlayFromStart(stamp, GameData.animState_show);
     }
 
     IEnumerator<Wait> gainMissionStar()
@@ -226,7 +222,7 @@ public sealed class ResultWindow : GameBehaviour
         if (starOn is not null)
         {
             starOn.SetActive(true);
-            playFromStart(starOn, GameData.animState_play);
+            Animator.PlayFromStart(starOn, GameData.animState_play);
         }
         if (missionController is null || !missionController.achieveObjective || medal is null)
             return;
@@ -271,15 +267,15 @@ public sealed class ResultWindow : GameBehaviour
     public void showMessageWindow()
     {
         PlaySound(GameData.audioSource_bubbleOpen);
-        Find(GameData.gameObject_messageWindow)?.GetComponent<MessageWindow>()?.showMessage(tempTitleMessage, tempTextMessage, tempSceneName);
+        Find(GameData.gameObject_messageWindow)?.GetComponent<IMessageWindow>()?.showMessage(tempTitleMessage, tempTextMessage, tempSceneName);
     }
 
-    static void show(TextLabel? caption, string text)
+    static void show(TextLabel? caption, string key, int value)
     {
         if (caption is null)
             return;
         caption.GameObject.SetActive(true);
-        caption.Text = text;
+        caption.Say(key, value);
     }
 
     static void setText(TextLabel? label, string text)
@@ -289,13 +285,4 @@ public sealed class ResultWindow : GameBehaviour
     }
 
     AudioSource? find(string soundObject) => Find(soundObject)?.GetComponent<AudioSource>();
-
-    static void playFromStart(GameObject go, string state)
-    {
-        var anim = go.GetComponent<Animator>();
-        if (anim is null)
-            return;
-        anim.Enabled = true;
-        anim.Play(state);
-    }
 }

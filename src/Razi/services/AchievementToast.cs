@@ -39,16 +39,11 @@ public sealed class AchievementToast : Component
         while (waiting.TryDequeue(out var info))
         {
             picture?.show(info, locked: false);
-            if (nameText is not null)
-                nameText.Text = info.Name;
+            nameText?.Say(info.Name);
             if (banner is not null)
             {
                 banner.SetActive(true);
-                if (banner.GetComponent<Animator>() is { } anim)
-                {
-                    anim.Enabled = true;
-                    anim.Play(animState_show);
-                }
+                Animator.PlayFromStart(banner, animState_show);
             }
             ServicesWindow.play(Engine, ServicesWindow.unlockSound);
             yield return shownSeconds;

@@ -107,7 +107,7 @@ public sealed class KickEffects : GameBehaviour
         }
         if (stage == 1 && speech is not null)
         {
-            speech.Text = seen % 2 == 0 ? "TAK!" : "UHUK!";
+            speech.Say(seen % 2 == 0 ? "kick.tap" : "kick.cough");
             // From the side he is pushed away from, where the noise came from.
             speech.Transform.LocalPosition = new Vector3(-sign * MathF.Abs(speechRest.X), speechRest.Y, 0);
         }

@@ -166,7 +166,7 @@ public class ResultWindowTests
     public void The_level_label_and_mission_text_are_set_when_the_scene_starts()
     {
         var run = new ResultRun(4, Difficulty.Easy);
-        Assert.Equal("Level 4", run.Window.levelText!.Text);
+        Assert.Equal("LEVEL 4", run.Window.levelText!.Text);
         Assert.Equal("Kumpulkan 5 bintang", run.Window.objectiveText!.Text);
         Assert.False(run.Window.starOn!.ActiveSelf);
     }
