@@ -2,14 +2,17 @@ using Razi.Desktop;
 
 namespace Razi.Tests.Desktop;
 
-/// <summary>A script whose game quits (the back key in the main menu) ends there, as the window does.</summary>
+/// <summary>A script whose game quits (yes to the main menu's question) ends there, as the window does.</summary>
 public class HeadlessQuitTests
 {
+    // Back in the main menu asks whether to quit.
+    const string Asked = "frames 10\nback\nframes 30\n";
+
     public static TheoryData<string, string, string> Scripts => new()
     {
-        { "lines after the quit", "frames 10\nback\nframes 5\ndump\nframes 3\n", "razi: quit at frame 11; lines 4 to 5 of the script not run" },
-        { "one line after", "frames 10\nback\nframes 5\ndump\n", "razi: quit at frame 11; line 4 of the script not run" },
-        { "nothing after", "frames 10\nback\nframes 5\n", "razi: quit at frame 11" },
+        { "lines after the quit", Asked + "tap YesButton\nframes 5\ndump\nframes 3\n", "razi: quit at frame 41; lines 6 to 7 of the script not run" },
+        { "one line after", Asked + "tap YesButton\nframes 5\ndump\n", "razi: quit at frame 41; line 6 of the script not run" },
+        { "nothing after", Asked + "tap YesButton\nframes 5\n", "razi: quit at frame 41" },
     };
 
     [Theory]

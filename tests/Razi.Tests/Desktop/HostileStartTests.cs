@@ -60,8 +60,10 @@ public class HostileStartTests
         Assert.True(settings.HasKey("windowX"), "the window was not remembered");
     }
 
-    [SkippableFact]
-    public async Task A_second_copy_shows_why_in_a_window_of_its_own()
+    [SkippableTheory]
+    [InlineData("id", "already_running.png")]
+    [InlineData("en", "en-already_running.png")]
+    public async Task A_second_copy_shows_why_in_a_window_of_its_own(string language, string shot)
     {
         WindowTest.RequireDisplay("xdotool", "import");
         using var data = new TempFolder();
@@ -69,12 +71,12 @@ public class HostileStartTests
         Assert.True(holder.WaitForLines(1, TimeSpan.FromSeconds(15)), $"holder printed nothing: {holder.ErrorOutput}");
         using var xvfb = await XvfbDisplay.Start();
         Skip.If(xvfb is null, "Xvfb did not start");
-        using var game = RunningGame.Start(xvfb, "--no-audio", "--data-dir", data.Path);
+        using var game = RunningGame.Start(xvfb, "--no-audio", "--lang", language, "--data-dir", data.Path);
 
         string window = await WindowOf(xvfb, game);
         var log = data.File(Launch.LogFileName);
         Assert.True(window.Length > 0, $"no window appeared: {await game.Errors()}\n{(File.Exists(log) ? File.ReadAllText(log) : "")}");
-        var png = WindowTest.Shot("already_running.png");
+        var png = WindowTest.Shot(shot);
         // Found is not yet drawn: the picture is taken again until the window shows.
         bool Cream(SKColor c) => c.Red > 240 && c.Green > 230 && c.Blue > 200;
         bool Orange(SKColor c) => c.Red > 230 && c.Green is > 110 and < 170 && c.Blue < 90;
