@@ -14,6 +14,7 @@ public sealed class InputFeed
     bool pointerPressed;
     Vector2 pressPosition;
     bool backPressed;
+    bool confirmPressed;
     bool focusLost;
     Button? forcedPress;
     readonly System.Text.StringBuilder typed = new();
@@ -48,7 +49,7 @@ public sealed class InputFeed
         return stick;
     }
 
-    public bool HasPresses => pointerPressed || backPressed || focusLost || forcedPress is not null || typed.Length > 0 || erasePressed || submitPressed;
+    public bool HasPresses => pointerPressed || confirmPressed || backPressed || focusLost || forcedPress is not null || typed.Length > 0 || erasePressed || submitPressed;
 
     /// <summary>A character typed, for a text field; a burst longer than any name is cut.</summary>
     public void Type(int codepoint)
@@ -69,6 +70,8 @@ public sealed class InputFeed
 
     public void Back() => backPressed = true;
 
+    public void Confirm() => confirmPressed = true;
+
     public void LostFocus() => focusLost = true;
 
     public void Force(Button button) => forcedPress = button;
@@ -80,6 +83,7 @@ public sealed class InputFeed
         input.AccelerationX = TiltSources.Reading(Tilt, keys, StickTilt, MouseTilt);
         input.PointerPosition = pointerPressed ? pressPosition : PointerPosition;
         input.PointerPressed = pointerPressed;
+        input.ConfirmPressed = confirmPressed;
         input.BackPressed = backPressed;
         input.FocusLost = focusLost;
         input.ForcedPress = forcedPress;
@@ -91,6 +95,7 @@ public sealed class InputFeed
         erasePressed = false;
         submitPressed = false;
         pointerPressed = false;
+        confirmPressed = false;
         backPressed = false;
         focusLost = false;
         forcedPress = null;
