@@ -12,12 +12,26 @@ namespace Razi.Desktop;
 /// </summary>
 public static class AlreadyRunningWindow
 {
-    public const string Title = "Razi sudah berjalan";
-    public const string Message = "Razi sudah terbuka di jendela lain. Tutup jendela itu dulu, lalu buka Razi lagi.";
+    public const string Title = "secondCopy.title";
+    public const string Message = "secondCopy.text";
+    const string Ok = "common.ok";
     const int Width = 720, Height = 260;
 
-    public static void Show(string? fontPath, ILog log)
+    /// <param name="language">the system's or the command line's: the settings belong to the copy that runs</param>
+    public static void Show(string? fontPath, Language language, ILog log)
     {
+        Texts texts;
+        try
+        {
+            texts = Texts.Load(FolderResources.Packaged(), log);
+        }
+        catch (TextCatalogueException e)
+        {
+            // Standard error has told why already.
+            log.Line(e.Message);
+            return;
+        }
+        texts.ApplyLanguage(language);
         RaylibTrace.Install();
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, Height, GameWindow.Title);
@@ -39,12 +53,12 @@ public static class AlreadyRunningWindow
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Tint.Straight(SceneKit.Cream));
             Raylib.DrawRectangle(0, 0, Width, 10, Tint.Straight(SceneKit.Orange));
-            Text(font, Title, new Vector2(40, 38), 34);
-            Wrapped(font, Message, new Vector2(40, 92), 24, Width - 80);
+            Text(font, texts[Title], new Vector2(40, 38), 34);
+            Wrapped(font, texts[Message], new Vector2(40, 92), 24, Width - 80);
             Raylib.DrawRectangleRounded(button, 0.5f, 8, Tint.Straight(over ? SceneKit.Yellow : SceneKit.Orange));
             Raylib.DrawRectangleRoundedLinesEx(button, 0.5f, 8, 4, Tint.Straight(SceneKit.Ink));
-            var size = Raylib.MeasureTextEx(font.Font, "OK", 30, font.Spacing);
-            Text(font, "OK", new Vector2(button.X + (button.Width - size.X) / 2, button.Y + (button.Height - size.Y) / 2), 30);
+            var size = Raylib.MeasureTextEx(font.Font, texts[Ok], 30, font.Spacing);
+            Text(font, texts[Ok], new Vector2(button.X + (button.Width - size.X) / 2, button.Y + (button.Height - size.Y) / 2), 30);
             Raylib.EndDrawing();
         }
         // The font's texture goes with the window, so it is let go first.
@@ -72,7 +86,7 @@ public static class AlreadyRunningWindow
             if (line.Length > 0 && Raylib.MeasureTextEx(font.Font, longer, size, font.Spacing).X > width)
             {
                 Text(font, line, at, size);
-                at.Y += size * TextRenderer.LineSpacing;
+                at.Y += size * TextFit.LineSpacing;
                 line = word;
             }
             else

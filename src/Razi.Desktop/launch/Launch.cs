@@ -60,13 +60,16 @@ public sealed class Launch : IDisposable
             playerStore = new MemorySettingsStore();
         }
         var playerSettings = new PlayerSettings(playerStore, log);
-        options.OverrideForThisRun(playerSettings);
+        options.OverrideForThisRun(playerSettings, SystemLanguage.Current());
 
         // A score is reported at the fart-out, mid-scene: the record so far backs it.
         Engine? made = null;
         byte[]? latestRecord() => made?.Recorder?.Snapshot() is { } run ? RunRecordFormat.Write(run) : null;
-        var engine = made = GameSetup.CreateEngine(new EngineOptions
+        Engine engine;
+        try
         {
+            engine = made = GameSetup.CreateEngine(new EngineOptions
+            {
             Settings = settings,
             PlayerSettings = playerSettings,
             Log = log,
@@ -75,7 +78,13 @@ public sealed class Launch : IDisposable
             GameServices = ChooseServices(options, folder, persistent, latestRecord, log),
             Seed = options.Seed ?? Environment.TickCount,
             Ads = new AdOptions { Fill = options.Ads },
-        });
+            });
+        }
+        catch (TextCatalogueException e)
+        {
+            lck?.Dispose();
+            throw new LaunchException($"the game's texts are damaged: {e.Message}");
+        }
         if (folder is not null)
             engine.Set(new RunStore(folder, log));
         var launch = new Launch(engine, log, settings, lck, folder);

@@ -65,10 +65,7 @@ public sealed unsafe class GameFont : IDisposable
     /// <summary>The font from <paramref name="ttf"/> as an atlas in memory, or null when raylib cannot read it. Needs no window.</summary>
     public static FontAtlas? Rasterise(byte[] ttf, int size, int[] codepoints, string source)
     {
-        GlyphInfo* glyphs;
-        fixed (byte* data = ttf)
-        fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
+        var glyphs = LoadGlyphs(ttf, size, codepoints);
         if (glyphs == null)
             return null;
 
@@ -126,6 +123,29 @@ public sealed unsafe class GameFont : IDisposable
             Glyphs = (GlyphInfo*)glyphs,
         };
         return new GameFont(font, premultiplied: true, atlas.Source);
+    }
+
+    /// <summary>
+    /// The width of each codepoint of <paramref name="ttf"/> at <paramref name="size"/> pixels, as the
+    /// atlas of that size lays it out, without making the atlas (no window needed); null when raylib cannot read it.
+    /// </summary>
+    public static Dictionary<int, float>? Advances(byte[] ttf, int size, int[] codepoints)
+    {
+        var glyphs = LoadGlyphs(ttf, size, codepoints);
+        if (glyphs == null)
+            return null;
+        var advances = new Dictionary<int, float>(codepoints.Length);
+        for (int i = 0; i < codepoints.Length; i++)
+            advances[glyphs[i].Value] = glyphs[i].AdvanceX != 0 ? glyphs[i].AdvanceX : glyphs[i].Image.Width;
+        Raylib.UnloadFontData(glyphs, codepoints.Length);
+        return advances;
+    }
+
+    static GlyphInfo* LoadGlyphs(byte[] ttf, int size, int[] codepoints)
+    {
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+            return Raylib.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
     }
 
     /// <summary>raylib's built-in font: small and Latin-1 only, but always there.</summary>

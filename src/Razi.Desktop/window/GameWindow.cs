@@ -66,7 +66,9 @@ public sealed unsafe class GameWindow
         if (!settings.Fullscreen && engine.Scenes.PendingScene is { } first)
             sprites.Prefetch.Ahead(engine, first, expected.Width, expected.Height);
         var fontFiles = Task.Run(FontCandidates);
-        var fontWork = fontFiles.ContinueWith(files => GameFont.Prepare(files.Result, GameFont.SizeFor(expected.Scale), GlyphSet.Build(), log), TaskScheduler.Default);
+        // Every character of every language's texts, so a switch of language never shows a '?'.
+        var glyphs = GlyphSet.Build(engine.Texts.All);
+        var fontWork = fontFiles.ContinueWith(files => GameFont.Prepare(files.Result, GameFont.SizeFor(expected.Scale), glyphs, log), TaskScheduler.Default);
         bool vsync = settings.Display.VSync;
         // Opened hidden at the smallest size: the monitor is known only once a window exists, and
         // a remembered size larger than it is fitted before it costs a framebuffer.
@@ -104,7 +106,7 @@ public sealed unsafe class GameWindow
                 _ = Task.Run(WarmSounds);
 
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            var font = GameFont.Load(fontWork.Result, fontFiles.Result, GameFont.SizeFor(box.Scale), GlyphSet.Build(), log);
+            var font = GameFont.Load(fontWork.Result, fontFiles.Result, GameFont.SizeFor(box.Scale), glyphs, log);
             text = new TextRenderer(font);
             renderer = new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size));
             log.Line($"window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {font.Source} at {font.BaseSize} px, sound {(device is null ? "off" : "on")}");
@@ -134,7 +136,13 @@ public sealed unsafe class GameWindow
         var hushed = new List<AudioSource>();
         var feed = new InputFeed();
         using var clicks = RawClicks.Open(log);
-        var input = new InputPoller(engine, feed) { Clicks = clicks };
+        var data = engine.Get<Razi.State.GameData>();
+        // The menu's Razi tilts too, but a run is live only in the playing scene.
+        var input = new InputPoller(engine, feed)
+        {
+            Clicks = clicks,
+            ArrowsTilt = () => data.startAccel && engine.Scenes.ActiveScene == Razi.State.GameData.scene_gamePlay,
+        };
         settings.Attach(input);
         var stepper = new FixedStepper(Clock.FixedDeltaTime, maxStepsPerFrame: 5, maxFrameSeconds: 0.25);
         var stats = new FrameStats();
@@ -363,7 +371,7 @@ public sealed unsafe class GameWindow
         // Read again: the file may have changed since start, so it is checked again too.
         if (GameFont.ReadChecked(path, log) is not { } bytes)
             return null;
-        var font = GameFont.FromTrueType(bytes, size, GlyphSet.Build(), path);
+        var font = GameFont.FromTrueType(bytes, size, GlyphSet.Build(engine.Texts.All), path);
         if (font is not null)
             log.Line($"font {path} now at {size} px for the larger window");
         return font;

@@ -41,7 +41,7 @@ public static class WindowHost
             // A player who started it from a launcher has no terminal to read this in; a tool run has.
             Console.Error.WriteLine($"razi: {e.Message}");
             if (options.ScriptPath is null && options.Frames is null)
-                AlreadyRunningWindow.Show(options.FontPath, log);
+                AlreadyRunningWindow.Show(options.FontPath, options.Language ?? SystemLanguage.Current(), log);
             return e.ExitCode;
         }
         using var launch = launchOpened;

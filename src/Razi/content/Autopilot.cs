@@ -12,7 +12,7 @@ namespace Razi.Content;
 public sealed class Autopilot
 {
     const int History = 32;
-    const float Drift = CharController.driftPerFrame;
+    const float Drift = BalanceStep.driftPerFrame;
 
     readonly Random random;
     readonly float[] leans = new float[History];

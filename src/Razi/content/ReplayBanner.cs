@@ -1,6 +1,7 @@
 using System.Numerics;
 using Razi.Content.Scenes;
 using Razi.Platform;
+using Razi.State;
 
 namespace Razi.Content;
 
@@ -13,11 +14,11 @@ public sealed class ReplayBanner : Component
 {
     public const string objectName = "ReplayBanner";
     public const int sortingOrder = 1100;
-    public const string titleText = "TAYANGAN ULANG";
-    public const string pausedText = "TAYANGAN ULANG · DIJEDA";
-    public const string finishedText = "TAYANGAN ULANG · SELESAI";
-    public const string exitText = "KELUAR";
-    public const string pauseText = "JEDA";
+    public const string titleText = "replay.title";
+    public const string pausedText = "replay.paused";
+    public const string finishedText = "replay.finished";
+    public const string exitText = "replay.exit";
+    public const string pauseText = "replay.pause";
 
     /// <summary>The speeds offered, in steps of the run per step of the window.</summary>
     public static readonly int[] speeds = [1, 2, 4];
@@ -52,14 +53,19 @@ public sealed class ReplayBanner : Component
         SceneKit.Image(root, "Strip", null, Razi.Platform.Canvas.Width, stripHeight, 0, stripY, SceneKit.Ink.WithAlpha(0.94f));
         var bar = SceneKit.Image(root, "Progress", null, Razi.Platform.Canvas.Width, 8, 0, stripY + stripHeight / 2 - 4, SceneKit.Yellow);
         SceneKit.Image(root, "Icon", Art.IconPlay, 72, 72, -880, stripY);
-        var title = SceneKit.Label(root, "Title", titleText, 48, -830, stripY + 2, SceneKit.Cream, TextAlign.Left, outline: 4);
+        // Up to the first control.
+        var title = SceneKit.Label(root, "Title", titleText, 48, -830, stripY + 2, SceneKit.Cream, TextAlign.Left, outline: 4,
+            fit: controls[0].x - controls[0].width / 2 + 830 - 20);
         var chips = new UiImage[controls.Length];
-        string[] captions = [pauseText, "1×", "2×", "4×", exitText];
         for (int i = 0; i < controls.Length; i++)
         {
             var (x, w) = controls[i];
             chips[i] = SceneKit.Image(root, "Control" + i, i == exitControl ? Art.ButtonRed : Art.ButtonGrey, w, 76, x, stripY);
-            SceneKit.Label(chips[i].GameObject, "Caption", captions[i], 40, 0, 4, SceneKit.Cream, outline: 4);
+            var caption = SceneKit.Label(chips[i].GameObject, "Caption", "", 40, 0, 4, SceneKit.Cream, outline: 4, fit: w - 30);
+            if (i == pauseControl || i == exitControl)
+                caption.Say(i == pauseControl ? pauseText : exitText);
+            else
+                caption.Text = NumberText.Of(speeds[i - 1]) + "×";
         }
         return root.Add<ReplayBanner>(b =>
         {
@@ -75,8 +81,9 @@ public sealed class ReplayBanner : Component
         for (int i = 1; i <= speeds.Length; i++)
             chips[i].Sprite = !paused && speeds[i - 1] == speed ? Art.ButtonOrange : Art.ButtonGrey;
         chips[pauseControl].Sprite = paused ? Art.ButtonOrange : Art.ButtonGrey;
-        if (title is not null)
-            title.Text = finished ? finishedText : paused ? pausedText : titleText;
+        var key = finished ? finishedText : paused ? pausedText : titleText;
+        if (title is not null && title.Key != key)
+            title.Say(key);
         if (progress is not null)
         {
             float w = Razi.Platform.Canvas.Width * Math.Clamp(share, 0f, 1f);

@@ -9,12 +9,15 @@ public sealed class Engine
 {
     readonly Dictionary<Type, object> services = new();
 
+    /// <exception cref="TextCatalogueException">when a catalogue of texts is missing or damaged.</exception>
     public Engine(EngineOptions options)
     {
         Log = options.Log ?? new Log();
         Settings = options.Settings ?? new MemorySettingsStore();
         PlayerSettings = options.PlayerSettings ?? PlayerSettings.InMemory(Log);
         Resources = options.Resources ?? FolderResources.Packaged(Log);
+        Texts = options.Texts ?? Texts.Load(Resources, Log);
+        PlayerSettings.Attach(Texts);
         Rng = new Rng(options.Seed);
         App = options.App ?? new AppServices(Log, openLinks: false);
         Audio = options.Audio ?? new RecordingAudioOutput();
@@ -25,7 +28,7 @@ public sealed class Engine
         Sequences = new SequenceRunner(this);
         Invoker = new MethodInvoker(Log);
         MainThread = new MainThreadQueue();
-        Ads = new LocalAdvertising(this, options.Ads);
+        Ads = options.CreateAdvertising(this);
         Social = new Social(MainThread);
         GameServices = options.GameServices ?? UnavailableSocialProvider.Instance;
     }
@@ -36,9 +39,15 @@ public sealed class Engine
     /// <summary>The progress: integer keys that outlive a launch.</summary>
     public ISettingsStore Settings { get; }
 
+    /// <summary>How the progress fares on disk; null when it is kept in memory only.</summary>
+    public IStoreStatus? StoreStatus => Settings as IStoreStatus;
+
     /// <summary>Sound, display and control settings, kept apart from the progress.</summary>
     public PlayerSettings PlayerSettings { get; }
     public IResources Resources { get; }
+
+    /// <summary>The player texts in the language of the moment.</summary>
+    public Texts Texts { get; }
     public IAudioOutput Audio { get; set; }
     public Log Log { get; }
     public IAppServices App { get; }
@@ -75,6 +84,7 @@ public sealed class Engine
     /// One frame of game time, in this order: a requested scene replaces the old one; new
     /// components start; work handed over from other threads; every live component's frame step; due timed sequences; physics
     /// contacts; button presses; animations and their events; deferred destruction; what was stored goes to the disk.
+    /// The back key goes before the frame steps, to the topmost answer that has a use for it.
     /// </summary>
     public void Step()
     {
@@ -83,10 +93,11 @@ public sealed class Engine
         ApplyPendingScene();
         World.RunStarts();
         MainThread.RunPending();
+        World.Presses.DeliverBack(Input);
         World.RunUpdates();
         Sequences.StepAll(Clock.Frame);
         World.StepPhysics();
-        World.DeliverPresses(Input);
+        World.Presses.DeliverPresses(Input);
         World.StepAnimators(Clock.DeltaTime);
         World.FlushDestroyed();
         Input.EndFrame();

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Razi.Platform;
-using Razi.Results;
-using Razi.Stage;
 using Razi.State;
 
 namespace Razi.Services;
@@ -118,16 +116,12 @@ public sealed class AdsController : GameBehaviour
         GameData.showRewardAds = false;
         if (Find(GameData.gameObject_resultUI) is { } resultUI)
         {
-            resultUI.GetComponent<ResultWindow>()?.disablePlayButton();
+            resultUI.GetComponent<IResultWindow>()?.disablePlayButton();
             resultUI.SetActive(false);
         }
         if (Find(GameData.gameObject_raziBadan) is { } body)
         {
-            if (body.GetComponent<CharController>() is { } razi)
-            {
-                razi.fartLv = 0;
-                razi.angleSpeed = 0f;
-            }
+            body.GetComponent<IBalanceReset>()?.emptyMeter();
             body.Transform.LocalRotation = Quaternion.Identity;
         }
         GameData.startAccel = true;

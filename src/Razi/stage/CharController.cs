@@ -1,6 +1,5 @@
 using System.Numerics;
 using Razi.Platform;
-using Razi.Results;
 using Razi.State;
 
 namespace Razi.Stage;
@@ -10,13 +9,9 @@ namespace Razi.Stage;
 /// a soft limit brakes it, and every frame spent leaning too far fills the fart meter. At 100
 /// he lets go. Every rule here counts frames; none is scaled by frame time.
 /// </summary>
-public sealed class CharController : GameBehaviour
+public sealed class CharController : GameBehaviour, IBalanceReset
 {
     public const string animParam_fartlv = "fartlv";
-    public const float faceLean = 0.3f;
-    public const float driftLean = 0.1f;
-    public const float driftPerFrame = 0.02f;
-    public const float softLimitPush = 0.2f;
     public const float meterLean = 0.325f;
     public const float instantFartLean = 0.4f;
     public const float cloudLean = 35f;
@@ -89,56 +84,19 @@ public sealed class CharController : GameBehaviour
             vignette.SetInteger(animParam_fartlv, level);
     }
 
-    void accelMovement()
-    {
-        float ax = Engine.Input.AccelerationX;
-        angleSpeed = angleSpeed - ax / GameData.divAngleSpeed;
-        Transform.RotateZ(angleSpeed);
-    }
+    void accelMovement() => angleSpeed = BalanceStep.tilt(Transform, angleSpeed, Engine.Input.AccelerationX, GameData.divAngleSpeed);
 
     void expressionController()
     {
         animTimer++;
-        float z = Transform.Rotation.Z;
-        if (z > -faceLean && z < faceLean)
-        {
-            if (animTimer <= 399)
-            {
-                showFace(1);
-                raziAnim?.SetBool(GameData.animParamater_isTransition, false);
-            }
-            else if (animTimer <= 500)
-            {
-                showFace(2);
-                raziAnim?.SetBool(GameData.animParamater_isTransition, true);
-            }
-            else
-            {
-                showFace(1);
-                animTimer = 0;
-            }
-        }
-        if (z <= -faceLean || z >= faceLean)
-            showFace(3);
+        showFace(BalanceStep.face(Transform.Rotation.Z, ref animTimer, out var transition));
+        if (transition is { } on)
+            raziAnim?.SetBool(GameData.animParamater_isTransition, on);
     }
 
-    void balanceController()
-    {
-        float x = Transform.Rotation.X;
-        if (x > driftLean)
-            angleSpeed += driftPerFrame;
-        else if (x < driftLean)
-            angleSpeed -= driftPerFrame;
-    }
+    void balanceController() => angleSpeed = BalanceStep.drift(Transform, angleSpeed);
 
-    void maxAngle()
-    {
-        float z = Transform.LocalRotation.Z;
-        if (z <= -GameData.maxAngle)
-            angleSpeed += softLimitPush;
-        if (z >= GameData.maxAngle)
-            angleSpeed -= softLimitPush;
-    }
+    void maxAngle() => angleSpeed = BalanceStep.softLimit(Transform, angleSpeed, GameData.maxAngle);
 
     void fartLevel()
     {
@@ -224,6 +182,12 @@ public sealed class CharController : GameBehaviour
         }
     }
 
+    public void emptyMeter()
+    {
+        fartLv = 0;
+        angleSpeed = 0f;
+    }
+
     IEnumerator<Wait> showResultWindow()
     {
         yield return 2f;
@@ -231,15 +195,10 @@ public sealed class CharController : GameBehaviour
         {
             resultWindow.SetActive(true);
             resultWindow.Transform.LocalPosition = Vector3.Zero;
-            var anim = resultWindow.GetComponent<Animator>();
-            if (anim is not null)
-            {
-                anim.Enabled = true;
-                anim.Play(GameData.animState_show);
-            }
+            Animator.PlayFromStart(resultWindow, GameData.animState_show);
         }
-        stageController?.GetComponent<MissionController>()?.missionController(GameData.missionSelected, GameData.objective);
-        resultWindow?.GetComponent<ResultWindow>()?.showTimerScore();
+        stageController?.GetComponent<IMissionCheck>()?.missionController(GameData.missionSelected, GameData.objective);
+        resultWindow?.GetComponent<IResultWindow>()?.showTimerScore();
     }
 
     void showFace(int index)

@@ -52,7 +52,7 @@ public class ProgressNoticeTests
         Assert.Equal(title is not null, notice.Showing);
         if (title is null)
             return;
-        Assert.Equal(title, notice.titleText!.Text);
+        Assert.Equal(title, notice.titleText!.Key);
         Assert.Equal(ProgressNotice.shownPosition, notice.banner!.Transform.LocalPosition);
 
         // It goes away by itself and never comes back in this launch, whatever scene comes next.
@@ -80,7 +80,7 @@ public class ProgressNoticeTests
         store.SetInt("highScore", 12345);
         engine.RunSeconds(1);
         Assert.True(notice.Showing);
-        Assert.Equal(ProgressNotice.TextFor(ProgressSaveTrouble.WriteFailed).title, notice.titleText!.Text);
+        Assert.Equal(ProgressNotice.TextFor(ProgressSaveTrouble.WriteFailed).title, notice.titleText!.Key);
 
         Directory.Delete(scratch.File(Main + ".bak"));
         // The next try comes by itself, with no new value to write.
@@ -88,7 +88,7 @@ public class ProgressNoticeTests
         Assert.Null(store.SaveProblem);
         Assert.Contains("12345", File.ReadAllText(scratch.File(Main)));
         Assert.True(notice.Showing);
-        Assert.Equal(ProgressNotice.Recovered.title, notice.titleText.Text);
+        Assert.Equal(ProgressNotice.Recovered.title, notice.titleText.Key);
     }
 
     public static TheoryData<string, string?> ServicesFiles => new()

@@ -32,7 +32,7 @@ public static class FartOutShow
     public static void Build(Engine e, GameObject hud, GameObject front, CameraShake shake, StageFraming framing)
     {
         var data = e.Get<GameData>();
-        var word = SceneKit.Label(hud, "FartWord", "PREEET!", 160, 470, 190, Color.Hex("#A5C93F"), outline: 14);
+        var word = SceneKit.Label(hud, "FartWord", "fart.word", 160, 470, 190, Color.Hex("#A5C93F"), outline: 14, fit: 800);
         e.World.Create("FartOutShow").Add<FartOutStaging>(f =>
         {
             f.cameraShake = shake;

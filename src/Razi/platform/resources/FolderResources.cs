@@ -2,7 +2,10 @@ using System.Text;
 
 namespace Razi.Platform;
 
-/// <summary>Resources as files in a folder: the name with ".json" or ".txt".</summary>
+/// <summary>
+/// Resources as files in a folder: the name with ".json" or ".txt", in sub-folders where the name
+/// has "/" in it. Read through the cap, as anything on a disk may have been swapped.
+/// </summary>
 public sealed class FolderResources : IResources
 {
     // Our level data is a few KB; a pipe, a device or a huge file in its place must not stall or fill memory.
@@ -23,11 +26,12 @@ public sealed class FolderResources : IResources
 
     public string? LoadText(string name)
     {
-        if (name.Length == 0 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains(".."))
+        var parts = name.Split('/');
+        if (parts.Any(p => p.Length == 0 || p.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || p == "." || p == ".."))
             return null;
         foreach (var ext in new[] { ".json", ".txt" })
         {
-            var path = Path.Combine(Folder, name + ext);
+            var path = Path.Combine(Folder, Path.Combine(parts) + ext);
             try
             {
                 return Encoding.UTF8.GetString(BoundedFile.Read(path, MaxBytes));

@@ -16,7 +16,7 @@ namespace Razi.Platform;
 /// than that; <see cref="TrySave"/> and <see cref="Dispose"/> write what is left before they return.
 /// Any other store writes every change at once.
 /// </summary>
-public sealed class FileSettingsStore : ISettingsStore, IDisposable
+public sealed class FileSettingsStore : ISettingsStore, IStoreStatus, IDisposable
 {
     public const string FileName = "progress.json";
     const int FormatVersion = 1;
