@@ -75,6 +75,9 @@ public static class BulkLoad
             ORDER BY b.board, w.week_start, r.player_id, r.score DESC, r.submitted_at
             """, connection) { CommandTimeout = 600 })
             await boards.ExecuteNonQueryAsync();
+        await using (var counts = new NpgsqlCommand(
+            "INSERT INTO board_counts SELECT board, week_start, score, count(*) FROM board_best GROUP BY board, week_start, score", connection) { CommandTimeout = 600 })
+            await counts.ExecuteNonQueryAsync();
         await using (var vacuum = new NpgsqlCommand("VACUUM ANALYZE", connection) { CommandTimeout = 600 })
             await vacuum.ExecuteNonQueryAsync();
         Console.WriteLine($"loaded {players} players and {runs} runs in {watch.Elapsed.TotalSeconds:0} s");

@@ -55,6 +55,7 @@ public sealed class BoardApiTests(PostgresFixture postgres)
         Assert.Equal(new DateTimeOffset(2026, 12, 20, 23, 59, 59, TimeSpan.Zero), entry.GetProperty("date").GetDateTimeOffset());
         var record = await server.Http.GetAsync($"/api/runs/{entry.GetProperty("runId").GetString()}/record");
         Assert.Equal(HttpStatusCode.OK, record.StatusCode);
+        Assert.Equal(0L, await server.ScalarAsync<long>(TestServer.CountsOffSql));
     }
 
     [SkippableFact]

@@ -57,5 +57,6 @@ public sealed class QueueTests(PostgresFixture postgres)
         Assert.Equal(40L, await server.ScalarAsync<long>("SELECT count(*) FROM runs WHERE status = 'verified' AND verifications = 1"));
         var best = (await server.JsonAsync("/api/boards/overall")).GetProperty("entries")[0];
         Assert.Equal(40, best.GetProperty("score").GetInt32());
+        Assert.Equal(0L, await server.ScalarAsync<long>(TestServer.CountsOffSql));
     }
 }

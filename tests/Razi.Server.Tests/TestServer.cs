@@ -92,6 +92,14 @@ public sealed class TestServer : IAsyncDisposable
         return (T)(await command.ExecuteScalarAsync())!;
     }
 
+    /// <summary>Score counts that disagree with the boards' rows: ranks built on them would be wrong.</summary>
+    public const string CountsOffSql =
+        """
+        SELECT count(*) FROM (SELECT board, week_start, score, count(*)::int AS players FROM board_best GROUP BY 1, 2, 3) rows
+        FULL JOIN (SELECT * FROM board_counts WHERE players <> 0) counts USING (board, week_start, score)
+        WHERE rows.players IS DISTINCT FROM counts.players
+        """;
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();

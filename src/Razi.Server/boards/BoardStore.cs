@@ -32,23 +32,29 @@ public sealed class BoardStore(NpgsqlDataSource database)
                 SELECT order_score, achieved_at, player_id FROM board_best
                 WHERE board = @board AND week_start = @week AND player_id = @player),
             above AS (
-                SELECT b.* FROM board_best b, me
-                WHERE b.board = @board AND b.week_start = @week
-                  AND (b.order_score, b.achieved_at, b.player_id) < (me.order_score, me.achieved_at, me.player_id)
-                ORDER BY b.order_score DESC, b.achieved_at DESC, b.player_id DESC LIMIT @span),
+                SELECT b.* FROM me, LATERAL (
+                    SELECT * FROM board_best b
+                    WHERE b.board = @board AND b.week_start = @week
+                      AND (b.order_score, b.achieved_at, b.player_id) < (me.order_score, me.achieved_at, me.player_id)
+                    ORDER BY b.order_score DESC, b.achieved_at DESC, b.player_id DESC LIMIT @span) b),
             below AS (
-                SELECT b.* FROM board_best b, me
-                WHERE b.board = @board AND b.week_start = @week
-                  AND (b.order_score, b.achieved_at, b.player_id) >= (me.order_score, me.achieved_at, me.player_id)
-                ORDER BY b.order_score, b.achieved_at, b.player_id LIMIT @span + 1),
+                SELECT b.* FROM me, LATERAL (
+                    SELECT * FROM board_best b
+                    WHERE b.board = @board AND b.week_start = @week
+                      AND (b.order_score, b.achieved_at, b.player_id) >= (me.order_score, me.achieved_at, me.player_id)
+                    ORDER BY b.order_score, b.achieved_at, b.player_id LIMIT @span + 1) b),
             rows AS (SELECT * FROM above UNION ALL SELECT * FROM below),
             first AS (SELECT * FROM rows ORDER BY order_score, achieved_at, player_id LIMIT 1),
             ahead AS (
-                -- Rows before the window, and of those, rows with a better score: the first row's position and rank.
-                SELECT count(*) AS position, count(*) FILTER (WHERE c.order_score < first.order_score) AS better
-                FROM board_best c, first
-                WHERE c.board = @board AND c.week_start = @week
-                  AND (c.order_score, c.achieved_at, c.player_id) < (first.order_score, first.achieved_at, first.player_id))
+                -- The first row's rank (players with a better score) and position (those and the
+                -- players before it on the same score).
+                SELECT better.players AS better, better.players + tied.players AS position
+                FROM first,
+                    LATERAL (SELECT coalesce(sum(players), 0)::bigint AS players FROM board_counts
+                             WHERE board = @board AND week_start = @week AND score > first.score) better,
+                    LATERAL (SELECT count(*) AS players FROM board_best c
+                             WHERE c.board = @board AND c.week_start = @week AND c.order_score = first.order_score
+                               AND (c.achieved_at, c.player_id) < (first.achieved_at, first.player_id)) tied)
             SELECT w.player_id, p.name, w.score, w.seconds, w.stars, w.achieved_at, w.run_id, r.matches, ahead.position, ahead.better
             FROM rows w JOIN players p ON p.id = w.player_id JOIN runs r ON r.id = w.run_id, ahead
             ORDER BY w.order_score, w.achieved_at, w.player_id
