@@ -14,10 +14,12 @@ public abstract class GameBehaviour : Component
     GameData? data;
     Singleton? singleton;
     GooglePlayController? googlePlay;
+    RunTally? tally;
 
     protected GameData GameData => data ??= Engine.Get<GameData>();
     protected Singleton Singleton => singleton ??= Engine.Get<Singleton>();
     protected ISettingsStore Settings => Engine.Settings;
+    protected RunTally RunTally => tally ??= Engine.Get<RunTally>();
     protected GooglePlayController GooglePlayController => googlePlay ??= Engine.Get<GooglePlayController>();
 
     protected GameObject? Find(string name) => Engine.Find(name);

@@ -32,6 +32,14 @@ public static class CommandLine
           --script FILE|-             play the commands in FILE (or standard input), then quit
           --frames N                  quit by itself after N frames
           --screenshot N:PATH         save a PNG of frame N (repeatable; window only)
+          --record FILE               write the record of the run played (the last one, if several)
+          --replay FILE               watch a recorded run in the window
+          --verify FILE               with --headless: replay a record at full speed and print one
+                                      JSON line of what it reaches; exit 0 when it matches the
+                                      record's claim, 1 when not, 2 when it cannot be read
+          --state-hashes FILE         with --record or --verify: the state hash after every step
+          --shots-only                draw only the half second before each screenshot and
+                                      step the frames between unseen, at headless speed
           --verbose                   also print the log (razi.log in the data folder) on standard error
           --help, --version
         """;
@@ -106,8 +114,13 @@ public static class CommandLine
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--frames": o.Frames = Int($"a number of frames from 1 to {Script.MaxFrames}", 1, Script.MaxFrames); break;
                 case "--no-audio": o.NoAudio = true; break;
+                case "--shots-only": o.ShotsOnly = true; break;
                 case "--mouse-tilt": o.MouseTilt = true; break;
                 case "--font": o.FontPath = Next(); break;
+                case "--record": o.RecordPath = Next(); break;
+                case "--replay": o.ReplayPath = Next(); break;
+                case "--verify": o.VerifyPath = Next(); break;
+                case "--state-hashes": o.StateHashesPath = Next(); break;
                 case "--screenshot":
                     var value = Next();
                     int colon = value.IndexOf(':');
@@ -118,9 +131,17 @@ public static class CommandLine
                 default: throw new ArgumentException($"unknown option \"{Printable.Excerpt(a)}\" (see --help)");
             }
         }
+        if (o.VerifyPath is not null && !o.Headless)
+            throw new ArgumentException("--verify runs without a window: add --headless");
+        if (o.ReplayPath is not null && o.Headless)
+            throw new ArgumentException("--replay shows a run in the window; a --headless run checks one with --verify");
+        if (o.StateHashesPath is not null && o.RecordPath is null && o.VerifyPath is null)
+            throw new ArgumentException("--state-hashes goes with --record or --verify");
         // A picture that can never be taken is a mistake worth hearing about now, not after the run.
         if (o.Headless && o.Screenshots.Count > 0)
             throw new ArgumentException("--screenshot needs a window; a --headless run draws nothing");
+        if (o.ShotsOnly && o.Screenshots.Count == 0)
+            throw new ArgumentException("--shots-only needs a --screenshot; without one nothing would be drawn");
         if (o.Frames is { } last && o.Screenshots.FirstOrDefault(s => s.frame > last) is { path: not null } late)
             throw new ArgumentException($"--screenshot {late.frame} comes after --frames {last}, so it would never be taken");
         return o;

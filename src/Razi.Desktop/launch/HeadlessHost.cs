@@ -12,6 +12,8 @@ public static class HeadlessHost
 
     public static int Run(Options options, TextWriter stdout, TextWriter stderr, TextReader stdin)
     {
+        if (options.VerifyPath is { } verify)
+            return VerifyCommand.Run(verify, options.StateHashesPath, stdout, stderr);
         var commands = ScriptSource.Load(options.ScriptPath, stdin, stderr);
         if (commands is null)
             return ScriptError;
@@ -19,6 +21,9 @@ public static class HeadlessHost
         var log = new Log { ToStandardError = options.Verbose };
         var audio = new RecordingAudioOutput();
         using var launch = Launch.Open(options, persistent: false, audio, new AppServices(log, openLinks: false), log);
+        var record = options.RecordPath is { } path && launch.Engine.Recorder is { } recorder
+            ? new RecordCommand(path, options.StateHashesPath, recorder)
+            : null;
         var runner = new ScriptRunner(launch.Engine, launch.GameData, stdout);
         if (options.Autoplay)
             runner.BeforeFrame = new Razi.Content.Autopilot(options.Seed ?? 1).Steer;
@@ -38,6 +43,8 @@ public static class HeadlessHost
             stderr.WriteLine(CrashReport.Record(e, launch));
             return CrashReport.ExitCode;
         }
+        if (record is not null && !record.Write(stderr))
+            return ScriptError;
         return 0;
     }
 }

@@ -60,14 +60,17 @@ public sealed class Launch : IDisposable
         var playerSettings = new PlayerSettings(playerStore, log);
         options.OverrideForThisRun(playerSettings);
 
-        var engine = GameSetup.CreateEngine(new EngineOptions
+        // A score is reported at the fart-out, mid-scene: the record so far backs it.
+        Engine? made = null;
+        byte[]? latestRecord() => made?.Recorder?.Snapshot() is { } run ? RunRecordFormat.Write(run) : null;
+        var engine = made = GameSetup.CreateEngine(new EngineOptions
         {
             Settings = settings,
             PlayerSettings = playerSettings,
             Log = log,
             Audio = audio,
             App = app,
-            GameServices = ChooseServices(options, folder, persistent, log),
+            GameServices = ChooseServices(options, folder, persistent, latestRecord, log),
             Seed = options.Seed ?? Environment.TickCount,
             Ads = new AdOptions { Fill = options.Ads },
         });
@@ -80,7 +83,7 @@ public sealed class Launch : IDisposable
     /// This machine's game services, with a board server behind them when one is named on the
     /// command line or in the profile; a stored address that is no good is logged and left unused.
     /// </summary>
-    static IGameServicesClient ChooseServices(Options options, string? folder, bool persistent, Log log)
+    static IGameServicesClient ChooseServices(Options options, string? folder, bool persistent, Func<byte[]?> latestRecord, Log log)
     {
         var profile = folder is null ? PlayerProfile.InMemory(Environment.UserName) : PlayerProfile.Open(folder, Environment.UserName, log);
         var local = GameSetup.LocalServices(folder, options.Services, answerOnWorker: persistent, log, profile);
@@ -92,8 +95,7 @@ public sealed class Launch : IDisposable
             else
                 log.Line($"{PlayerProfile.FileName}: {problem}; the game services stay on this machine");
         }
-        // The runs' records reach the services once the recorder hands them over.
-        return server is null ? local : GameSetup.OnlineServices(local, server, folder, () => null, log);
+        return server is null ? local : GameSetup.OnlineServices(local, server, folder, latestRecord, log);
     }
 
     static string ResolveFolder(string? named)

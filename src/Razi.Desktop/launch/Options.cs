@@ -21,11 +21,18 @@ public sealed class Options
     public bool NoAudio;
     public bool MouseTilt;
     public string? FontPath;
+    public string? RecordPath;
+    public string? ReplayPath;
+    public string? VerifyPath;
+    public string? StateHashesPath;
     public Platform.AdFill Ads = Platform.AdFill.Fill;
     public ServicesMode Services = ServicesMode.Online;
     /// <summary>A checked board server address for this run, over the stored one.</summary>
     public Uri? Server;
     public List<(int frame, string path)> Screenshots = new();
+
+    /// <summary>Draw only the frames leading up to each screenshot.</summary>
+    public bool ShotsOnly;
 
     /// <summary>The options that stand in for a setting do so for this run, without storing it.</summary>
     public void OverrideForThisRun(PlayerSettings settings)

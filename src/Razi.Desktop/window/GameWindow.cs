@@ -180,6 +180,14 @@ public sealed unsafe class GameWindow
             audio.Update();
             double stepMs = work.Elapsed.TotalMilliseconds;
 
+            if (!Seen(drawn + 1))
+            {
+                // Unseen: the window's events are still read, so it stays a live window.
+                Raylib.PollInputEvents();
+                if (++drawn == options.Frames || scriptOver)
+                    break;
+                continue;
+            }
             renderer.Focus = input.Focus;
             renderer.ShowFocus = input.FocusShown;
             int changes = renderer.Changes;
@@ -228,6 +236,23 @@ public sealed unsafe class GameWindow
             }
         return exitCode;
     }
+
+    /// <summary>
+    /// Whether frame <paramref name="frame"/> is drawn: always, except in a run that draws only
+    /// its screenshots. There the first frame and the half second before each screenshot are,
+    /// so that pictures still growing sharper in the background have finished.
+    /// </summary>
+    bool Seen(long frame)
+    {
+        if (!options.ShotsOnly || frame == 1)
+            return true;
+        foreach (var (shot, _) in options.Screenshots)
+            if (frame <= shot && frame > shot - ShotLeadIn)
+                return true;
+        return false;
+    }
+
+    const int ShotLeadIn = 30;
 
     void WarmSounds()
     {

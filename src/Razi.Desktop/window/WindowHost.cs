@@ -48,9 +48,13 @@ public static class WindowHost
             script = new ScriptRunner(launch.Engine, launch.GameData, Console.Out);
             script.Load(commands);
         }
+        var record = options.RecordPath is { } path && launch.Engine.Recorder is { } recorder
+            ? new RecordCommand(path, options.StateHashesPath, recorder)
+            : null;
         try
         {
-            return new GameWindow(options, launch, app, script).Run();
+            int exit = new GameWindow(options, launch, app, script).Run();
+            return record is not null && !record.Write(Console.Error) && exit == 0 ? HeadlessHost.ScriptError : exit;
         }
         catch (ScriptException e)
         {

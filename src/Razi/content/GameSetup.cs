@@ -46,6 +46,8 @@ public static class GameSetup
         engine.Set(new GameData());
         engine.Set(new Singleton(engine));
         engine.Set(new GooglePlayController(engine));
+        engine.Set(new RunTally());
+        engine.Recorder = new RunRecorder(engine, GameData.scene_gamePlay, new RunDescription());
         if (engine.Ads is LocalAdvertising local)
             local.Screen = new HouseAdverts(engine);
         engine.Scenes.Register(SplashScene.name, SplashScene.Build);

@@ -55,6 +55,9 @@ public sealed class Engine
     /// <summary>The platform's game-services client, waiting to be installed in <see cref="Social"/>.</summary>
     public IGameServicesClient GameServices { get; }
 
+    /// <summary>Records the runs of one scene, when the game set one up.</summary>
+    public RunRecorder? Recorder { get; set; }
+
     /// <summary>Per-game shared values (the game's own records), one instance per type.</summary>
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;
 
@@ -72,6 +75,7 @@ public sealed class Engine
     /// </summary>
     public void Step()
     {
+        Recorder?.BeforeStep();
         Clock.Advance();
         ApplyPendingScene();
         World.RunStarts();
@@ -83,6 +87,7 @@ public sealed class Engine
         World.StepAnimators(Clock.DeltaTime);
         World.FlushDestroyed();
         Input.EndFrame();
+        Recorder?.AfterStep();
     }
 
     /// <summary>Runs frames until <paramref name="frames"/> have passed.</summary>

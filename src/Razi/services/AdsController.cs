@@ -132,6 +132,7 @@ public sealed class AdsController : GameBehaviour
         GameData.startAccel = true;
         GameData.isPaused = false;
         GameData.continuePlay = false;
+        RunTally.continued();
     }
 
     public void startVideoRewardTO() => StartSequence(VideoRewardTimeOut());

@@ -159,6 +159,7 @@ public sealed class CharController : GameBehaviour
             return;
         int score = GameData.level * (GameData.timer + GameData.glowStarCollected);
         totalSkorTemp = score;
+        RunTally.fartedOut(score);
         if (score > GameData.highScore)
         {
             Settings.SetInt(GameData.key_highScore, score);

@@ -45,37 +45,23 @@ public class AdvertScreenshotTests
         seconds 1
         """;
 
-    static bool Near(SKColor c, SKColor target, int tolerance) =>
-        Math.Abs(c.Red - target.Red) + Math.Abs(c.Green - target.Green) + Math.Abs(c.Blue - target.Blue) <= tolerance;
-
-    static bool Cream(SKColor c) => Near(c, new SKColor(0xFF, 0xF4, 0xDC), 40);
-    static bool Yellow(SKColor c) => Near(c, new SKColor(0xFF, 0xC9, 0x3C), 40);
-
-    static string Shot(string name)
-    {
-        var png = Path.Combine(DesktopRun.Screenshots, name);
-        File.Delete(png);
-        return png;
-    }
-
     [SkippableFact]
     public async Task The_rewarded_advert_counts_down_the_run_goes_on_after_it_and_the_interstitial_covers_the_menu()
     {
-        Skip.IfNot(DesktopRun.XvfbInstalled, "xvfb-run is not installed; the window test needs Xvfb and Mesa (see .ci/run)");
-        Directory.CreateDirectory(DesktopRun.Screenshots);
+        WindowTest.RequireDisplay();
         using var work = new TempFolder();
         File.WriteAllText(Path.Combine(work.Path, "continue.txt"), ContinueScript);
         File.WriteAllText(Path.Combine(work.Path, "leave.txt"), LeaveScript);
-        string countdown = Shot("advert_rewarded_countdown.png"), rewarded = Shot("advert_rewarded_done.png"),
-            continued = Shot("advert_continued_run.png"), interstitial = Shot("advert_interstitial.png"),
-            closable = Shot("advert_interstitial_closable.png"), menu = Shot("advert_menu_after.png");
+        string countdown = WindowTest.Shot("advert_rewarded_countdown.png"), rewarded = WindowTest.Shot("advert_rewarded_done.png"),
+            continued = WindowTest.Shot("advert_continued_run.png"), interstitial = WindowTest.Shot("advert_interstitial.png"),
+            closable = WindowTest.Shot("advert_interstitial_closable.png"), menu = WindowTest.Shot("advert_menu_after.png");
 
         var runs = await Task.WhenAll(
-            DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", Path.Combine(work.Path, "continue"),
+            DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", Path.Combine(work.Path, "continue"),
                 "--scene", "GamePlay", "--level", "2", "--script", Path.Combine(work.Path, "continue.txt"),
                 "--screenshot", $"{CountdownFrame}:{countdown}", "--screenshot", $"{RewardedFrame}:{rewarded}",
                 "--screenshot", $"{ContinuedFrame}:{continued}"),
-            DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", Path.Combine(work.Path, "leave"),
+            DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", Path.Combine(work.Path, "leave"),
                 "--scene", "GamePlay", "--level", "5", "--script", Path.Combine(work.Path, "leave.txt"),
                 "--screenshot", $"{InterstitialFrame}:{interstitial}", "--screenshot", $"{ClosableFrame}:{closable}",
                 "--screenshot", $"{MenuFrame}:{menu}"));
@@ -91,13 +77,13 @@ public class AdvertScreenshotTests
         {
             using var advert = new Picture(png);
             Assert.True(advert.Colours() > 40, $"{png} looks flat");
-            double card = advert.Share(0.56f, 0.2f, 0.94f, 0.8f, Cream);
+            double card = advert.Share(0.56f, 0.2f, 0.94f, 0.8f, Colours.Cream);
             Assert.True(card > 0.5, $"{Path.GetFileName(png)}: the advert's card is not in view ({card:P0} cream)");
         }
         using (var shot = new Picture(countdown))
         {
-            double bar = shot.Share(0.04f, 0.966f, 0.3f, 0.974f, Yellow);
-            double rest = shot.Share(0.7f, 0.966f, 0.95f, 0.974f, Yellow);
+            double bar = shot.Share(0.04f, 0.966f, 0.3f, 0.974f, Colours.Yellow);
+            double rest = shot.Share(0.7f, 0.966f, 0.95f, 0.974f, Colours.Yellow);
             Assert.True(bar > 0.5 && rest < 0.1, $"the progress bar is not part-filled ({bar:P0} at the start, {rest:P0} at the end)");
         }
         // Once closed, the game is back: nothing like the advert that was up.

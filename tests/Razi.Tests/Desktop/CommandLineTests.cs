@@ -11,6 +11,7 @@ public class CommandLineTests
     [InlineData("--screenshot 0:a.png", "with a frame from 1")]
     [InlineData("--frames 2147483647", "a number of frames from 1 to 21600000")]
     [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--shots-only --frames 10", "--shots-only needs a --screenshot")]
     [InlineData("--services http://papan.example.com", "plain http is only for a server on this machine")]
     [InlineData("--services sometimes", "online, offline, failing or a server's address")]
     [InlineData("--services ftp://127.0.0.1/", "not an http")]

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 
 namespace Razi.Tests.Desktop;
 
-/// <summary>Runs the built game in a process of its own, optionally under Xvfb, and collects what it printed.</summary>
+/// <summary>Runs the built game in a process of its own, optionally on a display of its own, and collects what it printed.</summary>
 sealed class DesktopRun
 {
     public static readonly string Repository = FindRepository();
@@ -15,14 +15,14 @@ sealed class DesktopRun
 
     public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
 
-    public static bool XvfbInstalled =>
-        OperatingSystem.IsLinux() && (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, "xvfb-run")));
+    public static bool XvfbInstalled => OperatingSystem.IsLinux() && WindowTest.Installed("Xvfb");
 
+    /// <param name="underXvfb">on a display of its own, 1280×720</param>
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
     public static Task<DesktopRun> Start(bool underXvfb, IDictionary<string, string?>? environment, params string[] args) =>
         Start(underXvfb, environment, sidecar: null, args);
 
-    /// <summary>Runs the game under Xvfb with a shell command beside it on the same display, such as xdotool's.</summary>
+    /// <summary>Runs the game on a display of its own with a shell command beside it on the same display, such as xdotool's.</summary>
     public static Task<DesktopRun> StartBeside(string sidecar, params string[] args) =>
         Start(underXvfb: true, null, sidecar, args);
 
@@ -30,26 +30,13 @@ sealed class DesktopRun
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Razi.Desktop.dll");
         Assert.True(File.Exists(game), $"{game} was not built beside the tests");
-        var info = new ProcessStartInfo(underXvfb ? "xvfb-run" : DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        if (underXvfb)
-        {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" })
-                info.ArgumentList.Add(a);
-            if (sidecar is not null)
-                foreach (var a in new[] { "bash", "-c", $"\"$0\" \"$@\" & game=$!; {sidecar}; wait $game", })
-                    info.ArgumentList.Add(a);
-            info.ArgumentList.Add(DotnetHost());
-        }
-        info.ArgumentList.Add("exec");
-        info.ArgumentList.Add(game);
-        foreach (var a in args)
-            info.ArgumentList.Add(a);
+        using var display = underXvfb ? await XvfbDisplay.Start() : null;
+        if (underXvfb && display is null)
+            Assert.Fail("Xvfb did not start");
+        var info = GameStart(args);
+        info.RedirectStandardInput = true;
+        if (display is not null)
+            info.Environment["DISPLAY"] = display.Name;
         if (environment is not null)
             foreach (var (name, value) in environment)
             {
@@ -63,16 +50,22 @@ sealed class DesktopRun
         process.StandardInput.Close();
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        // Only against a hung run; nothing here measures speed.
-        using var hang = new CancellationTokenSource(TimeSpan.FromMinutes(8));
+        using var beside = sidecar is null ? null : Process.Start(new ProcessStartInfo("bash", ["-c", sidecar])
+        {
+            Environment = { ["DISPLAY"] = display!.Name },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        });
+        _ = beside?.StandardOutput.ReadToEndAsync();
+        _ = beside?.StandardError.ReadToEndAsync();
         try
         {
-            await process.WaitForExitAsync(hang.Token);
+            await Bounded.Exit(process, Bounded.Run, $"the game ({string.Join(' ', args)})");
         }
-        catch (OperationCanceledException)
+        finally
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not end: {string.Join(' ', args)}");
+            if (beside is not null)
+                Bounded.Kill(beside);
         }
         return new DesktopRun { ExitCode = process.ExitCode, Output = await stdout, Errors = await stderr };
     }

@@ -55,53 +55,41 @@ public class FirstLaunchWindowTests
         seconds 3.5
         """;
 
-    static bool Near(SKColor c, string hex, int tolerance)
-    {
-        var t = SKColor.Parse(hex);
-        return Math.Abs(c.Red - t.Red) + Math.Abs(c.Green - t.Green) + Math.Abs(c.Blue - t.Blue) <= tolerance;
-    }
-
-    static bool Cream(SKColor c) => Near(c, "#FFF4DC", 40);
-    static bool Skin(SKColor c) => Near(c, "#F2B27E", 50);
-    static bool Green(SKColor c) => Near(c, "#7CC36B", 50);
+    static bool Skin(SKColor c) => Colours.Near(c, "#F2B27E", 50);
     static bool CoverBlue(SKColor c) => c.Blue > 90 && c.Blue > c.Red + 40 && c.Green < 120;
-    static bool Magenta(SKColor c) => Near(c, "#FF00FF", 60);
 
     // name, frame, and where the screen must show what: a box (fractions, left top right bottom), a colour, a share.
     static readonly (string name, int frame, (float, float, float, float) box, Func<SKColor, bool> colour, double share)[] screens =
     {
-        ("launch-splash", 60, (0, 0, 1, 1), Cream, 0.2),
-        ("launch-intro", 240, (0, 0.85f, 1, 1), Cream, 0.02),
+        ("launch-splash", 60, (0, 0, 1, 1), Colours.Cream, 0.2),
+        ("launch-intro", 240, (0, 0.85f, 1, 1), Colours.Cream, 0.02),
         // The hand of the first pointer, left of Play, and Play itself.
         ("launch-menu", 330, (0.44f, 0.4f, 0.58f, 0.6f), Skin, 0.08),
-        ("launch-tutorial", 390, (0.2f, 0.2f, 0.8f, 0.8f), Cream, 0.2),
-        ("launch-run", 800, (0, 0, 1, 1), c => !Magenta(c), 0.999),
-        ("launch-result", 1400, (0.25f, 0.1f, 0.75f, 0.9f), Cream, 0.15),
+        ("launch-tutorial", 390, (0.2f, 0.2f, 0.8f, 0.8f), Colours.Cream, 0.2),
+        ("launch-run", 800, (0, 0, 1, 1), c => !Colours.Magenta(c), 0.999),
+        ("launch-result", 1400, (0.25f, 0.1f, 0.75f, 0.9f), Colours.Cream, 0.15),
         // The house advert's card on the right half, over the menu.
-        ("launch-interstitial", 1500, (0.56f, 0.2f, 0.94f, 0.8f), Cream, 0.5),
+        ("launch-interstitial", 1500, (0.56f, 0.2f, 0.94f, 0.8f), Colours.Cream, 0.5),
         ("launch-cover", 1740, (0, 0, 1, 1), CoverBlue, 0.6),
         // The second pointer, at the level button.
         ("launch-menu-again", 1890, (0.44f, 0.6f, 0.58f, 0.75f), Skin, 0.08),
-        ("launch-levels", 1950, (0.55f, 0.1f, 0.95f, 0.9f), Cream, 0.2),
-        ("launch-description", 2010, (0.05f, 0.25f, 0.45f, 0.75f), Cream, 0.25),
-        ("launch-rate", 2930, (0.3f, 0.3f, 0.7f, 0.75f), Cream, 0.25),
+        ("launch-levels", 1950, (0.55f, 0.1f, 0.95f, 0.9f), Colours.Cream, 0.2),
+        ("launch-description", 2010, (0.05f, 0.25f, 0.45f, 0.75f), Colours.Cream, 0.25),
+        ("launch-rate", 2930, (0.3f, 0.3f, 0.7f, 0.75f), Colours.Cream, 0.25),
     };
 
     [SkippableFact]
     public async Task A_first_launch_plays_through_every_screen_of_the_menu()
     {
-        Skip.IfNot(DesktopRun.XvfbInstalled, "xvfb-run is not installed; the window test needs Xvfb and Mesa (see .ci/run)");
-        Directory.CreateDirectory(DesktopRun.Screenshots);
+        WindowTest.RequireDisplay();
         using var work = new TempFolder();
         var script = Path.Combine(work.Path, "launch.txt");
         File.WriteAllText(script, Script);
-        var args = new List<string> { "--no-audio", "--seed", "2", "--data-dir", Path.Combine(work.Path, "data"), "--script", script };
+        var args = new List<string> { "--no-audio", "--shots-only", "--seed", "2", "--data-dir", Path.Combine(work.Path, "data"), "--script", script };
         foreach (var (name, frame, _, _, _) in screens)
         {
-            var png = Path.Combine(DesktopRun.Screenshots, name + ".png");
-            File.Delete(png);
             args.Add("--screenshot");
-            args.Add($"{frame}:{png}");
+            args.Add($"{frame}:{WindowTest.Shot(name + ".png")}");
         }
 
         var run = await DesktopRun.Start(underXvfb: true, null, args.ToArray());
@@ -111,8 +99,7 @@ public class FirstLaunchWindowTests
         foreach (var (name, _, (left, top, right, bottom), colour, share) in screens)
         {
             var picture = new Picture(Path.Combine(DesktopRun.Screenshots, name + ".png"));
-            Assert.True(picture.Colours() > 40, $"{name} looks flat: {picture.Colours()} colours");
-            Assert.True(picture.Share(0, 0, 1, 1, Magenta) < 0.001, $"{name} shows a missing picture");
+            WindowTest.AssertDrawn(picture, name, 40);
             double seen = picture.Share(left, top, right, bottom, colour);
             Assert.True(seen >= share, $"{name}: {seen:P1} of the box has its colour, less than {share:P0}");
             if (previous is not null)

@@ -9,24 +9,11 @@ namespace Razi.Tests.Desktop;
 /// </summary>
 public class GameplayScreenshotTests
 {
-    static bool Near(SKColor c, SKColor target, int tolerance) =>
-        Math.Abs(c.Red - target.Red) + Math.Abs(c.Green - target.Green) + Math.Abs(c.Blue - target.Blue) <= tolerance;
-
-    static bool Magenta(SKColor c) => Near(c, new SKColor(255, 0, 255), 60);
-    static bool Cream(SKColor c) => Near(c, new SKColor(0xFF, 0xF4, 0xDC), 60);
-
-    static string Shot(string name)
-    {
-        var png = Path.Combine(DesktopRun.Screenshots, name);
-        File.Delete(png);
-        return png;
-    }
 
     [SkippableFact]
     public async Task Every_stage_the_pause_window_and_the_first_play_tutorial_are_drawn()
     {
-        Skip.IfNot(DesktopRun.XvfbInstalled, "xvfb-run is not installed; the window test needs Xvfb and Mesa (see .ci/run)");
-        Directory.CreateDirectory(DesktopRun.Screenshots);
+        WindowTest.RequireDisplay();
         using var work = new TempFolder();
         var runs = new List<Task<DesktopRun>>();
         for (int level = 1; level <= 5; level++)
@@ -34,20 +21,20 @@ public class GameplayScreenshotTests
             // The run goes live at frame 301; two seconds in, Razi is balancing and the HUD is in.
             runs.Add(DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", Path.Combine(work.Path, $"stage{level}"),
                 "--scene", "GamePlay", "--level", $"{level}", "--autoplay", "--seed", "2",
-                "--frames", "425", "--screenshot", $"420:{Shot($"stage{level}.png")}"));
+                "--frames", "425", "--screenshot", $"420:{WindowTest.Shot($"stage{level}.png")}"));
         }
 
         var tutorialData = Path.Combine(work.Path, "tutorial");
         Directory.CreateDirectory(tutorialData);
         File.WriteAllText(Path.Combine(tutorialData, "progress.json"), """{"version":1,"values":{"firstTutorial":2}}""");
-        var tutorialPng = Shot("tutorial.png");
+        var tutorialPng = WindowTest.Shot("tutorial.png");
         runs.Add(DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", tutorialData,
             "--scene", "GamePlay", "--level", "1", "--frames", "65", "--screenshot", $"60:{tutorialPng}"));
 
         // The pause window: the back key a second and a half into the run, through a script.
         var pauseScript = Path.Combine(work.Path, "pause.txt");
         File.WriteAllText(pauseScript, "seconds 6.5\nback\nframes 40\n");
-        var pausePng = Shot("pause.png");
+        var pausePng = WindowTest.Shot("pause.png");
         runs.Add(DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", Path.Combine(work.Path, "pause"),
             "--scene", "GamePlay", "--level", "4", "--autoplay", "--seed", "3", "--script", pauseScript,
             "--screenshot", $"430:{pausePng}"));
@@ -58,17 +45,15 @@ public class GameplayScreenshotTests
         for (int level = 1; level <= 5; level++)
         {
             using var stage = new Picture(Path.Combine(DesktopRun.Screenshots, $"stage{level}.png"));
-            Assert.True(stage.Colours() > 150, $"stage {level} looks flat: {stage.Colours()} colours");
-            double magenta = stage.Share(0, 0, 1, 1, Magenta);
-            Assert.True(magenta < 0.001, $"stage {level} shows a missing picture ({magenta:P1} magenta)");
+            WindowTest.AssertDrawn(stage, $"stage {level}", 150);
         }
         // The cream panels of the tutorial and the pause window fill the middle of the screen.
         using var tutorial = new Picture(tutorialPng);
         Assert.True(tutorial.Colours() > 50, $"the tutorial looks flat: {tutorial.Colours()} colours");
-        double tutorialCream = tutorial.Share(0, 0, 1, 1, Cream);
+        double tutorialCream = tutorial.Share(0, 0, 1, 1, Colours.Cream);
         Assert.True(tutorialCream > 0.08, $"the tutorial's panel is not in view ({tutorialCream:P1} cream)");
         using var pause = new Picture(pausePng);
-        double pauseCream = pause.Share(0, 0, 1, 1, Cream);
+        double pauseCream = pause.Share(0, 0, 1, 1, Colours.Cream);
         Assert.True(pauseCream > 0.08, $"the pause window is not in view ({pauseCream:P1} cream)");
     }
 }

@@ -5,14 +5,11 @@ namespace Razi.Tests.Desktop;
 
 public class QuickClickTests
 {
-    static bool XdotoolInstalled =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => File.Exists(Path.Combine(p, "xdotool")));
-
     // xdotool's click sends the press and the release back to back, as a laptop's tap-to-click does.
     [SkippableFact]
     public async Task A_quick_click_on_the_intro_goes_on_to_the_main_menu()
     {
-        Skip.IfNot(DesktopRun.XvfbInstalled && XdotoolInstalled, "needs xvfb-run and xdotool");
+        WindowTest.RequireDisplay("xdotool");
         using var data = new TempFolder();
         var script = Path.Combine(data.Path, "wait.txt");
         File.WriteAllText(script, "seconds 10\ndump\n");

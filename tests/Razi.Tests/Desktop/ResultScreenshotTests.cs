@@ -10,41 +10,21 @@ namespace Razi.Tests.Desktop;
 /// </summary>
 public class ResultScreenshotTests
 {
-    static bool Near(SKColor c, SKColor target, int tolerance) =>
-        Math.Abs(c.Red - target.Red) + Math.Abs(c.Green - target.Green) + Math.Abs(c.Blue - target.Blue) <= tolerance;
-
-    static bool Magenta(SKColor c) => Near(c, new SKColor(255, 0, 255), 60);
-    static bool Cream(SKColor c) => Near(c, new SKColor(0xFF, 0xF4, 0xDC), 40);
-    static bool Yellow(SKColor c) => Near(c, new SKColor(0xFF, 0xC9, 0x3C), 60);
-    static bool Red(SKColor c) => Near(c, new SKColor(0xE8, 0x47, 0x3B), 70);
-    static bool Blue(SKColor c) => Near(c, new SKColor(0x2F, 0x5D, 0x8C), 50);
-
-    static string Shot(string name)
-    {
-        var png = Path.Combine(DesktopRun.Screenshots, name);
-        File.Delete(png);
-        return png;
-    }
-
-    static void Finished(Picture p, string name)
-    {
-        Assert.True(p.Colours() > 100, $"{name} looks flat: {p.Colours()} colours");
-        double magenta = p.Share(0, 0, 1, 1, Magenta);
-        Assert.True(magenta < 0.001, $"{name} shows a missing picture ({magenta:P1} magenta)");
-    }
+    static bool StarYellow(SKColor c) => Colours.Near(c, "#FFC93C", 60);
+    static bool Red(SKColor c) => Colours.Near(c, "#E8473B", 70);
+    static bool Blue(SKColor c) => Colours.Near(c, "#2F5D8C", 50);
 
     [SkippableFact]
     public async Task The_result_window_counts_and_finishes_with_stamp_star_and_medal_and_the_services_screens_and_banner_are_drawn()
     {
-        Skip.IfNot(DesktopRun.XvfbInstalled, "xvfb-run is not installed; the window test needs Xvfb and Mesa (see .ci/run)");
-        Directory.CreateDirectory(DesktopRun.Screenshots);
+        WindowTest.RequireDisplay();
         using var work = new TempFolder();
 
         // Stage 3 held for 45 seconds against a mission of 40: a first completion, a new best and an unlock.
         var script = Path.Combine(work.Path, "result.txt");
         File.WriteAllText(script, "set firstTutorial 0\nseconds 5.1\ndata timer 45\ndata glowStarCollected 3\ntilt 2\nseconds 14\n");
-        string toastPng = Shot("services_toast.png"), countingPng = Shot("result_counting.png"), finishedPng = Shot("result_finished.png");
-        var result = DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", Path.Combine(work.Path, "result"),
+        string toastPng = WindowTest.Shot("services_toast.png"), countingPng = WindowTest.Shot("result_counting.png"), finishedPng = WindowTest.Shot("result_finished.png");
+        var result = DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", Path.Combine(work.Path, "result"),
             "--scene", "GamePlay", "--level", "3", "--seed", "4", "--script", script,
             "--screenshot", $"560:{toastPng}", "--screenshot", $"520:{countingPng}", "--screenshot", $"1130:{finishedPng}");
 
@@ -64,43 +44,43 @@ public class ResultScreenshotTests
             """);
         var quick = Path.Combine(work.Path, "quick.txt");
         File.WriteAllText(quick, "frames 40\n");
-        string achievementsPng = Shot("services_achievements.png"), leaderboardPng = Shot("services_leaderboard.png");
-        var achievements = DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", services,
+        string achievementsPng = WindowTest.Shot("services_achievements.png"), leaderboardPng = WindowTest.Shot("services_leaderboard.png");
+        var achievements = DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", services,
             "--scene", "Achievements", "--script", quick, "--screenshot", $"36:{achievementsPng}");
         var runs = new List<DesktopRun> { await result, await achievements };
         // The two screens share the folder, which one game holds at a time.
-        runs.Add(await DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", services,
+        runs.Add(await DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", services,
             "--scene", "Leaderboard", "--script", quick, "--screenshot", $"36:{leaderboardPng}"));
         foreach (var run in runs)
             Assert.True(run.ExitCode == 0, run.ToString());
 
         using (var counting = new Picture(countingPng))
         {
-            Finished(counting, "the counting result window");
-            Assert.True(counting.Share(0.25f, 0.2f, 0.75f, 0.8f, Cream) > 0.25, "the result window is not in view");
+            WindowTest.AssertDrawn(counting, "the counting result window", 100);
+            Assert.True(counting.Share(0.25f, 0.2f, 0.75f, 0.8f, Colours.Cream) > 0.25, "the result window is not in view");
             Assert.True(counting.Share(0.2f, 0.62f, 0.8f, 0.75f, Blue) < 0.05, "the total shows before the rows have counted");
         }
         using (var finished = new Picture(finishedPng))
         {
-            Finished(finished, "the finished result window");
+            WindowTest.AssertDrawn(finished, "the finished result window", 100);
             Assert.True(finished.Share(0.2f, 0.62f, 0.8f, 0.75f, Blue) > 0.15, "the total row is not shown");
             Assert.True(finished.Share(0.42f, 0.63f, 0.55f, 0.74f, Red) > 0.05, "no new-best stamp on the total");
-            Assert.True(finished.Share(0.72f, 0.06f, 0.80f, 0.19f, Yellow) > 0.2, "the mission star is not lit");
+            Assert.True(finished.Share(0.72f, 0.06f, 0.80f, 0.19f, StarYellow) > 0.2, "the mission star is not lit");
         }
         using (var toast = new Picture(toastPng))
         {
-            Finished(toast, "the unlock banner");
+            WindowTest.AssertDrawn(toast, "the unlock banner", 100);
             Assert.True(toast.Share(0.3f, 0.0f, 0.7f, 0.15f, Blue) > 0.2, "no unlock banner at the top");
         }
         using (var screen = new Picture(achievementsPng))
         {
-            Finished(screen, "the achievements screen");
-            Assert.True(screen.Share(0.1f, 0.2f, 0.9f, 0.9f, Cream) > 0.2, "the achievements screen is not in view");
+            WindowTest.AssertDrawn(screen, "the achievements screen", 100);
+            Assert.True(screen.Share(0.1f, 0.2f, 0.9f, 0.9f, Colours.Cream) > 0.2, "the achievements screen is not in view");
         }
         using (var screen = new Picture(leaderboardPng))
         {
-            Finished(screen, "the leaderboard screen");
-            Assert.True(screen.Share(0.23f, 0.35f, 0.77f, 0.41f, Yellow) > 0.3, "the player's best is not marked");
+            WindowTest.AssertDrawn(screen, "the leaderboard screen", 100);
+            Assert.True(screen.Share(0.23f, 0.35f, 0.77f, 0.41f, StarYellow) > 0.3, "the player's best is not marked");
         }
     }
 }

@@ -11,25 +11,11 @@ namespace Razi.Tests.Desktop;
 /// </summary>
 public class SettingsScreenshotTests
 {
-    static bool Near(SKColor c, SKColor target, int tolerance) =>
-        Math.Abs(c.Red - target.Red) + Math.Abs(c.Green - target.Green) + Math.Abs(c.Blue - target.Blue) <= tolerance;
-
-    static bool Cream(SKColor c) => Near(c, new SKColor(0xFF, 0xF4, 0xDC), 40);
-    static bool Orange(SKColor c) => Near(c, new SKColor(0xFF, 0x8A, 0x3D), 60);
-    static bool Magenta(SKColor c) => Near(c, new SKColor(255, 0, 255), 60);
-
-    static string Shot(string name)
-    {
-        var png = Path.Combine(DesktopRun.Screenshots, name);
-        File.Delete(png);
-        return png;
-    }
 
     [SkippableFact]
     public async Task From_the_menu_and_the_pause_window_it_is_drawn_and_what_is_changed_is_kept()
     {
-        Skip.IfNot(DesktopRun.XvfbInstalled, "xvfb-run is not installed; the window test needs Xvfb and Mesa (see .ci/run)");
-        Directory.CreateDirectory(DesktopRun.Screenshots);
+        WindowTest.RequireDisplay();
         using var work = new TempFolder();
 
         // The menu is in by three seconds; the window pops in within half a second of its gear. The
@@ -53,14 +39,14 @@ public class SettingsScreenshotTests
             frames 5
             """);
         var menuData = Path.Combine(work.Path, "menu");
-        var (menuPng, questionPng) = (Shot("settings_menu.png"), Shot("settings_question.png"));
+        var (menuPng, questionPng) = (WindowTest.Shot("settings_menu.png"), WindowTest.Shot("settings_question.png"));
         var menuRun = DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", menuData, "--scene", "MainMenu",
             "--script", menuScript, "--screenshot", $"250:{menuPng}", "--screenshot", $"320:{questionPng}");
 
         // Paused just after the run goes live, then the pause window's gear, then a tilt to the right.
         var pauseScript = Path.Combine(work.Path, "pause.txt");
         File.WriteAllText(pauseScript, "seconds 5.2\nback\nframes 30\ntap SettingsButton\nframes 40\ntilt 0.6\nframes 20\n");
-        var pausePng = Shot("settings_pause.png");
+        var pausePng = WindowTest.Shot("settings_pause.png");
         var pauseRun = DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", Path.Combine(work.Path, "pause"),
             "--scene", "GamePlay", "--level", "2", "--script", pauseScript, "--screenshot", $"400:{pausePng}");
 
@@ -71,16 +57,13 @@ public class SettingsScreenshotTests
         using var question = new Picture(questionPng);
         using var pause = new Picture(pausePng);
         foreach (var (name, picture) in new[] { ("menu", menu), ("question", question), ("pause", pause) })
-        {
-            Assert.True(picture.Share(0, 0, 1, 1, Magenta) < 0.001, $"the {name} picture shows a missing picture");
-            Assert.True(picture.Colours() > 60, $"the {name} picture looks flat: {picture.Colours()} colours");
-        }
+            WindowTest.AssertDrawn(picture, $"the {name} picture", 60);
         // The wide panel: its orange header across the top, its cream face filling the middle.
         foreach (var (name, picture) in new[] { ("menu", menu), ("pause", pause) })
         {
-            double header = picture.Share(0.15f, 0.07f, 0.85f, 0.15f, Orange);
+            double header = picture.Share(0.15f, 0.07f, 0.85f, 0.15f, Colours.Orange);
             Assert.True(header > 0.3, $"no settings header from the {name} ({header:P1} orange)");
-            double face = picture.Share(0.1f, 0.2f, 0.9f, 0.9f, Cream);
+            double face = picture.Share(0.1f, 0.2f, 0.9f, 0.9f, Colours.Cream);
             Assert.True(face > 0.1, $"no settings panel from the {name} ({face:P1} cream)");
         }
         // The question covers the middle of the settings window with its own panel.

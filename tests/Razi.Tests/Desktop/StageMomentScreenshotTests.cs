@@ -15,37 +15,26 @@ public class StageMomentScreenshotTests
     // The first Hard kick of each stage, in drawn frames (the run goes live at frame 301).
     static readonly int[] firstKick = { 481, 481, 571, 541, 511 };
 
-    static bool Near(SKColor c, SKColor target, int tolerance) =>
-        Math.Abs(c.Red - target.Red) + Math.Abs(c.Green - target.Green) + Math.Abs(c.Blue - target.Blue) <= tolerance;
-
-    static string Shot(string name)
-    {
-        var png = Path.Combine(DesktopRun.Screenshots, name);
-        File.Delete(png);
-        return png;
-    }
-
     [SkippableFact]
     public async Task Every_stage_is_drawn_wide_zoomed_at_a_kick_at_a_star_and_at_the_fart_out_on_both_sides()
     {
-        Skip.IfNot(DesktopRun.XvfbInstalled, "xvfb-run is not installed; the window test needs Xvfb and Mesa (see .ci/run)");
-        Directory.CreateDirectory(DesktopRun.Screenshots);
+        WindowTest.RequireDisplay();
         using var work = new TempFolder();
         var fartOuts = new List<string>();
         var all = new List<string>();
+        var runs = new List<Task<DesktopRun>>();
         for (int level = 1; level <= 5; level++)
         {
-            var runs = new List<Task<DesktopRun>>();
             string Data(string what) => Path.Combine(work.Path, $"stage{level}-{what}");
             string Keep(string what)
             {
-                var png = Shot($"stage{level}_{what}.png");
+                var png = WindowTest.Shot($"stage{level}_{what}.png");
                 all.Add(png);
                 return png;
             }
             int kick = firstKick[level - 1] + 6;
             // Hard, so every stage kicks; the computer player keeps him up until a star is out.
-            runs.Add(DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", Data("run"),
+            runs.Add(DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", Data("run"),
                 "--scene", "GamePlay", "--level", $"{level}", "--difficulty", "hard", "--autoplay", "--seed", "2",
                 "--frames", "645", "--screenshot", $"100:{Keep("wide")}", "--screenshot", $"260:{Keep("zoomed")}",
                 "--screenshot", $"{kick}:{Keep("kick")}", "--screenshot", $"640:{Keep("star")}"));
@@ -60,25 +49,23 @@ public class StageMomentScreenshotTests
                 File.WriteAllText(script, $"seconds 5.05\ntilt {tilt}\nseconds 1.2\n");
                 var png = Keep($"fartout_{side}");
                 fartOuts.Add(png);
-                runs.Add(DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", Data(side),
+                runs.Add(DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", Data(side),
                     "--scene", "GamePlay", "--level", $"{level}", "--seed", "2", "--script", script, "--screenshot", $"352:{png}"));
             }
-            foreach (var run in await Task.WhenAll(runs))
-                Assert.True(run.ExitCode == 0, run.ToString());
         }
+        foreach (var run in await Task.WhenAll(runs))
+            Assert.True(run.ExitCode == 0, run.ToString());
 
         foreach (var png in all)
         {
             using var picture = new Picture(png);
-            Assert.True(picture.Colours() > 150, $"{Path.GetFileName(png)} looks flat: {picture.Colours()} colours");
-            double magenta = picture.Share(0, 0, 1, 1, c => Near(c, new SKColor(255, 0, 255), 60));
-            Assert.True(magenta < 0.001, $"{Path.GetFileName(png)} shows a missing picture ({magenta:P1} magenta)");
+            WindowTest.AssertDrawn(picture, Path.GetFileName(png), 150);
         }
         // The cloud and the word are fart green, and big.
         foreach (var png in fartOuts)
         {
             using var picture = new Picture(png);
-            double green = picture.Share(0, 0, 1, 1, c => Near(c, new SKColor(0xA5, 0xC9, 0x3F), 40));
+            double green = picture.Share(0, 0, 1, 1, c => Colours.Near(c, "#A5C93F", 40));
             Assert.True(green > 0.02, $"{Path.GetFileName(png)} shows no fart-out ({green:P1} fart green)");
         }
     }

@@ -11,22 +11,15 @@ namespace Razi.Tests.Desktop;
 /// </summary>
 public class WindowRunTests
 {
-    const string NoXvfb = "xvfb-run is not installed; the window runs need Xvfb and Mesa (see .ci/run)";
-
-    static bool Yellow(SKColor c) => c.Red > 200 && c.Green is > 110 and < 235 && c.Blue < 120;
-    static bool Cream(SKColor c) => c.Red > 225 && c.Green > 210 && c.Blue is > 170 and < 245;
-    static bool Magenta(SKColor c) => c.Red > 240 && c.Green < 20 && c.Blue > 240;
+    // The logo's letters run from yellow to orange.
+    static bool LogoYellow(SKColor c) => c.Red > 200 && c.Green is > 110 and < 235 && c.Blue < 120;
 
     [SkippableFact]
     public async Task The_splash_and_the_intro_are_drawn()
     {
-        Skip.IfNot(DesktopRun.XvfbInstalled, NoXvfb);
+        WindowTest.RequireDisplay();
         using var data = new TempFolder();
-        Directory.CreateDirectory(DesktopRun.Screenshots);
-        var splashPng = Path.Combine(DesktopRun.Screenshots, "splash.png");
-        var introPng = Path.Combine(DesktopRun.Screenshots, "intro.png");
-        File.Delete(splashPng);
-        File.Delete(introPng);
+        string splashPng = WindowTest.Shot("splash.png"), introPng = WindowTest.Shot("intro.png");
 
         // The splash lasts 2 s (120 steps); a screenshot run steps once per drawn frame.
         var run = await DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", data.Path,
@@ -37,15 +30,14 @@ public class WindowRunTests
         using var intro = new Picture(introPng);
         Assert.Equal((1280, 720), (splash.Width, splash.Height));
         Assert.Equal((1280, 720), (intro.Width, intro.Height));
-        Assert.True(splash.Colours() > 80, $"the splash looks flat: {splash.Colours()} colours");
-        Assert.True(intro.Colours() > 80, $"the intro looks flat: {intro.Colours()} colours");
+        WindowTest.AssertDrawn(splash, "the splash", 80);
+        WindowTest.AssertDrawn(intro, "the intro", 80);
         // The logo's yellow letters in the middle of the splash.
-        double logo = splash.Share(0.3f, 0.35f, 0.7f, 0.65f, Yellow);
+        double logo = splash.Share(0.3f, 0.35f, 0.7f, 0.65f, LogoYellow);
         Assert.True(logo > 0.15, $"no logo in the middle of the splash ({logo:P1} yellow)");
-        Assert.True(splash.Share(0, 0, 1, 1, Magenta) < 0.001, "the splash shows a missing picture");
         // The intro's first panel, and its subtitle in cream letters on the dark band at the bottom.
         Assert.True(intro.Difference(splash) > 25, $"the intro looks like the splash (difference {intro.Difference(splash):0.0})");
-        double subtitle = intro.Share(0.05f, 0.85f, 0.95f, 1f, Cream);
+        double subtitle = intro.Share(0.05f, 0.85f, 0.95f, 1f, Colours.Cream);
         Assert.True(subtitle > 0.03, $"no subtitle on the intro ({subtitle:P1} cream in the band)");
 
         // The window is remembered for the next launch.

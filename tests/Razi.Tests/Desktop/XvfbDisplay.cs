@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Razi.Tests.Desktop;
 
-/// <summary>An Xvfb server of the test's own, for runs that the test drives while they are open.</summary>
+/// <summary>
+/// An Xvfb server of the test's own. The server picks a free display number itself and tells
+/// it on a pipe, so any number of tests can start displays side by side without colliding.
+/// </summary>
 sealed class XvfbDisplay : IDisposable
 {
     readonly Process server;
@@ -16,18 +19,26 @@ sealed class XvfbDisplay : IDisposable
     /// <summary>The value for DISPLAY.</summary>
     public string Name { get; }
 
-    public static async Task<XvfbDisplay?> Start()
+    /// <summary>A started display, or null when the server would not start.</summary>
+    public static async Task<XvfbDisplay?> Start(int width = 1280, int height = 720)
     {
-        var server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
+        var server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         })!;
         _ = server.StandardError.ReadToEndAsync();
-        var number = (await server.StandardOutput.ReadLineAsync())?.Trim();
+        string? number = null;
+        try
+        {
+            number = (await server.StandardOutput.ReadLineAsync().WaitAsync(Bounded.Start))?.Trim();
+        }
+        catch (TimeoutException)
+        {
+        }
         if (!string.IsNullOrEmpty(number))
             return new XvfbDisplay(server, ":" + number);
-        server.Kill();
+        Bounded.Kill(server);
         server.Dispose();
         return null;
     }
@@ -38,14 +49,16 @@ sealed class XvfbDisplay : IDisposable
         var info = new ProcessStartInfo(name, args) { RedirectStandardOutput = true, RedirectStandardError = true };
         info.Environment["DISPLAY"] = Name;
         using var tool = Process.Start(info)!;
-        var output = await tool.StandardOutput.ReadToEndAsync();
-        await tool.WaitForExitAsync();
-        return (tool.ExitCode, output);
+        var output = tool.StandardOutput.ReadToEndAsync();
+        _ = tool.StandardError.ReadToEndAsync();
+        await Bounded.Exit(tool, Bounded.Start, $"{name} {string.Join(' ', args)}");
+        return (tool.ExitCode, await output);
     }
 
     public void Dispose()
     {
-        server.Kill();
+        Bounded.Kill(server);
+        server.WaitForExit(5000);
         server.Dispose();
     }
 }

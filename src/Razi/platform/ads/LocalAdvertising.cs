@@ -83,6 +83,39 @@ public sealed class LocalAdvertising : IAdvertising
         pending.Add(new PendingLoad(ad, engine.Clock.Time + seconds));
     }
 
+    /// <summary>The rewarded video as it stands, for a run that begins now.</summary>
+    public AdStart StartState()
+    {
+        long due = -1;
+        foreach (var load in pending)
+            if (load.Ad == RewardedVideo)
+                due = FirstFrameAtOrAfter(load.DueAt);
+        return new AdStart(Fill, IsInitialized, (byte)RewardedVideo.State, due);
+    }
+
+    /// <summary>Puts the rewarded video where a recorded run found it; the engine's clock already stands at the run's start.</summary>
+    public void RestoreStart(AdStart start)
+    {
+        Fill = start.Fill;
+        IsInitialized = start.Initialized;
+        pending.RemoveAll(p => p.Ad == RewardedVideo);
+        // A video cannot stand open as a scene loads: an open advert holds the game behind it.
+        RewardedVideo.State = start.VideoState == (byte)AdState.Showing ? AdState.Empty : (AdState)start.VideoState;
+        if (RewardedVideo.State == AdState.Loading)
+            pending.Add(new PendingLoad(RewardedVideo, Math.Max(start.VideoDueFrame, engine.Clock.Frame) / (double)Clock.FramesPerSecond));
+    }
+
+    // A load is answered in the first frame whose time has reached its due time.
+    static long FirstFrameAtOrAfter(double time)
+    {
+        long frame = (long)Math.Ceiling(time * Clock.FramesPerSecond);
+        while (frame > 0 && (frame - 1) / (double)Clock.FramesPerSecond >= time)
+            frame--;
+        while (frame / (double)Clock.FramesPerSecond < time)
+            frame++;
+        return frame;
+    }
+
     internal void Show(Advert ad)
     {
         if (ad.State != AdState.Loaded || showing is not null)

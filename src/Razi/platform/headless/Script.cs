@@ -23,6 +23,7 @@ public static class Script
         ["tap"] = (1, 1, "tap NAME"),
         ["click"] = (2, 2, "click X Y"),
         ["back"] = (0, 0, "back"),
+        ["focus"] = (1, 1, "focus off|on"),
         ["frames"] = (1, 1, "frames N"),
         ["seconds"] = (1, 1, "seconds S"),
         ["data"] = (2, 2, "data FIELD VALUE"),
@@ -87,6 +88,10 @@ public static class Script
                     throw new ScriptException(line, "seconds cannot be negative");
                 if (seconds * Clock.FramesPerSecond > MaxFrames)
                     throw new ScriptException(line, $"seconds {Printable.Excerpt(args[0])} is more than one command may run ({MaxFrames / Clock.FramesPerSecond}, 100 hours)");
+                break;
+            case "focus":
+                if (args[0] is not ("off" or "on"))
+                    throw new ScriptException(line, $"focus is off or on, not {Quote(args[0])}");
                 break;
             case "set":
                 if (!int.TryParse(args[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))

@@ -19,6 +19,7 @@ public sealed class ScriptRunner
     int next;
     int framesLeft;
     float? tilt;
+    bool? unfocused;
 
     public ScriptRunner(Engine engine, object record, TextWriter output)
     {
@@ -67,6 +68,8 @@ public sealed class ScriptRunner
     {
         if (tilt is { } t)
             engine.Input.AccelerationX = t;
+        if (unfocused is { } off)
+            engine.Input.Unfocused = off;
         BeforeFrame?.Invoke(engine);
     }
 
@@ -89,6 +92,12 @@ public sealed class ScriptRunner
                 break;
             case "back":
                 input.BackPressed = true;
+                break;
+            case "focus":
+                // As a window loses it: told once in the next frame, and in every frame until it is back.
+                bool off = a[0] == "off";
+                input.FocusLost = off && unfocused != true;
+                unfocused = off;
                 break;
             case "frames":
                 framesLeft = int.Parse(a[0], CultureInfo.InvariantCulture);

@@ -20,6 +20,9 @@ public sealed class Clock
 
     internal void Advance() => Frame++;
 
+    /// <summary>Sets the clock of a fresh engine to where a recorded run began.</summary>
+    public void StartAt(long frame) => Frame = Math.Max(0, frame);
+
     /// <summary>Whole frames a wait of <paramref name="seconds"/> lasts; a wait always ends in a later frame.</summary>
     public static long FramesFor(double seconds)
     {

@@ -21,6 +21,9 @@ public sealed class Sequence
 
     internal long LastSteppedFrame { get; private set; }
 
+    /// <summary>The frame the sequence's wait ends at.</summary>
+    public long ResumeFrame => resumeFrame;
+
     internal bool IsDue(long frame) => IsRunning && frame >= resumeFrame && frame != LastSteppedFrame;
 
     internal void Step(long frame)

@@ -10,6 +10,9 @@ public sealed class SequenceRunner
 
     public int Count => running.Count;
 
+    /// <summary>The running sequences in the order they were started.</summary>
+    public IReadOnlyList<Sequence> Running => running;
+
     /// <summary>Sequences started so far; each start makes its routine, so a benchmark counts those frames apart.</summary>
     public long Started { get; private set; }
 

@@ -1,0 +1,28 @@
+namespace Razi.Platform;
+
+/// <summary>The common CRC-32 (as in zip and PNG), to tell a damaged record from a whole one.</summary>
+public static class Crc32
+{
+    static readonly uint[] table = MakeTable();
+
+    public static uint Of(ReadOnlySpan<byte> data)
+    {
+        uint crc = 0xFFFFFFFFu;
+        foreach (byte b in data)
+            crc = table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return ~crc;
+    }
+
+    static uint[] MakeTable()
+    {
+        var t = new uint[256];
+        for (uint i = 0; i < 256; i++)
+        {
+            uint c = i;
+            for (int k = 0; k < 8; k++)
+                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            t[i] = c;
+        }
+        return t;
+    }
+}
