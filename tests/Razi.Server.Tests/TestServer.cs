@@ -9,6 +9,8 @@ using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Npgsql;
+using Razi.Server.Runs;
+using System.Security.Cryptography;
 
 namespace Razi.Server.Tests;
 
@@ -40,7 +42,7 @@ public sealed class TestServer : IAsyncDisposable
         database ??= await cluster.CreateDatabaseAsync("test");
         var clock = new ManualClock(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero));
         var log = new ConcurrentQueue<string>();
-        var app = BoardServer.Build(["--urls", "http://127.0.0.1:0"], database, verifier ?? new FakeVerifier(), clock, builder =>
+        var app = BoardServer.Build(["--urls", "http://127.0.0.1:0"], database, verifier ?? new LibraryRunVerifier(Razi.Content.VerifyLimits.Default), clock, builder =>
         {
             // Limits high enough for a test's burst, unless the test sets its own.
             builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
@@ -66,6 +68,19 @@ public sealed class TestServer : IAsyncDisposable
         Assert.Equal(System.Net.HttpStatusCode.Created, response.StatusCode);
         var json = await response.Content.ReadFromJsonAsync<JsonElement>();
         return (json.GetProperty("id").GetString()!, json.GetProperty("key").GetString()!);
+    }
+
+    /// <summary>
+    /// Puts a run with a real record on the boards with the result given, as if its replay had
+    /// yielded it: for the boards' order, ties and periods, which no played run can be steered to.
+    /// </summary>
+    public async Task PlaceAsync(string player, int stage, int difficulty, int score, byte[] record)
+    {
+        var runs = app.Services.GetRequiredService<RunStore>();
+        var queue = app.Services.GetRequiredService<VerifyQueue>();
+        var (answer, _) = await runs.AddAsync(Guid.Parse(player), record, SHA256.HashData(record), Clock.Now, TimeSpan.FromHours(1), default);
+        var lease = await queue.ClaimAsync(answer.RunId, default) ?? throw new InvalidOperationException("the job was taken");
+        Assert.True(await queue.CompleteAsync(lease, new RunCheck(null, stage, difficulty, score, score / stage, score % stage, 600, score, true, []), default));
     }
 
     public async Task<HttpResponseMessage> SubmitAsync(string? key, byte[] record)
