@@ -20,7 +20,14 @@ switch (command)
     case "reads":
         await ReadBenchmark.RunAsync(Option("--players", 100_000), Option("--runs", 1_000_000), clients, TimeSpan.FromSeconds(Option("--seconds", 20)), rounds);
         return 0;
+    case "verify":
+        await VerifyBenchmark.RunAsync(Option("--records", 600), Option("--slots", 4), clients, Option("--run-seconds", 200), rounds);
+        return 0;
+    case "all":
+        await VerifyBenchmark.RunAsync(600, 4, clients, 200, rounds);
+        await ReadBenchmark.RunAsync(100_000, 1_000_000, clients, TimeSpan.FromSeconds(20), rounds);
+        return 0;
     default:
-        Console.Error.WriteLine("usage: Razi.Server.Bench [reads] [--players N] [--runs N] [--clients N] [--seconds S] [--rounds N]");
+        Console.Error.WriteLine("usage: Razi.Server.Bench [all|verify|reads] [--records N] [--slots N] [--run-seconds S] [--players N] [--runs N] [--clients N] [--seconds S] [--rounds N]");
         return 2;
 }
