@@ -19,6 +19,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     static readonly PlatformColor missingArt = new(1f, 0f, 1f);
     static readonly PlatformColor focusColor = PlatformColor.Hex("#FFC93C");
     static readonly PlatformColor focusShadow = PlatformColor.Hex("#2B1B17");
+    static readonly PlatformColor focusLight = PlatformColor.Hex("#FFFFFF");
 
     readonly Engine engine;
     readonly SpriteTextures sprites;
@@ -299,8 +300,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         // A round button gets a round ring; others rounded corners like the art's.
         bool round = MathF.Abs(button.Size.X - button.Size.Y) < 1f;
         float roundness = round ? 1f : MathF.Min(1f, 2f * 48f * sx / MathF.Min(w, h));
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 24, 14f * sx, Tint.Premultiplied(focusShadow, 0.7f));
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 24, 8f * sx, Tint.Premultiplied(focusColor, pulse));
+        // Dark, white and yellow bands: one of them stands out on any background, yellow buttons included.
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 24, 26f * sx, Tint.Premultiplied(focusShadow, 0.9f));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 24, 17f * sx, Tint.Premultiplied(focusLight, 1f));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 24, 9f * sx, Tint.Premultiplied(focusColor, pulse));
     }
 
     static float PressFactor(Button? owner, long frame)

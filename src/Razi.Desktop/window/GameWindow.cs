@@ -136,7 +136,13 @@ public sealed unsafe class GameWindow
         var hushed = new List<AudioSource>();
         var feed = new InputFeed();
         using var clicks = RawClicks.Open(log);
-        var input = new InputPoller(engine, feed) { Clicks = clicks };
+        var data = engine.Get<Razi.State.GameData>();
+        // The menu's Razi tilts too, but a run is live only in the playing scene.
+        var input = new InputPoller(engine, feed)
+        {
+            Clicks = clicks,
+            ArrowsTilt = () => data.startAccel && engine.Scenes.ActiveScene == Razi.State.GameData.scene_gamePlay,
+        };
         settings.Attach(input);
         var stepper = new FixedStepper(Clock.FixedDeltaTime, maxStepsPerFrame: 5, maxFrameSeconds: 0.25);
         var stats = new FrameStats();

@@ -77,13 +77,60 @@ public sealed class HouseAdverts : IAdScreen
         return player;
     }
 
-    /// <summary>The picture fills the screen; the name, patter and small print sit on its card on the right.</summary>
+    /// <summary>Where each advert's product stands, from the screen's centre: it bounces and turns about there.</summary>
+    static readonly Vector2 productAt = new(-480, -100);
+
+    /// <summary>
+    /// The picture fills the screen in layers, like a short advert: the background breathes and
+    /// turns a little, the props drift, the product bounces; the name, patter and small print sit
+    /// still on the card on the right.
+    /// </summary>
     static GameObject Creative(GameObject screen, HouseAdCreative c)
     {
-        var picture = SceneKit.Image(screen, "Ad" + c.name, c.picture, Canvas.Width, Canvas.Height).GameObject;
-        SceneKit.Label(picture, "Title", c.title, 96, 470, 262, c.titleColor, outline: 8, fit: 780);
-        SceneKit.Label(picture, "Tagline", c.tagline, 50, 470, 70, SceneKit.Ink, wrap: 740).MaxHeight = 280;
-        SceneKit.Label(picture, "FinePrint", c.finePrint, 30, 470, -318, Color.Hex("#6B5A50"), wrap: 740).MaxHeight = 70;
-        return picture;
+        var advert = SceneKit.Node(screen, "Ad" + c.name);
+        SceneKit.Image(advert, "Background", c.picture, Canvas.Width, Canvas.Height);
+        SceneKit.Image(advert, "Props", Art.AdLayer(c.picture, "props"), Canvas.Width, Canvas.Height);
+        var product = SceneKit.Node(advert, "Product", productAt.X, productAt.Y);
+        SceneKit.Image(product, "Picture", Art.AdLayer(c.picture, "product"), Canvas.Width, Canvas.Height, -productAt.X, -productAt.Y);
+        var card = SceneKit.Image(advert, "Card", Art.AdLayer(c.picture, "card"), Canvas.Width, Canvas.Height).GameObject;
+        SceneKit.Label(card, "Title", c.title, 96, 470, 262, c.titleColor, outline: 8, fit: 780);
+        SceneKit.Label(card, "Tagline", c.tagline, 50, 470, 70, SceneKit.Ink, wrap: 740).MaxHeight = 280;
+        SceneKit.Label(card, "FinePrint", c.finePrint, 30, 470, -318, Color.Hex("#6B5A50"), wrap: 740).MaxHeight = 70;
+        SceneKit.Animate(advert, new AnimatorController().State("Play", new AnimationClip("Play", 6f, loop: true)
+            // Never below a little over full size, so its turn never shows a corner.
+            .Track("Background", AnimatedProperty.Scale, (0f, 1.04f), (3f, 1.1f), (6f, 1.04f))
+            .Track("Background", AnimatedProperty.RotationZ, (0f, -1f), (3f, 1f), (6f, -1f))
+            .Track("Props", AnimatedProperty.PositionX, (0f, 0f), (1.5f, 14f), (3f, 0f), (4.5f, -14f), (6f, 0f))
+            .Track("Props", AnimatedProperty.PositionY, (0f, 0f), (3f, -20f), (6f, 0f))
+            // Four hops in the loop: up, hang, land with a squash.
+            .Track("Product", AnimatedProperty.PositionY, Hops(productAt.Y, 4, 6f, 44f))
+            .Track("Product", AnimatedProperty.RotationZ, (0f, -3f), (0.75f, 3f), (1.5f, -3f), (2.25f, 3f), (3f, -3f), (3.75f, 3f), (4.5f, -3f), (5.25f, 3f), (6f, -3f))
+            .Track("Product", AnimatedProperty.ScaleY, Hops(1f, 4, 6f, 0.04f, squash: true))));
+        return advert;
+    }
+
+    /// <summary>Keys of <paramref name="count"/> hops over <paramref name="seconds"/>: up by <paramref name="height"/> and back, or a squash at each landing.</summary>
+    static (float, float)[] Hops(float rest, int count, float seconds, float height, bool squash = false)
+    {
+        var keys = new List<(float, float)>();
+        float each = seconds / count;
+        for (int i = 0; i < count; i++)
+        {
+            float t = i * each;
+            if (squash)
+            {
+                keys.Add((t, 1f - height));
+                keys.Add((t + each * 0.15f, 1f + height / 2));
+                keys.Add((t + each * 0.4f, 1f));
+            }
+            else
+            {
+                keys.Add((t, rest));
+                keys.Add((t + each * 0.45f, rest + height));
+                keys.Add((t + each * 0.6f, rest + height * 0.92f));
+            }
+        }
+        keys.Add((seconds, squash ? 1f - height : rest));
+        return keys.ToArray();
     }
 }

@@ -39,6 +39,8 @@ public sealed class ResultWindow : GameBehaviour, IResultWindow
     public Sprite? medal_gold;
     public Sprite? medal_silver;
     public MissionController? missionController;
+    /// <summary>Says the continue is spent when it is pressed again.</summary>
+    public RefusalCue? refusal;
     int zembrakTemp;
     int bintangTerkumpulTemp;
     int levelDimainkanTemp;
@@ -85,8 +87,12 @@ public sealed class ResultWindow : GameBehaviour, IResultWindow
     /// <summary>A press in the very frame of a counting step skips that count.</summary>
     bool tapped() => Engine.Input.PointerPressed;
 
+    /// <summary>True from the start of the count until the total has counted up: the player is reading it.</summary>
+    public bool isCounting { get; private set; }
+
     public void showTimerScore()
     {
+        isCounting = true;
         zembrakTemp = 0;
         disableText();
         show(zembrakText, "result.seconds", GameData.timer);
@@ -188,6 +194,7 @@ public sealed class ResultWindow : GameBehaviour, IResultWindow
                 gainHighScore(target);
                 setText(totalSkorText, NumberText.Of(target));
                 find(GameData.audioSource_scoreCounting)?.Stop();
+                isCounting = false;
                 StartSequence(gainMissionStar());
                 yield break;
             }
@@ -245,7 +252,10 @@ public sealed class ResultWindow : GameBehaviour, IResultWindow
     {
         PlaySound(GameData.audioSource_bubbleOpen);
         if (!GameData.continuePlay)
+        {
+            refusal?.refuse(CueTexts.continueUsed);
             return;
+        }
         loading?.SetActive(true);
         GameData.showRewardAds = true;
         Find(GameData.gameObject_pluginController)?.GetComponent<AdsController>()?.startVideoRewardTO();

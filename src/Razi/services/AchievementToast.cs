@@ -15,6 +15,8 @@ public sealed class AchievementToast : Component
     public AchievementPicture? picture;
     public TextLabel? nameText;
     public AchievementInfo[] catalog = Array.Empty<AchievementInfo>();
+    /// <summary>True while the screen below is counting something the player is reading; the banner waits for it.</summary>
+    public Func<bool>? holdWhile;
     readonly Queue<AchievementInfo> waiting = new();
     bool showing;
 
@@ -38,6 +40,8 @@ public sealed class AchievementToast : Component
         showing = true;
         while (waiting.TryDequeue(out var info))
         {
+            while (holdWhile?.Invoke() == true)
+                yield return Wait.NextFrame;
             picture?.show(info, locked: false);
             nameText?.Say(info.Name);
             if (banner is not null)

@@ -26,7 +26,7 @@ public class ResultScreenshotTests
         string toastPng = WindowTest.Shot("services_toast.png"), countingPng = WindowTest.Shot("result_counting.png"), finishedPng = WindowTest.Shot("result_finished.png");
         var result = DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", Path.Combine(work.Path, "result"),
             "--scene", "GamePlay", "--level", "3", "--seed", "4", "--script", script,
-            "--screenshot", $"560:{toastPng}", "--screenshot", $"520:{countingPng}", "--screenshot", $"1130:{finishedPng}");
+            "--screenshot", $"980:{toastPng}", "--screenshot", $"520:{countingPng}", "--screenshot", $"1130:{finishedPng}");
 
         var services = Path.Combine(work.Path, "services");
         Directory.CreateDirectory(services);
@@ -57,6 +57,8 @@ public class ResultScreenshotTests
             WindowTest.AssertDrawn(counting, "the counting result window", 100);
             Assert.True(counting.Share(0.25f, 0.2f, 0.75f, 0.8f, Colours.Cream) > 0.25, "the result window is not in view");
             Assert.True(counting.Share(0.2f, 0.62f, 0.8f, 0.75f, Blue) < 0.05, "the total shows before the rows have counted");
+            // The banner of the achievement earned here waits for the count: the title is not covered.
+            Assert.True(counting.Share(0.4f, 0.0f, 0.6f, 0.15f, Blue) < 0.1, "the unlock banner covers the counting window's title");
         }
         using (var finished = new Picture(finishedPng))
         {

@@ -9,9 +9,9 @@ namespace Razi.Tests.Results;
 sealed class ResultRun
 {
     public ResultRun(int level, Difficulty difficulty, int? highScore = null, int mission = 2, int objective = 1000,
-        (string key, int value)[]? stored = null)
+        (string key, int value)[]? stored = null, IGameServicesClient? services = null)
     {
-        Scene = PlayingScene.Live(level, difficulty, highScore: highScore);
+        Scene = PlayingScene.Live(level, difficulty, highScore: highScore, services: services);
         Scene.Data.missionSelected = mission;
         Scene.Data.objective = objective;
         if (stored is null)

@@ -144,7 +144,34 @@ public static class GamePlayScene
     {
         var canvas = SceneKit.Canvas(e, "LoadingCanvas", 30);
         var loading = SceneKit.Image(canvas, GameData.gameObject_loading, Art.LoadingBackground, Canvas.Width, Canvas.Height).GameObject;
-        SceneKit.Label(loading, "Text", "loading", 90, 0, 0, SceneKit.Cream, outline: 6, fit: 1600);
+        // Every part is a direct child, so the cover's fade takes them all; nothing here animates alpha.
+        SceneKit.Image(loading, "Twinkles", Art.LoadingTwinkles, Canvas.Width, Canvas.Height);
+        SceneKit.Image(loading, "Puffs", Art.LoadingPuffs, Canvas.Width, Canvas.Height);
+        SceneKit.Label(loading, "Text", "loading", 90, 0, 40, SceneKit.Cream, outline: 6, fit: 1600);
+        var wait = new AnimationClip("Wait", 2.4f, loop: true)
+            .Track("Twinkles", AnimatedProperty.Scale, (0f, 1f), (1.2f, 1.025f), (2.4f, 1f))
+            .Track("Twinkles", AnimatedProperty.PositionX, (0f, -8f), (1.2f, 8f), (2.4f, -8f))
+            .Track("Puffs", AnimatedProperty.PositionY, (0f, 0f), (1.2f, 22f), (2.4f, 0f));
+        // Three little puffs hop one after another under the word, over and over.
+        for (int i = 0; i < 3; i++)
+        {
+            string dot = $"Dot{i + 1}";
+            SceneKit.Image(loading, dot, Art.FartCloudIcon, 104, 78, (i - 1) * 130, -90);
+            // Twice in the loop, so the row is never still for long.
+            var hop = new List<(float, float)>();
+            var squash = new List<(float, float)> { (0f, 1f) };
+            foreach (float start in new[] { 0f, 1.2f })
+            {
+                float at = start + i * 0.2f;
+                hop.AddRange(new[] { (at, -90f), (at + 0.2f, -40f), (at + 0.4f, -90f) });
+                squash.AddRange(new[] { (at + 0.05f, 0.85f), (at + 0.15f, 1.08f), (at + 0.4f, 1f) });
+            }
+            hop.Add((2.4f, -90f));
+            squash.Add((2.4f, 1f));
+            wait.Track(dot, AnimatedProperty.PositionY, hop.ToArray());
+            wait.Track(dot, AnimatedProperty.ScaleY, squash.ToArray());
+        }
+        SceneKit.Animate(loading, new AnimatorController().State("Wait", wait));
         loading.SetActive(false);
         return loading;
     }

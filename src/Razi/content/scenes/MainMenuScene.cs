@@ -195,8 +195,9 @@ public static class MainMenuScene
         });
         SceneKit.IconButton(panel, "CloseButton", Art.IconClose, 110, 380, 412).Calls(sideMenu, nameof(SideMenu.button_close));
         (float x, float y)[] places = { (-280, 170), (0, 170), (280, 170), (-140, -125), (140, -125) };
+        var refused = SceneKit.Sound(e, "AudioSource-Refused", "refused");
         for (int n = 1; n <= GameData.totalLevel; n++)
-            LevelTile(panel, sideMenu, n, places[n - 1].x, places[n - 1].y);
+            LevelTile(panel, sideMenu, n, places[n - 1].x, places[n - 1].y, refused);
         var easy = SceneKit.Button(panel, GameData.gameObject_difficultyButton + nameof(Difficulty.Easy), Art.ButtonGrey, 320, 116, -175, -372, SideMenu.textMudah, 50);
         easy.Calls(sideMenu, nameof(SideMenu.diffcultySelected), 0);
         var hard = SceneKit.Button(panel, GameData.gameObject_difficultyButton + nameof(Difficulty.Hard), Art.ButtonGrey, 320, 116, 175, -372, SideMenu.textSulit, 50);
@@ -227,14 +228,14 @@ public static class MainMenuScene
     /// A level's tile. Its children are used by position: 1 the lock, 3 the mission panel (1 its
     /// star, 2 its text), 4 the medal.
     /// </summary>
-    static void LevelTile(GameObject panel, SideMenu sideMenu, int level, float x, float y)
+    static void LevelTile(GameObject panel, SideMenu sideMenu, int level, float x, float y, AudioSource refused)
     {
         var mission = LevelMissions.forLevel(level);
         var tile = SceneKit.Image(panel, SideMenu.levelButtonName(level), Art.LevelTile, 240, 280, x, y).GameObject;
         var picture = SceneKit.Image(tile, "Picture", null, 204, 124, 0, 58, SceneKit.Ink);
         SceneKit.Image(picture.GameObject, "Stage", Art.StagePictures[level - 1], 196, 116);
         var lockCover = SceneKit.Image(tile, "Lock", null, 204, 124, 0, 58, SceneKit.Ink.WithAlpha(0.6f));
-        SceneKit.Image(lockCover.GameObject, "Icon", Art.IconLock, 86, 86, 0, 0);
+        var lockIcon = SceneKit.Image(lockCover.GameObject, "Icon", Art.IconLock, 86, 86, 0, 0);
         SceneKit.Label(tile, "Title", "", 40, 0, -30, SceneKit.Ink, fit: 220).Say("level.number", level);
         var missionPanel = SceneKit.Image(tile, "Mission", Art.Badge, 206, 72, 0, -92);
         // Where the star will shine once the mission is met.
@@ -256,10 +257,21 @@ public static class MainMenuScene
         badge.Calls(bestRun, nameof(BestRunButton.button_watch));
         badge.GameObject.SetActive(false);
 
+        // Over the lock: what opens the level, when a locked tile is pressed.
+        var note = SceneKit.Label(tile, "LockNote", "", 30, 0, 58, SceneKit.Cream, outline: 5, wrap: 220);
+        note.MaxHeight = 120;
+        var refusal = tile.Add<RefusalCue>(r =>
+        {
+            r.target = tile;
+            r.note = note;
+            r.sound = refused;
+            r.under = lockIcon;
+        });
         var levelButton = tile.Add<LevelButton>(b =>
         {
             b.sideMenu = sideMenu;
             b.lockedIcon = lockCover;
+            b.refusal = refusal;
         });
         tile.Add<Button>(b => b.Size = new Vector2(240, 280))
             .Calls(levelButton, nameof(LevelButton.button_level), level)

@@ -156,9 +156,18 @@ public static class ResultWindowUi
         watch.Calls(watcher, nameof(WatchRun.button_watch));
         var play = SceneKit.Button(panel, "ContinueButton", Art.ButtonGreen, 470, 150, 0, -372);
         play.Calls(window, nameof(ResultWindow.continuePlay));
-        SceneKit.Label(play.GameObject, "Caption", "result.continue", 50, 48, 6, SceneKit.Cream, outline: 5, fit: 300);
+        var caption = SceneKit.Label(play.GameObject, "Caption", "result.continue", 50, 48, 6, SceneKit.Cream, outline: 5, fit: 300);
         var icon = SceneKit.Image(play.GameObject, "VideoIcon", Art.IconVideo, 96, 96, -160, 6).GameObject;
         window.playButton = play.GetComponent<UiImage>();
         window.videoAdsIcon = icon;
+        // A spent continue says so in its caption's place.
+        var note = SceneKit.Label(play.GameObject, "ContinueNote", "", 46, 0, 6, SceneKit.Yellow, outline: 5, fit: 420);
+        window.refusal = panel.Add<RefusalCue>(r =>
+        {
+            r.target = play.GameObject;
+            r.note = note;
+            r.under = caption;
+            r.sound = SceneKit.Sound(panel.Engine, "AudioSource-Refused", "refused");
+        });
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Razi.Menus;
 using Razi.Platform;
+using Razi.Results;
+using Razi.State;
 using Razi.Services;
 
 namespace Razi.Content.Scenes;
@@ -173,6 +175,8 @@ public static class ServicesOverlay
             t.picture = picture;
             t.nameText = title;
             t.catalog = AchievementCatalog.all.ToArray();
+            // The result window's title and rows are under the banner: it waits for the count.
+            t.holdWhile = () => canvas.Engine.Find(GameData.gameObject_resultUI)?.GetComponent<ResultWindow>() is { isCounting: true, IsLive: true };
         });
     }
 }
