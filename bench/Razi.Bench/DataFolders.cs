@@ -1,3 +1,5 @@
+using Razi.Platform;
+
 namespace Razi.Bench;
 
 /// <summary>A fresh progress folder per run, with the window size set, so runs never touch the player's own.</summary>
@@ -7,7 +9,16 @@ public static class DataFolders
     {
         var dir = Path.Combine(Path.GetTempPath(), "razi-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "window.json"), $$"""{ "width": {{width}}, "height": {{height}}, "x": 0, "y": 0 }""");
+        // Stored through the player's settings, as the game reads its window size back.
+        var log = new Log();
+        using (var store = new FileSettingsStore(dir, log, PlayerSettings.FileName))
+        {
+            var settings = new PlayerSettings(store, log);
+            settings.Set(Setting.WindowWidth, width);
+            settings.Set(Setting.WindowHeight, height);
+            settings.Set(Setting.WindowX, 0);
+            settings.Set(Setting.WindowY, 0);
+        }
         return dir;
     }
 

@@ -65,6 +65,7 @@ public static class DrawBenchmark
         var frames = new List<double>();
         var records = new List<QuadRecord>();
         int busiest = -1;
+        (int Outside, double Covered) coverage = default;
         double gameDraw = 0, replay = 0;
         for (int f = 0; f < OpeningFrames + LiveFrames; f++)
         {
@@ -86,6 +87,7 @@ public static class DrawBenchmark
             // A busier frame than any so far: draw it again both ways, taking turns.
             busiest = records.Count;
             var list = records.ToArray();
+            coverage = QuadCoverage.Of(list, box.Width, box.Height);
             var game = new List<double>();
             var bare = new List<double>();
             for (int r = 0; r < rounds; r++)
@@ -98,7 +100,7 @@ public static class DrawBenchmark
         }
         double step = Figures.Median(steps);
         double ratio = (step + gameDraw) / replay;
-        Console.WriteLine($"  stage {level}: busiest frame {busiest} quads; game {step + gameDraw:0.0} ms (step {step:0.00} + draw {gameDraw:0.0}), bare replay {replay:0.0} ms: {ratio:0.00}×; "
+        Console.WriteLine($"  stage {level}: busiest frame {busiest} quads ({coverage.Outside} wholly outside the picture, covering {coverage.Covered:0.00}× its area); game {step + gameDraw:0.0} ms (step {step:0.00} + draw {gameDraw:0.0}), bare replay {replay:0.0} ms: {ratio:0.00}×; "
             + $"live frames median {Figures.Median(frames):0.0} / p99 {Figures.Percentile(frames, 0.99):0.0} / worst {frames.Max():0.0} ms");
         return ratio;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Razi.Platform;
-using Razi.Services;
 using Razi.State;
 
 namespace Razi;
@@ -13,14 +12,14 @@ public abstract class GameBehaviour : Component
 {
     GameData? data;
     Singleton? singleton;
-    GooglePlayController? googlePlay;
+    IServiceReports? googlePlay;
     RunTally? tally;
 
     protected GameData GameData => data ??= Engine.Get<GameData>();
     protected Singleton Singleton => singleton ??= Engine.Get<Singleton>();
     protected ISettingsStore Settings => Engine.Settings;
     protected RunTally RunTally => tally ??= Engine.Get<RunTally>();
-    protected GooglePlayController GooglePlayController => googlePlay ??= Engine.Get<GooglePlayController>();
+    protected IServiceReports GooglePlayController => googlePlay ??= Engine.Get<IServiceReports>();
 
     protected GameObject? Find(string name) => Engine.Find(name);
 

@@ -2,6 +2,7 @@ using Razi.Platform;
 
 // A child process for the storage tests, which kill it with SIGKILL at random moments:
 //   write FOLDER KEY   counts KEY up through FileSettingsStore, printing each value once it is on disk
+//   write-behind FOLDER KEY   the same, one change a frame through a store that writes behind
 //   hold-lock FOLDER   takes the instance lock, prints "locked" and waits
 // Both stop by themselves after a while, so a test host that dies leaves nothing running.
 var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
@@ -25,6 +26,26 @@ switch (args)
         }
         return 0;
 
+    case ["write-behind", var folder, var key]:
+        using (var store = new FileSettingsStore(folder, new StderrLog(), writeBehind: true))
+        {
+            while (DateTime.UtcNow < deadline)
+            {
+                var next = store.GetInt(key) + 1;
+                store.SetInt(key, next);
+                // The end of a frame: the last frame's value is on disk once it returns.
+                store.Commit();
+                if (store.SaveProblem != null)
+                {
+                    Console.Error.WriteLine("save failed: " + store.SaveProblem);
+                    return 2;
+                }
+                if (next > 1)
+                    Console.Out.WriteLine(next - 1);
+            }
+        }
+        return 0;
+
     case ["hold-lock", var folder]:
         if (!InstanceLock.TryAcquire(folder, out var held) || held is not { IsHeld: true })
         {
@@ -39,6 +60,6 @@ switch (args)
         return 0;
 
     default:
-        Console.Error.WriteLine("usage: write FOLDER KEY | hold-lock FOLDER");
+        Console.Error.WriteLine("usage: write FOLDER KEY | write-behind FOLDER KEY | hold-lock FOLDER");
         return 64;
 }

@@ -13,13 +13,12 @@ public static class FocusCandidates
     /// <summary>Writes the candidates and their canvas positions, as many as fit; returns how many.</summary>
     public static int Collect(World world, Span<Button> buttons, Span<Vector2> positions)
     {
-        var modal = world.OpenModal;
         // Indexed: a foreach over the read-only list would allocate an enumerator every frame.
         var all = world.Buttons;
         Canvas? top = null;
         bool any = false;
         for (int i = 0; i < all.Count; i++)
-            if (Usable(all[i], modal))
+            if (Usable(world, all[i]))
             {
                 var canvas = UiOrder.CanvasOf(all[i].GameObject);
                 if (!any || UiOrder.Compare(canvas, top) > 0)
@@ -32,7 +31,7 @@ public static class FocusCandidates
             var b = all[i];
             if (count == buttons.Length)
                 break;
-            if (!Usable(b, modal) || UiOrder.CanvasOf(b.GameObject) != top)
+            if (!Usable(world, b) || UiOrder.CanvasOf(b.GameObject) != top)
                 continue;
             buttons[count] = b;
             var p = b.Transform.Position;
@@ -42,11 +41,5 @@ public static class FocusCandidates
         return count;
     }
 
-    static bool Usable(Button b, Modal? modal)
-    {
-        if (!b.IsLive || !b.Interactable || b.IsFrozen || !World.IsWithin(b.GameObject, modal))
-            return false;
-        var p = b.Transform.Position;
-        return MathF.Abs(p.X) < Canvas.Width / 2 && MathF.Abs(p.Y) < Canvas.Height / 2;
-    }
+    static bool Usable(World world, Button b) => world.TakesInput(b) && Canvas.InView(b.Transform.Position);
 }

@@ -19,6 +19,7 @@ public sealed class InputPoller : ITiltControl
     readonly Vector2[] positions = new Vector2[MaxButtons];
     bool wasFocused = true;
     bool stickCentred = true;
+    readonly MouseTiltOrigin mouseTilt = new();
 
     public InputPoller(Engine engine, InputFeed feed)
     {
@@ -31,6 +32,9 @@ public sealed class InputPoller : ITiltControl
         feed.Tilt = choice;
         feed.Keys.Speed = choice.KeySpeed;
     }
+
+    /// <summary>True while a run is live: Left and Right tilt then; otherwise they walk the focus like Up and Down.</summary>
+    public Func<bool> ArrowsTilt { get; init; } = () => true;
 
     /// <summary>Where quick clicks are heard, when the platform offers it; otherwise raylib's once-a-frame reading.</summary>
     public RawClicks? Clicks { get; init; }
@@ -57,9 +61,12 @@ public sealed class InputPoller : ITiltControl
         bool back = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace)
             || Raylib.IsMouseButtonPressed(MouseButton.Back);
 
-        feed.LeftHeld = Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A);
-        feed.RightHeld = Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D);
-        feed.MouseTilt = feed.Tilt.Source == TiltSource.Mouse && Raylib.IsCursorOnScreen() ? TiltSources.FromMouse(mouse.X, Raylib.GetScreenWidth()) : 0f;
+        bool arrowsTilt = ArrowsTilt();
+        feed.LeftHeld = (arrowsTilt && Raylib.IsKeyDown(KeyboardKey.Left)) || Raylib.IsKeyDown(KeyboardKey.A);
+        feed.RightHeld = (arrowsTilt && Raylib.IsKeyDown(KeyboardKey.Right)) || Raylib.IsKeyDown(KeyboardKey.D);
+        bool live = engine.Get<Razi.State.GameData>().startAccel;
+        float fromMouse = mouseTilt.Read(mouse.X, Raylib.GetScreenWidth(), live);
+        feed.MouseTilt = feed.Tilt.Source == TiltSource.Mouse && Raylib.IsCursorOnScreen() ? fromMouse : 0f;
 
         int count = CollectButtons();
         if (Focus is not null && IndexOf(Focus, count) < 0)
@@ -72,16 +79,15 @@ public sealed class InputPoller : ITiltControl
         bool accept = false;
         bool cycle = false, cycleBack = false;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W))
-            move = Vector2.UnitY;
-        else if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S))
-            move = -Vector2.UnitY;
+        move = KeyMove(Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W),
+            Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S),
+            Raylib.IsKeyPressed(KeyboardKey.Left), Raylib.IsKeyPressed(KeyboardKey.Right), arrowsTilt);
         if (Raylib.IsKeyPressed(KeyboardKey.Tab))
         {
             cycle = true;
             cycleBack = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         }
-        if (!enterTaken && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space)))
+        if (!enterTaken && ConfirmKeys.Pressed())
             accept = true;
 
         feed.StickTilt = 0f;
@@ -114,6 +120,7 @@ public sealed class InputPoller : ITiltControl
         MoveFocus(count, move, cycle, cycleBack);
         if (accept)
         {
+            feed.Confirm();
             if (count == 0)
                 // A screen without buttons waits for a tap anywhere.
                 feed.PointerDown(Vector2.Zero);
@@ -128,6 +135,21 @@ public sealed class InputPoller : ITiltControl
             feed.LostFocus();
         wasFocused = focused;
         feed.Unfocused = !focused;
+    }
+
+    /// <summary>
+    /// Where the keys pressed this frame walk the focus: Up and Down (W and S) always; Left and
+    /// Right only while they do not tilt, that is, while no run is live.
+    /// </summary>
+    public static Vector2 KeyMove(bool up, bool down, bool left, bool right, bool arrowsTilt)
+    {
+        if (up)
+            return Vector2.UnitY;
+        if (down)
+            return -Vector2.UnitY;
+        if (arrowsTilt)
+            return Vector2.Zero;
+        return left ? -Vector2.UnitX : right ? Vector2.UnitX : Vector2.Zero;
     }
 
     void MoveFocus(int count, Vector2 move, bool cycle, bool backwards)

@@ -12,12 +12,26 @@ namespace Razi.Desktop;
 /// </summary>
 public static class AlreadyRunningWindow
 {
-    public const string Title = "Razi sudah berjalan";
-    public const string Message = "Razi sudah terbuka di jendela lain. Tutup jendela itu dulu, lalu buka Razi lagi.";
+    public const string Title = "secondCopy.title";
+    public const string Message = "secondCopy.text";
+    const string Ok = "common.ok";
     const int Width = 720, Height = 260;
 
-    public static void Show(string? fontPath, ILog log)
+    /// <param name="language">the system's or the command line's: the settings belong to the copy that runs</param>
+    public static void Show(string? fontPath, Language language, ILog log)
     {
+        Texts texts;
+        try
+        {
+            texts = Texts.Load(FolderResources.Packaged(), log);
+        }
+        catch (TextCatalogueException e)
+        {
+            // Standard error has told why already.
+            log.Line(e.Message);
+            return;
+        }
+        texts.ApplyLanguage(language);
         RaylibTrace.Install();
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, Height, GameWindow.Title);
@@ -26,31 +40,44 @@ public static class AlreadyRunningWindow
         var os = DataFolder.CurrentOs();
         var candidates = FontLocator.Candidates(os, fontPath, os == OsKind.Linux ? FontLocator.AskFontconfig() : null,
             Environment.GetEnvironmentVariable("WINDIR"));
-        var font = GameFont.Load(candidates, 64, GlyphSet.Build(), log);
+        var font = GameFont.Load(candidates, 64, GlyphSet.Build(texts.All), log);
         var button = new Rectangle(Width - 200, Height - 86, 160, 58);
+        // Clicks as the game's window hears them, so a quick click is not lost between frames.
+        using var clicks = RawClicks.Open(log);
         Raylib.SetTargetFPS(30);
         while (!Raylib.WindowShouldClose())
         {
             var mouse = Raylib.GetMousePosition();
             bool over = Raylib.CheckCollisionPointRec(mouse, button);
-            if (over && Raylib.IsMouseButtonReleased(MouseButton.Left)
-                || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space))
+            bool clicked = clicks is { } raw
+                ? raw.TakeLeftPresses(ours: Raylib.IsWindowFocused() && over) > 0
+                : over && Raylib.IsMouseButtonPressed(MouseButton.Left);
+            if (clicked || ClosingKey())
                 break;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Tint.Straight(SceneKit.Cream));
             Raylib.DrawRectangle(0, 0, Width, 10, Tint.Straight(SceneKit.Orange));
-            Text(font, Title, new Vector2(40, 38), 34);
-            Wrapped(font, Message, new Vector2(40, 92), 24, Width - 80);
+            Text(font, texts[Title], new Vector2(40, 38), 34);
+            Wrapped(font, texts[Message], new Vector2(40, 92), 24, Width - 80);
             Raylib.DrawRectangleRounded(button, 0.5f, 8, Tint.Straight(over ? SceneKit.Yellow : SceneKit.Orange));
             Raylib.DrawRectangleRoundedLinesEx(button, 0.5f, 8, 4, Tint.Straight(SceneKit.Ink));
-            var size = Raylib.MeasureTextEx(font.Font, "OK", 30, font.Spacing);
-            Text(font, "OK", new Vector2(button.X + (button.Width - size.X) / 2, button.Y + (button.Height - size.Y) / 2), 30);
+            var size = Raylib.MeasureTextEx(font.Font, texts[Ok], 30, font.Spacing);
+            Text(font, texts[Ok], new Vector2(button.X + (button.Width - size.X) / 2, button.Y + (button.Height - size.Y) / 2), 30);
             Raylib.EndDrawing();
         }
         // The font's texture goes with the window, so it is let go first.
         font.Dispose();
         RaylibTrace.Drain(log);
         Raylib.CloseWindow();
+    }
+
+    // From raylib's queue of pressed keys, which keeps a key pressed and let go between two frames.
+    static bool ClosingKey()
+    {
+        bool closing = false;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            closing |= ConfirmKeys.Is(key) || key == KeyboardKey.Escape;
+        return closing;
     }
 
     static void Text(GameFont font, string text, Vector2 at, float size)
@@ -72,7 +99,7 @@ public static class AlreadyRunningWindow
             if (line.Length > 0 && Raylib.MeasureTextEx(font.Font, longer, size, font.Spacing).X > width)
             {
                 Text(font, line, at, size);
-                at.Y += size * TextRenderer.LineSpacing;
+                at.Y += size * TextFit.LineSpacing;
                 line = word;
             }
             else

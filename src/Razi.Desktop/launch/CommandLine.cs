@@ -14,6 +14,8 @@ public static class CommandLine
           --no-audio                  run silent
           --mouse-tilt                tilt with the mouse's horizontal position
           --font PATH                 use this TrueType font for all text
+          --lang id|en                play in Indonesian or English (default: as chosen in the
+                                      settings, else the system's language)
           --data-dir DIR              keep progress in DIR (also RAZI_DATA_DIR)
           --scene NAME                start in scene NAME (Splash, Intro, MainMenu, GamePlay,
                                       Achievements, Leaderboard)
@@ -53,7 +55,8 @@ public static class CommandLine
             string a = args[i];
             string Next()
             {
-                if (i + 1 >= args.Length)
+                // "--scene --script -" lacks the scene; taking "--script" for it would lose an option.
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new ArgumentException($"{a} needs a value");
                 return args[++i];
             }
@@ -117,6 +120,14 @@ public static class CommandLine
                 case "--shots-only": o.ShotsOnly = true; break;
                 case "--mouse-tilt": o.MouseTilt = true; break;
                 case "--font": o.FontPath = Next(); break;
+                case "--lang":
+                    o.Language = Next().ToLowerInvariant() switch
+                    {
+                        "id" => Language.Indonesian,
+                        "en" => Language.English,
+                        var l => throw new ArgumentException($"--lang is id or en, not \"{Printable.Excerpt(l)}\""),
+                    };
+                    break;
                 case "--record": o.RecordPath = Next(); break;
                 case "--replay": o.ReplayPath = Next(); break;
                 case "--verify": o.VerifyPath = Next(); break;

@@ -49,8 +49,10 @@ public sealed class Launch : IDisposable
             log.OpenFile(Path.Combine(folder, LogFileName));
             if ((lck!.Problem ?? lck.Mended) is { } lockNote)
                 log.Line(lockNote);
-            settings = new FileSettingsStore(folder, log);
-            playerStore = new FileSettingsStore(folder, log, PlayerSettings.FileName);
+            // A frame's changes go to the disk as one save, off the frame: a first launch's
+            // defaults or a run's end would otherwise stall it with a write and flush per key.
+            settings = new FileSettingsStore(folder, log, writeBehind: true);
+            playerStore = new FileSettingsStore(folder, log, PlayerSettings.FileName, writeBehind: true);
         }
         else
         {
@@ -58,13 +60,16 @@ public sealed class Launch : IDisposable
             playerStore = new MemorySettingsStore();
         }
         var playerSettings = new PlayerSettings(playerStore, log);
-        options.OverrideForThisRun(playerSettings);
+        options.OverrideForThisRun(playerSettings, SystemLanguage.Current());
 
         // A score is reported at the fart-out, mid-scene: the record so far backs it.
         Engine? made = null;
         byte[]? latestRecord() => made?.Recorder?.Snapshot() is { } run ? RunRecordFormat.Write(run) : null;
-        var engine = made = GameSetup.CreateEngine(new EngineOptions
+        Engine engine;
+        try
         {
+            engine = made = GameSetup.CreateEngine(new EngineOptions
+            {
             Settings = settings,
             PlayerSettings = playerSettings,
             Log = log,
@@ -73,7 +78,15 @@ public sealed class Launch : IDisposable
             GameServices = ChooseServices(options, folder, persistent, latestRecord, log),
             Seed = options.Seed ?? Environment.TickCount,
             Ads = new AdOptions { Fill = options.Ads },
-        });
+            });
+        }
+        catch (TextCatalogueException e)
+        {
+            lck?.Dispose();
+            throw new LaunchException($"the game's texts are damaged: {e.Message}");
+        }
+        if (folder is not null)
+            engine.Set(new RunStore(folder, log));
         var launch = new Launch(engine, log, settings, lck, folder);
         launch.ChooseStart(options);
         return launch;
@@ -115,7 +128,7 @@ public sealed class Launch : IDisposable
         var data = GameData;
         string scene = options.Scene ?? GameSetup.firstScene;
         if (!Engine.Scenes.Has(scene))
-            throw new LaunchException($"there is no scene \"{Printable.Excerpt(scene)}\" (scenes: {string.Join(", ", Engine.Scenes.Names)})");
+            throw new LaunchException($"there is no scene \"{Printable.Excerpt(scene)}\" (scenes: {string.Join(", ", Engine.Scenes.Names)})", exitCode: 2);
         if (scene == GameData.scene_gamePlay || options.Level is not null)
         {
             // Straight into a stage: take its mission and outfit as its level button would.

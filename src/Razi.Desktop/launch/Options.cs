@@ -21,6 +21,7 @@ public sealed class Options
     public bool NoAudio;
     public bool MouseTilt;
     public string? FontPath;
+    public Language? Language;
     public string? RecordPath;
     public string? ReplayPath;
     public string? VerifyPath;
@@ -34,9 +35,16 @@ public sealed class Options
     /// <summary>Draw only the frames leading up to each screenshot.</summary>
     public bool ShotsOnly;
 
-    /// <summary>The options that stand in for a setting do so for this run, without storing it.</summary>
-    public void OverrideForThisRun(PlayerSettings settings)
+    /// <summary>
+    /// The options that stand in for a setting do so for this run, without storing it; so does the
+    /// system's language, until the player chooses one.
+    /// </summary>
+    public void OverrideForThisRun(PlayerSettings settings, Language systemLanguage)
     {
+        if (Language is { } language)
+            settings.Override(Setting.Language, (int)language);
+        else if (!settings.LanguageChosen)
+            settings.Override(Setting.Language, (int)systemLanguage);
         if (Fullscreen is { } fullscreen)
             settings.Override(Setting.Fullscreen, fullscreen ? 1 : 0);
         if (MouseTilt)

@@ -18,16 +18,8 @@ public static class VerifyCommand
 
     public static int Run(string path, string? hashesPath, TextWriter stdout, TextWriter stderr)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = BoundedFile.Read(path, VerifyLimits.Default.MaxBytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"razi: cannot read the record {Printable.Excerpt(path)}: {e.Message}");
+        if (RecordFile.Read(path, stderr) is not { } bytes)
             return Unreadable;
-        }
         var hashes = hashesPath is null ? null : new List<ulong>();
         var outcome = RunVerifier.Verify(bytes, VerifyLimits.Default, hashes is null ? null : hashes.Add);
         if (hashes is not null && !StateHashes.TryWrite(hashesPath!, hashes, stderr))

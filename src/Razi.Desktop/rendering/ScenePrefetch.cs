@@ -44,6 +44,8 @@ public sealed class ScenePrefetch : IDisposable
     readonly string folder;
     Plan plan;
     Batch? batch;
+    // The scene the current batch makes, when it is the one about to be built rather than one after it.
+    string? ahead;
 
     public ScenePrefetch(string folder) => this.folder = folder;
 
@@ -60,8 +62,31 @@ public sealed class ScenePrefetch : IDisposable
         Start(GameSetup.ScenesAfter(scene), plan, resident());
     }
 
+    /// <summary>
+    /// Starts making the pictures of <paramref name="scene"/>, which is about to be built, for
+    /// a picture of <paramref name="width"/> × <paramref name="height"/>: the first scene's,
+    /// while the window opens.
+    /// </summary>
+    public void Ahead(Engine engine, string scene, int width, int height)
+    {
+        var data = engine.Get<GameData>();
+        Start([scene], new Plan(scene, data.level, data.charCode, data.difficulty, width, height), new(StringComparer.Ordinal));
+        ahead = scene;
+        // Once it is shown, what comes after it is planned as usual.
+        plan = default;
+    }
+
+    /// <summary>Waits for the pictures being made ahead for <paramref name="scene"/>; returns at once when none are.</summary>
+    public void WaitForAhead(string scene)
+    {
+        if (string.Equals(ahead, scene, StringComparison.Ordinal))
+            WaitForWork();
+        ahead = null;
+    }
+
     void Start(IReadOnlyList<string> scenes, Plan p, Dictionary<string, int> have)
     {
+        ahead = null;
         Drop();
         if (scenes.Count == 0)
             return;

@@ -19,13 +19,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     static readonly PlatformColor missingArt = new(1f, 0f, 1f);
     static readonly PlatformColor focusColor = PlatformColor.Hex("#FFC93C");
     static readonly PlatformColor focusShadow = PlatformColor.Hex("#2B1B17");
+    static readonly PlatformColor focusLight = PlatformColor.Hex("#FFFFFF");
 
     readonly Engine engine;
     readonly SpriteTextures sprites;
     readonly TextRenderer text;
     readonly Func<int, GameFont?> fontAtSize;
+    readonly LabelPictures labels;
     RenderTexture2D target;
-    RenderTexture2D scratch;
     float sx, sy;
     // While true, the passes only list the pictures they would draw, for rasterising ahead.
     bool collecting;
@@ -41,13 +42,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         this.sprites = sprites;
         this.text = text;
         this.fontAtSize = fontAtSize;
+        labels = new LabelPictures(text);
         residentBuckets = sprites.ResidentBuckets;
     }
 
     public DrawLists Lists { get; } = new();
 
     /// <summary>Rebuilt draw lists and text layouts so far: frames that add to it did real work, not steady drawing.</summary>
-    public int Changes => Lists.Rebuilds + text.Layouts;
+    public int Changes => Lists.Rebuilds + text.Layouts + labels.Made;
 
     /// <summary>The picture of the last frame drawn, upside down as render textures are.</summary>
     public RenderTexture2D Target => target;
@@ -63,7 +65,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         EnsureTarget(box.Width, box.Height);
         bool rebuilt = Lists.Refresh(engine.World);
         if (rebuilt)
+        {
             text.Prune(Lists.Canvas);
+            labels.Prune(Lists.Canvas);
+        }
         EnsureFontSize(box.Scale);
         sx = target.Texture.Width / Canvas.Width;
         sy = target.Texture.Height / Canvas.Height;
@@ -76,6 +81,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         sprites.Prefetch.Follow(engine, target.Texture.Width, target.Texture.Height, residentBuckets);
         var background = camera?.Background ?? PlatformColor.Black;
         Raylib.BeginTextureMode(target);
+        Quads.Picture = new Vector2(target.Texture.Width, target.Texture.Height);
         Raylib.ClearBackground(Tint.Straight(background with { A = 1f }));
         Rlgl.DrawRenderBatchActive();
         // Mirrored pictures turn their corners round; nothing here is a back face.
@@ -88,6 +94,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
+        Quads.Picture = new Vector2(float.PositiveInfinity, float.PositiveInfinity);
+        labels.EndFrame();
     }
 
     /// <summary>
@@ -110,6 +118,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         sprites.BeginScene();
         wanted.Clear();
         PictureSizes.OfScene(engine.World, target.Texture.Width, target.Texture.Height, wanted, scenePictures);
+        sprites.Prefetch.WaitForAhead(engine.Scenes.ActiveScene);
         sprites.Prepare(wanted, fitted: true);
         sprites.ReleaseUnused();
     }
@@ -150,7 +159,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         if (target.Id != 0)
             Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(width, height);
+        target = ColourTarget.Load(width, height);
+        if (target.Id == 0)
+            target = Raylib.LoadRenderTexture(width, height);
         // Copied one to one; nearest keeps it exact.
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
     }
@@ -250,45 +261,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             return;
         }
-        bool outlined = outlinePixels > 0.25f && label.OutlineColor.A > 0;
-        if (alpha >= 0.995f || !outlined)
-        {
-            text.Draw(label, anchor, pixelSize, outlinePixels, alpha);
+        if (pixelSize < 1f || label.Text is not { Length: > 0 })
             return;
-        }
-        // A fading outlined label: its outline copies overlap, so at part opacity they would
-        // darken where they cross. Drawn whole on a spare picture, then laid on at the label's
-        // opacity, it fades as one piece.
+        // A window parked off the picture costs nothing.
         var (topLeft, size) = text.Bounds(label, anchor, pixelSize, outlinePixels);
-        float w = target.Texture.Width, h = target.Texture.Height;
-        float x0 = Math.Clamp(topLeft.X, 0, w), y0 = Math.Clamp(topLeft.Y, 0, h);
-        float x1 = Math.Clamp(topLeft.X + size.X, 0, w), y1 = Math.Clamp(topLeft.Y + size.Y, 0, h);
-        if (x1 <= x0 || y1 <= y0)
+        if (topLeft.X >= target.Texture.Width || topLeft.Y >= target.Texture.Height || topLeft.X + size.X <= 0 || topLeft.Y + size.Y <= 0)
             return;
-        EnsureScratch();
-        Raylib.EndTextureMode();
-        Raylib.BeginTextureMode(scratch);
-        Raylib.BeginScissorMode((int)x0, (int)y0, (int)MathF.Ceiling(x1 - x0) + 1, (int)MathF.Ceiling(y1 - y0) + 1);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-        text.Draw(label, anchor, pixelSize, outlinePixels, 1f);
-        Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
-        Raylib.BeginTextureMode(target);
-        // Render textures are stored bottom row first.
-        byte a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
-        Quads.Draw(scratch.Texture.Id, new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1),
-            x0 / w, 1f - y0 / h, x1 / w, 1f - y1 / h, new RlColor(a, a, a, a));
-    }
-
-    void EnsureScratch()
-    {
-        var t = target.Texture;
-        if (scratch.Id != 0 && scratch.Texture.Width == t.Width && scratch.Texture.Height == t.Height)
-            return;
-        if (scratch.Id != 0)
-            Raylib.UnloadRenderTexture(scratch);
-        scratch = Raylib.LoadRenderTexture(t.Width, t.Height);
-        Raylib.SetTextureFilter(scratch.Texture, TextureFilter.Point);
+        bool outlined = outlinePixels > 0.25f && label.OutlineColor.A > 0;
+        if (!outlined || !labels.Draw(label, anchor, pixelSize, outlinePixels, alpha, target))
+            text.Draw(label, anchor, pixelSize, outlinePixels, alpha);
     }
 
     void DrawPicture(Sprite sprite, float wantedPixels, Vector2 centre, Vector2 size, Vector2 pivot, float angle, PlatformColor color, bool flipX)
@@ -298,8 +279,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             wanted.Add((sprite, wantedPixels));
             return;
         }
-        if (sprites.TryGet(sprite, wantedPixels, out var texture))
-            Quads.Box(texture.Id, centre, size, pivot, angle, Tint.Premultiplied(color), flipX);
+        if (sprites.TryGet(sprite, wantedPixels, out var texture, out var part))
+        {
+            // A picture with nothing in it sends nothing.
+            if (part.Z > part.X)
+                Quads.Box(texture.Id, centre, size, pivot, angle, Tint.Premultiplied(color), flipX, part);
+        }
         else
             Quads.Box(Rlgl.GetTextureIdDefault(), centre, size, pivot, angle, Tint.Premultiplied(missingArt, color.A));
     }
@@ -319,8 +304,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         // A round button gets a round ring; others rounded corners like the art's.
         bool round = MathF.Abs(button.Size.X - button.Size.Y) < 1f;
         float roundness = round ? 1f : MathF.Min(1f, 2f * 48f * sx / MathF.Min(w, h));
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 24, 14f * sx, Tint.Premultiplied(focusShadow, 0.7f));
-        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 24, 8f * sx, Tint.Premultiplied(focusColor, pulse));
+        // Dark, white and yellow bands: one of them stands out on any background, yellow buttons included.
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 24, 26f * sx, Tint.Premultiplied(focusShadow, 0.9f));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 24, 17f * sx, Tint.Premultiplied(focusLight, 1f));
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 24, 9f * sx, Tint.Premultiplied(focusColor, pulse));
     }
 
     static float PressFactor(Button? owner, long frame)
@@ -345,11 +332,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        labels.Dispose();
         if (target.Id != 0)
             Raylib.UnloadRenderTexture(target);
-        if (scratch.Id != 0)
-            Raylib.UnloadRenderTexture(scratch);
         target = default;
-        scratch = default;
     }
 }

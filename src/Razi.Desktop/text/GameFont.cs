@@ -59,12 +59,13 @@ public sealed unsafe class GameFont : IDisposable
     };
 
     /// <summary>The font from <paramref name="ttf"/>, or null when raylib cannot read it.</summary>
-    public static GameFont? FromTrueType(byte[] ttf, int size, int[] codepoints, string source)
+    public static GameFont? FromTrueType(byte[] ttf, int size, int[] codepoints, string source) =>
+        Rasterise(ttf, size, codepoints, source) is { } atlas ? Upload(atlas) : null;
+
+    /// <summary>The font from <paramref name="ttf"/> as an atlas in memory, or null when raylib cannot read it. Needs no window.</summary>
+    public static FontAtlas? Rasterise(byte[] ttf, int size, int[] codepoints, string source)
     {
-        GlyphInfo* glyphs;
-        fixed (byte* data = ttf)
-        fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
+        var glyphs = LoadGlyphs(ttf, size, codepoints);
         if (glyphs == null)
             return null;
 
@@ -90,31 +91,61 @@ public sealed unsafe class GameFont : IDisposable
         }
         // Text is drawn from well under to over the atlas size, so it keeps its smaller levels.
         var levels = MipChain.Build(rgba, atlas.Width, atlas.Height);
+        var made = new FontAtlas(glyphs, recs, codepoints.Length, levels, atlas.Width, atlas.Height, size, source);
+        Raylib.UnloadImage(atlas);
+        return made;
+    }
+
+    /// <summary>Hands a rasterised atlas to the graphics driver; null (the atlas freed) when it is refused.</summary>
+    public static GameFont? Upload(FontAtlas atlas)
+    {
         Texture2D texture;
-        fixed (byte* p = levels)
+        fixed (byte* p = atlas.Levels)
         {
             var image = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = MipChain.Levels(atlas.Width, atlas.Height), Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.UnloadImage(atlas);
         if (texture.Id == 0)
         {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            Raylib.MemFree(recs);
+            atlas.Dispose();
             return null;
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        var (glyphs, recs) = atlas.Take();
         var font = new Font
         {
-            BaseSize = size,
-            GlyphCount = codepoints.Length,
+            BaseSize = atlas.Size,
+            GlyphCount = atlas.GlyphCount,
             GlyphPadding = Padding,
             Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
+            Recs = (Rectangle*)recs,
+            Glyphs = (GlyphInfo*)glyphs,
         };
-        return new GameFont(font, premultiplied: true, source);
+        return new GameFont(font, premultiplied: true, atlas.Source);
+    }
+
+    /// <summary>
+    /// The width of each codepoint of <paramref name="ttf"/> at <paramref name="size"/> pixels, as the
+    /// atlas of that size lays it out, without making the atlas (no window needed); null when raylib cannot read it.
+    /// </summary>
+    public static Dictionary<int, float>? Advances(byte[] ttf, int size, int[] codepoints)
+    {
+        var glyphs = LoadGlyphs(ttf, size, codepoints);
+        if (glyphs == null)
+            return null;
+        var advances = new Dictionary<int, float>(codepoints.Length);
+        for (int i = 0; i < codepoints.Length; i++)
+            advances[glyphs[i].Value] = glyphs[i].AdvanceX != 0 ? glyphs[i].AdvanceX : glyphs[i].Image.Width;
+        Raylib.UnloadFontData(glyphs, codepoints.Length);
+        return advances;
+    }
+
+    static GlyphInfo* LoadGlyphs(byte[] ttf, int size, int[] codepoints)
+    {
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+            return Raylib.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
     }
 
     /// <summary>raylib's built-in font: small and Latin-1 only, but always there.</summary>
@@ -124,19 +155,39 @@ public sealed unsafe class GameFont : IDisposable
     /// The first font of <paramref name="candidates"/> that loads; the built-in one, with a log
     /// line, when none does.
     /// </summary>
-    public static GameFont Load(IEnumerable<string> candidates, int size, int[] codepoints, ILog log)
+    public static GameFont Load(IEnumerable<string> candidates, int size, int[] codepoints, ILog log) =>
+        Load(Prepare(candidates, size, codepoints, log), candidates, size, codepoints, log);
+
+    /// <summary>
+    /// The font from <paramref name="prepared"/>, rasterised ahead, when it has this size and
+    /// the driver takes it; else as <see cref="Load(IEnumerable{string}, int, int[], ILog)"/> would.
+    /// </summary>
+    public static GameFont Load(FontAtlas? prepared, IEnumerable<string> candidates, int size, int[] codepoints, ILog log)
+    {
+        if (prepared is not null && prepared.Size != size)
+        {
+            prepared.Dispose();
+            prepared = null;
+        }
+        prepared ??= Prepare(candidates, size, codepoints, log);
+        if (prepared is not null && Upload(prepared) is { } font)
+            return font;
+        log.Line("no TrueType font found (try --font PATH); using raylib's built-in font");
+        return BuiltIn();
+    }
+
+    /// <summary>The first font of <paramref name="candidates"/> that raylib reads, rasterised; null when none is. Needs no window.</summary>
+    public static FontAtlas? Prepare(IEnumerable<string> candidates, int size, int[] codepoints, ILog log)
     {
         foreach (var path in candidates)
         {
             if (!File.Exists(path) || ReadChecked(path, log) is not { } bytes)
                 continue;
-            var font = FromTrueType(bytes, size, codepoints, path);
-            if (font is not null)
-                return font;
+            if (Rasterise(bytes, size, codepoints, path) is { } atlas)
+                return atlas;
             log.Line($"font {path} is not a font raylib can read");
         }
-        log.Line("no TrueType font found (try --font PATH); using raylib's built-in font");
-        return BuiltIn();
+        return null;
     }
 
     /// <summary>The bytes of the font file at <paramref name="path"/> if they are safe to hand to raylib; null, with a log line, when not.</summary>

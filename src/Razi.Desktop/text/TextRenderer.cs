@@ -11,19 +11,19 @@ namespace Razi.Desktop;
 /// </summary>
 public sealed unsafe class TextRenderer : IDisposable
 {
-    public const float LineSpacing = 1.12f;
-
     // Unit circle directions for the outline copies.
     static readonly Vector2[] ring8 = Ring(8);
     static readonly Vector2[] ring16 = Ring(16);
 
     readonly Dictionary<TextLabel, LabelLayout> layouts = new();
     readonly HashSet<TextLabel> seen = new();
-    int generation;
 
     public TextRenderer(GameFont font) => Font = font;
 
     public GameFont Font { get; private set; }
+
+    /// <summary>Counts font swaps, so what was made with an older font is made again.</summary>
+    public int Generation { get; private set; }
 
     /// <summary>Layouts made so far; a frame that makes one is not a steady frame.</summary>
     public int Layouts { get; private set; }
@@ -33,7 +33,7 @@ public sealed unsafe class TextRenderer : IDisposable
     {
         Font.Dispose();
         Font = font;
-        generation++;
+        Generation++;
     }
 
     /// <summary>Forgets the layouts of labels no longer drawn.</summary>
@@ -60,32 +60,34 @@ public sealed unsafe class TextRenderer : IDisposable
             layouts.Add(label, layout);
         }
         var font = Font;
-        float wrap = label.WrapWidth > 0 && label.FontSize > 0 ? label.WrapWidth / label.FontSize * font.BaseSize : 0;
-        if (ReferenceEquals(layout.Text, label.Text) && layout.WrapInFontPixels == wrap && layout.FontGeneration == generation)
+        var current = label.Text;
+        if (ReferenceEquals(layout.Text, current) && layout.FontGeneration == Generation && layout.FontSize == label.FontSize
+            && layout.WrapWidth == label.WrapWidth && layout.MaxWidth == label.MaxWidth && layout.MaxHeight == label.MaxHeight)
             return layout;
 
-        var text = label.Text ?? "";
+        var text = current ?? "";
         int count = 0;
         foreach (var _ in text.EnumerateRunes())
             count++;
-        if (layout.Codepoints.Length != count)
-        {
-            layout.Codepoints = new int[count];
-            layout.Glyphs = new int[count];
-        }
+        var codepoints = layout.Codepoints.Length == count ? layout.Codepoints : new int[count];
         int i = 0;
         foreach (var rune in text.EnumerateRunes())
         {
             // Tabs and other controls show as a space; newlines stay to break lines.
-            int c = rune.Value == '\n' ? '\n' : rune.Value < 32 ? ' ' : rune.Value;
-            layout.Codepoints[i] = c;
-            layout.Glyphs[i] = font.GlyphIndex(c);
-            i++;
+            codepoints[i++] = rune.Value == '\n' ? '\n' : rune.Value < 32 ? ' ' : rune.Value;
         }
-        TextLayout.Wrap(layout.Codepoints, font.Advance, wrap, layout.Lines);
-        layout.Text = label.Text;
-        layout.WrapInFontPixels = wrap;
-        layout.FontGeneration = generation;
+        layout.Scale = label.FontSize > 0 ? TextFit.Layout(ref codepoints, font.Advance, font.BaseSize, label, layout.Lines) : 1f;
+        layout.Codepoints = codepoints;
+        if (layout.Glyphs.Length != codepoints.Length)
+            layout.Glyphs = new int[codepoints.Length];
+        for (int g = 0; g < codepoints.Length; g++)
+            layout.Glyphs[g] = font.GlyphIndex(codepoints[g]);
+        layout.Text = current;
+        layout.FontSize = label.FontSize;
+        layout.WrapWidth = label.WrapWidth;
+        layout.MaxWidth = label.MaxWidth;
+        layout.MaxHeight = label.MaxHeight;
+        layout.FontGeneration = Generation;
         Layouts++;
         return layout;
     }
@@ -101,6 +103,8 @@ public sealed unsafe class TextRenderer : IDisposable
             return;
         var layout = LayoutOf(label);
         var font = Font;
+        pixelSize *= layout.Scale;
+        outlinePixels *= layout.Scale;
         if (outlinePixels > 0.25f && label.OutlineColor.A > 0)
         {
             var outline = Colour(label.OutlineColor, opacity);
@@ -115,11 +119,13 @@ public sealed unsafe class TextRenderer : IDisposable
     public (Vector2 TopLeft, Vector2 Size) Bounds(TextLabel label, Vector2 anchor, float pixelSize, float outlinePixels)
     {
         var layout = LayoutOf(label);
+        pixelSize *= layout.Scale;
+        outlinePixels *= layout.Scale;
         float k = pixelSize / Font.BaseSize;
         float width = 0;
         foreach (var line in layout.Lines)
             width = MathF.Max(width, line.Width * k);
-        float height = (layout.Lines.Count - 1) * pixelSize * LineSpacing + pixelSize;
+        float height = (layout.Lines.Count - 1) * pixelSize * TextFit.LineSpacing + pixelSize;
         float left = label.Align switch
         {
             TextAlign.Left => anchor.X,
@@ -137,7 +143,7 @@ public sealed unsafe class TextRenderer : IDisposable
     {
         var f = font.Font;
         float k = pixelSize / f.BaseSize;
-        float lineHeight = pixelSize * LineSpacing;
+        float lineHeight = pixelSize * TextFit.LineSpacing;
         int lines = layout.Lines.Count;
         float top = anchor.Y - ((lines - 1) * lineHeight + pixelSize) / 2f;
         float pad = f.GlyphPadding;

@@ -15,6 +15,9 @@ public sealed unsafe class GameWindow
     public const string Title = "Razi — Tahan Kentut!";
     const string IconSprite = "razi_head";
     const int IconSize = 128;
+    const int LargeMonitorWidth = 3840, LargeMonitorHeight = 2160;
+    // The community's whole mapping list is under 1 MB.
+    const long MaxMappingBytes = 4 * 1024 * 1024;
 
     readonly Options options;
     readonly Launch launch;
@@ -58,11 +61,26 @@ public sealed unsafe class GameWindow
         var sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log);
         pendingIcon = Task.Run(() => sprites.Straight(IconSprite, IconSize, IconSize));
         RaylibTrace.Install();
+        // The window takes a while to open: the first scene's pictures and the font are made
+        // on other cores meanwhile, at the size the window is expected to have. The monitor is
+        // not known yet; fitted to a large one, a remembered size never costs more than that.
+        var (expectedWidth, expectedHeight) = WindowPlacement.Fit(settings[Setting.WindowWidth], settings[Setting.WindowHeight],
+            LargeMonitorWidth, LargeMonitorHeight, MinWidth, MinHeight);
+        var expected = Letterbox.Fit(expectedWidth, expectedHeight);
+        if (!settings.Fullscreen && engine.Scenes.PendingScene is { } first)
+            sprites.Prefetch.Ahead(engine, first, expected.Width, expected.Height);
+        var fontFiles = Task.Run(FontCandidates);
+        // Every character of every language's texts, so a switch of language never shows a '?'.
+        var glyphs = GlyphSet.Build(engine.Texts.All);
+        var fontWork = fontFiles.ContinueWith(files => GameFont.Prepare(files.Result, GameFont.SizeFor(expected.Scale), glyphs, log), TaskScheduler.Default);
         bool vsync = settings.Display.VSync;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
-        Raylib.InitWindow(settings[Setting.WindowWidth], settings[Setting.WindowHeight], Title);
+        // Opened hidden at the smallest size: the monitor is known only once a window exists, and
+        // a remembered size larger than it is fitted before it costs a framebuffer.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(MinWidth, MinHeight, Title);
         if (!Raylib.IsWindowReady())
         {
+            fontWork.Result?.Dispose();
             sprites.Dispose();
             RaylibTrace.Drain(log);
             Console.Error.WriteLine($"razi: the window could not be opened (see {Launch.LogFileName} in the data folder)");
@@ -77,7 +95,10 @@ public sealed unsafe class GameWindow
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             // Escape is the game's back key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
-            PlaceWindow();
+            var opened = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var placed = PlaceWindow();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            WaitForSize(placed, opened);
             LoadGamepadMappings();
             display = new WindowDisplay(vsync, Lockstep);
             settings.Attach(display);
@@ -91,11 +112,11 @@ public sealed unsafe class GameWindow
                 _ = Task.Run(WarmSounds);
 
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            var font = GameFont.Load(FontCandidates(), GameFont.SizeFor(box.Scale), GlyphSet.Build(), log);
+            var font = GameFont.Load(fontWork.Result, fontFiles.Result, GameFont.SizeFor(box.Scale), glyphs, log);
             text = new TextRenderer(font);
             renderer = new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size));
             log.Line($"window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {font.Source} at {font.BaseSize} px, sound {(device is null ? "off" : "on")}");
-            return Loop(renderer, sprites, audio);
+            return Loop(renderer, sprites, audio, engine => new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size)));
         }
         finally
         {
@@ -114,11 +135,20 @@ public sealed unsafe class GameWindow
         }
     }
 
-    int Loop(SceneRenderer renderer, SpriteTextures sprites, IAudioOutput audio)
+    int Loop(SceneRenderer renderer, SpriteTextures sprites, IAudioOutput audio, Func<Engine, SceneRenderer> replayRenderer)
     {
+        engine.Replays.Shown = true;
+        ReplayViewer? viewer = null;
+        var hushed = new List<AudioSource>();
         var feed = new InputFeed();
         using var clicks = RawClicks.Open(log);
-        var input = new InputPoller(engine, feed) { Clicks = clicks };
+        var data = engine.Get<Razi.State.GameData>();
+        // The menu's Razi tilts too, but a run is live only in the playing scene.
+        var input = new InputPoller(engine, feed)
+        {
+            Clicks = clicks,
+            ArrowsTilt = () => data.startAccel && engine.Scenes.ActiveScene == Razi.State.GameData.scene_gamePlay,
+        };
         settings.Attach(input);
         var stepper = new FixedStepper(Clock.FixedDeltaTime, maxStepsPerFrame: 5, maxFrameSeconds: 0.25);
         var stats = new FrameStats();
@@ -133,6 +163,7 @@ public sealed unsafe class GameWindow
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var collections = FrameStats.Collections();
             work.Restart();
             RaylibTrace.Drain(log);
 
@@ -149,10 +180,27 @@ public sealed unsafe class GameWindow
                 settings.Set(Setting.Fullscreen, settings.Fullscreen ? 0 : 1);
 
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            input.Poll(box, enterTaken: alt);
+            if (viewer is null && engine.Replays.Take() is { } run)
+            {
+                Hush(hushed);
+                viewer = ReplayViewer.Open(run, audio, replayRenderer, lockstep);
+                log.Line($"replay of stage {run.Header.Stage}, {run.StepCount} steps");
+            }
+            if (viewer is not null)
+            {
+                // The window's own game waits; the replay reads its controls itself.
+                bool clicked = clicks is not null
+                    ? clicks.TakeLeftPresses(ours: Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) > 0
+                    : Raylib.IsMouseButtonPressed(MouseButton.Left);
+                viewer.Frame(Raylib.GetFrameTime(), clicked ? box.ToCanvas(Raylib.GetMousePosition()) : null);
+            }
+            else
+            {
+                input.Poll(box, enterTaken: alt);
+            }
 
             // The first frame builds the first scene and shows it, rather than a black frame.
-            int steps = lockstep || drawn == 0 ? 1 : stepper.Advance(Raylib.GetFrameTime());
+            int steps = viewer is not null ? 0 : lockstep || drawn == 0 ? 1 : stepper.Advance(Raylib.GetFrameTime());
             if (loadedArt && !lockstep)
             {
                 // The last frame was spent reading art: that time was not play.
@@ -188,15 +236,16 @@ public sealed unsafe class GameWindow
                     break;
                 continue;
             }
-            renderer.Focus = input.Focus;
-            renderer.ShowFocus = input.FocusShown;
-            int changes = renderer.Changes;
+            var shown = viewer?.Renderer ?? renderer;
+            shown.Focus = viewer is null ? input.Focus : null;
+            shown.ShowFocus = viewer is null && input.FocusShown;
+            int changes = shown.Changes;
             sprites.Loads = 0;
             long drawBefore = GC.GetAllocatedBytesForCurrentThread();
             if (!Raylib.IsWindowMinimized())
-                renderer.Render(box);
+                shown.Render(box);
             Raylib.BeginDrawing();
-            renderer.Present(box);
+            shown.Present(box);
             long drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBefore;
             work.Stop();
             if (work.Elapsed.TotalMilliseconds > 100)
@@ -206,8 +255,11 @@ public sealed unsafe class GameWindow
             drawn++;
 
             loadedArt = sprites.Loads > 0;
-            bool steady = drawn > 3 && !loadedArt && renderer.Changes == changes && steps > 0;
+            bool steady = drawn > 3 && !loadedArt && shown.Changes == changes && steps > 0;
             stats.Add(work.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesBefore, drawBytes, steady);
+            // A live run is where a collection's pause is felt.
+            if (engine.Get<Razi.State.GameData>().startAccel)
+                stats.AddLive(collections);
 
             foreach (var (frame, path) in options.Screenshots)
             {
@@ -215,7 +267,7 @@ public sealed unsafe class GameWindow
                     continue;
                 try
                 {
-                    ScreenshotWriter.Save(renderer.Target, path);
+                    ScreenshotWriter.Save(shown.Target, path);
                     log.Line($"screenshot of frame {frame} saved to {path}");
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -224,9 +276,24 @@ public sealed unsafe class GameWindow
                     exitCode = 1;
                 }
             }
+            if (viewer is { Closed: true })
+            {
+                if (viewer.Problem is { } problem)
+                    log.Line($"replay stopped early: {problem}");
+                viewer.Dispose();
+                viewer = null;
+                foreach (var source in hushed)
+                    source.Play();
+                hushed.Clear();
+                stepper.Reset();
+                // A replay asked for on the command line is all that launch is for.
+                if (options.ReplayPath is not null)
+                    break;
+            }
             if (options.Frames is { } last && drawn >= last || scriptOver)
                 break;
         }
+        viewer?.Dispose();
         log.Line(stats.Summary());
         foreach (var (frame, path) in options.Screenshots)
             if (frame > drawn)
@@ -235,6 +302,19 @@ public sealed unsafe class GameWindow
                 exitCode = 1;
             }
         return exitCode;
+    }
+
+    /// <summary>Stops the window's own game's sounds while a replay plays; its music comes back after.</summary>
+    void Hush(List<AudioSource> hushed)
+    {
+        foreach (var o in engine.World.Objects)
+            foreach (var c in o.Components)
+                if (c is AudioSource source && source.IsPlaying)
+                {
+                    source.Stop();
+                    if (source.Loop)
+                        hushed.Add(source);
+                }
     }
 
     /// <summary>
@@ -286,7 +366,7 @@ public sealed unsafe class GameWindow
         return (device, device);
     }
 
-    IEnumerable<string> FontCandidates()
+    List<string> FontCandidates()
     {
         var os = DataFolder.CurrentOs();
         if (options.FontPath is { } chosen && !File.Exists(chosen))
@@ -301,13 +381,14 @@ public sealed unsafe class GameWindow
         // Read again: the file may have changed since start, so it is checked again too.
         if (GameFont.ReadChecked(path, log) is not { } bytes)
             return null;
-        var font = GameFont.FromTrueType(bytes, size, GlyphSet.Build(), path);
+        var font = GameFont.FromTrueType(bytes, size, GlyphSet.Build(engine.Texts.All), path);
         if (font is not null)
             log.Line($"font {path} now at {size} px for the larger window");
         return font;
     }
 
-    void PlaceWindow()
+    /// <summary>Sizes and places the window as it was left, fitted to this monitor; returns the size it was given.</summary>
+    (int Width, int Height) PlaceWindow()
     {
         int count = Raylib.GetMonitorCount();
         Span<MonitorArea> monitors = stackalloc MonitorArea[Math.Clamp(count, 0, 16)];
@@ -318,14 +399,29 @@ public sealed unsafe class GameWindow
         }
         // A window remembered from a larger monitor is shrunk to fit this one, keeping 16:9.
         int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw > 0 && mh > 0 && (settings[Setting.WindowWidth] > mw || settings[Setting.WindowHeight] > mh))
-        {
-            var fit = Letterbox.Fit((int)(mw * 0.9f), (int)(mh * 0.9f));
-            Raylib.SetWindowSize(Math.Max(MinWidth, fit.Width), Math.Max(MinHeight, fit.Height));
-        }
+        var (width, height) = WindowPlacement.Fit(settings[Setting.WindowWidth], settings[Setting.WindowHeight],
+            Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), MinWidth, MinHeight);
+        Raylib.SetWindowSize(width, height);
         if (WindowPlacement.Restore(Placed(Setting.WindowX), Placed(Setting.WindowY), Raylib.GetScreenWidth(), monitors) is { } place)
             Raylib.SetWindowPosition(place.X, place.Y);
+        return (width, height);
+    }
+
+    /// <summary>
+    /// The window system applies a new size a moment later: waited for (briefly), so that the
+    /// first picture is drawn at the size the player sees, and the pictures made for it fit.
+    /// </summary>
+    /// <param name="opened">the picture size the window was opened with, which the new size must replace</param>
+    static void WaitForSize((int Width, int Height) size, (int Width, int Height) opened)
+    {
+        bool resized = size != (MinWidth, MinHeight);
+        var waited = Stopwatch.StartNew();
+        while ((Raylib.GetScreenWidth() != size.Width || Raylib.GetScreenHeight() != size.Height
+            || (resized && (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == opened)) && waited.ElapsedMilliseconds < 250)
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(1);
+        }
     }
 
     static void SetIcon(byte[]? pixels)
@@ -351,7 +447,7 @@ public sealed unsafe class GameWindow
                 continue;
             try
             {
-                Raylib.SetGamepadMappings(File.ReadAllText(file));
+                Raylib.SetGamepadMappings(System.Text.Encoding.UTF8.GetString(BoundedFile.Read(file, MaxMappingBytes)));
                 log.Line($"gamepad mappings read from {file}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

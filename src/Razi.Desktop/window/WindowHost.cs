@@ -17,6 +17,17 @@ public static class WindowHost
         var commands = options.ScriptPath is null ? null : ScriptSource.Load(options.ScriptPath, Console.In, Console.Error);
         if (options.ScriptPath is not null && commands is null)
             return HeadlessHost.ScriptError;
+        RunRecord? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            if (RecordFile.Read(replayPath, Console.Error) is not { } bytes)
+                return HeadlessHost.ScriptError;
+            if (RunRecordFormat.TryRead(bytes, RunRecordFormat.MaxBytes, out replay, out var reason) != RecordRefusal.None)
+            {
+                Console.Error.WriteLine($"razi: the record {Printable.Excerpt(replayPath)} cannot be played: {reason}");
+                return HeadlessHost.ScriptError;
+            }
+        }
         // Standard error is for what a player needs; the rest goes to the log file.
         var log = new Log { ToStandardError = options.Verbose };
         var app = new AppServices(log, openLinks: true);
@@ -30,10 +41,12 @@ public static class WindowHost
             // A player who started it from a launcher has no terminal to read this in; a tool run has.
             Console.Error.WriteLine($"razi: {e.Message}");
             if (options.ScriptPath is null && options.Frames is null)
-                AlreadyRunningWindow.Show(options.FontPath, log);
+                AlreadyRunningWindow.Show(options.FontPath, options.Language ?? SystemLanguage.Current(), log);
             return e.ExitCode;
         }
         using var launch = launchOpened;
+        if (replay is not null)
+            launch.Engine.Replays.Watch(replay);
         // A desktop asking the game to close (logout, kill) is a normal quit: the window is remembered.
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOn(app));
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOn(app));
@@ -54,6 +67,8 @@ public static class WindowHost
         try
         {
             int exit = new GameWindow(options, launch, app, script).Run();
+            // A run still being played when the window closes is the last run all the same.
+            launch.Engine.Recorder?.Finish();
             return record is not null && !record.Write(Console.Error) && exit == 0 ? HeadlessHost.ScriptError : exit;
         }
         catch (ScriptException e)

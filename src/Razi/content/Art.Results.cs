@@ -9,6 +9,7 @@ public static partial class Art
     public static readonly Sprite ScoreRow = Ui("ui_row", 1040, 100);
     public static readonly Sprite TotalRow = Ui("ui_total_row", 1040, 160);
     public static readonly Sprite StampNewBest = Ui("stamp_rekor", 440, 220);
+    public static readonly Sprite StampNewBestEnglish = Ui("stamp_newbest", 440, 220);
     public static readonly Sprite MissionStar = Ui("result_star", 200, 200);
     public static readonly Sprite MissionStarSlot = Ui("result_star_off", 200, 200);
     public static readonly Sprite StarBurst = Ui("glow_burst", 360, 360);

@@ -63,7 +63,12 @@ public static partial class Art
     // Interface
     public static readonly Sprite Logo = Ui("logo", 1200, 640);
     public static readonly Sprite SplashBackground = Ui("splash_bg", 1920, 1080);
+    public static readonly Sprite SplashSparkles = Ui("splash_sparkles", 1920, 1080);
+    public static readonly Sprite SplashClouds = Ui("splash_clouds", 1920, 1080);
     public static readonly Sprite LoadingBackground = Ui("loading_bg", 1920, 1080);
+    public static readonly Sprite LoadingTwinkles = Ui("loading_twinkles", 1920, 1080);
+    public static readonly Sprite LoadingPuffs = Ui("loading_puffs", 1920, 1080);
+    public static readonly Sprite FartCloudIcon = Ui("fart_cloud", 480, 360);
     public static readonly Sprite Vignette = Ui("vignette", 1920, 1080);
     public static readonly Sprite Panel = Ui("ui_panel", 1000, 700);
     public static readonly Sprite ButtonOrange = Ui("ui_button", 440, 150);
@@ -95,5 +100,7 @@ public static partial class Art
     public static readonly Sprite AdTahanIn = Ui("ad_tahanin", 1920, 1080);
     public static readonly Sprite AdSambalRoket = Ui("ad_sambalroket", 1920, 1080);
     public static readonly Sprite AdKerupukSenyap = Ui("ad_kerupuksenyap", 1920, 1080);
+    /// <summary>An advert's layers over its background: the product, the props round it and the card.</summary>
+    public static Sprite AdLayer(Sprite background, string layer) => Ui($"{background.Name}_{layer}", 1920, 1080);
     public static readonly Sprite[] IntroPanels = Enumerable.Range(1, 4).Select(i => Ui($"intro_{i}", 1920, 1080)).ToArray();
 }

@@ -12,7 +12,7 @@ namespace Razi.Content;
 public sealed class Autopilot
 {
     const int History = 32;
-    const float Drift = CharController.driftPerFrame;
+    const float Drift = BalanceStep.driftPerFrame;
 
     readonly Random random;
     readonly float[] leans = new float[History];
@@ -39,8 +39,9 @@ public sealed class Autopilot
     public void Steer(Engine e)
     {
         var data = e.Get<GameData>();
+        // Only a playing run's body: the menu's Razi has the same name and a flag of his own.
         var body = e.Find(GameData.gameObject_raziBadan);
-        if (body is null || !data.startAccel)
+        if (body?.GetComponent<CharController>() is null || !data.startAccel)
         {
             e.Input.AccelerationX = 0;
             seen = 0;

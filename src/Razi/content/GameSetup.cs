@@ -45,11 +45,14 @@ public static class GameSetup
         var engine = new Engine(options);
         engine.Set(new GameData());
         engine.Set(new Singleton(engine));
-        engine.Set(new GooglePlayController(engine));
+        var reports = new GooglePlayController(engine);
+        engine.Set(reports);
+        engine.Set<IServiceReports>(reports);
         engine.Set(new RunTally());
         engine.Recorder = new RunRecorder(engine, GameData.scene_gamePlay, new RunDescription());
-        if (engine.Ads is LocalAdvertising local)
-            local.Screen = new HouseAdverts(engine);
+        engine.Set(new RunStore(dataFolder: null, engine.Log));
+        engine.Recorder.Finished += run => engine.Get<RunStore>().Keep(run);
+        engine.Ads.Screen = new HouseAdverts(engine);
         engine.Scenes.Register(SplashScene.name, SplashScene.Build);
         engine.Scenes.Register(IntroScene.name, IntroScene.Build);
         engine.Scenes.Register(GameData.scene_mainMenu, MainMenuScene.Build);

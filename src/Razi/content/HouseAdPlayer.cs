@@ -8,18 +8,18 @@ namespace Razi.Content;
 /// countdown and a progress bar; it can be closed at any time, but only its end earns the
 /// reward, and then any click closes it. An interstitial can be closed after two seconds.
 /// </summary>
-public sealed class HouseAdPlayer : Component
+public sealed class HouseAdPlayer : Component, IBackKey
 {
     public const float videoSeconds = 5f;
     public const float interstitialLockSeconds = 2f;
     public const float toastSeconds = 2.5f;
     public const string rewardType = "lanjut";
-    public const string rewardedText = "Hadiah didapat! Klik di mana saja untuk lanjut main.";
-    public const string closableText = "Sudah bisa ditutup";
+    public const string rewardedText = "ad.rewarded";
+    public const string closableText = "ad.closable";
 
     // Made up front, so the countdown writes no new text while it runs.
-    static readonly string[] rewardIn = Enumerable.Range(0, (int)videoSeconds + 1).Select(s => $"Hadiah dalam {s} detik").ToArray();
-    static readonly string[] closeIn = Enumerable.Range(0, (int)interstitialLockSeconds + 1).Select(s => $"Bisa ditutup dalam {s}").ToArray();
+    const string rewardIn = "ad.rewardIn";
+    const string closeIn = "ad.closeIn";
 
     public GameObject? screen;
     public GameObject[] creatives = Array.Empty<GameObject>();
@@ -84,8 +84,6 @@ public sealed class HouseAdPlayer : Component
             toast?.SetActive(false);
             shopButton?.SetActive(true);
         }
-        if (Engine.Input.BackPressed && Closable)
-            button_close();
     }
 
     void Show(float t)
@@ -109,7 +107,7 @@ public sealed class HouseAdPlayer : Component
                 showing!.Rewarded(new Reward(rewardType, 1));
                 return;
             }
-            Countdown(rewardIn, videoSeconds - t);
+            Countdown(rewardIn, videoSeconds, videoSeconds - t);
         }
         else if (t >= interstitialLockSeconds)
         {
@@ -121,26 +119,22 @@ public sealed class HouseAdPlayer : Component
         }
         else
         {
-            Countdown(closeIn, interstitialLockSeconds - t);
+            Countdown(closeIn, interstitialLockSeconds, interstitialLockSeconds - t);
         }
     }
 
-    void Countdown(string[] texts, float left)
+    void Countdown(string key, float seconds, float left)
     {
-        int second = Math.Clamp((int)MathF.Ceiling(left), 0, texts.Length - 1);
+        int second = Math.Clamp((int)MathF.Ceiling(left), 0, (int)seconds);
         if (second == secondShown)
             return;
         secondShown = second;
-        SetStrip(texts[second]);
+        stripText?.Say(key, second);
         if (elapsed > 0)
             tick?.Play();
     }
 
-    void SetStrip(string text)
-    {
-        if (stripText is not null)
-            stripText.Text = text;
-    }
+    void SetStrip(string key) => stripText?.Say(key);
 
     public void button_close()
     {
@@ -152,6 +146,15 @@ public sealed class HouseAdPlayer : Component
         pop?.Play();
         screen?.SetActive(false);
         closing.Closed();
+    }
+
+    /// <summary>While an advert shows, the back key is its own: it closes the advert once it may be closed.</summary>
+    public bool TakeBack()
+    {
+        if (showing is null)
+            return false;
+        button_close();
+        return true;
     }
 
     /// <summary>A click on the advert's picture: closes a rewarded video that has paid out, else does nothing.</summary>

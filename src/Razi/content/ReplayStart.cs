@@ -58,7 +58,8 @@ public static class ReplayStart
         data.maxImpact = h.MaxImpact;
         engine.Get<RunTally>().runStarted();
         engine.Clock.StartAt(h.StartFrame);
-        (engine.Ads as LocalAdvertising)?.RestoreStart(h.Ads);
+        engine.Ads.RestoreStart(h.Ads);
+        engine.Replays.Shown = h.ReplaysShown;
         engine.Rng.Reseed(h.Seed);
         engine.Scenes.LoadScene(h.Scene);
         return engine;

@@ -46,57 +46,21 @@ public sealed class CharMenuController : GameBehaviour
         maxAngle();
     }
 
-    void accelMovement()
-    {
-        angleSpeed = angleSpeed - Engine.Input.AccelerationX / tiltDivisor;
-        Transform.RotateZ(angleSpeed);
-    }
+    void accelMovement() => angleSpeed = BalanceStep.tilt(Transform, angleSpeed, Engine.Input.AccelerationX, tiltDivisor);
 
     void expressionController()
     {
         animTimer++;
         if (isFart)
             return;
-        float z = Transform.Rotation.Z;
-        if (z > -CharController.faceLean && z < CharController.faceLean)
-        {
-            if (animTimer <= 399)
-            {
-                showFace(1);
-                raziAnim?.SetBool(GameData.animParamater_isTransition, false);
-            }
-            else if (animTimer <= 500)
-            {
-                showFace(2);
-                raziAnim?.SetBool(GameData.animParamater_isTransition, true);
-            }
-            else
-            {
-                showFace(1);
-                animTimer = 0;
-            }
-        }
-        if (z <= -CharController.faceLean || z >= CharController.faceLean)
-            showFace(3);
+        showFace(BalanceStep.face(Transform.Rotation.Z, ref animTimer, out var transition));
+        if (transition is { } on)
+            raziAnim?.SetBool(GameData.animParamater_isTransition, on);
     }
 
-    void balanceController()
-    {
-        float x = Transform.Rotation.X;
-        if (x > CharController.driftLean)
-            angleSpeed += CharController.driftPerFrame;
-        else if (x < CharController.driftLean)
-            angleSpeed -= CharController.driftPerFrame;
-    }
+    void balanceController() => angleSpeed = BalanceStep.drift(Transform, angleSpeed);
 
-    void maxAngle()
-    {
-        float z = Transform.LocalRotation.Z;
-        if (z <= -GameData.maxAngle)
-            angleSpeed += CharController.softLimitPush;
-        if (z >= GameData.maxAngle)
-            angleSpeed -= CharController.softLimitPush;
-    }
+    void maxAngle() => angleSpeed = BalanceStep.softLimit(Transform, angleSpeed, GameData.maxAngle);
 
     IEnumerator<Wait> fartOut()
     {

@@ -16,11 +16,8 @@ public sealed class IntroController : GameBehaviour
 
     public void changeScene() => Engine.Scenes.LoadScene(GameData.scene_mainMenu);
 
-    public void showText(string text)
-    {
-        if (subText is not null)
-            subText.Text = text;
-    }
+    /// <param name="key">the text key of the subtitle</param>
+    public void showText(string key) => subText?.Say(key);
 
     public void playSound(string audioSourceName) => PlaySound(audioSourceName);
 }

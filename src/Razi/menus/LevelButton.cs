@@ -1,5 +1,4 @@
 using Razi.Platform;
-using Razi.Stage;
 using Razi.State;
 
 namespace Razi.Menus;
@@ -12,13 +11,18 @@ public sealed class LevelButton : GameBehaviour
 {
     public SideMenu? sideMenu;
     public UiImage? lockedIcon;
+    /// <summary>Says what opens a locked level when it is pressed.</summary>
+    public RefusalCue? refusal;
     int tempLevel;
 
     public void button_level(int level)
     {
         tempLevel = level;
         if (!unlocked(level))
+        {
+            refusal?.refuse(CueTexts.lockedLevel, level - 1);
             return;
+        }
         SideMenu.setSprite(Engine, SideMenu.levelButtonName(GameData.level), sideMenu?.levelButton_deselected);
         SideMenu.setSprite(Engine, SideMenu.levelButtonName(level), sideMenu?.levelButton_selected);
         GameData.level = level;

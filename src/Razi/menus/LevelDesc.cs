@@ -25,16 +25,13 @@ public sealed class LevelDesc : GameBehaviour
     /// <param name="level">0-based index into the level data.</param>
     public void loadLevelDesc(int level)
     {
-        var own = GetComponent<Animator>();
-        if (own is not null)
-            own.Enabled = true;
-        lvDescWindowAnim?.Play(GameData.animState_show);
+        Animator.PlayFromStart(lvDescWindowAnim?.GameObject, GameData.animState_show);
         if (!LevelData.TryLoad(Engine.Resources, Engine.Log, out textAsset, out jsonNode))
             return;
         if (LevelData.Text(jsonNode, level, LevelData.lvTitle, Engine.Log) is not { } title)
             return;
         if (lvTitle is not null)
-            lvTitle.Text = title;
+            lvTitle.Say(title);
         var img = LevelData.Text(jsonNode, level, LevelData.lvImg, Engine.Log);
         if (!LevelData.TryImageIndex(img, lvImgSprite.Length, out int n))
         {
@@ -46,10 +43,12 @@ public sealed class LevelDesc : GameBehaviour
         if (LevelData.Text(jsonNode, level, LevelData.lvDesc, Engine.Log) is not { } desc)
             return;
         if (this.lvDesc is not null)
-            this.lvDesc.Text = desc;
+            this.lvDesc.Say(desc);
         if (LevelData.Text(jsonNode, level, LevelData.unlockedTarget, Engine.Log) is { } mission && unlockedText is not null)
-            unlockedText.Text = mission;
+            unlockedText.Say(mission);
     }
+
+    public bool isOpen => Transform.LocalPosition != closedPosition;
 
     public void closeLevelDesc()
     {

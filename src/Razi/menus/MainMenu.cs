@@ -1,18 +1,19 @@
 using Razi.Platform;
 using Razi.Services;
-using Razi.Stage;
 using Razi.State;
 
 namespace Razi.Menus;
 
 /// <summary>
 /// The hub between runs: the first-run defaults, the menu music, the rate countdown and the
-/// menu's buttons. The back key quits from here.
+/// menu's buttons. The back key, with nothing open over the menu, asks before quitting.
 /// </summary>
-public sealed class MainMenu : GameBehaviour
+public sealed class MainMenu : GameBehaviour, IBackKey
 {
     public const string tag_bgm = "bgm";
     public const string logShowRate = "showRate : ";
+    public const string quitTitle = "quit.title";
+    public const string quitText = "quit.text";
 
     public Animator? anim_sideMenu;
     public GameObject? rateWindow;
@@ -21,6 +22,7 @@ public sealed class MainMenu : GameBehaviour
     public GameObject? tutorialAbove;
     public GameObject? bgm;
     public GameObject? loading;
+    public MessageWindow? quitWindow;
     public TextLabel? levelText;
     public TextLabel? diffcultyText;
 
@@ -33,11 +35,26 @@ public sealed class MainMenu : GameBehaviour
         showRate();
     }
 
-    protected override void Update()
+    /// <summary>Whatever was open over the menu has had the key first; under the loading cover it does nothing.</summary>
+    public bool TakeBack()
     {
-        if (Engine.Input.BackPressed && !SettingsWindow.isOpenIn(Engine))
-            Engine.App.Quit();
+        if (loading is not { ActiveInHierarchy: true })
+            askQuit();
+        return true;
     }
+
+    public void askQuit()
+    {
+        if (quitWindow is null)
+        {
+            Engine.App.Quit();
+            return;
+        }
+        PlaySound(GameData.audioSource_bubbleOpen);
+        quitWindow.showMessage(quitTitle, quitText, GameData.scene_mainMenu);
+    }
+
+    public void button_quit() => Engine.App.Quit();
 
     public void initializeFirstGame()
     {
@@ -83,8 +100,10 @@ public sealed class MainMenu : GameBehaviour
             return;
         if (!GameData.showRate || GameData.showRateCount > 1)
             return;
-        if (rateWindow is not null)
-            rateWindow.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        if (rateWindow is null)
+            return;
+        rateWindow.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        Animator.PlayFromStart(rateWindow, GameData.animState_show);
     }
 
     public void button_play()

@@ -5,7 +5,7 @@ using Razi.State;
 namespace Razi.Menus;
 
 /// <summary>A yes/no question before leaving the playing scene; yes loads the scene it was given.</summary>
-public sealed class MessageWindow : GameBehaviour
+public sealed class MessageWindow : GameBehaviour, IMessageWindow, IBackKey
 {
     public static readonly Vector3 hiddenPosition = new(-1500, 0, 0);
 
@@ -14,19 +14,15 @@ public sealed class MessageWindow : GameBehaviour
     public TextLabel? messageText;
     public string sceneName = "";
 
+    /// <param name="title">the text key of the question's title</param>
+    /// <param name="message">the text key of the question</param>
     public void showMessage(string title, string message, string scene)
     {
-        if (titleText is not null)
-            titleText.Text = title;
-        if (messageText is not null)
-            messageText.Text = message;
+        titleText?.Say(title);
+        messageText?.Say(message);
         sceneName = scene;
         Transform.LocalPosition = Vector3.Zero;
-        if (GameObject.ChildCount > 0 && GameObject.GetChild(0).GetComponent<Animator>() is { } anim)
-        {
-            anim.Enabled = true;
-            anim.Play(GameData.animState_show);
-        }
+        Animator.PlayFromStart(GameObject, GameData.animState_show);
     }
 
     public void yesButton()
@@ -42,5 +38,14 @@ public sealed class MessageWindow : GameBehaviour
     {
         PlaySound(GameData.audioSource_bubbleOpen);
         Transform.LocalPosition = hiddenPosition;
+    }
+
+    /// <summary>The back key answers the question with its "no".</summary>
+    public bool TakeBack()
+    {
+        if (!Modal.IsOpenOn(GameObject))
+            return false;
+        noButton();
+        return true;
     }
 }

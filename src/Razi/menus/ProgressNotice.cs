@@ -6,7 +6,8 @@ namespace Razi.Menus;
 /// <summary>
 /// Tells the player, once and on screen, when progress was reset, restored from the backup, or is
 /// not being saved, and why. While a save keeps failing for a reason that may pass (a full disk),
-/// it tries again every few seconds. Lives for the whole launch, above every scene.
+/// it tries again every few seconds. The achievements' file found damaged or newer is told the
+/// same way. Lives for the whole launch, above every scene.
 /// </summary>
 public sealed class ProgressNotice : Component
 {
@@ -21,9 +22,10 @@ public sealed class ProgressNotice : Component
     public TextLabel? titleText;
     public TextLabel? messageText;
 
-    FileSettingsStore? store;
-    bool toldLoad, toldTrouble, toldRecovered;
-    (string title, string message)? waiting;
+    IStoreStatus? store;
+    GameServicesFile? servicesFile;
+    bool toldLoad, toldTrouble, toldRecovered, toldServices;
+    readonly Queue<(string title, string message)> waiting = new();
     float shownFor = -1;
     float sinceRetry;
 
@@ -32,20 +34,26 @@ public sealed class ProgressNotice : Component
 
     protected override void Start()
     {
-        store = Engine.Settings as FileSettingsStore;
+        store = Engine.StoreStatus;
+        servicesFile = Engine.GameServices.File;
         if (banner is not null)
             banner.Transform.LocalPosition = hiddenPosition;
     }
 
     protected override void Update()
     {
-        if (store is null)
-            return;
-        Watch(store);
+        if (store is not null)
+            Watch(store);
+        if (servicesFile is not null && !toldServices)
+        {
+            toldServices = true;
+            if (TextForServices(servicesFile.LoadOutcome, servicesFile.LoadTrouble) is { } text)
+                Tell(text);
+        }
         Slide(Engine.Clock.DeltaTime);
     }
 
-    void Watch(FileSettingsStore s)
+    void Watch(IStoreStatus s)
     {
         if (!toldLoad)
         {
@@ -78,13 +86,11 @@ public sealed class ProgressNotice : Component
         if (Showing)
         {
             // The newer news waits for the banner; what is not saved matters more than what was loaded.
-            waiting = text;
+            waiting.Enqueue(text);
             return;
         }
-        if (titleText is not null)
-            titleText.Text = text.title;
-        if (messageText is not null)
-            messageText.Text = text.message;
+        titleText?.Say(text.title);
+        messageText?.Say(text.message);
         shownFor = 0;
     }
 
@@ -102,40 +108,41 @@ public sealed class ProgressNotice : Component
         if (shownFor < total)
             return;
         shownFor = -1;
-        if (waiting is { } next)
-        {
-            waiting = null;
+        if (waiting.TryDequeue(out var next))
             Tell(next);
-        }
     }
 
-    public static readonly (string title, string message) Recovered =
-        ("KEMAJUAN TERSIMPAN LAGI", "Penyimpanan berhasil lagi. Kemajuanmu aman di folder data.");
+    /// <summary>The text keys of the news that saving works again.</summary>
+    public static readonly (string title, string message) Recovered = ("progress.recovered.title", "progress.recovered.text");
 
-    /// <summary>What to tell about how progress was found at start; null when there is nothing to tell.</summary>
+    /// <summary>The text keys of what to tell about how progress was found at start; null when there is nothing to tell.</summary>
     public static (string title, string message)? TextFor(ProgressLoadOutcome outcome) => outcome switch
     {
-        ProgressLoadOutcome.RestoredFromBackup => ("KEMAJUAN DIPULIHKAN",
-            "Berkas kemajuan rusak atau hilang, jadi Razi memakai cadangannya. Kemajuan terakhir mungkin ada yang hilang."),
-        ProgressLoadOutcome.StartedEmpty => ("KEMAJUAN DIMULAI ULANG",
-            "Berkas kemajuan rusak dan tidak bisa dibaca, jadi permainan mulai dari awal. Berkas yang rusak disimpan di folder data."),
+        ProgressLoadOutcome.RestoredFromBackup => ("progress.restored.title", "progress.restored.text"),
+        ProgressLoadOutcome.StartedEmpty => ("progress.emptied.title", "progress.emptied.text"),
         _ => null,
     };
 
-    /// <summary>What to tell about why progress is not reaching the disk.</summary>
+    /// <summary>The text keys of what to tell about how the achievements' file was found at start; null when there is nothing to tell.</summary>
+    public static (string title, string message)? TextForServices(ProgressLoadOutcome outcome, ProgressSaveTrouble trouble) => (outcome, trouble) switch
+    {
+        // The progress notice already says the data folder cannot be used.
+        (_, ProgressSaveTrouble.FolderUnusable) => null,
+        (_, ProgressSaveTrouble.NewerFile) => ("services.notSaved.title", "services.newer.text"),
+        (_, ProgressSaveTrouble.DamagedFileKept) => ("services.notSaved.title", "services.damagedKept.text"),
+        (ProgressLoadOutcome.RestoredFromBackup, _) => ("services.restored.title", "services.restored.text"),
+        (ProgressLoadOutcome.StartedEmpty, _) => ("services.emptied.title", "services.emptied.text"),
+        _ => null,
+    };
+
+    /// <summary>The text keys of what to tell about why progress is not reaching the disk.</summary>
     public static (string title, string message) TextFor(ProgressSaveTrouble trouble) => trouble switch
     {
-        ProgressSaveTrouble.FolderUnusable => ("KEMAJUAN TIDAK DISIMPAN",
-            "Folder data tidak bisa dibuat atau dipakai, jadi kemajuan kali ini hilang saat permainan ditutup."),
-        ProgressSaveTrouble.DamagedFileKept => ("KEMAJUAN TIDAK DISIMPAN",
-            "Berkas kemajuan yang rusak tidak bisa disisihkan. Agar berkas itu tetap utuh, kemajuan kali ini tidak disimpan."),
-        ProgressSaveTrouble.NewerFile => ("KEMAJUAN TIDAK DISIMPAN",
-            "Kemajuanmu dibuat oleh versi Razi yang lebih baru. Versi ini tidak menimpanya, jadi kemajuan kali ini tidak disimpan."),
-        ProgressSaveTrouble.DiskFull => ("KEMAJUAN BELUM TERSIMPAN",
-            "Disk penuh. Kosongkan sedikit ruang; Razi terus mencoba menyimpan kemajuanmu."),
-        ProgressSaveTrouble.NotWritable => ("KEMAJUAN BELUM TERSIMPAN",
-            "Folder data tidak bisa ditulis. Razi terus mencoba menyimpan kemajuanmu."),
-        _ => ("KEMAJUAN BELUM TERSIMPAN",
-            "Kemajuan tidak bisa ditulis ke folder data. Razi terus mencoba menyimpannya."),
+        ProgressSaveTrouble.FolderUnusable => ("progress.notSaved.title", "progress.folderUnusable.text"),
+        ProgressSaveTrouble.DamagedFileKept => ("progress.notSaved.title", "progress.damagedKept.text"),
+        ProgressSaveTrouble.NewerFile => ("progress.notSaved.title", "progress.newer.text"),
+        ProgressSaveTrouble.DiskFull => ("progress.notYetSaved.title", "progress.diskFull.text"),
+        ProgressSaveTrouble.NotWritable => ("progress.notYetSaved.title", "progress.notWritable.text"),
+        _ => ("progress.notYetSaved.title", "progress.writeFailed.text"),
     };
 }

@@ -5,7 +5,7 @@ using Razi.State;
 namespace Razi.Menus;
 
 /// <summary>Two picture pages. On the first play, closing it hands the run back to the stage set-up.</summary>
-public sealed class QuickTutorial : GameBehaviour
+public sealed class QuickTutorial : GameBehaviour, IBackKey
 {
     public GameObject? quickTutorialGroup;
     public GameObject[] quickTutorial = Array.Empty<GameObject>();
@@ -27,15 +27,28 @@ public sealed class QuickTutorial : GameBehaviour
         }
         else if (page == 2)
         {
-            if (Settings.GetInt(GameData.key_firstTutorial) == FirstTutorial.quickTutorialPending)
-            {
-                Settings.SetInt(GameData.key_firstTutorial, FirstTutorial.levelButtonPointed);
-                Find(GameData.gameObject_stageController)?.GetComponent<LoadLevelController>()?.startGame();
-            }
-            quickTutorialGroup?.SetActive(false);
-            showPage(1);
-            page = 1;
+            close();
         }
+    }
+
+    /// <summary>The back key closes the tutorial from any page, as reading it to the end does.</summary>
+    public bool TakeBack()
+    {
+        PlaySound(GameData.audioSource_bubblePop);
+        close();
+        return true;
+    }
+
+    void close()
+    {
+        if (Settings.GetInt(GameData.key_firstTutorial) == FirstTutorial.quickTutorialPending)
+        {
+            Settings.SetInt(GameData.key_firstTutorial, FirstTutorial.levelButtonPointed);
+            Find(GameData.gameObject_stageController)?.GetComponent<LoadLevelController>()?.startGame();
+        }
+        quickTutorialGroup?.SetActive(false);
+        showPage(1);
+        page = 1;
     }
 
     void showPage(int shown)

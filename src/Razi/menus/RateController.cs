@@ -1,10 +1,11 @@
 using System.Numerics;
+using Razi.Platform;
 using Razi.State;
 
 namespace Razi.Menus;
 
 /// <summary>The rate prompt's three answers: rate now, later, never.</summary>
-public sealed class RateController : GameBehaviour
+public sealed class RateController : GameBehaviour, IBackKey
 {
     public static readonly Vector3 hiddenPosition = new(0, -1000, 0);
 
@@ -22,6 +23,15 @@ public sealed class RateController : GameBehaviour
         GameData.showRate = false;
         GameData.showRateCount = GameData.totalCountShowRate;
         Transform.LocalPosition = hiddenPosition;
+    }
+
+    /// <summary>The back key puts the prompt off, as "NANTI SAJA" does.</summary>
+    public bool TakeBack()
+    {
+        if (!Modal.IsOpenOn(GameObject))
+            return false;
+        laterButton();
+        return true;
     }
 
     public void noButton()

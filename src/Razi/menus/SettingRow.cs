@@ -32,7 +32,7 @@ public sealed class SettingRow : GameBehaviour
         int value = Engine.PlayerSettings[setting];
         shown = value;
         if (valueText is not null)
-            valueText.Text = SettingTexts.Value(setting, value);
+            SettingTexts.Show(valueText, setting, value);
         if (pips.Length > 0)
         {
             // The highest choice lights every pip; a scale with a pip less than choices starts dark (volume 0).

@@ -3,49 +3,50 @@ using Razi.Platform;
 
 namespace Razi.Menus;
 
-/// <summary>What the settings window says for each setting and value, in the game's language.</summary>
+/// <summary>What the settings window says for each setting and value: text keys, or a number as it stands.</summary>
 public static class SettingTexts
 {
-    public const string on = "AKTIF";
-    public const string off = "MATI";
+    public const string on = "settings.on";
+    public const string off = "settings.off";
 
-    public static string Label(Setting setting) => setting switch
-    {
-        Setting.MusicVolume => "Musik",
-        Setting.EffectsVolume => "Efek suara",
-        Setting.Mute => "Bisukan",
-        Setting.Fullscreen => "Layar",
-        Setting.VSync => "VSync",
-        Setting.FrameCap => "Batas FPS",
-        Setting.TiltSource => "Miring dengan",
-        Setting.KeyTiltSpeed => "Laju tombol",
-        Setting.StickDeadZone => "Zona mati stik",
-        Setting.InvertTilt => "Arah terbalik",
-        _ => setting.ToString(),
-    };
+    /// <summary>The text key of a setting's name, "settings." and the setting.</summary>
+    public static string Label(Setting setting) => "settings." + setting;
 
-    /// <summary>How to tilt with the chosen source, for the hints that name the controls.</summary>
+    /// <summary>The text key of how to tilt with the chosen source, for the hints that name the controls.</summary>
     public static string TiltHint(TiltSource source) => source switch
     {
-        TiltSource.Keys => "Tahan ← atau → (A/D)",
-        TiltSource.Stick => "Dorong stik kiri ke kiri atau kanan",
-        TiltSource.Mouse => "Geser mouse ke kiri atau kanan",
-        _ => "Tahan ← atau → (A/D, atau stik kiri)",
+        TiltSource.Keys => "tilt.hint.keys",
+        TiltSource.Stick => "tilt.hint.stick",
+        TiltSource.Mouse => "tilt.hint.mouse",
+        _ => "tilt.hint.keysAndStick",
     };
 
-    public static string Value(Setting setting, int value) => setting switch
+    /// <summary>Shows <paramref name="value"/> of <paramref name="setting"/> on <paramref name="label"/>.</summary>
+    public static void Show(TextLabel label, Setting setting, int value)
     {
-        Setting.Mute or Setting.VSync or Setting.InvertTilt => value != 0 ? on : off,
-        Setting.Fullscreen => value != 0 ? "Layar penuh" : "Jendela",
-        Setting.FrameCap => value == 0 ? "Ikuti layar" : value.ToString(CultureInfo.InvariantCulture),
-        Setting.TiltSource => (TiltSource)value switch
+        switch (setting)
         {
-            TiltSource.Keys => "Tombol",
-            TiltSource.Stick => "Stik",
-            TiltSource.Mouse => "Mouse",
-            _ => "Tombol & stik",
-        },
-        Setting.StickDeadZone => $"{value}%",
-        _ => value.ToString(CultureInfo.InvariantCulture),
-    };
+            case Setting.Mute or Setting.VSync or Setting.InvertTilt:
+                label.Say(value != 0 ? on : off);
+                break;
+            case Setting.Fullscreen:
+                label.Say(value != 0 ? "settings.Fullscreen.on" : "settings.Fullscreen.off");
+                break;
+            case Setting.FrameCap when value == 0:
+                label.Say("settings.FrameCap.display");
+                break;
+            case Setting.TiltSource:
+                label.Say("settings.TiltSource." + (TiltSource)value);
+                break;
+            case Setting.Language:
+                label.Say("settings.Language." + (Language)value);
+                break;
+            case Setting.StickDeadZone:
+                label.Text = string.Create(CultureInfo.InvariantCulture, $"{value}%");
+                break;
+            default:
+                label.Text = value.ToString(CultureInfo.InvariantCulture);
+                break;
+        }
+    }
 }

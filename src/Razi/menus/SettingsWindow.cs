@@ -11,18 +11,16 @@ namespace Razi.Menus;
 /// fresh install and starts again from the main menu; this machine's achievements and
 /// leaderboard are reset apart, after a question of their own.
 /// </summary>
-public sealed class SettingsWindow : GameBehaviour
+public sealed class SettingsWindow : GameBehaviour, IBackKey
 {
     public const string gameObject_settingsWindow = "SettingsWindow";
     public static readonly Vector3 hiddenPosition = new(0, -1400, 0);
     public const float previewLean = 30f;
     public const float previewTrack = 250f;
-    public const string resetProgressTitle = "HAPUS PROGRES?";
-    public const string resetProgressText =
-        "Tahap yang terbuka, misi, medali, skor tertinggi dan tutorial akan hilang dan tidak bisa dikembalikan. Prestasi, peringkat dan pengaturan tetap.";
-    public const string resetServicesTitle = "HAPUS PRESTASI?";
-    public const string resetServicesText =
-        "Semua prestasi yang terbuka dan papan peringkat di komputer ini akan kosong lagi. Progres dan pengaturan tetap.";
+    public const string resetProgressTitle = "settings.resetProgress.title";
+    public const string resetProgressText = "settings.resetProgress.text";
+    public const string resetServicesTitle = "settings.resetServices.title";
+    public const string resetServicesText = "settings.resetServices.text";
 
     public GameObject? confirmWindow;
     public TextLabel? confirmTitle;
@@ -32,31 +30,25 @@ public sealed class SettingsWindow : GameBehaviour
     public Transform? previewNeck;
     public Transform? previewMarker;
 
-    public bool isOpen => Transform.LocalPosition == Vector3.Zero;
-    public bool isAsking => confirmWindow is not null && confirmWindow.Transform.LocalPosition == Vector3.Zero;
+    public bool isOpen => Modal.IsOpenOn(GameObject);
+    public bool isAsking => Modal.IsOpenOn(confirmWindow);
 
-    long closedFrame = -1;
-
-    /// <summary>
-    /// Whether the scene's settings window is open, or closed in this frame: then the back key
-    /// is its own, whichever component looks first.
-    /// </summary>
-    public static bool isOpenIn(Engine engine) =>
-        engine.Find(gameObject_settingsWindow)?.GetComponent<SettingsWindow>() is { } w
-        && (w.isOpen || w.closedFrame == engine.Clock.Frame);
+    /// <summary>The back key answers the question first, then closes the window.</summary>
+    public bool TakeBack()
+    {
+        if (!isOpen)
+            return false;
+        if (isAsking)
+            cancelReset();
+        else
+            close();
+        return true;
+    }
 
     protected override void Update()
     {
         if (!isOpen)
             return;
-        if (Engine.Input.BackPressed)
-        {
-            if (isAsking)
-                cancelReset();
-            else
-                close();
-            return;
-        }
         float tilt = Math.Clamp(Engine.Input.AccelerationX, -1f, 1f);
         // Right edge down leans Razi to the right, a clockwise turn.
         if (previewNeck is not null)
@@ -71,13 +63,12 @@ public sealed class SettingsWindow : GameBehaviour
         foreach (var row in rows)
             row.refresh();
         Transform.LocalPosition = Vector3.Zero;
-        Pop(GameObject);
+        Animator.PlayFromStart(GameObject, GameData.animState_show);
     }
 
     public void close()
     {
         PlaySound(GameData.audioSource_bubbleOpen);
-        closedFrame = Engine.Clock.Frame;
         Transform.LocalPosition = hiddenPosition;
         if (confirmWindow is not null)
             confirmWindow.Transform.LocalPosition = hiddenPosition;
@@ -107,14 +98,12 @@ public sealed class SettingsWindow : GameBehaviour
     {
         PlaySound(GameData.audioSource_bubbleOpen);
         askingServices = services;
-        if (confirmTitle is not null)
-            confirmTitle.Text = title;
-        if (confirmText is not null)
-            confirmText.Text = text;
+        confirmTitle?.Say(title);
+        confirmText?.Say(text);
         if (confirmWindow is null)
             return;
         confirmWindow.Transform.LocalPosition = Vector3.Zero;
-        Pop(confirmWindow);
+        Animator.PlayFromStart(confirmWindow, GameData.animState_show);
     }
 
     public void cancelReset()
@@ -147,17 +136,8 @@ public sealed class SettingsWindow : GameBehaviour
     void ResetServices()
     {
         PlaySound(GameData.audioSource_bubbleOpen);
-        (Engine.GameServices as LocalGameServices)?.ForgetAll();
+        Engine.GameServices.ForgetAll();
         if (confirmWindow is not null)
             confirmWindow.Transform.LocalPosition = hiddenPosition;
-    }
-
-    static void Pop(GameObject window)
-    {
-        if (window.FindChild("Panel")?.GetComponent<Animator>() is { } anim)
-        {
-            anim.Enabled = true;
-            anim.Play(GameData.animState_show);
-        }
     }
 }

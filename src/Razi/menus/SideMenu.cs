@@ -1,5 +1,4 @@
 using Razi.Platform;
-using Razi.Stage;
 using Razi.State;
 
 namespace Razi.Menus;
@@ -8,11 +7,11 @@ namespace Razi.Menus;
 /// The level selection window: fills in the per-level settings, shows locks, mission stars and
 /// medals on the level buttons, marks the chosen level, and chooses the difficulty.
 /// </summary>
-public sealed class SideMenu : GameBehaviour
+public sealed class SideMenu : GameBehaviour, IBackKey
 {
-    public const string textBerhasil = "Berhasil";
-    public const string textMudah = "MUDAH";
-    public const string textSulit = "SULIT";
+    public const string textBerhasil = "levels.mission.done";
+    public const string textMudah = "difficulty.easy";
+    public const string textSulit = "difficulty.hard";
 
     public Animator? anim_sideMenu;
     public Sprite? levelButton_selected;
@@ -71,7 +70,7 @@ public sealed class SideMenu : GameBehaviour
             var panel = button.GetChild(3);
             panel.GetChild(1).SetActive(true);
             if (panel.GetChild(2).GetComponent<TextLabel>() is { } text)
-                text.Text = textBerhasil;
+                text.Say(textBerhasil);
         }
     }
 
@@ -110,7 +109,7 @@ public sealed class SideMenu : GameBehaviour
         Settings.SetInt(GameData.key_difficulty, (int)chosen);
         var text = Find(GameData.gameObject_mainMenu)?.GetComponent<MainMenu>()?.diffcultyText;
         if (text is not null)
-            text.Text = difficulty == 1 ? textSulit : textMudah;
+            text.Say(difficulty == 1 ? textSulit : textMudah);
     }
 
     public void button_desc(int level)
@@ -121,6 +120,23 @@ public sealed class SideMenu : GameBehaviour
             desc?.loadLevelDesc(level - 1);
         else
             desc?.closeLevelDesc();
+    }
+
+    /// <summary>The back key closes the description first, then the panel.</summary>
+    public bool TakeBack()
+    {
+        if (anim_sideMenu is null || !anim_sideMenu.GetBool(GameData.animParamater_isOpen))
+            return false;
+        if (Find(GameData.window_levelDesc)?.GetComponent<LevelDesc>() is { isOpen: true } desc)
+        {
+            PlaySound(GameData.audioSource_bubbleOpen);
+            desc.closeLevelDesc();
+        }
+        else
+        {
+            button_close();
+        }
+        return true;
     }
 
     public void button_close()

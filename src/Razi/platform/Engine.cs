@@ -9,12 +9,15 @@ public sealed class Engine
 {
     readonly Dictionary<Type, object> services = new();
 
+    /// <exception cref="TextCatalogueException">when a catalogue of texts is missing or damaged.</exception>
     public Engine(EngineOptions options)
     {
         Log = options.Log ?? new Log();
         Settings = options.Settings ?? new MemorySettingsStore();
         PlayerSettings = options.PlayerSettings ?? PlayerSettings.InMemory(Log);
-        Resources = options.Resources ?? FolderResources.Packaged();
+        Resources = options.Resources ?? FolderResources.Packaged(Log);
+        Texts = options.Texts ?? Texts.Load(Resources, Log);
+        PlayerSettings.Attach(Texts);
         Rng = new Rng(options.Seed);
         App = options.App ?? new AppServices(Log, openLinks: false);
         Audio = options.Audio ?? new RecordingAudioOutput();
@@ -25,7 +28,7 @@ public sealed class Engine
         Sequences = new SequenceRunner(this);
         Invoker = new MethodInvoker(Log);
         MainThread = new MainThreadQueue();
-        Ads = new LocalAdvertising(this, options.Ads);
+        Ads = options.CreateAdvertising(this);
         Social = new Social(MainThread);
         GameServices = options.GameServices ?? UnavailableSocialProvider.Instance;
     }
@@ -36,9 +39,15 @@ public sealed class Engine
     /// <summary>The progress: integer keys that outlive a launch.</summary>
     public ISettingsStore Settings { get; }
 
+    /// <summary>How the progress fares on disk; null when it is kept in memory only.</summary>
+    public IStoreStatus? StoreStatus => Settings as IStoreStatus;
+
     /// <summary>Sound, display and control settings, kept apart from the progress.</summary>
     public PlayerSettings PlayerSettings { get; }
     public IResources Resources { get; }
+
+    /// <summary>The player texts in the language of the moment.</summary>
+    public Texts Texts { get; }
     public IAudioOutput Audio { get; set; }
     public Log Log { get; }
     public IAppServices App { get; }
@@ -58,6 +67,9 @@ public sealed class Engine
     /// <summary>Records the runs of one scene, when the game set one up.</summary>
     public RunRecorder? Recorder { get; set; }
 
+    /// <summary>Runs the game asks to watch again.</summary>
+    public ReplayRequests Replays { get; } = new();
+
     /// <summary>Per-game shared values (the game's own records), one instance per type.</summary>
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;
 
@@ -71,7 +83,8 @@ public sealed class Engine
     /// <summary>
     /// One frame of game time, in this order: a requested scene replaces the old one; new
     /// components start; work handed over from other threads; every live component's frame step; due timed sequences; physics
-    /// contacts; button presses; animations and their events; deferred destruction.
+    /// contacts; button presses; animations and their events; deferred destruction; what was stored goes to the disk.
+    /// The back key goes before the frame steps, to the topmost answer that has a use for it.
     /// </summary>
     public void Step()
     {
@@ -80,14 +93,18 @@ public sealed class Engine
         ApplyPendingScene();
         World.RunStarts();
         MainThread.RunPending();
+        World.Presses.DeliverBack(Input);
         World.RunUpdates();
         Sequences.StepAll(Clock.Frame);
         World.StepPhysics();
-        World.DeliverPresses(Input);
+        World.Presses.DeliverPresses(Input);
         World.StepAnimators(Clock.DeltaTime);
         World.FlushDestroyed();
         Input.EndFrame();
         Recorder?.AfterStep();
+        // What the frame stored reaches the disk together.
+        Settings.Commit();
+        PlayerSettings.Store.Commit();
     }
 
     /// <summary>Runs frames until <paramref name="frames"/> have passed.</summary>
@@ -110,6 +127,7 @@ public sealed class Engine
             return;
         }
         World.Unload();
+        Scenes.RaiseSceneLeft();
         Scenes.ActiveScene = name;
         World.HoldAwake();
         try

@@ -6,10 +6,17 @@ public sealed class EngineOptions
     public ISettingsStore? Settings { get; init; }
     public PlayerSettings? PlayerSettings { get; init; }
     public IResources? Resources { get; init; }
+    /// <summary>The player texts; by default every catalogue is loaded through <see cref="Resources"/>.</summary>
+    public Texts? Texts { get; init; }
     public IAudioOutput? Audio { get; init; }
     public Log? Log { get; init; }
     public IAppServices? App { get; init; }
     public IGameServicesClient? GameServices { get; init; }
     public int Seed { get; init; } = 1;
     public AdOptions Ads { get; init; } = new();
+
+    /// <summary>The advertising service; the local one, answering with <see cref="Ads"/>, when left out.</summary>
+    public Func<Engine, IAdvertising>? Advertising { get; init; }
+
+    internal IAdvertising CreateAdvertising(Engine engine) => Advertising?.Invoke(engine) ?? new LocalAdvertising(engine, Ads);
 }

@@ -7,7 +7,7 @@ namespace Razi.Results;
 /// the mission done and gives the stage its medal, silver on Easy and gold on Hard; some stages
 /// report achievements at their first completion and first gold.
 /// </summary>
-public sealed class MissionController : GameBehaviour
+public sealed class MissionController : GameBehaviour, IMissionCheck
 {
     public const int missionCollectStar = 1;
     public const int missionLongerHold = 2;

@@ -1,9 +1,6 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
-using Razi.Menus;
 using Razi.Platform;
 using Razi.Services;
-using Razi.Stage;
 using Razi.State;
 
 namespace Razi.Results;
@@ -13,8 +10,10 @@ namespace Razi.Results;
 /// then the total, stamps a new best, lights the mission star and shows this run's medal. Its
 /// buttons spend the scene's one continue or leave through the message window.
 /// </summary>
-public sealed class ResultWindow : GameBehaviour
+public sealed class ResultWindow : GameBehaviour, IResultWindow
 {
+    /// <summary>The text key of the window's title, the level played.</summary>
+    public const string levelTitle = "level.number";
     public const float countStep = 0.05f;
     public const float totalStep = 0.02f;
     public const float starDelay = 0.5f;
@@ -40,6 +39,8 @@ public sealed class ResultWindow : GameBehaviour
     public Sprite? medal_gold;
     public Sprite? medal_silver;
     public MissionController? missionController;
+    /// <summary>Says the continue is spent when it is pressed again.</summary>
+    public RefusalCue? refusal;
     int zembrakTemp;
     int bintangTerkumpulTemp;
     int levelDimainkanTemp;
@@ -63,14 +64,13 @@ public sealed class ResultWindow : GameBehaviour
         if (!LevelData.TryLoad(Engine.Resources, Engine.Log, out textAsset, out jsonNode))
             return;
         var text = LevelData.Text(jsonNode, GameData.level - 1, LevelData.unlockedTarget, Engine.Log);
-        if (text is not null && objectiveText is not null)
-            objectiveText.Text = text;
+        if (text is not null)
+            objectiveText?.Say(text);
     }
 
     void loadLevelText()
     {
-        if (levelText is not null)
-            levelText.Text = "Level " + GameData.level.ToString(CultureInfo.InvariantCulture);
+        levelText?.Say(levelTitle, GameData.level);
     }
 
     void activatedStar()
@@ -79,16 +79,23 @@ public sealed class ResultWindow : GameBehaviour
             starOn?.SetActive(true);
     }
 
+    // Hidden by a continue in the middle of a count: its sound must not play on into the run.
+    protected override void OnDisable() => find(GameData.audioSource_scoreCounting)?.Stop();
+
     bool missionMet() => Settings.GetInt(GameData.key_missionLevel + GameData.level) == 1;
 
-    /// <summary>A press in the very frame of a counting step skips that count.</summary>
-    bool tapped() => Engine.Input.PointerPressed;
+    /// <summary>A press (a tap, or a confirm key) in the very frame of a counting step skips that count.</summary>
+    bool tapped() => Engine.Input.PointerPressed || Engine.Input.ConfirmPressed;
+
+    /// <summary>True from the start of the count until the total has counted up: the player is reading it.</summary>
+    public bool isCounting { get; private set; }
 
     public void showTimerScore()
     {
+        isCounting = true;
         zembrakTemp = 0;
         disableText();
-        show(zembrakText, "Zembrak " + GameData.timer.ToString(CultureInfo.InvariantCulture) + " detik");
+        show(zembrakText, "result.seconds", GameData.timer);
         find(GameData.audioSource_scoreCounting)?.Play();
         StartSequence(countingTimerScore());
     }
@@ -115,7 +122,7 @@ public sealed class ResultWindow : GameBehaviour
     void showStarScore()
     {
         bintangTerkumpulTemp = 0;
-        show(bintangTerkumpulText, GameData.glowStarCollected.ToString(CultureInfo.InvariantCulture) + " bintang terkumpul");
+        show(bintangTerkumpulText, "result.stars", GameData.glowStarCollected);
         StartSequence(countingStarScore());
     }
 
@@ -141,9 +148,7 @@ public sealed class ResultWindow : GameBehaviour
     void showLevelScore()
     {
         levelDimainkanTemp = 0;
-        var caption = "Main level " + GameData.level.ToString(CultureInfo.InvariantCulture);
-        caption += GameData.difficulty == Difficulty.Hard ? " - Sulit" : " - Mudah";
-        show(levelDimainkanText, caption);
+        show(levelDimainkanText, GameData.difficulty == Difficulty.Hard ? "result.played.hard" : "result.played.easy", GameData.level);
         StartSequence(countingLevelScore());
     }
 
@@ -189,6 +194,7 @@ public sealed class ResultWindow : GameBehaviour
                 gainHighScore(target);
                 setText(totalSkorText, NumberText.Of(target));
                 find(GameData.audioSource_scoreCounting)?.Stop();
+                isCounting = false;
                 StartSequence(gainMissionStar());
                 yield break;
             }
@@ -206,7 +212,7 @@ public sealed class ResultWindow : GameBehaviour
         if (stamp is null)
             return;
         stamp.SetActive(true);
-        playFromStart(stamp, GameData.animState_show);
+        Animator.PlayFromStart(stamp, GameData.animState_show);
     }
 
     IEnumerator<Wait> gainMissionStar()
@@ -223,7 +229,7 @@ public sealed class ResultWindow : GameBehaviour
         if (starOn is not null)
         {
             starOn.SetActive(true);
-            playFromStart(starOn, GameData.animState_play);
+            Animator.PlayFromStart(starOn, GameData.animState_play);
         }
         if (missionController is null || !missionController.achieveObjective || medal is null)
             return;
@@ -246,7 +252,10 @@ public sealed class ResultWindow : GameBehaviour
     {
         PlaySound(GameData.audioSource_bubbleOpen);
         if (!GameData.continuePlay)
+        {
+            refusal?.refuse(CueTexts.continueUsed);
             return;
+        }
         loading?.SetActive(true);
         GameData.showRewardAds = true;
         Find(GameData.gameObject_pluginController)?.GetComponent<AdsController>()?.startVideoRewardTO();
@@ -268,15 +277,15 @@ public sealed class ResultWindow : GameBehaviour
     public void showMessageWindow()
     {
         PlaySound(GameData.audioSource_bubbleOpen);
-        Find(GameData.gameObject_messageWindow)?.GetComponent<MessageWindow>()?.showMessage(tempTitleMessage, tempTextMessage, tempSceneName);
+        Find(GameData.gameObject_messageWindow)?.GetComponent<IMessageWindow>()?.showMessage(tempTitleMessage, tempTextMessage, tempSceneName);
     }
 
-    static void show(TextLabel? caption, string text)
+    static void show(TextLabel? caption, string key, int value)
     {
         if (caption is null)
             return;
         caption.GameObject.SetActive(true);
-        caption.Text = text;
+        caption.Say(key, value);
     }
 
     static void setText(TextLabel? label, string text)
@@ -286,13 +295,4 @@ public sealed class ResultWindow : GameBehaviour
     }
 
     AudioSource? find(string soundObject) => Find(soundObject)?.GetComponent<AudioSource>();
-
-    static void playFromStart(GameObject go, string state)
-    {
-        var anim = go.GetComponent<Animator>();
-        if (anim is null)
-            return;
-        anim.Enabled = true;
-        anim.Play(state);
-    }
 }

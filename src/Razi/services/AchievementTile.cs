@@ -6,7 +6,8 @@ namespace Razi.Services;
 /// <summary>One achievement on the achievements screen: picture, name, how to earn it, and when it was earned.</summary>
 public sealed class AchievementTile : Component
 {
-    public static readonly Color lockedText = Color.Hex("#8A8A8A");
+    // Greyed, yet dark enough to read on the white tile.
+    public static readonly Color lockedText = Color.Hex("#6E625A");
     public static readonly Color unlockedText = Color.Hex("#2B1B17");
 
     public AchievementPicture? picture;
@@ -24,11 +25,10 @@ public sealed class AchievementTile : Component
         tick?.SetActive(!locked);
         if (nameText is not null)
         {
-            nameText.Text = info.Name;
+            nameText.Say(info.Name);
             nameText.Color = locked ? lockedText : unlockedText;
         }
-        if (descriptionText is not null)
-            descriptionText.Text = info.Description;
+        descriptionText?.Say(info.Description);
         if (dateText is not null)
             dateText.Text = unlockedAt is { } at ? day(at) : "";
     }

@@ -15,6 +15,8 @@ public sealed class AchievementToast : Component
     public AchievementPicture? picture;
     public TextLabel? nameText;
     public AchievementInfo[] catalog = Array.Empty<AchievementInfo>();
+    /// <summary>True while the screen below is counting something the player is reading; the banner waits for it.</summary>
+    public Func<bool>? holdWhile;
     readonly Queue<AchievementInfo> waiting = new();
     bool showing;
 
@@ -38,17 +40,14 @@ public sealed class AchievementToast : Component
         showing = true;
         while (waiting.TryDequeue(out var info))
         {
+            while (holdWhile?.Invoke() == true)
+                yield return Wait.NextFrame;
             picture?.show(info, locked: false);
-            if (nameText is not null)
-                nameText.Text = info.Name;
+            nameText?.Say(info.Name);
             if (banner is not null)
             {
                 banner.SetActive(true);
-                if (banner.GetComponent<Animator>() is { } anim)
-                {
-                    anim.Enabled = true;
-                    anim.Play(animState_show);
-                }
+                Animator.PlayFromStart(banner, animState_show);
             }
             ServicesWindow.play(Engine, ServicesWindow.unlockSound);
             yield return shownSeconds;

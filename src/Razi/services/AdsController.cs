@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Razi.Platform;
-using Razi.Results;
-using Razi.Stage;
 using Razi.State;
 
 namespace Razi.Services;
@@ -99,7 +97,8 @@ public sealed class AdsController : GameBehaviour
     {
         if (interstitial is not null && interstitial.IsLoaded())
             interstitial.Show();
-        else
+        // One on screen is not missing: its close clears the flag.
+        else if (interstitial is null || !interstitial.IsShowing())
             Log("Interstitial is not ready yet.");
     }
 
@@ -107,7 +106,7 @@ public sealed class AdsController : GameBehaviour
     {
         if (rewardBasedVideo is not null && rewardBasedVideo.IsLoaded())
             rewardBasedVideo.Show();
-        else
+        else if (rewardBasedVideo is null || !rewardBasedVideo.IsShowing())
             Log("Rewarded Video is not ready yet");
     }
 
@@ -117,16 +116,12 @@ public sealed class AdsController : GameBehaviour
         GameData.showRewardAds = false;
         if (Find(GameData.gameObject_resultUI) is { } resultUI)
         {
-            resultUI.GetComponent<ResultWindow>()?.disablePlayButton();
+            resultUI.GetComponent<IResultWindow>()?.disablePlayButton();
             resultUI.SetActive(false);
         }
         if (Find(GameData.gameObject_raziBadan) is { } body)
         {
-            if (body.GetComponent<CharController>() is { } razi)
-            {
-                razi.fartLv = 0;
-                razi.angleSpeed = 0f;
-            }
+            body.GetComponent<IBalanceReset>()?.emptyMeter();
             body.Transform.LocalRotation = Quaternion.Identity;
         }
         GameData.startAccel = true;
@@ -220,6 +215,8 @@ public sealed class AdsController : GameBehaviour
     {
         RequestInterstitial();
         GameData.showAds = false;
+        // The menu's time-out was frozen behind the advert; the cover has nothing left to wait for.
+        hideLoading();
         Log("HandleInterstitialClosed event received");
     }
 

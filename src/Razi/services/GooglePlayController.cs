@@ -8,7 +8,7 @@ namespace Razi.Services;
 /// Sent and forgotten; every answer only goes to the log. One per game, stateless, reached from
 /// components as <see cref="GameBehaviour.GooglePlayController"/> just as a static class would be.
 /// </summary>
-public sealed class GooglePlayController
+public sealed class GooglePlayController : IServiceReports
 {
     readonly Social social;
     readonly GameData data;

@@ -22,9 +22,13 @@ public sealed class LeaderboardRow : Component
         GameObject.SetActive(true);
         set(rankText, entry.Rank.ToString(CultureInfo.InvariantCulture));
         set(nameText, entry.Name);
-        set(detailText, GooglePlayController.TryReadScoreTag(entry.Tag, out var level, out var difficulty)
-            ? $"Level {level} - {(difficulty == Difficulty.Hard ? "Sulit" : "Mudah")}"
-            : "");
+        if (detailText is not null)
+        {
+            if (GooglePlayController.TryReadScoreTag(entry.Tag, out var level, out var difficulty))
+                detailText.Say(difficulty == Difficulty.Hard ? "board.detail.hard" : "board.detail.easy", level);
+            else
+                detailText.Text = "";
+        }
         set(scoreText, entry.Score.ToString(CultureInfo.InvariantCulture));
         set(dateText, AchievementTile.day(entry.Date));
         if (strip is not null)

@@ -6,7 +6,7 @@ namespace Razi.Services;
 /// One of the game services' screens: it opens when the services ask for it, filled by the
 /// content beside it, and closes with its close button or the back key, or when the other opens.
 /// </summary>
-public sealed class ServicesScreen : Component
+public sealed class ServicesScreen : Component, IBackKey
 {
     public SocialScreen screen;
 
@@ -36,9 +36,11 @@ public sealed class ServicesScreen : Component
             ServicesWindow.close(GameObject);
     }
 
-    protected override void Update()
+    public bool TakeBack()
     {
-        if (ServicesWindow.takeBack(GameObject))
-            button_close();
+        if (!isOpen)
+            return false;
+        button_close();
+        return true;
     }
 }

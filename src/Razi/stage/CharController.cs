@@ -1,6 +1,5 @@
 using System.Numerics;
 using Razi.Platform;
-using Razi.Results;
 using Razi.State;
 
 namespace Razi.Stage;
@@ -10,13 +9,9 @@ namespace Razi.Stage;
 /// a soft limit brakes it, and every frame spent leaning too far fills the fart meter. At 100
 /// he lets go. Every rule here counts frames; none is scaled by frame time.
 /// </summary>
-public sealed class CharController : GameBehaviour
+public sealed class CharController : GameBehaviour, IBalanceReset
 {
     public const string animParam_fartlv = "fartlv";
-    public const float faceLean = 0.3f;
-    public const float driftLean = 0.1f;
-    public const float driftPerFrame = 0.02f;
-    public const float softLimitPush = 0.2f;
     public const float meterLean = 0.325f;
     public const float instantFartLean = 0.4f;
     public const float cloudLean = 35f;
@@ -76,69 +71,34 @@ public sealed class CharController : GameBehaviour
     {
         if (vignette is null)
             return;
-        // The gaps at 69, 89 and 99 are deliberate: the parameter keeps its value there.
+        // The gaps at 69, 89 and 99 are deliberate: the parameter keeps its value there. The
+        // meter only falls below 50 when a continue empties it, and then the vignette goes too.
         int level = fartLv switch
         {
-            >= 50 and <= 68 => 1,
+            < 50 => 0,
+            <= 68 => 1,
             >= 70 and <= 88 => 2,
             >= 90 and <= 98 => 3,
             >= 100 => 4,
-            _ => 0,
+            _ => -1,
         };
-        if (level > 0)
+        if (level >= 0)
             vignette.SetInteger(animParam_fartlv, level);
     }
 
-    void accelMovement()
-    {
-        float ax = Engine.Input.AccelerationX;
-        angleSpeed = angleSpeed - ax / GameData.divAngleSpeed;
-        Transform.RotateZ(angleSpeed);
-    }
+    void accelMovement() => angleSpeed = BalanceStep.tilt(Transform, angleSpeed, Engine.Input.AccelerationX, GameData.divAngleSpeed);
 
     void expressionController()
     {
         animTimer++;
-        float z = Transform.Rotation.Z;
-        if (z > -faceLean && z < faceLean)
-        {
-            if (animTimer <= 399)
-            {
-                showFace(1);
-                raziAnim?.SetBool(GameData.animParamater_isTransition, false);
-            }
-            else if (animTimer <= 500)
-            {
-                showFace(2);
-                raziAnim?.SetBool(GameData.animParamater_isTransition, true);
-            }
-            else
-            {
-                showFace(1);
-                animTimer = 0;
-            }
-        }
-        if (z <= -faceLean || z >= faceLean)
-            showFace(3);
+        showFace(BalanceStep.face(Transform.Rotation.Z, ref animTimer, out var transition));
+        if (transition is { } on)
+            raziAnim?.SetBool(GameData.animParamater_isTransition, on);
     }
 
-    void balanceController()
-    {
-        float x = Transform.Rotation.X;
-        if (x > driftLean)
-            angleSpeed += driftPerFrame;
-        else if (x < driftLean)
-            angleSpeed -= driftPerFrame;
-    }
+    void balanceController() => angleSpeed = BalanceStep.drift(Transform, angleSpeed);
 
-    void maxAngle()
-    {
-        float z = Transform.LocalRotation.Z;
-        if (z <= -GameData.maxAngle)
-            angleSpeed += softLimitPush;
-        if (z >= GameData.maxAngle)
-            angleSpeed -= softLimitPush;
-    }
+    void maxAngle() => angleSpeed = BalanceStep.softLimit(Transform, angleSpeed, GameData.maxAngle);
 
     void fartLevel()
     {
@@ -224,6 +184,12 @@ public sealed class CharController : GameBehaviour
         }
     }
 
+    public void emptyMeter()
+    {
+        fartLv = 0;
+        angleSpeed = 0f;
+    }
+
     IEnumerator<Wait> showResultWindow()
     {
         yield return 2f;
@@ -231,15 +197,10 @@ public sealed class CharController : GameBehaviour
         {
             resultWindow.SetActive(true);
             resultWindow.Transform.LocalPosition = Vector3.Zero;
-            var anim = resultWindow.GetComponent<Animator>();
-            if (anim is not null)
-            {
-                anim.Enabled = true;
-                anim.Play(GameData.animState_show);
-            }
+            Animator.PlayFromStart(resultWindow, GameData.animState_show);
         }
-        stageController?.GetComponent<MissionController>()?.missionController(GameData.missionSelected, GameData.objective);
-        resultWindow?.GetComponent<ResultWindow>()?.showTimerScore();
+        stageController?.GetComponent<IMissionCheck>()?.missionController(GameData.missionSelected, GameData.objective);
+        resultWindow?.GetComponent<IResultWindow>()?.showTimerScore();
     }
 
     void showFace(int index)

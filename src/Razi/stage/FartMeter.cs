@@ -37,7 +37,7 @@ public sealed class FartMeter : GameBehaviour
 
     protected override void Update()
     {
-        body ??= (Singleton.raziBody ?? Find(GameData.gameObject_raziBadan))?.GetComponent<CharController>();
+        body ??= Find(GameData.gameObject_raziBadan)?.GetComponent<CharController>();
         int level = body is null ? 0 : Math.Clamp(body.fartLv, 0, 100);
         if (level > lastLevel)
             shake = MathF.Min(1f, shake + 0.25f);

@@ -5,27 +5,56 @@ using Razi.State;
 namespace Razi.Stage;
 
 /// <summary>
-/// Sells the fart-out: the screen shakes, Razi's body squashes and springs back, a big
-/// "PREEET!" pops up on the cloud's side and fades, and a star still out is hidden so nothing
-/// sparkles over the punchline. It watches the meter from outside; the rules of the fart-out
-/// are the character's. A star hidden here shows again when the run goes on.
+/// Sells the fart-out and frames its joke: the screen shakes, Razi squashes and springs back
+/// and straightens a little with relief, the bystander recoils from him, the camera takes in
+/// Razi, the cloud and the bystander's face, and a big "PREEET!" pops up where it covers none of
+/// them. A star still out is hidden so nothing sparkles over the punchline. It watches the meter
+/// from outside; the rules of the fart-out are the character's, and everything it moves goes back
+/// when the run goes on.
 /// </summary>
 public sealed class FartOutStaging : GameBehaviour
 {
     public const float showSeconds = 1.6f;
+    /// <summary>How long the relief, the recoil and the camera take to reach their marks.</summary>
+    public const float settleSeconds = 0.3f;
     public const string bystanderName = "NPC";
+    public const float mostRelief = 20f;
+    /// <summary>How far the bystander's face may move as he turns to look, in world units at full size.</summary>
+    public const float glance = 0.18f;
+    /// <summary>The recoil's longest step, in world units at full size.</summary>
+    public const float longestRecoil = 0.9f;
 
     public CameraShake? cameraShake;
     public TextLabel? word;
+    /// <summary>The counters, the meter and the mission line, which the word keeps clear of.</summary>
+    public GameObject? frontUI;
+    /// <summary>The cloud's size once its pop has settled, times its picture.</summary>
+    public float cloudScale = 1.1f;
+    /// <summary>The farthest back the camera may go: the opening's wide shot, for which the stage is drawn.</summary>
+    public float widestZ = -3f;
+    /// <summary>On the ojek the bystander carries Razi: he cannot step away.</summary>
+    public bool bystanderStays;
 
     CharController? body;
     Transform? figure;
     Vector3 restScale;
     Vector3 wordRest;
     int lastLevel;
+    bool pending;
     float age = float.MaxValue;
     float side;
+    float shownLift;
     readonly List<Renderer> hidden = new();
+    readonly Pose pose = new();
+
+    /// <summary>Where the show moves things, from and to, so it can ease between them and put them back.</summary>
+    sealed class Pose
+    {
+        public Transform? visual, bystander, camera;
+        public Vector3 visualRest, bystanderRest, cameraRest;
+        public float relief, recoil, cameraX, cameraY, cameraZ;
+        public bool moved;
+    }
 
     protected override void Start()
     {
@@ -39,7 +68,7 @@ public sealed class FartOutStaging : GameBehaviour
     {
         if (body is null)
         {
-            body = (Singleton.raziBody ?? Find(GameData.gameObject_raziBadan))?.GetComponent<CharController>();
+            body = Find(GameData.gameObject_raziBadan)?.GetComponent<CharController>();
             figure = body?.Transform.Parent;
             if (figure is not null)
                 restScale = figure.LocalScale;
@@ -47,32 +76,251 @@ public sealed class FartOutStaging : GameBehaviour
         if (body is null)
             return;
         int level = body.fartLv;
+        if (pending)
+        {
+            // A frame after the meter is full, so the cloud that came with it has taken its side.
+            pending = false;
+            frame(body.Transform.LocalRotation.Z);
+            age = 0;
+        }
         if (level >= 100 && lastLevel < 100)
-            begin(body.Transform.LocalRotation.Z);
+            begin();
         lastLevel = level;
-        if (hidden.Count > 0 && GameData.startAccel)
-            showStarAgain();
+        if (GameData.startAccel)
+        {
+            if (hidden.Count > 0)
+                showStarAgain();
+            if (pose.moved)
+                putBack();
+        }
         if (age <= showSeconds)
         {
             animate(age);
             age += Engine.Clock.DeltaTime;
-            // The last frame of the show puts everything back exactly.
+            // The last frame of the show puts the squash and the word back exactly.
             if (age > showSeconds)
                 animate(showSeconds);
         }
     }
 
-    void begin(float lean)
+    void begin()
     {
-        age = 0;
-        // The word goes up on the side away from the bystander, so his disgust stays in view;
-        // with nobody there, over the cloud, which comes out on the side away from his head.
-        var bystander = Find(bystanderName);
-        side = bystander is not null ? (bystander.Transform.Position.X > 0 ? -1 : 1) : lean >= 0 ? 1 : -1;
+        pending = true;
+        shownLift = 0;
         cameraShake?.shake(0.07f, 0.55f, 9f);
         hideStar();
-        if (word is not null)
-            word.Transform.LocalPosition = new Vector3(side * MathF.Abs(wordRest.X), wordRest.Y, 0);
+    }
+
+    /// <summary>Works out the relief, the recoil, the camera and the word's place, all at their marks.</summary>
+    void frame(float lean)
+    {
+        var bodyT = body!.Transform;
+        float headSide = lean >= 0 ? -1 : 1;
+        pose.visual = bodyT.GameObject.FindChild("Visual")?.Transform;
+        pose.visualRest = pose.visual?.LocalPosition ?? Vector3.Zero;
+        var head = bodyT.GameObject.FindPath("Visual/Head")?.GetComponent<SpriteRenderer>();
+        var npc = Find(bystanderName);
+        pose.bystander = npc?.FindChild("Figure")?.Transform;
+        pose.bystanderRest = pose.bystander?.LocalPosition ?? Vector3.Zero;
+        var face = npc?.FindPath("Figure/NpcFace")?.GetComponent<SpriteRenderer>();
+        var puff = Find("FartCloud(Clone)")?.FindPath("Side/Puff")?.GetComponent<SpriteRenderer>();
+        var camera = cameraShake?.GetComponent<Camera>();
+        pose.camera = camera?.Transform;
+        pose.cameraRest = pose.camera?.LocalPosition ?? Vector3.Zero;
+        pose.moved = true;
+
+        // Relief first: he straightens until his head is off the bystander's face, as far as relief goes.
+        pose.relief = 0;
+        if (head is not null && face is not null)
+        {
+            // Not so far that his head swings into his own cloud.
+            Box2? cloud = puff is null ? null : cloudBox(puff);
+            while (pose.relief < mostRelief && head.WorldBounds(round: true).Overlaps(faceBox(face)))
+            {
+                setPose(pose.relief + 2.5f, 0, lean);
+                if (cloud is { } c && head.WorldBounds(round: true).Overlaps(c))
+                    break;
+                pose.relief += 2.5f;
+            }
+            setPose(pose.relief, 0, lean);
+            // Then the bystander steps back out of the way, if he can.
+            var gap = head.WorldBounds(round: true).Inflate(0.04f);
+            var f = faceBox(face);
+            pose.recoil = 0;
+            if (gap.Overlaps(f) && !bystanderStays && pose.bystander?.Parent is { } holder)
+            {
+                float away = f.CentreX >= gap.CentreX ? 1 : -1;
+                float need = away > 0 ? gap.Right - f.Left : f.Right - gap.Left;
+                float step = MathF.Min(need, longestRecoil * (figure?.LossyScale.X ?? 1));
+                pose.recoil = away * step / MathF.Max(1e-4f, holder.LossyScale.X);
+            }
+        }
+        setPose(pose.relief, pose.recoil, lean);
+
+        var things = new List<Box2>();
+        if (head is not null)
+            things.Add(head.WorldBounds(round: true));
+        if (puff is not null)
+            things.Add(cloudBox(puff));
+        if (face is not null)
+            things.Add(faceBox(face));
+        var razi = raziBounds();
+        pose.cameraX = pose.cameraRest.X;
+        pose.cameraY = pose.cameraRest.Y;
+        pose.cameraZ = pose.cameraRest.Z;
+        if (camera is not null && pose.camera is not null && things.Count > 0)
+            aim(camera, things.Aggregate(razi ?? things[0], (a, b) => a.Union(b)));
+        side = placeWord(camera, razi is { } r ? things.Append(r).ToList() : things, puff, headSide);
+        setPose(0, 0, lean);
+        if (pose.camera is not null)
+            pose.camera.LocalPosition = pose.cameraRest;
+    }
+
+    /// <summary>The cloud as it will be once its pop has settled; it is made tiny and grows.</summary>
+    Box2 cloudBox(SpriteRenderer puff)
+    {
+        var now = puff.WorldBounds(round: true);
+        float grow = cloudScale / MathF.Max(1e-4f, MathF.Abs(puff.Transform.LocalScale.X));
+        return Box2.Around(now.CentreX, now.CentreY, now.Width * grow, now.Height * grow);
+    }
+
+    /// <summary>The bystander's face with room for his glance towards Razi.</summary>
+    Box2 faceBox(SpriteRenderer face) => face.WorldBounds(round: true).Inflate(glance * (figure?.LossyScale.X ?? 1));
+
+    /// <summary>Everything of Razi that is drawn, as it stands now.</summary>
+    Box2? raziBounds()
+    {
+        Box2? all = null;
+        if (figure is not null)
+            foreach (var r in figure.GameObject.GetComponentsInChildren<SpriteRenderer>())
+                if (r.IsLive && r.Color.A > 0)
+                    all = all is { } a ? a.Union(r.WorldBounds()) : r.WorldBounds();
+        return all;
+    }
+
+    /// <summary>The part of the screen the show's pictures get: under the counters, less a band at the top for the word.</summary>
+    static readonly Box2 pictureArea = new(-920, -520, 920, 190);
+
+    /// <summary>
+    /// Pans and pulls back so that everything in <paramref name="whole"/> fills the picture area,
+    /// never farther back than the opening's wide shot, nor past the edges of the stage's pictures.
+    /// </summary>
+    void aim(Camera camera, Box2 whole)
+    {
+        var area = pictureArea;
+        var eye = pose.camera!.Position;
+        float tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 360f);
+        var room = whole.Inflate(0.05f);
+        // Canvas units per world unit are Canvas.Height / (2 depth tanHalf).
+        float k = MathF.Min(area.Width / room.Width, area.Height / room.Height);
+        float depth = -eye.Z;
+        float wanted = Math.Clamp(Canvas.Height / (2 * tanHalf * k), depth, MathF.Max(depth, -widestZ));
+        k = Canvas.Height / (2 * tanHalf * wanted);
+        float x = room.CentreX - area.CentreX / k, y = room.CentreY - area.CentreY / k;
+        if (stageBounds() is { } stage)
+        {
+            float halfW = Canvas.Width / 2 / k, halfH = Canvas.Height / 2 / k;
+            if (stage.Width > 2 * halfW)
+                x = Math.Clamp(x, stage.Left + halfW, stage.Right - halfW);
+            if (stage.Height > 2 * halfH)
+                y = Math.Clamp(y, stage.Bottom + halfH, stage.Top - halfH);
+        }
+        pose.cameraX = pose.cameraRest.X + (x - eye.X);
+        pose.cameraY = pose.cameraRest.Y + (y - eye.Y);
+        pose.cameraZ = pose.cameraRest.Z - (wanted - depth);
+    }
+
+    /// <summary>What the stage's own pictures at Razi's depth cover, a little inside their edges.</summary>
+    Box2? stageBounds()
+    {
+        Box2? all = null;
+        if (Find($"Stage{GameData.level}(Clone)") is { } stage)
+            foreach (var r in stage.GetComponentsInChildren<SpriteRenderer>())
+                if (r.Transform.Position.Z == 0 && r.Sprite is { } pic && pic.Name.StartsWith("stage", StringComparison.Ordinal))
+                    all = all is { } a ? a.Union(r.WorldBounds()) : r.WorldBounds();
+        return all?.Inflate(-0.15f);
+    }
+
+    /// <summary>
+    /// Puts the word where it covers nothing, neither the show's pictures nor the counters, as
+    /// near as it can to its mark above the cloud; returns the side of the screen it went to.
+    /// </summary>
+    float placeWord(Camera? camera, List<Box2> things, SpriteRenderer? puff, float headSide)
+    {
+        float cloudSide = -headSide;
+        if (word is null)
+            return cloudSide;
+        if (camera is null || pose.camera is null)
+        {
+            word.Transform.LocalPosition = new Vector3(cloudSide * MathF.Abs(wordRest.X), wordRest.Y, 0);
+            return cloudSide;
+        }
+        var eye = new Vector3(pose.cameraX, pose.cameraY, pose.cameraZ);
+        var taken = things.Select(b => camera.ToCanvas(b, 0, eye).Inflate(14)).Concat(hudBoxes()).ToList();
+        float width = wordWidth(word), height = word.FontSize;
+        float cloudX = puff is null ? cloudSide * 400 : camera.ToCanvas(cloudBox(puff), 0, eye).CentreX;
+        var mark = new Vector2(cloudX, pictureArea.Top + height / 2);
+        var screen = new Box2(-Canvas.Width / 2 + 20, -Canvas.Height / 2 + 20, Canvas.Width / 2 - 20, Canvas.Height / 2 - 20);
+        Vector2? best = null;
+        for (float y = screen.Top - height / 2; y >= screen.Bottom + height / 2; y -= 20)
+            for (float x = screen.Left + width / 2; x <= screen.Right - width / 2; x += 20)
+            {
+                var at = new Vector2(x, y);
+                if ((best is null || Vector2.DistanceSquared(at, mark) < Vector2.DistanceSquared(best.Value, mark))
+                    && !taken.Any(t => t.Overlaps(Box2.Around(x, y, width, height))))
+                    best = at;
+            }
+        var place = best ?? mark;
+        word.Transform.LocalPosition = new Vector3(place.X, place.Y, 0);
+        return place.X >= 0 ? 1 : -1;
+    }
+
+    /// <summary>The counters, the meter, the mission line and the pause button, on the canvas.</summary>
+    IEnumerable<Box2> hudBoxes()
+    {
+        if (frontUI is not { } front)
+            yield break;
+        foreach (var image in front.GetComponentsInChildren<UiImage>())
+            if (image.Sprite is not null && image.IsLive)
+            {
+                var c = image.Transform.Position;
+                yield return Box2.Around(c.X, c.Y, image.Size.X, image.Size.Y).Inflate(10);
+            }
+    }
+
+    /// <summary>A generous width for a line of capitals: glyphs about 0.62 of the size wide.</summary>
+    public static float wordWidth(TextLabel label) => label.FontSize * 0.62f * label.Text.Length;
+
+    void setPose(float relief, float recoil, float lean)
+    {
+        if (pose.visual is not null)
+        {
+            // He straightens about the point he leans from, against his lean.
+            var turn = Platform.Transform.Euler(0, 0, lean >= 0 ? -relief : relief);
+            pose.visual.LocalRotation = turn;
+            pose.visual.LocalPosition = Vector3.Transform(pose.visualRest, turn);
+        }
+        if (pose.bystander is not null)
+            pose.bystander.LocalPosition = pose.bystanderRest + new Vector3(recoil, 0, 0);
+    }
+
+    void putBack()
+    {
+        pose.moved = false;
+        if (pose.visual is not null)
+        {
+            pose.visual.LocalRotation = Quaternion.Identity;
+            pose.visual.LocalPosition = pose.visualRest;
+        }
+        if (pose.bystander is not null)
+            pose.bystander.LocalPosition = pose.bystanderRest;
+        // The camera's follow takes its side again at once; its distance is the show's to give back.
+        if (pose.camera is not null)
+        {
+            var p = pose.camera.LocalPosition;
+            pose.camera.LocalPosition = new Vector3(p.X, p.Y - shownLift, pose.cameraRest.Z);
+            shownLift = 0;
+        }
     }
 
     void animate(float t)
@@ -82,6 +330,23 @@ public sealed class FartOutStaging : GameBehaviour
             // Squashed flat by the release, then springing back.
             float k = t >= showSeconds ? 0 : -0.16f * MathF.Exp(-t / 0.2f) * MathF.Cos(2 * MathF.PI * t / 0.34f);
             figure.LocalScale = new Vector3(restScale.X * (1 - 0.8f * k), restScale.Y * (1 + k), restScale.Z);
+        }
+        if (pose.moved)
+        {
+            float u = MathF.Min(1, t / settleSeconds);
+            float ease = 1 - (1 - u) * (1 - u);
+            float lean = body!.Transform.LocalRotation.Z;
+            setPose(pose.relief * ease, pose.recoil * ease, lean);
+            if (pose.camera is not null)
+            {
+                var p = pose.camera.LocalPosition;
+                // The shake moves the height by its own steps on top of this.
+                float lift = (pose.cameraY - pose.cameraRest.Y) * ease;
+                pose.camera.LocalPosition = new Vector3(
+                    pose.cameraRest.X + (pose.cameraX - pose.cameraRest.X) * ease, p.Y + lift - shownLift,
+                    pose.cameraRest.Z + (pose.cameraZ - pose.cameraRest.Z) * ease);
+                shownLift = lift;
+            }
         }
         if (word is not null)
         {

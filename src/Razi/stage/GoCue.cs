@@ -11,7 +11,7 @@ namespace Razi.Stage;
 /// </summary>
 public sealed class GoCue : GameBehaviour
 {
-    public const float showSeconds = 0.9f;
+    public const float showSeconds = 0.8f;
 
     public TextLabel? word;
     public AudioSource? sound;

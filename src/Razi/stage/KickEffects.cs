@@ -53,7 +53,7 @@ public sealed class KickEffects : GameBehaviour
 
     protected override void Update()
     {
-        body ??= (Singleton.raziBody ?? Find(GameData.gameObject_raziBadan))?.GetComponent<CharController>();
+        body ??= Find(GameData.gameObject_raziBadan)?.GetComponent<CharController>();
         if (body is null)
             return;
         if (body.impact != lastImpact)
@@ -78,7 +78,7 @@ public sealed class KickEffects : GameBehaviour
             Transform.LocalPosition = stageRest;
             Transform.LocalRotation = Quaternion.Identity;
         }
-        if (stage == 4 && guest is not null)
+        if (stage is 2 or 4 && guest is not null)
             guest.LocalPosition = guestRest;
     }
 
@@ -107,9 +107,9 @@ public sealed class KickEffects : GameBehaviour
         }
         if (stage == 1 && speech is not null)
         {
-            speech.Text = seen % 2 == 0 ? "TAK!" : "UHUK!";
-            // From the side he is pushed away from, where the noise came from.
-            speech.Transform.LocalPosition = new Vector3(-sign * MathF.Abs(speechRest.X), speechRest.Y, 0);
+            speech.Say(seen % 2 == 0 ? "kick.tap" : "kick.cough");
+            // From the classmates at the desks, never from the teacher: a little lower on the pencil's drop.
+            speech.Transform.LocalPosition = new Vector3(speechRest.X, speechRest.Y - (seen % 2 == 0 ? 60 : 0), 0);
         }
     }
 
@@ -130,8 +130,10 @@ public sealed class KickEffects : GameBehaviour
                 }
                 break;
             case 2:
-                // The floor jerks under him as the bus brakes; he tips the other way.
+                // The floor jerks under him as the bus brakes; he tips the other way, and Ibu lurches with the bus.
                 Transform.LocalPosition = stageRest + new Vector3(sign * 0.07f * s * jolt(t, 0.1f, 0.3f), 0, 0);
+                if (guest is not null)
+                    guest.LocalPosition = guestRest + new Vector3(-sign * 0.12f * s * jolt(t, 0.14f, 0.35f), -0.02f * s * jolt(t, 0.14f, 0.35f), 0);
                 break;
             case 4:
                 // Tante's plate and elbow shove him from her side.

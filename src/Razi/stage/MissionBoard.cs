@@ -12,8 +12,8 @@ namespace Razi.Stage;
 /// </summary>
 public sealed class MissionBoard : GameBehaviour
 {
-    public const string easyText = "MUDAH";
-    public const string hardText = "SULIT";
+    public const string easyText = "difficulty.easy";
+    public const string hardText = "difficulty.hard";
 
     public TextLabel? missionText;
     public TextLabel? progressText;
@@ -33,14 +33,12 @@ public sealed class MissionBoard : GameBehaviour
     protected override void Start()
     {
         (kind, target) = missionOf(GameData);
-        if (missionText is not null)
-            missionText.Text = describe(kind, target);
+        missionText?.Say(describe(kind), target);
         progress = new string[target + 1];
         for (int i = 0; i <= target; i++)
             progress[i] = string.Create(CultureInfo.InvariantCulture, $"{i}/{target}");
         bool hard = GameData.difficulty == Difficulty.Hard;
-        if (difficultyText is not null)
-            difficultyText.Text = hard ? hardText : easyText;
+        difficultyText?.Say(hard ? hardText : easyText);
         if (difficultyChip is not null)
             difficultyChip.Color = hard ? hardColour : easyColour;
         show(0);
@@ -82,7 +80,6 @@ public sealed class MissionBoard : GameBehaviour
         return (m.missionSelected, m.objective);
     }
 
-    public static string describe(int kind, int target) => kind == LevelMission.collectStars
-        ? string.Create(CultureInfo.InvariantCulture, $"Kumpulkan {target} bintang")
-        : string.Create(CultureInfo.InvariantCulture, $"Tahan {target} detik");
+    /// <summary>The text key of the mission line; its {0} is the target.</summary>
+    public static string describe(int kind) => kind == LevelMission.collectStars ? "mission.collect" : "mission.hold";
 }

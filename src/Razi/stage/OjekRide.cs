@@ -53,7 +53,7 @@ public sealed class OjekRide : GameBehaviour
             scroll(first[i], share[i] * speed * dt, width[i]);
             scroll(second[i], share[i] * speed * dt, width[i]);
         }
-        rider ??= (Singleton.raziBody ?? Find(GameData.gameObject_raziBadan))?.Transform.Parent;
+        rider ??= Find(GameData.gameObject_raziBadan)?.Transform.Parent;
         float t = (float)Engine.Clock.Time;
         // The engine's hum, and a pothole's drop and rebound.
         float offset = 0.004f * MathF.Sin(t * 2 * MathF.PI * 9f);

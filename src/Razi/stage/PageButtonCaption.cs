@@ -2,11 +2,11 @@ using Razi.Platform;
 
 namespace Razi.Stage;
 
-/// <summary>The tutorial's button says what it does: "LANJUT" to the next page, "MULAI" on the last one.</summary>
+/// <summary>The tutorial's button says what it does: "LANJUT" to the next page, "MULAI" on the last one (text keys).</summary>
 public sealed class PageButtonCaption : Component
 {
-    public const string nextText = "LANJUT";
-    public const string startText = "MULAI";
+    public const string nextText = "tutorial.next";
+    public const string startText = "tutorial.start";
 
     public TextLabel? caption;
     public GameObject? lastPage;
@@ -15,8 +15,8 @@ public sealed class PageButtonCaption : Component
     {
         if (caption is null)
             return;
-        var text = lastPage is { ActiveSelf: true } ? startText : nextText;
-        if (!ReferenceEquals(caption.Text, text))
-            caption.Text = text;
+        var key = lastPage is { ActiveSelf: true } ? startText : nextText;
+        if (caption.Key != key)
+            caption.Say(key);
     }
 }

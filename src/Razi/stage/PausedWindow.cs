@@ -1,12 +1,11 @@
 using System.Numerics;
-using Razi.Menus;
 using Razi.Platform;
 using Razi.State;
 
 namespace Razi.Stage;
 
-/// <summary>The back key pauses a live run; resume brings it back exactly as it was.</summary>
-public sealed class PausedWindow : GameBehaviour
+/// <summary>The back key pauses a live run and resumes it from the pause window; resume brings it back exactly as it was.</summary>
+public sealed class PausedWindow : GameBehaviour, IBackKey
 {
     public static readonly Vector3 hiddenPosition = new(0, -1052, 0);
 
@@ -20,12 +19,22 @@ public sealed class PausedWindow : GameBehaviour
     protected override void Update()
     {
         // Losing the window's focus is the desktop's way of sending the game to the background.
-        if ((Engine.Input.BackPressed && !SettingsWindow.isOpenIn(Engine)) || (Engine.Input.FocusLost && GameData.startAccel))
+        if (Engine.Input.FocusLost && GameData.startAccel)
             openPauseWindow();
         // A run that goes live while the window is away (the opening went on without the
         // player) starts paused, as if paused at once.
         if (Engine.Input.Unfocused && GameData.startAccel)
             openPauseWindow();
+    }
+
+    /// <summary>Whatever lies over the scene has had the key first; here it closes the pause window or pauses.</summary>
+    public bool TakeBack()
+    {
+        if (Modal.IsOpenOn(pausedWindow))
+            resumeButton();
+        else
+            openPauseWindow();
+        return true;
     }
 
     public void openPauseWindow()
@@ -38,12 +47,7 @@ public sealed class PausedWindow : GameBehaviour
         if (pausedWindow is null)
             return;
         pausedWindow.Transform.LocalPosition = Vector3.Zero;
-        var anim = pausedWindow.GetComponent<Animator>();
-        if (anim is not null)
-        {
-            anim.Enabled = true;
-            anim.Play(GameData.animState_show);
-        }
+        Animator.PlayFromStart(pausedWindow, GameData.animState_show);
     }
 
     public void resumeButton()
@@ -66,6 +70,6 @@ public sealed class PausedWindow : GameBehaviour
     public void showMessageWindow()
     {
         PlaySound(GameData.audioSource_bubbleOpen);
-        Find(GameData.gameObject_messageWindow)?.GetComponent<MessageWindow>()?.showMessage(tempTitleMessage, tempTextMessage, tempSceneName);
+        Find(GameData.gameObject_messageWindow)?.GetComponent<IMessageWindow>()?.showMessage(tempTitleMessage, tempTextMessage, tempSceneName);
     }
 }

@@ -1,17 +1,14 @@
-using System.Globalization;
-
 namespace Razi.State;
 
 /// <summary>
-/// The player texts of the game's cues: the run going live and presses that are refused, kept
+/// The text keys of the game's cues: the run going live and presses that are refused, kept
 /// together so that a translation finds them in one place.
 /// </summary>
 public static class CueTexts
 {
-    public const string go = "MULAI!";
-    public const string continueUsed = "Lanjutan sudah dipakai di ronde ini";
+    public const string go = "cue.go";
+    public const string continueUsed = "cue.continueUsed";
 
-    /// <summary>What a locked level says: the mission of the level before it opens it.</summary>
-    public static string lockedLevel(int level) =>
-        "Selesaikan misi Level " + (level - 1).ToString(CultureInfo.InvariantCulture) + " dulu";
+    /// <summary>What a locked level says; its {0} is the level whose mission opens it (the one before).</summary>
+    public const string lockedLevel = "cue.lockedLevel";
 }

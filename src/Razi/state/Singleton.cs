@@ -7,9 +7,14 @@ public sealed class Singleton
 {
     readonly Engine engine;
 
-    public Singleton(Engine engine) => this.engine = engine;
+    public Singleton(Engine engine)
+    {
+        this.engine = engine;
+        // A body held past its scene would keep that whole scene alive and feed the next run stale values.
+        engine.Scenes.SceneLeft += () => raziBody = null;
+    }
 
-    /// <summary>The last body found when a run began; kept even after its scene is left.</summary>
+    /// <summary>The body found when this scene's run began; null before that and once the scene is left.</summary>
     public GameObject? raziBody;
 
     /// <summary>Asks for the named scene to replace the current one; returns at once.</summary>

@@ -15,6 +15,7 @@ public class AdvertScreenshotTests
     const int CountdownFrame = 1020;
     const int RewardedFrame = 1230;
     const int ContinuedFrame = 1262;
+    const int SpentFrame = 1600;
     const int InterstitialFrame = 480;
     const int ClosableFrame = 600;
     const int MenuFrame = 655;
@@ -31,6 +32,10 @@ public class AdvertScreenshotTests
         tap AdCloseButton
         seconds 1.5
         dump
+        tilt 1
+        seconds 4.5
+        tap ContinueButton
+        frames 20
         """;
 
     const string LeaveScript = """
@@ -54,13 +59,14 @@ public class AdvertScreenshotTests
         File.WriteAllText(Path.Combine(work.Path, "leave.txt"), LeaveScript);
         string countdown = WindowTest.Shot("advert_rewarded_countdown.png"), rewarded = WindowTest.Shot("advert_rewarded_done.png"),
             continued = WindowTest.Shot("advert_continued_run.png"), interstitial = WindowTest.Shot("advert_interstitial.png"),
-            closable = WindowTest.Shot("advert_interstitial_closable.png"), menu = WindowTest.Shot("advert_menu_after.png");
+            closable = WindowTest.Shot("advert_interstitial_closable.png"), menu = WindowTest.Shot("advert_menu_after.png"),
+            spent = WindowTest.Shot("result_continue_spent.png");
 
         var runs = await Task.WhenAll(
             DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", Path.Combine(work.Path, "continue"),
                 "--scene", "GamePlay", "--level", "2", "--script", Path.Combine(work.Path, "continue.txt"),
                 "--screenshot", $"{CountdownFrame}:{countdown}", "--screenshot", $"{RewardedFrame}:{rewarded}",
-                "--screenshot", $"{ContinuedFrame}:{continued}"),
+                "--screenshot", $"{ContinuedFrame}:{continued}", "--screenshot", $"{SpentFrame}:{spent}"),
             DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", Path.Combine(work.Path, "leave"),
                 "--scene", "GamePlay", "--level", "5", "--script", Path.Combine(work.Path, "leave.txt"),
                 "--screenshot", $"{InterstitialFrame}:{interstitial}", "--screenshot", $"{ClosableFrame}:{closable}",
@@ -86,6 +92,9 @@ public class AdvertScreenshotTests
             double rest = shot.Share(0.7f, 0.966f, 0.95f, 0.974f, Colours.Yellow);
             Assert.True(bar > 0.5 && rest < 0.1, $"the progress bar is not part-filled ({bar:P0} at the start, {rest:P0} at the end)");
         }
+        // The continue, pressed again on the next result, says it is spent.
+        using (var shot = new Picture(spent))
+            WindowTest.AssertDrawn(shot, "the result window with the continue spent", 100);
         // Once closed, the game is back: nothing like the advert that was up.
         foreach (var (png, advertPng) in new[] { (continued, rewarded), (menu, closable) })
         {

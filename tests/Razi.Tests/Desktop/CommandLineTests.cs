@@ -11,6 +11,11 @@ public class CommandLineTests
     [InlineData("--screenshot 0:a.png", "with a frame from 1")]
     [InlineData("--frames 2147483647", "a number of frames from 1 to 21600000")]
     [InlineData("--data-dir", "--data-dir needs a value")]
+    // A missing value does not take the next option for it.
+    [InlineData("--scene --script -", "--scene needs a value")]
+    [InlineData("--seed --headless", "--seed needs a value")]
+    [InlineData("--lang fr", "--lang is id or en, not \"fr\"")]
+    [InlineData("--lang", "--lang needs a value")]
     [InlineData("--shots-only --frames 10", "--shots-only needs a --screenshot")]
     [InlineData("--services http://papan.example.com", "plain http is only for a server on this machine")]
     [InlineData("--services sometimes", "online, offline, failing or a server's address")]
@@ -30,6 +35,23 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_value_may_begin_with_one_dash()
+    {
+        var o = CommandLine.Parse(["--seed", "-5", "--script", "-"]);
+        Assert.Equal((-5, "-"), (o.Seed, o.ScriptPath));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("Nowhere")]
+    public async Task A_scene_that_is_not_there_is_a_wrong_command_line_exit_2(string scene)
+    {
+        var run = await DesktopRun.Start(false, null, "--headless", "--scene", scene, "--frames", "1");
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.StartsWith("razi: there is no scene", run.Errors);
+    }
+
+    [Fact]
     public void Screenshot_on_the_last_frame_is_fine()
     {
         var o = CommandLine.Parse(["--frames", "100", "--screenshot", "100:a.png"]);
@@ -46,5 +68,26 @@ public class CommandLineTests
         var o = CommandLine.Parse(line.Split(' '));
         Assert.Equal(mode, o.Services);
         Assert.Equal(server, o.Server?.AbsoluteUri);
+    }
+
+    [Theory]
+    [InlineData("--lang id", Razi.Platform.Language.Indonesian)]
+    [InlineData("--lang EN", Razi.Platform.Language.English)]
+    public void Lang_chooses_the_language_for_this_run(string line, Razi.Platform.Language language)
+    {
+        Assert.Equal(language, CommandLine.Parse(line.Split(' ')).Language);
+    }
+
+    [Theory]
+    [InlineData("LC_ALL=en_US.UTF-8 LANG=id_ID.UTF-8", "id-ID", Razi.Platform.Language.English)]
+    [InlineData("LC_MESSAGES=id_ID LANG=en_GB", "en-GB", Razi.Platform.Language.Indonesian)]
+    [InlineData("LANG=C.UTF-8", "en-US", Razi.Platform.Language.English)]
+    [InlineData("LC_ALL=POSIX", "id-ID", Razi.Platform.Language.Indonesian)]
+    [InlineData("LANG=de_DE.UTF-8", "en-US", Razi.Platform.Language.Indonesian)]
+    [InlineData("", "", Razi.Platform.Language.Indonesian)]
+    public void The_system_language_is_read_as_the_C_library_reads_it(string variables, string uiCulture, Razi.Platform.Language language)
+    {
+        var env = variables.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=')).ToDictionary(v => v[0], v => v[1]);
+        Assert.Equal(language, SystemLanguage.Of(n => env.GetValueOrDefault(n), uiCulture));
     }
 }

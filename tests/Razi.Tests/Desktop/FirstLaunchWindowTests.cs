@@ -9,7 +9,7 @@ namespace Razi.Tests.Desktop;
 /// its first pointer, Play, the tutorial, a run that meets its mission, the result window, back
 /// to the menu with the interstitial and the loading cover, the second pointer, the level window with stage 2
 /// unlocked and stage 1's star and medal, a description, and the rate prompt on the third visit.
-/// Each screen is kept in artifacts/screenshots/.
+/// Each screen is kept in artifacts/screenshots/, in both languages.
 /// </summary>
 public class FirstLaunchWindowTests
 {
@@ -34,7 +34,7 @@ public class FirstLaunchWindowTests
         frames 30
         tap YesButton
         seconds 4
-        # The interstitial stands over the menu; closed, the cover waits out the rest of its 3 s.
+        # The interstitial stands over the menu; closed, it takes the loading cover with it.
         tap AdCloseButton
         seconds 3.5
         tap LevelButton
@@ -70,7 +70,7 @@ public class FirstLaunchWindowTests
         ("launch-result", 1400, (0.25f, 0.1f, 0.75f, 0.9f), Colours.Cream, 0.15),
         // The house advert's card on the right half, over the menu.
         ("launch-interstitial", 1500, (0.56f, 0.2f, 0.94f, 0.8f), Colours.Cream, 0.5),
-        ("launch-cover", 1740, (0, 0, 1, 1), CoverBlue, 0.6),
+        ("launch-menu-after-advert", 1740, (0, 0, 1, 1), c => !CoverBlue(c), 0.9),
         // The second pointer, at the level button.
         ("launch-menu-again", 1890, (0.44f, 0.6f, 0.58f, 0.75f), Skin, 0.08),
         ("launch-levels", 1950, (0.55f, 0.1f, 0.95f, 0.9f), Colours.Cream, 0.2),
@@ -78,18 +78,21 @@ public class FirstLaunchWindowTests
         ("launch-rate", 2930, (0.3f, 0.3f, 0.7f, 0.75f), Colours.Cream, 0.25),
     };
 
-    [SkippableFact]
-    public async Task A_first_launch_plays_through_every_screen_of_the_menu()
+    /// <param name="prefix">of the pictures' names: the Indonesian ones are "launch-menu.png", the English "en-launch-menu.png"</param>
+    [SkippableTheory]
+    [InlineData("id", "")]
+    [InlineData("en", "en-")]
+    public async Task A_first_launch_plays_through_every_screen_of_the_menu(string language, string prefix)
     {
         WindowTest.RequireDisplay();
         using var work = new TempFolder();
         var script = Path.Combine(work.Path, "launch.txt");
         File.WriteAllText(script, Script);
-        var args = new List<string> { "--no-audio", "--shots-only", "--seed", "2", "--data-dir", Path.Combine(work.Path, "data"), "--script", script };
+        var args = new List<string> { "--no-audio", "--shots-only", "--seed", "2", "--lang", language, "--data-dir", Path.Combine(work.Path, "data"), "--script", script };
         foreach (var (name, frame, _, _, _) in screens)
         {
             args.Add("--screenshot");
-            args.Add($"{frame}:{WindowTest.Shot(name + ".png")}");
+            args.Add($"{frame}:{WindowTest.Shot(prefix + name + ".png")}");
         }
 
         var run = await DesktopRun.Start(underXvfb: true, null, args.ToArray());
@@ -98,8 +101,8 @@ public class FirstLaunchWindowTests
         Picture? previous = null;
         foreach (var (name, _, (left, top, right, bottom), colour, share) in screens)
         {
-            var picture = new Picture(Path.Combine(DesktopRun.Screenshots, name + ".png"));
-            WindowTest.AssertDrawn(picture, name, 40);
+            var picture = new Picture(Path.Combine(DesktopRun.Screenshots, prefix + name + ".png"));
+            WindowTest.AssertDrawn(picture, prefix + name, 40);
             double seen = picture.Share(left, top, right, bottom, colour);
             Assert.True(seen >= share, $"{name}: {seen:P1} of the box has its colour, less than {share:P0}");
             if (previous is not null)

@@ -61,4 +61,20 @@ public class FocusNavigatorTests
         Assert.Equal(-1, FocusNavigator.Cycle(-1, ReadOnlySpan<Vector2>.Empty, false));
         Assert.Equal(-1, FocusNavigator.Step(Vector2.Zero, Vector2.UnitX, ReadOnlySpan<Vector2>.Empty));
     }
+
+    // Keys pressed (up, down, left, right), whether a run is live, and where the focus walks.
+    [Theory]
+    [InlineData(false, false, false, true, false, 1, 0)]
+    [InlineData(false, false, true, false, false, -1, 0)]
+    [InlineData(true, false, false, false, false, 0, 1)]
+    [InlineData(false, true, false, false, false, 0, -1)]
+    // In a run Left and Right tilt Razi and leave the focus alone; Up and Down still walk it (the pause window).
+    [InlineData(false, false, false, true, true, 0, 0)]
+    [InlineData(false, false, true, false, true, 0, 0)]
+    [InlineData(true, false, true, false, true, 0, 1)]
+    [InlineData(false, false, false, false, false, 0, 0)]
+    public void Arrows_walk_the_focus_unless_a_run_is_live(bool up, bool down, bool left, bool right, bool live, float x, float y)
+    {
+        Assert.Equal(new Vector2(x, y), InputPoller.KeyMove(up, down, left, right, arrowsTilt: live));
+    }
 }

@@ -26,7 +26,7 @@ public class ResultScreenshotTests
         string toastPng = WindowTest.Shot("services_toast.png"), countingPng = WindowTest.Shot("result_counting.png"), finishedPng = WindowTest.Shot("result_finished.png");
         var result = DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", Path.Combine(work.Path, "result"),
             "--scene", "GamePlay", "--level", "3", "--seed", "4", "--script", script,
-            "--screenshot", $"560:{toastPng}", "--screenshot", $"520:{countingPng}", "--screenshot", $"1130:{finishedPng}");
+            "--screenshot", $"980:{toastPng}", "--screenshot", $"520:{countingPng}", "--screenshot", $"1130:{finishedPng}");
 
         var services = Path.Combine(work.Path, "services");
         Directory.CreateDirectory(services);
@@ -42,15 +42,13 @@ public class ResultScreenshotTests
                 {"name":"Budi","score":420,"tag":"4:1","date":"2026-12-23T08:00:00Z"},
                 {"name":"{{{me}}}","score":95,"tag":"1:0","date":"2026-12-20T08:00:00Z"}]}}
             """);
-        var quick = Path.Combine(work.Path, "quick.txt");
-        File.WriteAllText(quick, "frames 40\n");
+        // Both screens in one game, one after the other.
+        var screens = Path.Combine(work.Path, "screens.txt");
+        File.WriteAllText(screens, "frames 40\nscene Leaderboard\nframes 40\n");
         string achievementsPng = WindowTest.Shot("services_achievements.png"), leaderboardPng = WindowTest.Shot("services_leaderboard.png");
-        var achievements = DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", services,
-            "--scene", "Achievements", "--script", quick, "--screenshot", $"36:{achievementsPng}");
-        var runs = new List<DesktopRun> { await result, await achievements };
-        // The two screens share the folder, which one game holds at a time.
-        runs.Add(await DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", services,
-            "--scene", "Leaderboard", "--script", quick, "--screenshot", $"36:{leaderboardPng}"));
+        var both = DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", services,
+            "--scene", "Achievements", "--script", screens, "--screenshot", $"36:{achievementsPng}", "--screenshot", $"76:{leaderboardPng}");
+        var runs = await Task.WhenAll(result, both);
         foreach (var run in runs)
             Assert.True(run.ExitCode == 0, run.ToString());
 
@@ -59,6 +57,8 @@ public class ResultScreenshotTests
             WindowTest.AssertDrawn(counting, "the counting result window", 100);
             Assert.True(counting.Share(0.25f, 0.2f, 0.75f, 0.8f, Colours.Cream) > 0.25, "the result window is not in view");
             Assert.True(counting.Share(0.2f, 0.62f, 0.8f, 0.75f, Blue) < 0.05, "the total shows before the rows have counted");
+            // The banner of the achievement earned here waits for the count: the title is not covered.
+            Assert.True(counting.Share(0.4f, 0.0f, 0.6f, 0.15f, Blue) < 0.1, "the unlock banner covers the counting window's title");
         }
         using (var finished = new Picture(finishedPng))
         {

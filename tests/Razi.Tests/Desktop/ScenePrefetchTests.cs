@@ -75,4 +75,32 @@ public class ScenePrefetchTests
         Assert.NotNull(near);
         Assert.Null(prefetch.Take("stage3_road", stage["stage3_road"].W, stage["stage3_road"].H));
     }
+
+    [Fact]
+    public void Makes_the_first_scenes_pictures_before_it_is_built_then_plans_what_follows_it()
+    {
+        var engine = GameSetup.CreateEngine(new EngineOptions { Seed = 1 });
+        engine.Scenes.LoadScene(GameSetup.firstScene);
+        using var prefetch = new ScenePrefetch(Art);
+
+        prefetch.Ahead(engine, GameSetup.firstScene, Width, Height);
+        prefetch.WaitForAhead(GameSetup.firstScene);
+
+        var first = Needed(GameSetup.firstScene, 1);
+        Assert.NotEmpty(first);
+        foreach (var (name, (w, h)) in first)
+        {
+            using var bitmap = prefetch.Take(name, w, h);
+            Assert.True(bitmap is not null, $"{name} not made ahead at {w}×{h}");
+        }
+
+        // Once the first scene is shown, the scenes after it are made.
+        engine.Step();
+        prefetch.Follow(engine, Width, Height, () => new Dictionary<string, int>());
+        prefetch.WaitForWork();
+        var next = GameSetup.ScenesAfter(GameSetup.firstScene)[0];
+        var (name0, (w0, h0)) = Needed(next, 1).First(n => !first.ContainsKey(n.Key));
+        using var after = prefetch.Take(name0, w0, h0);
+        Assert.NotNull(after);
+    }
 }

@@ -36,6 +36,26 @@ public class TextTests
     public void Wraps_at_word_boundaries(string text, float width, string expected) =>
         Assert.Equal(expected.Split(';'), Lines(text, width));
 
+    [Theory]
+    // A 10-unit label of size 10, every character a unit wide at full size.
+    [InlineData("fits", 10, 0, 0, false, 1f, "fits")]
+    [InlineData("fourteen chars", 10, 0, 0, false, 0.7f, "fourteen chars")]
+    // A word never breaks in two for want of room: the text shrinks until it fits whole.
+    [InlineData("superlongword", 0, 10, 0, false, 0.75f, "superlongword")]
+    // Too many lines for the box's height (one line here) shrink it too.
+    [InlineData("aaaa bbbb cccc", 0, 10, 10, false, 0.7f, "aaaa bbbb cccc")]
+    // A name is cut at its own size and ends in an ellipsis, no space before it.
+    [InlineData("Muhammad Rizky", 10, 0, 0, true, 1f, "Muhammad…")]
+    [InlineData("Budi", 10, 0, 0, true, 1f, "Budi")]
+    public void A_text_too_big_for_its_box_is_drawn_smaller_or_cut(string text, float maxWidth, float wrap, float maxHeight, bool ellipsis, float scale, string shown)
+    {
+        var label = new Razi.Platform.TextLabel { FontSize = 10, MaxWidth = maxWidth, WrapWidth = wrap, MaxHeight = maxHeight, Ellipsis = ellipsis };
+        var cps = text.EnumerateRunes().Select(r => r.Value).ToArray();
+        var lines = new List<TextLine>();
+        Assert.Equal(scale, TextFit.Layout(ref cps, oneEach, 10, label, lines), 3);
+        Assert.Equal(shown, string.Concat(cps.Select(char.ConvertFromUtf32)));
+    }
+
     [Fact]
     public void No_line_is_wider_than_the_wrap_width()
     {
@@ -68,9 +88,13 @@ public class TextTests
     [InlineData(700, 768)]
     [InlineData(768, 768)]
     [InlineData(769, 1024)]
+    // From 1024 on, a finer step: a stage layer at 2322 pixels takes 2560, not 3072.
+    [InlineData(1025, 1280)]
     [InlineData(1281, 1536)]
+    [InlineData(2322, 2560)]
     [InlineData(3000, 3072)]
-    [InlineData(3073, 4096)]
+    [InlineData(3073, 3328)]
+    [InlineData(4000, 4096)]
     // Never past the cap, however large the picture is shown.
     [InlineData(20000, 4096)]
     [InlineData(float.NaN, 32)]

@@ -29,4 +29,19 @@ public class WindowPlacementTests
     [Fact]
     public void No_position_remembered_lets_the_system_place_the_window() =>
         Assert.Null(WindowPlacement.Restore(null, 100, 1280, twoMonitors));
+
+    [Theory]
+    // Fits: kept as it is.
+    [InlineData(1280, 720, 1920, 1080, 1280, 720)]
+    [InlineData(1920, 1080, 1920, 1080, 1920, 1080)]
+    // Larger than the monitor either way: 90% of it at 16:9.
+    [InlineData(16384, 16384, 1920, 1080, 1728, 972)]
+    [InlineData(2000, 700, 1920, 1080, 1728, 972)]
+    [InlineData(1280, 2000, 1920, 1200, 1728, 972)]
+    // A monitor too small for the minimum still gets the minimum.
+    [InlineData(1280, 720, 600, 300, 640, 360)]
+    // Monitor not known.
+    [InlineData(1600, 900, 0, 0, 1600, 900)]
+    public void A_remembered_size_is_fitted_to_the_monitor_keeping_16_9(int width, int height, int mw, int mh, int fitWidth, int fitHeight) =>
+        Assert.Equal((fitWidth, fitHeight), WindowPlacement.Fit(width, height, mw, mh, 640, 360));
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Razi.Tests.Desktop;
 
@@ -55,10 +56,14 @@ sealed class XvfbDisplay : IDisposable
         return (tool.ExitCode, await output);
     }
 
+    /// <summary>Asked to end (SIGTERM), the server takes its lock file and socket with it; killed only if it will not.</summary>
     public void Dispose()
     {
-        Bounded.Kill(server);
-        server.WaitForExit(5000);
+        if (kill(server.Id, 15) != 0 || !server.WaitForExit(5000))
+            Bounded.Kill(server);
         server.Dispose();
     }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 }

@@ -256,6 +256,28 @@ public class ObjectTests
         Assert.Contains("Card(Clone) ping", game.Journal.At(3));
     }
 
+    [Fact]
+    public void Hiding_tells_every_started_component_that_was_shown_below_it_once()
+    {
+        Probe? root = null;
+        var game = TestGame.Built(g =>
+        {
+            root = g.Probe("Root");
+            g.Probe("Shown", root.GameObject);
+            g.Probe("AlreadyHidden", root.GameObject).GameObject.SetActive(false);
+        });
+        game.Step();
+
+        root!.GameObject.SetActive(false);
+        root.GameObject.SetActive(false);
+        Assert.Equal(["Root disable", "Shown disable"], game.Journal.All.Where(e => e.EndsWith("disable")).Select(e => e[(e.IndexOf(' ') + 1)..]));
+        // Leaving the scene destroys without hiding.
+        root.GameObject.SetActive(true);
+        game.Load("Next", _ => { });
+        game.Step();
+        Assert.Equal(2, game.Journal.All.Count(e => e.EndsWith("disable")));
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
 }

@@ -29,6 +29,8 @@ sealed class Probe : Component
 
     protected override void OnDestroy() => Note("destroy");
 
+    protected override void OnDisable() => Note("disable");
+
     // Receivers for buttons and animation events.
     public void Ping() => Note("ping");
     public void Say(string word) => Note("say " + word);

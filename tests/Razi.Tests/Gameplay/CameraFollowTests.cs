@@ -39,6 +39,8 @@ public class CameraFollowTests
                 break;
             default:
                 scene.RunUntil(PlayingScene.RunStartFrame);
+                // The fart-out's show frames its joke with the camera; the follow is what is tested here.
+                scene.Find("FartOutShow")!.GetComponent<Razi.Stage.FartOutStaging>()!.Enabled = false;
                 scene.StepHolding(0.41f);
                 Assert.True(scene.Data.gameOver);
                 break;

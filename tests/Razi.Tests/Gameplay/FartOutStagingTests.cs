@@ -67,4 +67,32 @@ public class FartOutStagingTests
         scene.StepHolding(0);
         Assert.True(drawn.IsLive);
     }
+
+    [Theory]
+    [InlineData(2, 0.41f)]
+    [InlineData(4, -0.47f)]
+    [InlineData(3, 0.41f)]
+    public void The_show_moves_Razi_the_bystander_and_the_camera_and_a_continue_puts_them_back(int level, float z)
+    {
+        var scene = PlayingScene.Live(level, charCode: level);
+        var visual = scene.Body.FindChild("Visual")!.Transform;
+        var bystander = scene.Find(FartOutStaging.bystanderName)!.FindChild("Figure")!.Transform;
+        var (visualAt, bystanderAt, cameraZ) = (visual.LocalPosition, bystander.LocalPosition, scene.Camera.LocalPosition.Z);
+        scene.StepHolding(z);
+        scene.Advance(36);
+        // Something moved to frame the joke: his relief, the bystander's recoil or the camera.
+        Assert.True(visual.LocalRotation != System.Numerics.Quaternion.Identity || bystander.LocalPosition != bystanderAt
+            || scene.Camera.LocalPosition.Z != cameraZ);
+
+        // As a continue does.
+        scene.Razi.fartLv = 0;
+        scene.Data.isPaused = false;
+        scene.Data.startAccel = true;
+        scene.StepHolding(0);
+        Assert.Equal(System.Numerics.Quaternion.Identity, visual.LocalRotation);
+        Assert.Equal(visualAt, visual.LocalPosition);
+        Assert.Equal(bystanderAt.X, bystander.LocalPosition.X);
+        Assert.Equal(cameraZ, scene.Camera.LocalPosition.Z, 5);
+        Assert.Equal(0, scene.Camera.LocalPosition.X, 5);
+    }
 }

@@ -35,11 +35,35 @@ public class KickEffectsTests
     {
         var scene = PlayingScene.Live(2, Difficulty.Hard, charCode: 2);
         var stage = scene.Find("Stage2(Clone)")!.Transform;
-        var before = (stage.LocalPosition, scene.Camera.LocalPosition.Y);
+        var ibu = scene.Find(FartOutStaging.bystanderName)!.Transform;
+        var before = (Stage: stage.LocalPosition, scene.Camera.LocalPosition.Y, Ibu: ibu.LocalPosition);
         scene.HoldUntil(scene.Frame + 3 * Clock.FramesPerSecond + 10);
-        Assert.NotEqual(before.LocalPosition, stage.LocalPosition);
+        Assert.NotEqual(before.Stage, stage.LocalPosition);
+        // The passengers lurch with the braking bus.
+        Assert.NotEqual(before.Ibu, ibu.LocalPosition);
         scene.HoldUntil(scene.Frame + 2 * Clock.FramesPerSecond + 40);
-        Assert.Equal(before.LocalPosition.X, stage.LocalPosition.X, 3);
+        Assert.Equal(before.Stage.X, stage.LocalPosition.X, 3);
         Assert.Equal(before.Y, scene.Camera.LocalPosition.Y, 4);
+        Assert.Equal(before.Ibu.X, ibu.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void In_class_the_cough_and_the_pencil_come_from_the_desks_not_from_the_teacher()
+    {
+        var scene = PlayingScene.Live(1, Difficulty.Hard);
+        var word = scene.Find("KickWord")!.GetComponent<TextLabel>()!;
+        var teacher = scene.Find(FartOutStaging.bystanderName)!.Transform.Position;
+        var seen = new HashSet<string>();
+        while (seen.Count < 2 && scene.Frame < PlayingScene.RunStartFrame + 20 * Clock.FramesPerSecond)
+        {
+            scene.StepHolding(0);
+            if (word.Color.A > 0.5f)
+            {
+                seen.Add(word.Text);
+                // The teacher stands to the right of Razi; the word is over the desks to the left.
+                Assert.True(teacher.X > 0 && word.Transform.Position.X < -300, $"\"{word.Text}\" at x {word.Transform.Position.X}");
+            }
+        }
+        Assert.Equal(new[] { "TAK!", "UHUK!" }, seen.Order());
     }
 }

@@ -71,7 +71,7 @@ public class LeanWarningTests
     {
         var scene = PlayingScene.Load(2);
         var word = scene.Find("GoWord")!.GetComponent<TextLabel>()!;
-        Assert.Equal(CueTexts.go, word.Text);
+        Assert.Equal(CueTexts.go, word.Key);
         scene.RunUntil(PlayingScene.RunStartFrame - 1);
         Assert.Equal(0, word.Color.A);
         Assert.DoesNotContain("AudioSource-Go", scene.Audio.Played);

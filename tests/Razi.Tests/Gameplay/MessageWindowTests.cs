@@ -22,7 +22,7 @@ public class MessageWindowTests
     {
         var scene = PlayingScene.Live();
         var window = scene.Find(GameData.gameObject_messageWindow)!.GetComponent<MessageWindow>()!;
-        var pop = window.GameObject.GetChild(0).GetComponent<Animator>()!;
+        var pop = window.GetComponent<Animator>()!;
         Assert.Equal(MessageWindow.hiddenPosition, window.Transform.LocalPosition);
         Assert.False(pop.Enabled);
 

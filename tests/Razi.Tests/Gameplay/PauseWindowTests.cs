@@ -36,7 +36,7 @@ public class PauseWindowTests
     }
 
     [Fact]
-    public void Back_key_pauses_a_live_run_a_second_press_only_sounds_and_resume_puts_the_window_away()
+    public void Back_key_pauses_a_live_run_and_resume_or_a_second_press_puts_the_window_away()
     {
         var scene = PlayingScene.Live();
         var window = scene.PausedWindow;
@@ -51,21 +51,18 @@ public class PauseWindowTests
         Assert.Equal(GameData.animState_show, anim.CurrentState);
         Assert.Equal(1, scene.Played(Bubble));
 
-        scene.Advance(10);
-        scene.PressBack();
-        Assert.Equal(2, scene.Played(Bubble));
-        Assert.False(scene.Data.startAccel);
-        Assert.True(scene.Data.isPaused);
-        Assert.Equal(Vector3.Zero, window.Transform.LocalPosition);
-        // "Show" was not started over.
-        Assert.True(anim.StateTime > 10f / 60);
-
-        scene.Press("ResumeButton");
-        Assert.Equal(3, scene.Played(Bubble));
-        Assert.True(scene.Data.startAccel);
-        Assert.False(scene.Data.isPaused);
-        Assert.Equal(PausedWindow.hiddenPosition, window.Transform.LocalPosition);
-        Assert.False(anim.Enabled);
+        foreach (var close in new Action[] { () => scene.Press("ResumeButton"), scene.PressBack })
+        {
+            scene.Advance(10);
+            close();
+            Assert.True(scene.Data.startAccel);
+            Assert.False(scene.Data.isPaused);
+            Assert.Equal(PausedWindow.hiddenPosition, window.Transform.LocalPosition);
+            Assert.False(anim.Enabled);
+            scene.PressBack();
+            Assert.Equal(GameData.animState_show, anim.CurrentState);
+        }
+        Assert.Equal(5, scene.Played(Bubble));
     }
 
     [Fact]

@@ -11,37 +11,20 @@ namespace Razi.Tests.Gameplay;
 /// </summary>
 public class ReadyTextLayoutTests
 {
-    readonly record struct Box(float Left, float Bottom, float Right, float Top)
-    {
-        public bool Overlaps(Box o) => Left < o.Right && o.Left < Right && Bottom < o.Top && o.Bottom < Top;
-        public Box Union(Box o) => new(MathF.Min(Left, o.Left), MathF.Min(Bottom, o.Bottom), MathF.Max(Right, o.Right), MathF.Max(Top, o.Top));
-        public override string ToString() => $"x {Left:0}..{Right:0}, y {Bottom:0}..{Top:0}";
-    }
-
-    static Box Projected(SpriteRenderer r, Camera camera)
-    {
-        var eye = camera.Transform.Position;
-        var p = r.Transform.Position;
-        float k = Canvas.Height / (2 * (p.Z - eye.Z) * MathF.Tan(camera.FieldOfView * MathF.PI / 360));
-        var scale = r.Transform.LossyScale;
-        var size = new Vector2(r.Sprite!.Size.X * MathF.Abs(scale.X), r.Sprite.Size.Y * MathF.Abs(scale.Y)) * k;
-        var pivot = new Vector2((p.X - eye.X) * k, (p.Y - eye.Y) * k);
-        float left = pivot.X - size.X * r.Sprite.Pivot.X, bottom = pivot.Y - size.Y * r.Sprite.Pivot.Y;
-        return new Box(left, bottom, left + size.X, bottom + size.Y);
-    }
+    static Box2 Projected(SpriteRenderer r, Camera camera) => camera.ToCanvas(r.WorldBounds(), r.Transform.Position.Z);
 
     /// <summary>A generous box for a line of text: glyphs about 0.62 of the size wide, one size tall.</summary>
-    static Box TextBox(TextLabel label, float scale)
+    static Box2 TextBox(TextLabel label, float scale)
     {
         var c = label.Transform.Position;
         float w = label.FontSize * 0.62f * label.Text.Length * scale, h = label.FontSize * scale;
-        return new Box(c.X - w / 2, c.Y - h / 2, c.X + w / 2, c.Y + h / 2);
+        return new Box2(c.X - w / 2, c.Y - h / 2, c.X + w / 2, c.Y + h / 2);
     }
 
-    static Box Razi(PlayingScene scene)
+    static Box2 Razi(PlayingScene scene)
     {
         var camera = scene.Find(GameData.gameObject_mainCamera)!.GetComponent<Camera>()!;
-        Box? all = null;
+        Box2? all = null;
         foreach (var r in scene.Body.Parent!.Transform.GameObject.Engine.World.Objects
                      .Where(o => o.ActiveInHierarchy && IsUnder(o, scene.Body))
                      .Select(o => o.GetComponent<SpriteRenderer>()).OfType<SpriteRenderer>())
@@ -89,7 +72,7 @@ public class ReadyTextLayoutTests
             var image = scene.Find(name)!;
             var c = image.Transform.Position;
             var size = image.GetComponent<UiImage>()?.Size ?? new Vector2(480, 120);
-            var box = new Box(c.X - size.X / 2, c.Y - size.Y / 2, c.X + size.X / 2, c.Y + size.Y / 2);
+            var box = new Box2(c.X - size.X / 2, c.Y - size.Y / 2, c.X + size.X / 2, c.Y + size.Y / 2);
             Assert.False(word.Overlaps(box), $"stage {level}: \"SIAP?\" at {word} touches {name} at {box}");
             Assert.False(go.Overlaps(box), $"stage {level}: \"MULAI!\" at {go} touches {name} at {box}");
         }

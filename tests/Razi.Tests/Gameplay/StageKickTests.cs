@@ -25,7 +25,7 @@ public class StageKickTests
             razi.impact = float.NaN;
             float before = razi.angleSpeed;
             // A live frame also drifts, and nothing else turns an upright body held still.
-            float drift = scene.Data.startAccel ? -CharController.driftPerFrame : 0;
+            float drift = scene.Data.startAccel ? -BalanceStep.driftPerFrame : 0;
             scene.Engine.Step();
             if (!float.IsNaN(razi.impact))
                 kicks.Add((scene.Frame - PlayingScene.RunStartFrame, razi.impact, razi.angleSpeed - before - drift));

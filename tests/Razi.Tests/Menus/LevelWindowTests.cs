@@ -86,6 +86,28 @@ public class LevelWindowTests
             Assert.Equal(n == highlighted ? menu.Side.levelButton_selected : menu.Side.levelButton_deselected, menu.SpriteOf($"Level{n}Btn"));
         Assert.Equal(opensDescription, menu.Desc.Transform.LocalPosition.Y < 1f);
         Assert.Equal(!opensDescription, menu.Get($"Level{level}Btn").GetChild(1).ActiveSelf);
+        // Only a locked level refuses, and says which mission opens it.
+        var note = menu.Get($"Level{level}Btn").FindChild("LockNote")!.GetComponent<TextLabel>()!;
+        Assert.Equal(opensDescription ? 0 : 1, menu.Played("AudioSource-Refused"));
+        Assert.Equal(opensDescription ? "" : $"Selesaikan misi Level {level - 1} dulu", note.Text);
+        Assert.Equal(opensDescription ? 0 : 1, note.Color.A, 2);
+    }
+
+    [Fact]
+    public void A_refused_press_shakes_its_tile_and_its_note_fades_with_the_tile_back_in_place()
+    {
+        var menu = MenuScene.Load(Store(("level1", 1)));
+        menu.Press("LevelButton");
+        menu.Step(40);
+        var tile = menu.Get("Level3Btn").Transform;
+        var rest = tile.LocalPosition;
+        menu.Press("Level3Btn");
+        menu.Step(3);
+        Assert.NotEqual(rest, tile.LocalPosition);
+        Assert.Equal("Selesaikan misi Level 2 dulu", menu.Get("Level3Btn").FindChild("LockNote")!.GetComponent<TextLabel>()!.Text);
+        menu.Step(3 * 60);
+        Assert.Equal(rest, tile.LocalPosition);
+        Assert.Equal(0, menu.Get("Level3Btn").FindChild("LockNote")!.GetComponent<TextLabel>()!.Color.A);
     }
 
     [Fact]

@@ -116,16 +116,6 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_back_key_quits_at_once_even_with_a_window_open()
-    {
-        var menu = MenuScene.Load();
-        menu.Press("LevelButton");
-        Assert.False(menu.App.QuitRequested);
-        menu.PressBack();
-        Assert.True(menu.App.QuitRequested);
-    }
-
-    [Fact]
     public void The_web_button_opens_the_games_page_and_nothing_else()
     {
         var menu = MenuScene.Load();

@@ -52,7 +52,7 @@ public class ProgressNoticeTests
         Assert.Equal(title is not null, notice.Showing);
         if (title is null)
             return;
-        Assert.Equal(title, notice.titleText!.Text);
+        Assert.Equal(title, notice.titleText!.Key);
         Assert.Equal(ProgressNotice.shownPosition, notice.banner!.Transform.LocalPosition);
 
         // It goes away by itself and never comes back in this launch, whatever scene comes next.
@@ -80,7 +80,7 @@ public class ProgressNoticeTests
         store.SetInt("highScore", 12345);
         engine.RunSeconds(1);
         Assert.True(notice.Showing);
-        Assert.Equal(ProgressNotice.TextFor(ProgressSaveTrouble.WriteFailed).title, notice.titleText!.Text);
+        Assert.Equal(ProgressNotice.TextFor(ProgressSaveTrouble.WriteFailed).title, notice.titleText!.Key);
 
         Directory.Delete(scratch.File(Main + ".bak"));
         // The next try comes by itself, with no new value to write.
@@ -88,7 +88,45 @@ public class ProgressNoticeTests
         Assert.Null(store.SaveProblem);
         Assert.Contains("12345", File.ReadAllText(scratch.File(Main)));
         Assert.True(notice.Showing);
-        Assert.Equal(ProgressNotice.Recovered.title, notice.titleText.Text);
+        Assert.Equal(ProgressNotice.Recovered.title, notice.titleText.Key);
+    }
+
+    public static TheoryData<string, string?> ServicesFiles => new()
+    {
+        { "good", null },
+        { "damaged, no backup", "PRESTASI DIMULAI ULANG" },
+        { "damaged, good backup", "PRESTASI DIPULIHKAN" },
+        { "newer game's file", "PRESTASI TIDAK DISIMPAN" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ServicesFiles))]
+    public void Tells_what_happened_to_the_achievements_file_at_start(string fileKind, string? title)
+    {
+        using var scratch = new TempFolder();
+        string services = scratch.File(GameServicesFile.FileName);
+        byte[] good = Encoding.UTF8.GetBytes("""{"version":1,"achievements":{},"leaderboards":{}}""");
+        switch (fileKind)
+        {
+            case "good": File.WriteAllBytes(services, good); break;
+            case "damaged, no backup": File.WriteAllBytes(services, Garbage); break;
+            case "damaged, good backup":
+                File.WriteAllBytes(services, Garbage);
+                File.WriteAllBytes(services + ".bak", good);
+                break;
+            case "newer game's file": File.WriteAllText(services, """{"version":2}"""); break;
+        }
+        using var store = new FileSettingsStore(scratch.Path, new RecordingLog());
+        var log = new RecordingLog();
+        var client = GameSetup.LocalServices(scratch.Path, ServicesMode.Online, answerOnWorker: false, log);
+        var engine = GameSetup.CreateEngine(new EngineOptions { Settings = store, GameServices = client, Seed = 1 });
+        engine.Scenes.LoadScene(GameSetup.firstScene);
+        var notice = engine.Find(ProgressNoticeUi.name)!.GetComponent<ProgressNotice>()!;
+
+        engine.RunSeconds(1);
+        Assert.Equal(title is not null, notice.Showing);
+        if (title is not null)
+            Assert.Equal(title, notice.titleText!.Text);
     }
 
     [Fact]

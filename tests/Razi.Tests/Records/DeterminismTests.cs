@@ -28,7 +28,7 @@ public class DeterminismTests
         rows.Add("scripted, with a pause and a resume", Stage(2, 1) + "seconds 7\ntap PausedBtn\nseconds 2\ntap ResumeButton\ntilt -0.2\nseconds 4\n" + fartOut + Leave, false);
         rows.Add("scripted, continued by the reward", Stage(3, 1) + fartOut + "tap ContinueButton\nseconds 7\nclick 0 0\nseconds 3\ntilt -0.5\nseconds 12\n" + Leave, false);
         rows.Add("scripted, the focus lost and back", Stage(4, 0) + "seconds 8\nfocus off\nseconds 3\nfocus on\nseconds 1\ntap ResumeButton\ntilt 0.4\nseconds 10\n" + Leave, false);
-        rows.Add("the second run, started from the result window", Stage(5, 1) + fartOut + "tap ResultReplayButton\nseconds 1\ntap YesButton\nseconds 1\n" + fartOut + Leave, false);
+        rows.Add("the second run, started from the result window", Stage(3, 0) + fartOut + "tap ResultReplayButton\nseconds 1\ntap YesButton\nseconds 1\n" + fartOut + Leave, false);
         return rows;
     }
 

@@ -80,6 +80,7 @@ public class RecorderTests
 
         public bool DebugLogEnabled { get; set; }
         public void Initialize(GameServicesConfiguration configuration) { }
+        public void ForgetAll() { }
         public bool IsAuthenticated => true;
         public string UserName => "watcher";
         public void Authenticate(Action<bool> done) => done(true);

@@ -9,9 +9,9 @@ namespace Razi.Tests.Results;
 sealed class ResultRun
 {
     public ResultRun(int level, Difficulty difficulty, int? highScore = null, int mission = 2, int objective = 1000,
-        (string key, int value)[]? stored = null)
+        (string key, int value)[]? stored = null, IGameServicesClient? services = null)
     {
-        Scene = PlayingScene.Live(level, difficulty, highScore: highScore);
+        Scene = PlayingScene.Live(level, difficulty, highScore: highScore, services: services);
         Scene.Data.missionSelected = mission;
         Scene.Data.objective = objective;
         if (stored is null)
@@ -45,12 +45,18 @@ sealed class ResultRun
     }
 
     /// <summary>Steps until the total has finished (the counting sound stops); the frames it took from the showing.</summary>
-    public long CountToTheEnd(Func<long, bool>? tapAt = null)
+    /// <param name="confirm">the press is a confirm key (Enter, Space, a gamepad's A) rather than a tap</param>
+    public long CountToTheEnd(Func<long, bool>? tapAt = null, bool confirm = false)
     {
         while (CountingSound)
         {
             if (tapAt?.Invoke(Engine.Clock.Frame + 1) == true)
-                Engine.Input.PointerPressed = true;
+            {
+                if (confirm)
+                    Engine.Input.ConfirmPressed = true;
+                else
+                    Engine.Input.PointerPressed = true;
+            }
             Engine.Step();
         }
         return Engine.Clock.Frame - ShownFrame;

@@ -52,20 +52,22 @@ public class ResultWindowTests
         Assert.Equal(["X0", "X5"], seen.Order());
     }
 
-    public static TheoryData<string, int> Taps => new()
+    public static TheoryData<string, int, bool> Taps => new()
     {
         // Frames after the showing: row 1 steps at 3, 6, 9, ...
-        { "in the frame of a step, the seconds jump to their target", 6 },
-        { "between steps, nothing is skipped", 7 },
+        { "in the frame of a step, the seconds jump to their target", 6, false },
+        { "between steps, nothing is skipped", 7, false },
+        { "Enter, Space or a gamepad's A in the frame of a step skips as a tap does", 6, true },
+        { "a confirm key between steps skips nothing", 7, true },
     };
 
     [Theory]
     [MemberData(nameof(Taps))]
-    public void A_tap_skips_a_count_only_in_the_frame_of_one_of_its_steps(string when, int tapFrame)
+    public void A_tap_skips_a_count_only_in_the_frame_of_one_of_its_steps(string when, int tapFrame, bool confirm)
     {
         var run = new ResultRun(2, Difficulty.Easy);
         run.FartOut(40, 4);
-        long frames = run.CountToTheEnd(frame => frame == run.ShownFrame + tapFrame);
+        long frames = run.CountToTheEnd(frame => frame == run.ShownFrame + tapFrame, confirm);
 
         bool skipped = tapFrame % RowStep == 0;
         long seconds = skipped ? tapFrame : RowStep * 40;
@@ -135,10 +137,15 @@ public class ResultWindowTests
         Assert.True(run.Stamp.ActiveSelf);
         Assert.True(run.Window.medal.GameObject.ActiveSelf);
 
-        // The continue is spent: pressing it again only plays its sound, and the tint is not applied twice.
+        // The continue is spent: pressing it again says so, with its sound and a refusal, and the tint is not applied twice.
         int opens = run.Scene.Played(GameData.audioSource_bubbleOpen);
+        var note = run.Scene.Find("ContinueNote")!.GetComponent<TextLabel>()!;
+        Assert.Equal(0, note.Color.A);
         run.Scene.Press("ContinueButton");
         Assert.Equal(opens + 1, run.Scene.Played(GameData.audioSource_bubbleOpen));
+        Assert.Equal(1, run.Scene.Played("AudioSource-Refused"));
+        Assert.Equal((CueTexts.continueUsed, "SUDAH DIPAKAI", 1f), (note.Key, note.Text, note.Color.A));
+        Assert.True(run.Scene.Data.gameOver && !run.Scene.Data.showRewardAds);
         run.Window.disablePlayButton();
         Assert.Equal(Razi.Results.ResultWindow.spentTint, run.Window.playButton.Color);
     }
@@ -164,8 +171,29 @@ public class ResultWindowTests
     public void The_level_label_and_mission_text_are_set_when_the_scene_starts()
     {
         var run = new ResultRun(4, Difficulty.Easy);
-        Assert.Equal("Level 4", run.Window.levelText!.Text);
+        Assert.Equal("LEVEL 4", run.Window.levelText!.Text);
         Assert.Equal("Kumpulkan 5 bintang", run.Window.objectiveText!.Text);
         Assert.False(run.Window.starOn!.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_achievement_earned_at_the_result_waits_for_the_count_and_then_shows_its_banner()
+    {
+        // Holding 37 s meets a 30 s mission: the stage's achievement is earned as the window opens.
+        var services = new LocalGameServices(new GameServicesFile(new Log()), "Ayu", ServicesMode.Online, false,
+            Razi.Services.GPGSIds.achievements, Razi.Services.GPGSIds.leaderboards, new Log());
+        var run = new ResultRun(3, Difficulty.Easy, objective: 30, services: services);
+        var banner = run.Engine.World.FindAny("ToastCanvas")!.GetComponent<Razi.Services.AchievementToast>()!;
+        run.FartOut(37, 3);
+        Assert.True(run.Window.isCounting);
+        while (run.CountingSound)
+        {
+            Assert.False(banner.banner!.ActiveSelf, $"the banner covers the count at frame {run.Engine.Clock.Frame}");
+            run.Engine.Step();
+        }
+        Assert.False(run.Window.isCounting);
+        run.Engine.Step();
+        Assert.True(banner.banner!.ActiveSelf);
+        Assert.True(banner.isShowing);
     }
 }

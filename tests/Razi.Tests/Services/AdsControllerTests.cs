@@ -157,6 +157,24 @@ public class AdsControllerTests
     }
 
     [Theory]
+    [InlineData(AdKind.RewardedVideo, VideoNotReady)]
+    [InlineData(AdKind.Interstitial, InterstitialNotReady)]
+    public void An_advert_left_open_on_screen_is_not_reported_as_not_ready(AdKind kind, string notReady)
+    {
+        var game = AdsGame.Loaded();
+        if (kind == AdKind.RewardedVideo)
+            game.Data.showRewardAds = true;
+        else
+            game.Data.showAds = true;
+        game.Step();
+        Assert.Equal(new[] { kind }, game.Screen.Shown);
+
+        // Nobody closes it for a minute; its flag stays set all the while.
+        game.Step(60 * Clock.FramesPerSecond);
+        Assert.Equal(0, game.Count(notReady));
+    }
+
+    [Theory]
     [InlineData(true, false, new[] { VideoNotReady })]
     [InlineData(false, true, new[] { InterstitialNotReady })]
     [InlineData(true, true, new[] { VideoNotReady, InterstitialNotReady })]
@@ -203,15 +221,21 @@ public class AdsControllerTests
         }
         // An advert that was shown and closed in the meantime changes nothing for the time-out.
         game.Step();
+        bool closed = false;
         if (fill == AdFill.Fill)
         {
             game.Screen.Current!.Closed();
+            // Its close is handled in the next frame; an interstitial's takes the cover with it.
+            game.Step();
+            closed = true;
+            if (which == TimeOut.Interstitial)
+                Assert.Null(game.Loading);
             game.ShowLoading();
             if (!loadingShown)
                 game.Engine.Find(GameData.gameObject_loading)!.SetActive(false);
         }
         // The frame behind the advert does not count for a sequence of the scene below it.
-        game.Step(TimeOutFrames - 2 + (which == TimeOut.Interstitial && fill == AdFill.Fill ? 1 : 0));
+        game.Step(TimeOutFrames - 2 + (which == TimeOut.Interstitial && fill == AdFill.Fill ? 1 : 0) - (closed ? 1 : 0));
         Assert.Equal(loadingShown, game.Loading is not null);
 
         game.Step();

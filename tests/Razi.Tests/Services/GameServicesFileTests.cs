@@ -28,7 +28,7 @@ public class GameServicesFileTests
         ["empty file"] = new("", null, [], [], Logs: true, KeptAside: 1),
         ["truncated"] = new(Good[..40], null, [], [], Logs: true, KeptAside: 1),
         ["not an object"] = new("[1,2]", null, [], [], Logs: true, KeptAside: 1),
-        ["unknown version"] = new("""{"version":9}""", null, [], [], Logs: true, KeptAside: 1),
+        ["version below the first"] = new("""{"version":0}""", null, [], [], Logs: true, KeptAside: 1),
         ["damaged main, good backup"] = new("{{{", OlderGood, ["a.two"], [], Logs: true, KeptAside: 1),
         ["both damaged"] = new("{{{", "nope", [], [], Logs: true, KeptAside: 2),
         ["bad entries dropped, the rest kept"] = new("""
@@ -67,6 +67,45 @@ public class GameServicesFileTests
         var again = new GameServicesFile(folder.Path, new RecordingLog());
         Assert.Equal(Day, again.UnlockedAt("a.three"));
         Assert.Equal(c.Scores, again.Scores("board").Select(e => e.Score));
+    }
+
+    /// <summary>Files the progress's loading rules handle too: the same rules hold here.</summary>
+    public static TheoryData<string> HostileNames => ["invalid UTF-8 in an id", "links nowhere", "newer game's file"];
+
+    [SkippableTheory]
+    [MemberData(nameof(HostileNames))]
+    public void Hostile_files_are_kept_aside_or_left_untouched_and_never_stop_the_start(string name)
+    {
+        Skip.If(OperatingSystem.IsWindows() && name == "links nowhere", "links need extra rights on Windows");
+        using var folder = new TempFolder();
+        byte[] newer = Encoding.UTF8.GetBytes("""{"version":2,"achievements":{"a.one":"2026-12-01T10:00:00Z"},"future":{}}""");
+        switch (name)
+        {
+            case "invalid UTF-8 in an id":
+                File.WriteAllBytes(folder.File(Main), [.. "{\"version\":1,\"achievements\":{\""u8, 0xFF, 0xFE, .. "\":\"2026-12-01T10:00:00Z\"}}"u8]);
+                break;
+            case "links nowhere": File.CreateSymbolicLink(folder.File(Main), folder.File("gone")); break;
+            case "newer game's file": File.WriteAllBytes(folder.File(Main), newer); break;
+        }
+
+        var file = new GameServicesFile(folder.Path, new RecordingLog());
+        file.Unlock("a.two", Day);
+
+        if (name == "newer game's file")
+        {
+            // Played on in memory, never written over.
+            Assert.Equal(ProgressLoadOutcome.NewerVersion, file.LoadOutcome);
+            Assert.Equal(ProgressSaveTrouble.NewerFile, file.LoadTrouble);
+            Assert.False(file.IsPersistent);
+            Assert.NotNull(file.UnlockedAt("a.one"));
+            Assert.Equal(newer, File.ReadAllBytes(folder.File(Main)));
+            Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+            return;
+        }
+        Assert.Equal(ProgressLoadOutcome.StartedEmpty, file.LoadOutcome);
+        Assert.True(file.IsPersistent);
+        Assert.Single(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+        Assert.Equal(Day, new GameServicesFile(folder.Path, new RecordingLog()).UnlockedAt("a.two"));
     }
 
     [Fact]

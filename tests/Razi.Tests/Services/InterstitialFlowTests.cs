@@ -63,8 +63,7 @@ public class InterstitialFlowTests
         Assert.False(run.Data.showAds);
         Assert.Equal(1, run.Logged("HandleInterstitialClosed event received"));
         Assert.Equal(2, run.Ads.Requests.Count(r => r.Kind == AdKind.Interstitial));
-        // The menu's own wait did not count the frames behind the advert; it still hides the cover.
-        run.StepWhile(() => run.LoadingShown, 4 * Clock.FramesPerSecond);
+        // The cover lifts with the advert, though the menu's own wait, frozen behind it, has not run out.
         Assert.False(run.LoadingShown);
     }
 

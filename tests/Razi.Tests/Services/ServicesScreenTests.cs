@@ -3,6 +3,7 @@ using Razi.Platform;
 using Razi.Services;
 using Razi.State;
 using Razi.Tests.Gameplay;
+using Razi.Tests.State;
 
 namespace Razi.Tests.Services;
 
@@ -34,7 +35,7 @@ public class ServicesScreenTests
         {
             var tile = screen.tiles[i];
             bool earned = screen.catalog[i].Id is GPGSIds.achievement_level3 or GPGSIds.achievement_holding1;
-            Assert.Equal(screen.catalog[i].Name, tile.nameText!.Text);
+            Assert.Equal(PackagedTexts.Indonesian(screen.catalog[i].Name), tile.nameText!.Text);
             Assert.Equal(!earned, tile.lockIcon!.ActiveSelf);
             Assert.Equal(earned ? Color.White : AchievementPicture.lockedTint, tile.picture!.badge!.Color);
             Assert.Equal(earned ? AchievementTile.day(Day) : "", tile.dateText!.Text);

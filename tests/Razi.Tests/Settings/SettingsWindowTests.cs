@@ -46,7 +46,7 @@ public class SettingsWindowTests
         Assert.Equal((TiltSource.Keys, "Tombol"), (settings.Tilt.Source, ValueShown(scene, Setting.TiltSource)));
 
         scene.Press(Setting.Mute + "Switch");
-        Assert.Equal((true, SettingTexts.on), (settings.Muted, ValueShown(scene, Setting.Mute)));
+        Assert.Equal((true, "AKTIF"), (settings.Muted, ValueShown(scene, Setting.Mute)));
 
         // Changed elsewhere (F11): the window follows.
         settings.Set(Setting.Fullscreen, 1);
@@ -73,9 +73,9 @@ public class SettingsWindowTests
         Assert.Equal((true, false, false), (window.isOpen, window.isAsking, menu.App.QuitRequested));
         menu.PressBack();
         Assert.Equal((false, false), (window.isOpen, menu.App.QuitRequested));
-        // With the window closed the back key is the menu's again.
+        // With the window closed the back key is the menu's again, which asks first.
         menu.PressBack();
-        Assert.True(menu.App.QuitRequested);
+        Assert.Equal((true, false), (Modal.IsOpenOn(menu.Menu.quitWindow!.GameObject), menu.App.QuitRequested));
     }
 
     [Theory]
@@ -153,8 +153,10 @@ public class SettingsWindowTests
         Assert.Equal(20, new PlayerSettings(settingsFile, log).MusicVolume);
     }
 
-    [Fact]
-    public void Resetting_achievements_and_the_leaderboard_asks_its_own_question_and_leaves_the_progress()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Resetting_achievements_and_the_leaderboard_asks_its_own_question_and_leaves_the_progress(bool boardServer)
     {
         using var folder = new TempFolder();
         var log = new RecordingLog();
@@ -163,15 +165,17 @@ public class SettingsWindowTests
         recorded.AddScore(Razi.Services.GPGSIds.leaderboard_highScore, "Razi", 912, "", DateTime.UtcNow);
         var progress = new MemorySettingsStore();
         progress.SetInt("highScore", 912);
+        // With a board server behind them the services are reset on this machine all the same.
+        var local = GameSetup.LocalServices(folder.Path, ServicesMode.Online, answerOnWorker: false, log);
         var engine = GameSetup.CreateEngine(new EngineOptions
         {
             Settings = progress,
-            GameServices = GameSetup.LocalServices(folder.Path, ServicesMode.Online, answerOnWorker: false, log),
+            GameServices = boardServer ? GameSetup.OnlineServices(local, new Uri("http://127.0.0.1:9/"), null, () => null, log) : local,
         });
         var window = OpenedInPlay(engine);
 
         Press(engine, "ResetServicesButton");
-        Assert.Equal((true, SettingsWindow.resetServicesTitle), (window.isAsking, window.confirmTitle!.Text));
+        Assert.Equal((true, SettingsWindow.resetServicesTitle), (window.isAsking, window.confirmTitle!.Key));
         Press(engine, "ResetNoButton");
         Assert.NotNull(new GameServicesFile(folder.Path, log).UnlockedAt(Razi.Services.GPGSIds.achievement_level1));
 
@@ -185,7 +189,7 @@ public class SettingsWindowTests
 
         // The progress question says its own words again.
         Press(engine, "ResetButton");
-        Assert.Equal(SettingsWindow.resetProgressTitle, window.confirmTitle!.Text);
+        Assert.Equal(SettingsWindow.resetProgressTitle, window.confirmTitle!.Key);
     }
 
     /// <summary>The playing scene of stage 1 in <paramref name="engine"/>, with the settings window open.</summary>

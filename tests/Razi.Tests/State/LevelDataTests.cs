@@ -41,7 +41,7 @@ public class LevelDataTests
         var root = Packaged(log);
         int index = level - 1;
 
-        Assert.Equal(title, LevelData.Text(root, index, LevelData.lvTitle, log));
+        Assert.Equal(title, PackagedTexts.Indonesian(LevelData.Text(root, index, LevelData.lvTitle, log)!));
         Assert.True(LevelData.TryImageIndex(LevelData.Text(root, index, LevelData.lvImg, log), GameData.totalLevel, out var img));
         Assert.Equal(picture, img);
         Assert.False(string.IsNullOrWhiteSpace(LevelData.Text(root, index, LevelData.lvDesc, log)));

@@ -8,8 +8,10 @@ public class ProgressFileCrashTests(ITestOutputHelper output)
 {
     const string Key = "score";
 
-    [Fact]
-    public void Killed_writer_leaves_the_last_committed_value_or_the_next()
+    [Theory]
+    [InlineData("write")]
+    [InlineData("write-behind")]
+    public void Killed_writer_leaves_the_last_committed_value_or_the_next(string mode)
     {
         using var folder = new TempFolder();
         var seed = Environment.TickCount;
@@ -20,7 +22,7 @@ public class ProgressFileCrashTests(ITestOutputHelper output)
         for (var kill = 0; kill < 20; kill++)
         {
             int[] printed;
-            using (var writer = StoreWriterProcess.Start("write", folder.Path, Key))
+            using (var writer = StoreWriterProcess.Start(mode, folder.Path, Key))
             {
                 Assert.True(writer.WaitForLines(1, TimeSpan.FromSeconds(15)),
                     $"writer printed nothing (exit {writer.ExitCode}): {writer.ErrorOutput}");
@@ -36,7 +38,7 @@ public class ProgressFileCrashTests(ITestOutputHelper output)
             using var store = new FileSettingsStore(folder.Path, log);
             var loaded = store.GetInt(Key);
             Assert.True(loaded == last || loaded == last + 1,
-                $"kill {kill} (seed {seed}): the writer had committed {last}, the file holds {loaded}");
+                $"{mode}, kill {kill} (seed {seed}): the writer had committed {last}, the file holds {loaded}");
             Assert.Equal(ProgressLoadOutcome.Loaded, store.LoadOutcome);
             Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
             // From the second write on, a crash anywhere leaves a backup beside the main file.
@@ -45,6 +47,6 @@ public class ProgressFileCrashTests(ITestOutputHelper output)
             Assert.True(log.Lines.Count == 0, log.ToString());
             known = loaded;
         }
-        output.WriteLine($"20 kills survived, {committed} writes committed, seed {seed}");
+        output.WriteLine($"{mode}: 20 kills survived, {committed} writes committed, seed {seed}");
     }
 }

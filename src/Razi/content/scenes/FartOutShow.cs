@@ -29,13 +29,19 @@ public static class FartOutShow
         return cloud;
     }
 
-    public static void Build(Engine e, GameObject hud, CameraShake shake)
+    public static void Build(Engine e, GameObject hud, GameObject front, CameraShake shake, StageFraming framing)
     {
-        var word = SceneKit.Label(hud, "FartWord", "PREEET!", 190, 470, 150, Color.Hex("#A5C93F"), outline: 14);
+        var data = e.Get<GameData>();
+        var word = SceneKit.Label(hud, "FartWord", "fart.word", 160, 470, 190, Color.Hex("#A5C93F"), outline: 14, fit: 800);
         e.World.Create("FartOutShow").Add<FartOutStaging>(f =>
         {
             f.cameraShake = shake;
             f.word = word;
+            f.frontUI = front;
+            // The pop settles at its picture's size; it grows only as it fades.
+            f.cloudScale = 1.1f * framing.Scale;
+            f.bystanderStays = framing.Seated;
+            f.widestZ = data.level is 3 or 5 ? LoadLevelController.closeCameraStart.Z : GamePlayScene.CameraStart.Z;
         });
     }
 }

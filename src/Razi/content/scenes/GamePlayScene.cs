@@ -12,7 +12,7 @@ public static class GamePlayScene
 {
     public static readonly Vector3 CameraStart = new(0, 0, -3.0f);
 
-    public const string pauseTitle = "JEDA";
+    public const string pauseTitle = "pause.title";
 
     public static void Build(Engine e)
     {
@@ -44,11 +44,13 @@ public static class GamePlayScene
         var front = SceneKit.Node(hud, "FrontUI");
         var timerBadge = SceneKit.Image(front, GameData.gameObject_timer, Art.Badge, 330, 120, -740, 455);
         SceneKit.Image(timerBadge.GameObject, "Clock", Art.IconClock, 92, 92, -105, 2);
-        var timerLabel = SceneKit.Label(timerBadge.GameObject, "Seconds", "0", 62, 30, 4, SceneKit.Cream, outline: 4);
+        var timerLabel = SceneKit.Label(timerBadge.GameObject, "Seconds", "", 62, 30, 4, SceneKit.Cream, outline: 4, fit: 150);
+        timerLabel.Text = "0";
         timerBadge.GameObject.Add<TimerController>(t => t.timerText = timerLabel);
         var starBadge = SceneKit.Image(front, GameData.gameObject_glowStarUI, Art.Badge, 330, 120, -380, 455);
         SceneKit.Image(starBadge.GameObject, "Star", Art.IconStar, 92, 92, -105, 2);
-        var starLabel = SceneKit.Label(starBadge.GameObject, "Count", "0", 62, 30, 4, SceneKit.Yellow, outline: 4);
+        var starLabel = SceneKit.Label(starBadge.GameObject, "Count", "", 62, 30, 4, SceneKit.Yellow, outline: 4, fit: 150);
+        starLabel.Text = "0";
         starBadge.GameObject.Add<GlowStarController>(g =>
         {
             g.glowStar = star;
@@ -58,7 +60,7 @@ public static class GamePlayScene
         var paused = pauseController.AddComponent<PausedWindow>();
         SceneKit.IconButton(front, GameData.gameObject_pausedBtn, Art.IconPause, 130, 850, 445).Calls(paused, nameof(PausedWindow.openPauseWindow));
         PlayHud.Build(front);
-        FartOutShow.Build(e, hud, KickCauses.Attach(e, stages, camera, hud));
+        FartOutShow.Build(e, hud, front, KickCauses.Attach(e, stages, camera, hud), framing);
         SceneKit.Animate(front, new AnimatorController().State("SlideIn", new AnimationClip("SlideIn", 0.5f)
             .Track("", AnimatedProperty.PositionY, (0f, 260f), (0.35f, -12f), (0.5f, 0f))), enabled: false);
         front.Transform.LocalPosition = new Vector3(0, 260, 0);
@@ -123,7 +125,8 @@ public static class GamePlayScene
     {
         var tint = Color.Hex("#6E8F2E");
         var v = SceneKit.Image(hud, GameData.gameObject_vignette, Art.Vignette, Canvas.Width, Canvas.Height, color: tint.WithAlpha(0));
-        var c = new AnimatorController().State("Level0", new AnimationClip("Level0", 0.1f).Track("", AnimatedProperty.Alpha, (0f, 0f)), isDefault: true);
+        var c = new AnimatorController().State("Level0", new AnimationClip("Level0", 0.1f).Track("", AnimatedProperty.Alpha, (0f, 0f)), isDefault: true)
+            .FromAny("Level0", AnimatorCondition.Is(CharController.animParam_fartlv, 0));
         // Each level is stronger and pulses faster, like a stomach that can't hold much longer.
         (float low, float high, float period)[] levels = { (0.18f, 0.32f, 1.4f), (0.35f, 0.55f, 0.9f), (0.5f, 0.7f, 0.5f), (0.6f, 0.72f, 0.3f) };
         for (int i = 0; i < levels.Length; i++)
@@ -142,63 +145,72 @@ public static class GamePlayScene
     {
         var canvas = SceneKit.Canvas(e, "LoadingCanvas", 30);
         var loading = SceneKit.Image(canvas, GameData.gameObject_loading, Art.LoadingBackground, Canvas.Width, Canvas.Height).GameObject;
-        SceneKit.Label(loading, "Text", "MEMUAT...", 90, 0, 0, SceneKit.Cream, outline: 6);
+        // Every part is a direct child, so the cover's fade takes them all; nothing here animates alpha.
+        SceneKit.Image(loading, "Twinkles", Art.LoadingTwinkles, Canvas.Width, Canvas.Height);
+        SceneKit.Image(loading, "Puffs", Art.LoadingPuffs, Canvas.Width, Canvas.Height);
+        SceneKit.Label(loading, "Text", "loading", 90, 0, 40, SceneKit.Cream, outline: 6, fit: 1600);
+        var wait = new AnimationClip("Wait", 2.4f, loop: true)
+            .Track("Twinkles", AnimatedProperty.Scale, (0f, 1f), (1.2f, 1.025f), (2.4f, 1f))
+            .Track("Twinkles", AnimatedProperty.PositionX, (0f, -8f), (1.2f, 8f), (2.4f, -8f))
+            .Track("Puffs", AnimatedProperty.PositionY, (0f, 0f), (1.2f, 22f), (2.4f, 0f));
+        // Three little puffs hop one after another under the word, over and over.
+        for (int i = 0; i < 3; i++)
+        {
+            string dot = $"Dot{i + 1}";
+            SceneKit.Image(loading, dot, Art.FartCloudIcon, 104, 78, (i - 1) * 130, -90);
+            // Twice in the loop, so the row is never still for long.
+            var hop = new List<(float, float)>();
+            var squash = new List<(float, float)> { (0f, 1f) };
+            foreach (float start in new[] { 0f, 1.2f })
+            {
+                float at = start + i * 0.2f;
+                hop.AddRange(new[] { (at, -90f), (at + 0.2f, -40f), (at + 0.4f, -90f) });
+                squash.AddRange(new[] { (at + 0.05f, 0.85f), (at + 0.15f, 1.08f), (at + 0.4f, 1f) });
+            }
+            hop.Add((2.4f, -90f));
+            squash.Add((2.4f, 1f));
+            wait.Track(dot, AnimatedProperty.PositionY, hop.ToArray());
+            wait.Track(dot, AnimatedProperty.ScaleY, squash.ToArray());
+        }
+        SceneKit.Animate(loading, new AnimatorController().State("Wait", wait));
         loading.SetActive(false);
         return loading;
     }
 
-    /// <summary>
-    /// A modal window: a panel that pops in with "Show", over a dim of the whole screen. The animator
-    /// sits on the window itself or on its first child, wherever its controller looks for it.
-    /// </summary>
-    static GameObject Window(GameObject canvas, string name, float x, float y, string title, bool animatorOnWindow, out GameObject panel)
+    /// <summary>The yes/no question; its yes loads the scene it was given, unless <paramref name="yes"/> names another call.</summary>
+    internal static MessageWindow MessageWindowUi(GameObject canvas, GameObject loading, (Component target, string call)? yes = null)
     {
-        var dim = SceneKit.Image(canvas, name + "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0));
-        var root = SceneKit.Node(canvas, name, x, y);
-        root.AddComponent<Modal>();
-        dim.GameObject.Add<ScreenDim>(d => d.window = root);
-        panel = SceneKit.Node(root, "Panel");
-        // The animator, enabled on opening, first plays in the next frame: until then the panel
-        // waits at the pop's first size rather than flashing at full size.
-        panel.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
-        SceneKit.Image(panel, "Frame", Art.Panel, 1000, 700).CatchesClicks = true;
-        SceneKit.Label(panel, "Title", title, 76, 0, 283, SceneKit.Cream, outline: 6);
-        string path = animatorOnWindow ? "Panel" : "";
-        var pop = new AnimationClip(GameData.animState_show, 0.35f)
-            .Track(path, AnimatedProperty.Scale, (0f, 0.6f), (0.22f, 1.06f), (0.35f, 1f));
-        SceneKit.Animate(animatorOnWindow ? root : panel,
-            new AnimatorController().State("Idle", null, isDefault: true).State(GameData.animState_show, pop), enabled: false);
-        return root;
-    }
-
-    static void MessageWindowUi(GameObject canvas, GameObject loading)
-    {
-        var root = Window(canvas, GameData.gameObject_messageWindow, MessageWindow.hiddenPosition.X, 0, "", animatorOnWindow: false, out var panel);
+        var root = SceneKit.ModalWindow(canvas, GameData.gameObject_messageWindow, MessageWindow.hiddenPosition, Art.Panel, new Vector2(1000, 700), "", 283,
+            out var panel, titleFit: 900);
         var title = panel.FindChild("Title")!.GetComponent<TextLabel>()!;
         var text = SceneKit.Label(panel, "Message", "", 54, 0, 40, SceneKit.Ink, wrap: 820);
+        text.MaxHeight = 260;
         var window = root.Add<MessageWindow>(m =>
         {
             m.loading = loading;
             m.titleText = title;
             m.messageText = text;
         });
-        SceneKit.Button(panel, "YesButton", Art.ButtonGreen, 360, 124, -210, -230, "YA").Calls(window, nameof(MessageWindow.yesButton));
-        SceneKit.Button(panel, "NoButton", Art.ButtonRed, 360, 124, 210, -230, "TIDAK").Calls(window, nameof(MessageWindow.noButton));
+        var (target, call) = yes ?? (window, nameof(MessageWindow.yesButton));
+        SceneKit.Button(panel, "YesButton", Art.ButtonGreen, 360, 124, -210, -230, "common.yes").Calls(target, call);
+        SceneKit.Button(panel, "NoButton", Art.ButtonRed, 360, 124, 210, -230, "common.no").Calls(window, nameof(MessageWindow.noButton));
+        return window;
     }
 
     static void PauseWindowUi(GameObject canvas, PausedWindow paused, SettingsWindow settings)
     {
-        Window(canvas, GameData.gameObject_pausedWindow, 0, PausedWindow.hiddenPosition.Y, pauseTitle, animatorOnWindow: true, out var panel);
-        SceneKit.Label(panel, "Hint", "Razi masih menahan kentut...", 48, 0, 150, SceneKit.Ink);
-        SceneKit.Button(panel, "ResumeButton", Art.ButtonGreen, 420, 130, 0, 10, "LANJUT").Calls(paused, nameof(PausedWindow.resumeButton));
-        SceneKit.Button(panel, "ReplayButton", Art.ButtonOrange, 360, 124, -200, -170, "ULANGI")
-            .Calls(paused, nameof(PausedWindow.setTitleMessage), "ULANGI?")
-            .Calls(paused, nameof(PausedWindow.setTextMessage), "Mulai lagi dari awal? Skor ronde ini tidak akan disimpan.")
+        SceneKit.ModalWindow(canvas, GameData.gameObject_pausedWindow, PausedWindow.hiddenPosition, Art.Panel, new Vector2(1000, 700), pauseTitle, 283,
+            out var panel, titleFit: 900);
+        SceneKit.Label(panel, "Hint", "pause.hint", 48, 0, 150, SceneKit.Ink, fit: 900);
+        SceneKit.Button(panel, "ResumeButton", Art.ButtonGreen, 420, 130, 0, 10, "pause.resume").Calls(paused, nameof(PausedWindow.resumeButton));
+        SceneKit.Button(panel, "ReplayButton", Art.ButtonOrange, 360, 124, -200, -170, "pause.replay")
+            .Calls(paused, nameof(PausedWindow.setTitleMessage), "pause.replay.title")
+            .Calls(paused, nameof(PausedWindow.setTextMessage), "pause.replay.text")
             .Calls(paused, nameof(PausedWindow.setSceneName), GameData.scene_gamePlay)
             .Calls(paused, nameof(PausedWindow.showMessageWindow));
-        SceneKit.Button(panel, "MenuButton", Art.ButtonRed, 360, 124, 200, -170, "MENU")
-            .Calls(paused, nameof(PausedWindow.setTitleMessage), "KE MENU?")
-            .Calls(paused, nameof(PausedWindow.setTextMessage), "Kembali ke menu utama? Ronde ini akan berakhir.")
+        SceneKit.Button(panel, "MenuButton", Art.ButtonRed, 360, 124, 200, -170, "pause.menu")
+            .Calls(paused, nameof(PausedWindow.setTitleMessage), "toMenu.title")
+            .Calls(paused, nameof(PausedWindow.setTextMessage), "pause.menu.text")
             .Calls(paused, nameof(PausedWindow.setSceneName), GameData.scene_mainMenu)
             .Calls(paused, nameof(PausedWindow.showMessageWindow));
         SettingsWindowUi.OpenButton(panel, settings, 110, 400, 283);
@@ -211,11 +223,9 @@ public static class GamePlayScene
         group.AddComponent<Modal>();
         SceneKit.Image(group, "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0.6f));
         SceneKit.Image(group, "Frame", Art.Panel, 1300, 910).CatchesClicks = true;
-        SceneKit.Label(group, "Title", "CARA BERMAIN", 80, 0, 368, SceneKit.Cream, outline: 6);
-        var page1 = TutorialPage(group, "Page1", Art.TutorialTilt,
-            $"{SettingTexts.TiltHint(e.PlayerSettings.Tilt.Source)} untuk menegakkan Razi, yang terus oleng. Jangan biarkan ia condong terlalu jauh, perutnya tidak kuat!");
-        var page2 = TutorialPage(group, "Page2", Art.TutorialStar,
-            "Bintang muncul di samping Razi. Sentuhkan kepalanya ke bintang untuk menambah skor!");
+        SceneKit.Label(group, "Title", "tutorial.title", 80, 0, 368, SceneKit.Cream, outline: 6, fit: 1200);
+        var page1 = TutorialPage(group, "Page1", Art.TutorialTilt, "tutorial.tilt", new TextKey(SettingTexts.TiltHint(e.PlayerSettings.Tilt.Source)));
+        var page2 = TutorialPage(group, "Page2", Art.TutorialStar, "tutorial.stars");
         var tutorial = group.Add<QuickTutorial>(t =>
         {
             t.quickTutorialGroup = group;
@@ -231,12 +241,14 @@ public static class GamePlayScene
         return group;
     }
 
-    static GameObject TutorialPage(GameObject group, string name, Sprite picture, string caption)
+    static GameObject TutorialPage(GameObject group, string name, Sprite picture, string caption, params object[] values)
     {
         var page = SceneKit.Node(group, name);
         // Inside the panel's cream body: under the orange header, above the caption and the button.
         SceneKit.Image(page, "Picture", picture, 580, 377, 0, 58);
-        SceneKit.Label(page, "Caption", caption, 40, 0, -214, SceneKit.Ink, wrap: 1120);
+        var text = SceneKit.Label(page, "Caption", "", 40, 0, -214, SceneKit.Ink, wrap: 1120);
+        text.Say(caption, values);
+        text.MaxHeight = 100;
         return page;
     }
 }

@@ -13,14 +13,8 @@ public static class IntroScene
     public const string name = "Intro";
     const float PanelSeconds = 5f;
 
-    static readonly string[] subtitles =
-    {
-        // Broken by hand where the sentence pauses, so "kacang." never stands alone on a line.
-        "Pagi itu, Razi sarapan nasi goreng super pedas...\ndan semangkuk kacang.",
-        "Tak lama kemudian, perutnya mulai bergemuruh. Gawat!",
-        "Hari ini padat sekali, dan toilet tidak ada di mana-mana.",
-        "Tahan, Razi! Jaga keseimbanganmu dan jangan sampai kentut!",
-    };
+    // The text keys of the four panels' subtitles.
+    public static readonly string[] subtitles = { "intro.1", "intro.2", "intro.3", "intro.4" };
 
     static readonly string[] sounds =
     {
@@ -30,7 +24,7 @@ public static class IntroScene
         GameData.audioSource_tada,
     };
 
-    public const string tapPrompt = "Klik atau tekan Enter untuk mulai";
+    public const string tapPrompt = "intro.prompt";
 
     public static void Build(Engine e)
     {
@@ -47,8 +41,9 @@ public static class IntroScene
         }
         SceneKit.Image(story, "SubtitleBand", null, Canvas.Width, 190, 0, -445, Color.Black.WithAlpha(0.55f));
         var subtitle = SceneKit.Label(story, "Subtitle", "", 52, 0, -425, SceneKit.Cream, outline: 4, wrap: 1700);
+        subtitle.MaxHeight = 120;
         // In the subtitle band, under the last line: clear of the curtains and the lamp above.
-        var prompt = SceneKit.Label(story, "TapPrompt", tapPrompt, 46, 0, -498, SceneKit.Yellow, outline: 6);
+        var prompt = SceneKit.Label(story, "TapPrompt", tapPrompt, 46, 0, -498, SceneKit.Yellow, outline: 6, fit: 1700);
         prompt.Color = SceneKit.Yellow.WithAlpha(0);
 
         story.Add<IntroController>(c => c.subText = subtitle);

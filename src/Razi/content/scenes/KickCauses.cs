@@ -11,7 +11,8 @@ public static class KickCauses
     public static CameraShake Attach(Engine e, GameObject[] stages, GameObject camera, GameObject hud)
     {
         var shake = camera.AddComponent<CameraShake>();
-        var speech = SceneKit.Label(hud, "KickWord", "", 96, 640, -60, SceneKit.Cream, outline: 8);
+        // Over the desks on the left, where a classmate coughs or drops a pencil; the teacher stands on the right.
+        var speech = SceneKit.Label(hud, "KickWord", "", 96, -690, -140, SceneKit.Cream, outline: 8, fit: 560);
         var pencil = SceneKit.Sound(e, "AudioSource-PencilDrop", "pencilDrop");
         for (int i = 0; i < stages.Length; i++)
         {

@@ -28,10 +28,10 @@ public static class PlayHud
         });
 
         var ribbon = SceneKit.Image(front, "Mission", Art.MissionRibbon, 600, 90, -610, 350);
-        var mission = SceneKit.Label(ribbon.GameObject, "Text", "", 38, -220, 4, SceneKit.Ink, TextAlign.Left);
-        var progress = SceneKit.Label(ribbon.GameObject, "Progress", "", 44, 270, 4, SceneKit.DeepBlue, TextAlign.Right);
+        var mission = SceneKit.Label(ribbon.GameObject, "Text", "", 38, -220, 4, SceneKit.Ink, TextAlign.Left, fit: 360);
+        var progress = SceneKit.Label(ribbon.GameObject, "Progress", "", 44, 270, 4, SceneKit.DeepBlue, TextAlign.Right, fit: 120);
         var chip = SceneKit.Image(front, "Difficulty", Art.Chip, 200, 90, 670, 350);
-        var difficulty = SceneKit.Label(chip.GameObject, "Text", "", 42, 0, 6, SceneKit.Cream, outline: 5);
+        var difficulty = SceneKit.Label(chip.GameObject, "Text", "", 42, 0, 6, SceneKit.Cream, outline: 5, fit: 160);
         ribbon.GameObject.Add<MissionBoard>(b =>
         {
             b.missionText = mission;

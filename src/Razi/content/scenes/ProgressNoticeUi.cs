@@ -17,8 +17,10 @@ public static class ProgressNoticeUi
         e.World.KeepAcrossLoads(canvas);
         // Narrow enough to leave the corners' badges and buttons in view.
         var banner = SceneKit.Image(canvas, "Banner", Art.Notice, 1300, 223, ProgressNotice.hiddenPosition.X, ProgressNotice.hiddenPosition.Y).GameObject;
-        var title = SceneKit.Label(banner, "Title", "", 46, 86, 44, SceneKit.Ink);
-        var message = SceneKit.Label(banner, "Message", "", 34, 86, -28, SceneKit.Ink, wrap: 1000);
+        var title = SceneKit.Label(banner, "Title", "", 46, 86, 44, SceneKit.Ink, fit: 1000);
+        // Two lines at most: a third would run onto the banner's lower edge.
+        var message = SceneKit.Label(banner, "Message", "", 34, 86, -28, SceneKit.Ink, wrap: 1040);
+        message.MaxHeight = 80;
         return canvas.Add<ProgressNotice>(n =>
         {
             n.banner = banner;

@@ -11,8 +11,8 @@ namespace Razi.Content.Scenes;
 /// </summary>
 public static class ReadyText
 {
-    public const string siapText = "SIAP?";
-    public const string hintText = "Jaga Razi tetap tegak!";
+    public const string siapText = "ready.word";
+    public const string hintText = "ready.hint";
     /// <summary>Where most stages put it: between the star counter and the meter, above his head in both shots.</summary>
     public const float wordX = 37;
     public const float wordY = 455;
@@ -23,12 +23,12 @@ public static class ReadyText
     public static GameObject Build(GameObject hud, StageFraming framing)
     {
         var group = SceneKit.Node(hud, "SiapText");
-        var word = SceneKit.Label(group, "Word", siapText, wordSize, framing.ReadyX, framing.ReadyY, SceneKit.Yellow, outline: 10);
+        var word = SceneKit.Label(group, "Word", siapText, wordSize, framing.ReadyX, framing.ReadyY, SceneKit.Yellow, outline: 10, fit: 560);
         SceneKit.Animate(word.GameObject, new AnimatorController().State("Pulse", new AnimationClip("Pulse", 1f, loop: true)
             .Track("", AnimatedProperty.Scale, (0f, 1f), (0.5f, pulse), (1f, 1f))));
-        var hint = SceneKit.Label(group, "Hint", hintText, 48, 0, hintY, SceneKit.Cream, outline: 5);
+        var hint = SceneKit.Label(group, "Hint", hintText, 48, 0, hintY, SceneKit.Cream, outline: 5, fit: 1400);
         group.Add<HiddenWhileShown>(h => h.parts = new Renderer[] { word, hint });
-        var go = SceneKit.Label(hud, "GoWord", CueTexts.go, wordSize * 0.92f, framing.ReadyX, framing.ReadyY, SceneKit.Orange, outline: 11);
+        var go = SceneKit.Label(hud, "GoWord", CueTexts.go, wordSize * 0.92f, framing.ReadyX, framing.ReadyY, SceneKit.Orange, outline: 11, fit: 560);
         var whistle = SceneKit.Sound(hud.Engine, "AudioSource-Go", "go");
         hud.Add<GoCue>(c =>
         {

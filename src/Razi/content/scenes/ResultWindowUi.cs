@@ -14,24 +14,23 @@ public static class ResultWindowUi
     /// <summary>Where the window rests until a fart-out brings it to (0, 0): above the screen.</summary>
     public static readonly Vector3 restPosition = new(0, 1400, 0);
 
-    public const string replayTitle = "MAIN LAGI?";
-    public const string replayText = "Ulangi level ini dari awal? Razi siap menahan lagi!";
-    public const string menuTitle = "KE MENU?";
-    public const string menuText = "Kembali ke menu utama?";
+    public const string replayTitle = "result.replay.title";
+    public const string replayText = "result.replay.text";
+    public const string menuTitle = "toMenu.title";
+    public const string menuText = "result.menu.text";
+    public const string watchCaption = "replay.watch";
 
     static readonly Color rowInk = SceneKit.Ink;
     static readonly Color valueInk = SceneKit.DeepBlue;
 
     public static ResultWindow Build(GameObject canvas, GameObject loading)
     {
-        var dim = SceneKit.Image(canvas, "ResultDim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0));
-        var root = SceneKit.Node(canvas, GameData.gameObject_resultUI, restPosition.X, restPosition.Y);
-        root.AddComponent<Modal>();
-        dim.GameObject.Add<ScreenDim>(d => d.window = root);
-        var panel = SceneKit.Node(root, "Panel");
-        SceneKit.Image(panel, "Frame", Art.ResultPanel, 1200, 960).CatchesClicks = true;
-        var level = SceneKit.Label(panel, "LevelText", "Level 1", 84, 0, 392, SceneKit.Cream, outline: 7);
-        var objective = SceneKit.Label(panel, "ObjectiveText", "", 50, 0, 256, SceneKit.DeepBlue);
+        // The window drops in by an animation of its own rather than the windows' pop.
+        var root = SceneKit.ModalWindow(canvas, GameData.gameObject_resultUI, restPosition, Art.ResultPanel, new Vector2(1200, 960), null, 0,
+            out var panel, pop: false);
+        var level = SceneKit.Label(panel, "LevelText", "", 84, 0, 392, SceneKit.Cream, outline: 7, fit: 1000);
+        level.Say(ResultWindow.levelTitle, 1);
+        var objective = SceneKit.Label(panel, "ObjectiveText", "", 50, 0, 256, SceneKit.DeepBlue, fit: 1000);
 
         var starOn = MissionStar(panel, 498, 404);
 
@@ -44,8 +43,9 @@ public static class ResultWindowUi
 
         var totalRow = SceneKit.Node(panel, "TotalSkor", 0, -200);
         var strip = SceneKit.Image(totalRow, "Row", Art.TotalRow, 1040, 150).GameObject;
-        SceneKit.Label(strip, "Caption", "TOTAL", 56, -372, 2, SceneKit.Cream, TextAlign.Left, outline: 5);
-        var total = SceneKit.Label(strip, "TotalSkorText", "0", 100, 470, 4, SceneKit.Yellow, TextAlign.Right, outline: 8);
+        SceneKit.Label(strip, "Caption", "result.total", 56, -372, 2, SceneKit.Cream, TextAlign.Left, outline: 5, fit: 300);
+        var total = SceneKit.Label(strip, "TotalSkorText", "", 100, 470, 4, SceneKit.Yellow, TextAlign.Right, outline: 8, fit: 460);
+        total.Text = "0";
         Stamp(totalRow);
 
         var medal = SceneKit.Image(panel, "Medal", Art.MedalSilver, 132, 165, -500, -212);
@@ -89,9 +89,10 @@ public static class ResultWindowUi
     /// <summary>A row's caption, with its icon and its counted value as children, so that hiding the caption hides the row.</summary>
     static (TextLabel caption, TextLabel value) Row(GameObject panel, string name, Sprite icon, float y, string value = "+0")
     {
-        var caption = SceneKit.Label(panel, name, "", 46, -392, y + 2, rowInk, TextAlign.Left);
+        var caption = SceneKit.Label(panel, name, "", 46, -392, y + 2, rowInk, TextAlign.Left, fit: 640);
         SceneKit.Image(caption.GameObject, "Icon", icon, 76, 76, -62, -2);
-        var score = SceneKit.Label(caption.GameObject, "Score", value, 58, 862, 0, valueInk, TextAlign.Right);
+        var score = SceneKit.Label(caption.GameObject, "Score", "", 58, 862, 0, valueInk, TextAlign.Right, fit: 200);
+        score.Text = value;
         caption.GameObject.SetActive(false);
         return (caption, score);
     }
@@ -118,7 +119,13 @@ public static class ResultWindowUi
 
     static void Stamp(GameObject totalRow)
     {
-        var stamp = SceneKit.Image(totalRow, "Stamp", Art.StampNewBest, 300, 150, -30, 4).GameObject;
+        var picture = SceneKit.Image(totalRow, "Stamp", Art.StampNewBest, 300, 150, -30, 4);
+        var stamp = picture.GameObject;
+        stamp.Add<LanguageSprite>(l =>
+        {
+            l.image = picture;
+            l.sprites = [Art.StampNewBest, Art.StampNewBestEnglish];
+        });
         stamp.Transform.LocalRotation = Platform.Transform.Euler(0, 0, 8);
         SceneKit.Animate(stamp, new AnimatorController()
             .State("Idle", null, isDefault: true)
@@ -140,11 +147,27 @@ public static class ResultWindowUi
             .Calls(window, nameof(ResultWindow.setTextMessage), menuText)
             .Calls(window, nameof(ResultWindow.setSceneName), GameData.scene_mainMenu)
             .Calls(window, nameof(ResultWindow.showMessageWindow));
+        // Across the title from the mission star: watch the run again.
+        var watch = SceneKit.Button(panel, "WatchButton", Art.ButtonGreen, 300, 100, -430, 398);
+        SceneKit.Image(watch.GameObject, "Icon", Art.IconPlay, 54, 54, -96, 4);
+        // Between the icon and the button's round end.
+        SceneKit.Label(watch.GameObject, "Caption", watchCaption, 42, 28, 6, SceneKit.Cream, outline: 4, fit: 180);
+        var watcher = panel.Add<WatchRun>(w => w.button = watch.GameObject);
+        watch.Calls(watcher, nameof(WatchRun.button_watch));
         var play = SceneKit.Button(panel, "ContinueButton", Art.ButtonGreen, 470, 150, 0, -372);
         play.Calls(window, nameof(ResultWindow.continuePlay));
-        SceneKit.Label(play.GameObject, "Caption", "LANJUTKAN", 50, 48, 6, SceneKit.Cream, outline: 5);
+        var caption = SceneKit.Label(play.GameObject, "Caption", "result.continue", 50, 48, 6, SceneKit.Cream, outline: 5, fit: 300);
         var icon = SceneKit.Image(play.GameObject, "VideoIcon", Art.IconVideo, 96, 96, -160, 6).GameObject;
         window.playButton = play.GetComponent<UiImage>();
         window.videoAdsIcon = icon;
+        // A spent continue says so in its caption's place.
+        var note = SceneKit.Label(play.GameObject, "ContinueNote", "", 46, 0, 6, SceneKit.Yellow, outline: 5, fit: 420);
+        window.refusal = panel.Add<RefusalCue>(r =>
+        {
+            r.target = play.GameObject;
+            r.note = note;
+            r.under = caption;
+            r.sound = SceneKit.Sound(panel.Engine, "AudioSource-Refused", "refused");
+        });
     }
 }

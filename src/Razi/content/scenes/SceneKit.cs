@@ -38,13 +38,19 @@ public static class SceneKit
         });
     }
 
-    public static TextLabel Label(GameObject parent, string name, string text, float size, float x = 0, float y = 0,
-        Color? color = null, TextAlign align = TextAlign.Center, float outline = 0, float wrap = 0)
+    /// <summary>
+    /// A label showing the catalogue's text for <paramref name="key"/> (none when empty), on one
+    /// line no wider than <paramref name="fit"/>, or wrapped at <paramref name="wrap"/>.
+    /// </summary>
+    public static TextLabel Label(GameObject parent, string name, string key, float size, float x = 0, float y = 0,
+        Color? color = null, TextAlign align = TextAlign.Center, float outline = 0, float wrap = 0, float fit = 0)
     {
         var go = Node(parent, name, x, y);
         return go.Add<TextLabel>(l =>
         {
-            l.Text = text;
+            if (key.Length > 0)
+                l.Say(key);
+            l.MaxWidth = fit;
             l.FontSize = size;
             l.Color = color ?? Cream;
             l.Align = align;
@@ -54,12 +60,12 @@ public static class SceneKit
         });
     }
 
-    /// <summary>A button with its picture and an optional caption drawn over it.</summary>
+    /// <summary>A button with its picture and an optional caption (a text key) drawn over it, clear of its rounded ends.</summary>
     public static Button Button(GameObject parent, string name, Sprite sprite, float w, float h, float x, float y, string? caption = null, float captionSize = 56)
     {
         var img = Image(parent, name, sprite, w, h, x, y);
         if (caption is not null)
-            Label(img.GameObject, "Caption", caption, captionSize, 0, 6, Cream, outline: 5);
+            Label(img.GameObject, "Caption", caption, captionSize, 0, 6, Cream, outline: 5, fit: w - h * 0.5f);
         return img.GameObject.Add<Button>(b => b.Size = new Vector2(w, h));
     }
 
@@ -119,6 +125,41 @@ public static class SceneKit
             r.Order = order;
         });
     }
+
+    /// <summary>
+    /// A modal window parked at <paramref name="hidden"/>, off the canvas: a dim of the whole
+    /// screen behind it, the <see cref="Modal"/>, a panel whose frame catches the clicks that
+    /// miss its buttons, a title, and the pop ("Show") on the window's animator, which waits
+    /// switched off until <see cref="Animator.PlayFromStart"/> opens it.
+    /// </summary>
+    public static GameObject ModalWindow(GameObject canvas, string name, Vector3 hidden, Sprite frame, Vector2 size, string? title, float titleY,
+        out GameObject panel, float dim = 0.55f, float titleOutline = 6, float titleFit = 0, bool pop = true)
+    {
+        var shade = Image(canvas, name + "Dim", null, Platform.Canvas.Width, Platform.Canvas.Height, color: Color.Black.WithAlpha(0));
+        var root = Node(canvas, name, hidden.X, hidden.Y);
+        root.AddComponent<Modal>();
+        shade.GameObject.Add<ScreenDim>(d =>
+        {
+            d.window = root;
+            d.strength = dim;
+        });
+        panel = Node(root, "Panel");
+        Image(panel, "Frame", frame, size.X, size.Y).CatchesClicks = true;
+        if (title is not null)
+            Label(panel, "Title", title, 76, 0, titleY, Cream, outline: titleOutline, fit: titleFit);
+        if (pop)
+        {
+            // Enabled on opening, the animator first plays in the next frame: until then the
+            // panel waits at the pop's first size rather than flashing at full size.
+            panel.Transform.LocalScale = new Vector3(PopFrom, PopFrom, 1);
+            Animate(root, new AnimatorController().State("Idle", null, isDefault: true).State(GameData.animState_show,
+                new AnimationClip(GameData.animState_show, 0.35f).Track("Panel", AnimatedProperty.Scale, (0f, PopFrom), (0.22f, 1.06f), (0.35f, 1f))),
+                enabled: false);
+        }
+        return root;
+    }
+
+    const float PopFrom = 0.6f;
 
     public static Animator Animate(GameObject go, AnimatorController controller, bool enabled = true)
     {

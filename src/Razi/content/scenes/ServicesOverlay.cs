@@ -1,6 +1,8 @@
 using System.Numerics;
 using Razi.Menus;
 using Razi.Platform;
+using Razi.Results;
+using Razi.State;
 using Razi.Services;
 
 namespace Razi.Content.Scenes;
@@ -19,6 +21,8 @@ public static class ServicesOverlay
     public const string toastName = "AchievementToast";
 
     static readonly Color blue = SceneKit.DeepBlue;
+    // The leaderboard's columns: each text stops short of the next one.
+    const float NameWidth = 330, LevelWidth = 200, ScoreWidth = 170, DateWidth = 170;
 
     public static GameObject Build(Engine e)
     {
@@ -42,20 +46,8 @@ public static class ServicesOverlay
     static GameObject Window(GameObject canvas, string name, SocialScreen screen, Sprite panelArt, Vector2 size, string title, float titleY,
         out GameObject panel)
     {
-        var dim = SceneKit.Image(canvas, name + "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0));
-        var root = SceneKit.Node(canvas, name, ServicesWindow.hiddenPosition.X, ServicesWindow.hiddenPosition.Y);
-        root.AddComponent<Modal>();
+        var root = SceneKit.ModalWindow(canvas, name, ServicesWindow.hiddenPosition, panelArt, size, title, titleY, out panel, dim: 0.7f, titleOutline: 7, titleFit: 700);
         root.Add<ServicesScreen>(s => s.screen = screen);
-        dim.GameObject.Add<ScreenDim>(d =>
-        {
-            d.window = root;
-            d.strength = 0.7f;
-        });
-        panel = SceneKit.Node(root, "Panel");
-        SceneKit.Image(panel, "Frame", panelArt, size.X, size.Y).CatchesClicks = true;
-        SceneKit.Label(panel, "Title", title, 76, 0, titleY, SceneKit.Cream, outline: 7);
-        SceneKit.Animate(root, new AnimatorController().State("Idle", null, isDefault: true).State("Show",
-            new AnimationClip("Show", 0.35f).Track("Panel", AnimatedProperty.Scale, (0f, 0.6f), (0.22f, 1.05f), (0.35f, 1f))), enabled: false);
         return root;
     }
 
@@ -63,7 +55,7 @@ public static class ServicesOverlay
     {
         var badge = SceneKit.Image(parent, "Badge", Art.AchievementBadge, size, size, x, y);
         var emblem = SceneKit.Image(badge.GameObject, "Emblem", Art.StageEmblems[0], size * 0.56f, size * 0.56f);
-        var mark = SceneKit.Label(badge.GameObject, "Mark", "", size * 0.2f, 0, -size * 0.24f, Color.White, outline: size * 0.03f);
+        var mark = SceneKit.Label(badge.GameObject, "Mark", "", size * 0.2f, 0, -size * 0.24f, Color.White, outline: size * 0.03f, fit: size * 0.6f);
         return badge.GameObject.Add<AchievementPicture>(p =>
         {
             p.badge = badge;
@@ -74,9 +66,10 @@ public static class ServicesOverlay
 
     static void AchievementsUi(GameObject canvas)
     {
-        var root = Window(canvas, achievementsWindow, SocialScreen.Achievements, Art.WidePanel, new Vector2(1640, 980), "PENCAPAIAN", 410, out var panel);
+        var root = Window(canvas, achievementsWindow, SocialScreen.Achievements, Art.WidePanel, new Vector2(1640, 980), "menu.achievements", 410, out var panel);
         SceneKit.Image(panel, "Trophy", Art.IconTrophy, 84, 84, 430, 410);
-        var count = SceneKit.Label(panel, "Count", "0/13", 60, 484, 406, SceneKit.Yellow, TextAlign.Left, outline: 6);
+        var count = SceneKit.Label(panel, "Count", "", 60, 484, 406, SceneKit.Yellow, TextAlign.Left, outline: 6, fit: 200);
+        count.Text = "0/13";
         var catalog = AchievementCatalog.all.ToArray();
         var tiles = new AchievementTile[catalog.Length];
         // Stage missions, gold medals and long holds, a column each.
@@ -87,7 +80,7 @@ public static class ServicesOverlay
         // The last column has room left under the long holds.
         var cheer = SceneKit.Node(panel, "Cheer", 520, -270);
         SceneKit.Image(cheer, "Trophy", Art.IconTrophy, 120, 120, 0, 60);
-        SceneKit.Label(cheer, "Text", "Terus tahan, kumpulkan semuanya!", 34, 0, -40, SceneKit.DeepBlue, wrap: 440);
+        SceneKit.Label(cheer, "Text", "achievements.cheer", 34, 0, -40, SceneKit.DeepBlue, wrap: 440).MaxHeight = 80;
         root.Add<AchievementsScreen>(s =>
         {
             s.tiles = tiles;
@@ -104,9 +97,10 @@ public static class ServicesOverlay
         var picture = Picture(tile, 112, -180, 0);
         var lockIcon = SceneKit.Image(tile, "Lock", Art.IconLock, 52, 52, -140, -38).GameObject;
         var tick = SceneKit.Image(tile, "Tick", Art.IconTick, 48, 48, -140, -38).GameObject;
-        var title = SceneKit.Label(tile, "Name", "", 34, -110, 30, SceneKit.Ink, TextAlign.Left);
+        var title = SceneKit.Label(tile, "Name", "", 34, -110, 30, SceneKit.Ink, TextAlign.Left, fit: 340);
         var description = SceneKit.Label(tile, "Description", "", 24, -110, -14, SceneKit.Ink, TextAlign.Left, wrap: 330);
-        var date = SceneKit.Label(tile, "Date", "", 22, 232, -50, Color.Hex("#3C8A2E"), TextAlign.Right);
+        description.MaxHeight = 56;
+        var date = SceneKit.Label(tile, "Date", "", 22, 232, -50, Color.Hex("#3C8A2E"), TextAlign.Right, fit: 140);
         return tile.Add<AchievementTile>(t =>
         {
             t.picture = picture;
@@ -120,17 +114,17 @@ public static class ServicesOverlay
 
     static void LeaderboardUi(GameObject canvas)
     {
-        var root = Window(canvas, leaderboardWindow, SocialScreen.Leaderboard, Art.ResultPanel, new Vector2(1200, 960), "PAPAN SKOR", 392, out var panel);
+        var root = Window(canvas, leaderboardWindow, SocialScreen.Leaderboard, Art.ResultPanel, new Vector2(1200, 960), "menu.leaderboard", 392, out var panel);
         SceneKit.Image(panel, "Trophy", Art.IconTrophy, 96, 96, -330, 396);
-        SceneKit.Label(panel, "RankHeader", "#", 32, -470, 248, blue);
-        SceneKit.Label(panel, "NameHeader", "NAMA", 32, -410, 248, blue, TextAlign.Left);
-        SceneKit.Label(panel, "LevelHeader", "LEVEL", 32, -60, 248, blue, TextAlign.Left);
-        SceneKit.Label(panel, "ScoreHeader", "SKOR", 32, 300, 248, blue, TextAlign.Right);
-        SceneKit.Label(panel, "DateHeader", "TANGGAL", 32, 490, 248, blue, TextAlign.Right);
+        SceneKit.Label(panel, "RankHeader", "", 32, -470, 248, blue, fit: 50).Text = "#";
+        SceneKit.Label(panel, "NameHeader", "board.name", 32, -410, 248, blue, TextAlign.Left, fit: NameWidth);
+        SceneKit.Label(panel, "LevelHeader", "menu.level", 32, -60, 248, blue, TextAlign.Left, fit: LevelWidth);
+        SceneKit.Label(panel, "ScoreHeader", "board.score", 32, 300, 248, blue, TextAlign.Right, fit: ScoreWidth);
+        SceneKit.Label(panel, "DateHeader", "board.date", 32, 490, 248, blue, TextAlign.Right, fit: DateWidth);
         var rows = new LeaderboardRow[GameServicesFile.KeptScores];
         for (int i = 0; i < rows.Length; i++)
             rows[i] = Row(panel, $"Place{i + 1}", 188 - 62 * i);
-        var empty = SceneKit.Label(panel, "Empty", "Belum ada skor. Ayo main dulu!", 48, 0, 0, SceneKit.Ink).GameObject;
+        var empty = SceneKit.Label(panel, "Empty", "board.empty", 48, 0, 0, SceneKit.Ink, fit: 1000).GameObject;
         root.Add<LeaderboardScreen>(s =>
         {
             s.rows = rows;
@@ -145,11 +139,13 @@ public static class ServicesOverlay
         var strip = SceneKit.Image(panel, name, Art.ScoreRow, 1060, 58, 0, y);
         var row = strip.GameObject;
         var best = SceneKit.Image(row, "Best", Art.IconStar, 52, 52, -520, 0).GameObject;
-        var rank = SceneKit.Label(row, "Rank", "", 34, -470, 2, SceneKit.Ink);
-        var player = SceneKit.Label(row, "Name", "", 34, -410, 2, SceneKit.Ink, TextAlign.Left);
-        var detail = SceneKit.Label(row, "Level", "", 30, -60, 2, SceneKit.Ink, TextAlign.Left);
-        var score = SceneKit.Label(row, "Score", "", 36, 300, 2, blue, TextAlign.Right);
-        var date = SceneKit.Label(row, "Date", "", 28, 490, 2, SceneKit.Ink, TextAlign.Right);
+        var rank = SceneKit.Label(row, "Rank", "", 34, -470, 2, SceneKit.Ink, fit: 50);
+        // A name of any length stops short of the level column, ending in "…" if it must.
+        var player = SceneKit.Label(row, "Name", "", 34, -410, 2, SceneKit.Ink, TextAlign.Left, fit: NameWidth);
+        player.Ellipsis = true;
+        var detail = SceneKit.Label(row, "Level", "", 30, -60, 2, SceneKit.Ink, TextAlign.Left, fit: LevelWidth);
+        var score = SceneKit.Label(row, "Score", "", 36, 300, 2, blue, TextAlign.Right, fit: ScoreWidth);
+        var date = SceneKit.Label(row, "Date", "", 28, 490, 2, SceneKit.Ink, TextAlign.Right, fit: DateWidth);
         return row.Add<LeaderboardRow>(r =>
         {
             r.rankText = rank;
@@ -166,8 +162,8 @@ public static class ServicesOverlay
     {
         var banner = SceneKit.Image(canvas, toastName, Art.Toast, 810, 144, 0, 466).GameObject;
         var picture = Picture(banner, 112, -318, 6);
-        SceneKit.Label(banner, "Heading", "PENCAPAIAN TERBUKA!", 30, -242, 28, SceneKit.Yellow, TextAlign.Left, outline: 4);
-        var title = SceneKit.Label(banner, "Name", "", 46, -242, -16, SceneKit.Cream, TextAlign.Left, outline: 5);
+        SceneKit.Label(banner, "Heading", "achievements.unlocked", 30, -242, 28, SceneKit.Yellow, TextAlign.Left, outline: 4, fit: 600);
+        var title = SceneKit.Label(banner, "Name", "", 46, -242, -16, SceneKit.Cream, TextAlign.Left, outline: 5, fit: 600);
         SceneKit.Animate(banner, new AnimatorController().State("Idle", null, isDefault: true).State(AchievementToast.animState_show,
             new AnimationClip(AchievementToast.animState_show, AchievementToast.shownSeconds)
                 .Track("", AnimatedProperty.PositionY, (0f, 660f), (0.3f, 456f), (0.42f, 466f), (2.6f, 466f), (3f, 660f))
@@ -179,6 +175,8 @@ public static class ServicesOverlay
             t.picture = picture;
             t.nameText = title;
             t.catalog = AchievementCatalog.all.ToArray();
+            // The result window's title and rows are under the banner: it waits for the count.
+            t.holdWhile = () => canvas.Engine.Find(GameData.gameObject_resultUI)?.GetComponent<ResultWindow>() is { isCounting: true, IsLive: true };
         });
     }
 }

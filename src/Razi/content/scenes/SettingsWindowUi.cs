@@ -12,12 +12,14 @@ namespace Razi.Content.Scenes;
 public static class SettingsWindowUi
 {
     public const string windowName = SettingsWindow.gameObject_settingsWindow;
-    public const string title = "PENGATURAN";
+    public const string title = "settings.title";
     // Above the menu's rate prompt (25), below the loading cover (29 and 30).
     public const int canvasOrder = 26;
 
     const float ColumnX = 372f;
-    const float RowHeight = 74f;
+    const float RowHeight = 70f;
+    const float SoundTop = 345f;
+    const float DisplayTop = 40f;
     const float LabelSize = 38f;
     // Where a row's value sits, between its arrows, from the row's centre.
     const float ValueX = 162f;
@@ -30,17 +32,19 @@ public static class SettingsWindowUi
         window.loading = loading;
 
         var rows = new List<SettingRow>();
-        Card(panel, "Sound", "SUARA", -ColumnX, 325, 3);
-        rows.Add(PipRow(panel, window, Setting.MusicVolume, -ColumnX, 245, 10));
-        rows.Add(PipRow(panel, window, Setting.EffectsVolume, -ColumnX, 245 - RowHeight, 10));
-        rows.Add(SwitchRow(panel, window, Setting.Mute, -ColumnX, 245 - 2 * RowHeight));
+        Card(panel, "Sound", "settings.sound", -ColumnX, SoundTop, 3);
+        rows.Add(PipRow(panel, window, Setting.MusicVolume, -ColumnX, SoundTop - 80, 10));
+        rows.Add(PipRow(panel, window, Setting.EffectsVolume, -ColumnX, SoundTop - 80 - RowHeight, 10));
+        rows.Add(SwitchRow(panel, window, Setting.Mute, -ColumnX, SoundTop - 80 - 2 * RowHeight));
 
-        Card(panel, "Display", "TAMPILAN", -ColumnX, 0, 3);
-        rows.Add(ChoiceRow(panel, window, Setting.Fullscreen, -ColumnX, -80));
-        rows.Add(SwitchRow(panel, window, Setting.VSync, -ColumnX, -80 - RowHeight));
-        rows.Add(ChoiceRow(panel, window, Setting.FrameCap, -ColumnX, -80 - 2 * RowHeight));
+        // The language sits with the display: both are how the game shows itself.
+        Card(panel, "Display", "settings.display", -ColumnX, DisplayTop, 4);
+        rows.Add(ChoiceRow(panel, window, Setting.Fullscreen, -ColumnX, DisplayTop - 80));
+        rows.Add(SwitchRow(panel, window, Setting.VSync, -ColumnX, DisplayTop - 80 - RowHeight));
+        rows.Add(ChoiceRow(panel, window, Setting.FrameCap, -ColumnX, DisplayTop - 80 - 2 * RowHeight));
+        rows.Add(ChoiceRow(panel, window, Setting.Language, -ColumnX, DisplayTop - 80 - 3 * RowHeight));
 
-        Card(panel, "Controls", "KONTROL", ColumnX, 325, 7.4f);
+        Card(panel, "Controls", "settings.controls", ColumnX, 325, 7.4f);
         rows.Add(ChoiceRow(panel, window, Setting.TiltSource, ColumnX, 245));
         rows.Add(PipRow(panel, window, Setting.KeyTiltSpeed, ColumnX, 245 - RowHeight, 10));
         rows.Add(ChoiceRow(panel, window, Setting.StickDeadZone, ColumnX, 245 - 2 * RowHeight));
@@ -48,18 +52,19 @@ public static class SettingsWindowUi
         Preview(panel, window, ColumnX, -116);
         window.rows = rows.ToArray();
 
-        SceneKit.Button(panel, "ResetButton", Art.ButtonRed, 420, 116, -500, -380, "HAPUS PROGRES", 42)
+        SceneKit.Button(panel, "ResetButton", Art.ButtonRed, 420, 116, -500, -380, "settings.resetProgress", 42)
             .Calls(window, nameof(SettingsWindow.askReset));
-        SceneKit.Button(panel, "ResetServicesButton", Art.ButtonRed, 420, 116, 0, -380, "HAPUS PRESTASI", 42)
+        SceneKit.Button(panel, "ResetServicesButton", Art.ButtonRed, 420, 116, 0, -380, "settings.resetServices", 42)
             .Calls(window, nameof(SettingsWindow.askResetServices));
-        SceneKit.Button(panel, "DoneButton", Art.ButtonGreen, 420, 116, 500, -380, "SELESAI", 48)
+        SceneKit.Button(panel, "DoneButton", Art.ButtonGreen, 420, 116, 500, -380, "settings.done", 48)
             .Calls(window, nameof(SettingsWindow.close));
 
         var confirm = Window(e, "ResetQuestion", canvasOrder + 1, Art.Panel, 1000, 700, SettingsWindow.resetProgressTitle, out var question);
         window.confirmTitle = question.FindChild("Title")!.GetComponent<TextLabel>();
         window.confirmText = SceneKit.Label(question, "Message", SettingsWindow.resetProgressText, 46, 0, 50, SceneKit.Ink, wrap: 820);
-        SceneKit.Button(question, "ResetYesButton", Art.ButtonRed, 360, 124, -210, -230, "HAPUS").Calls(window, nameof(SettingsWindow.confirmReset));
-        SceneKit.Button(question, "ResetNoButton", Art.ButtonGreen, 360, 124, 210, -230, "BATAL").Calls(window, nameof(SettingsWindow.cancelReset));
+        window.confirmText.MaxHeight = 300;
+        SceneKit.Button(question, "ResetYesButton", Art.ButtonRed, 360, 124, -210, -230, "settings.reset.yes").Calls(window, nameof(SettingsWindow.confirmReset));
+        SceneKit.Button(question, "ResetNoButton", Art.ButtonGreen, 360, 124, 210, -230, "settings.reset.no").Calls(window, nameof(SettingsWindow.cancelReset));
         window.confirmWindow = confirm;
         return window;
     }
@@ -68,38 +73,24 @@ public static class SettingsWindowUi
     public static Button OpenButton(GameObject parent, SettingsWindow window, float size, float x, float y) =>
         SceneKit.IconButton(parent, "SettingsButton", Art.IconSettings, size, x, y).Calls(window, nameof(SettingsWindow.open));
 
-    /// <summary>
-    /// A modal window parked off screen on a canvas of its own, over a dim of the whole screen;
-    /// its panel pops in with "Show".
-    /// </summary>
-    static GameObject Window(Engine e, string name, int order, Sprite frame, float width, float height, string heading, out GameObject panel)
-    {
-        var canvas = SceneKit.Canvas(e, name + "Canvas", order);
-        var dim = SceneKit.Image(canvas, name + "Dim", null, Canvas.Width, Canvas.Height, color: Color.Black.WithAlpha(0));
-        var root = SceneKit.Node(canvas, name, SettingsWindow.hiddenPosition.X, SettingsWindow.hiddenPosition.Y);
-        root.AddComponent<Modal>();
-        dim.GameObject.Add<ScreenDim>(d => d.window = root);
-        panel = SceneKit.Node(root, "Panel");
-        SceneKit.Image(panel, "Frame", frame, width, height).CatchesClicks = true;
-        SceneKit.Label(panel, "Title", heading, 76, 0, height / 2 - 67, SceneKit.Cream, outline: 6);
-        var pop = new AnimationClip(GameData.animState_show, 0.35f)
-            .Track("", AnimatedProperty.Scale, (0f, 0.6f), (0.22f, 1.06f), (0.35f, 1f));
-        SceneKit.Animate(panel, new AnimatorController().State("Idle", null, isDefault: true).State(GameData.animState_show, pop), enabled: false);
-        return root;
-    }
+    /// <summary>A modal window on a canvas of its own.</summary>
+    static GameObject Window(Engine e, string name, int order, Sprite frame, float width, float height, string heading, out GameObject panel) =>
+        SceneKit.ModalWindow(SceneKit.Canvas(e, name + "Canvas", order), name, SettingsWindow.hiddenPosition, frame, new System.Numerics.Vector2(width, height),
+            heading, height / 2 - 67, out panel, titleFit: width - 260);
 
     static void Card(GameObject panel, string name, string heading, float x, float top, float rows)
     {
         float height = 92 + rows * RowHeight;
         SceneKit.Image(panel, name + "Card", Art.Card, 716, height, x, top - height / 2 + 30);
-        SceneKit.Label(panel, name + "Heading", heading, 42, x - 320, top - 4, SceneKit.Orange, TextAlign.Left, outline: 4);
+        SceneKit.Label(panel, name + "Heading", heading, 42, x - 320, top - 4, SceneKit.Orange, TextAlign.Left, outline: 4, fit: 640);
     }
 
     /// <summary>The row's label on the left, its value between two arrows on the right.</summary>
     static SettingRow Row(GameObject panel, Setting setting, float x, float y, out GameObject row)
     {
         row = SceneKit.Node(panel, setting + "Row", x, y);
-        SceneKit.Label(row, "Label", SettingTexts.Label(setting), LabelSize, -320, 0, SceneKit.Ink, TextAlign.Left);
+        // Up to the left arrow.
+        SceneKit.Label(row, "Label", SettingTexts.Label(setting), LabelSize, -320, 0, SceneKit.Ink, TextAlign.Left, fit: 285);
         return row.Add<SettingRow>(r => r.setting = setting);
     }
 
@@ -113,7 +104,8 @@ public static class SettingsWindowUi
     {
         var r = Row(panel, setting, x, y, out var row);
         Arrows(row, window, setting, 5, 320);
-        r.valueText = SceneKit.Label(row, "Value", "", 30, ValueX, 0, SceneKit.DeepBlue);
+        // Between the arrows.
+        r.valueText = SceneKit.Label(row, "Value", "", 30, ValueX, 0, SceneKit.DeepBlue, fit: 220);
         return r;
     }
 
@@ -146,11 +138,13 @@ public static class SettingsWindowUi
     static void Preview(GameObject panel, SettingsWindow window, float x, float y)
     {
         var preview = SceneKit.Node(panel, "TiltPreview", x, y);
-        SceneKit.Label(preview, "Hint", "Coba miringkan!", 34, 0, -58, SceneKit.Ink);
+        SceneKit.Label(preview, "Hint", "settings.tryTilt", 34, 0, -58, SceneKit.Ink, fit: 640);
         SceneKit.Image(preview, "Track", null, 2 * SettingsWindow.previewTrack, 12, 0, -108, SceneKit.Ink.WithAlpha(0.35f));
         SceneKit.Image(preview, "Centre", null, 6, 34, 0, -108, SceneKit.Ink.WithAlpha(0.5f));
-        SceneKit.Label(preview, "Left", "KIRI", 28, -SettingsWindow.previewTrack - 52, -110, SceneKit.Ink);
-        SceneKit.Label(preview, "Right", "KANAN", 28, SettingsWindow.previewTrack + 62, -110, SceneKit.Ink);
+        // Beside the track's ends, kept inside the card's border.
+        const float edge = 334f, room = edge - SettingsWindow.previewTrack - 12;
+        SceneKit.Label(preview, "Left", "settings.left", 28, -edge, -110, SceneKit.Ink, TextAlign.Left, fit: room);
+        SceneKit.Label(preview, "Right", "settings.right", 28, edge, -110, SceneKit.Ink, TextAlign.Right, fit: room);
         var marker = SceneKit.Image(preview, "Marker", Art.Pip, 24, 44, 0, -108, SceneKit.Yellow);
         // The head turns about his neck, below it.
         var neck = SceneKit.Node(preview, "Neck", 0, -30);

@@ -19,7 +19,16 @@ public static class SplashScene
         CreatePluginController(e);
 
         var canvas = SceneKit.Canvas(e, "Canvas", 0);
-        SceneKit.Image(canvas, "Background", Art.SplashBackground, Canvas.Width, Canvas.Height);
+        var background = SceneKit.Image(canvas, "Background", Art.SplashBackground, Canvas.Width, Canvas.Height).GameObject;
+        SceneKit.Image(background, "Sparkles", Art.SplashSparkles, Canvas.Width, Canvas.Height);
+        SceneKit.Image(background, "Clouds", Art.SplashClouds, Canvas.Width, Canvas.Height);
+        // The sunburst breathes, the sparkles twinkle and the clouds drift while the logo is up.
+        SceneKit.Animate(background, new AnimatorController().State("Live", new AnimationClip("Live", 3f, loop: true)
+            .Track("", AnimatedProperty.Scale, (0f, 1.02f), (1.5f, 1.06f), (3f, 1.02f))
+            .Track("Sparkles", AnimatedProperty.Alpha, (0f, 1f), (0.5f, 0.35f), (1f, 1f), (1.75f, 0.5f), (3f, 1f))
+            .Track("Sparkles", AnimatedProperty.Scale, (0f, 1f), (1.5f, 1.03f), (3f, 1f))
+            .Track("Clouds", AnimatedProperty.PositionX, (0f, -24f), (1.5f, 24f), (3f, -24f))
+            .Track("Clouds", AnimatedProperty.PositionY, (0f, 0f), (0.75f, 6f), (1.5f, 0f), (2.25f, 6f), (3f, 0f))));
         var logo = SceneKit.Image(canvas, "Logo", Art.Logo, 1000, 533, 0, 30);
         // The logo drops in with a little bounce, then breathes.
         var pop = new AnimationClip("Pop", 0.6f)

@@ -22,6 +22,9 @@ public abstract class Advert
 
     public bool IsLoaded() => State == AdState.Loaded;
 
+    /// <summary>True from its show until it closes.</summary>
+    public bool IsShowing() => State == AdState.Showing;
+
     public void Show() => Service.Show(this);
 
     internal void RaiseLoaded() => Loaded?.Invoke(this, EventArgs.Empty);

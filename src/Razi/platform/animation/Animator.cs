@@ -38,6 +38,18 @@ public sealed class Animator : Component
         Enter(next);
     }
 
+    /// <summary>
+    /// Switches on the animator of <paramref name="go"/>, which waits switched off while its
+    /// object is put away, and plays a state from its start; nothing when it has none.
+    /// </summary>
+    public static void PlayFromStart(GameObject? go, string stateName)
+    {
+        if (go?.GetComponent<Animator>() is not { } anim)
+            return;
+        anim.Enabled = true;
+        anim.Play(stateName);
+    }
+
     protected override void Start()
     {
         if (state is null && Controller?.DefaultState is { } first)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Razi.Platform;
 
 /// <summary>The perspective camera: at its object's world position, looking along +z, y up.</summary>
@@ -6,4 +8,18 @@ public sealed class Camera : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
     public Color Background = Color.Black;
+
+    /// <summary>Canvas units per world unit for something at world depth <paramref name="z"/>, seen from <paramref name="eye"/>.</summary>
+    public float CanvasPerUnit(Vector3 eye, float z) =>
+        Canvas.Height / (2 * MathF.Max(1e-4f, z - eye.Z) * MathF.Tan(Math.Clamp(FieldOfView, 1f, 170f) * MathF.PI / 360f));
+
+    /// <summary>Where a world rectangle at depth <paramref name="z"/> lands on the canvas (1920 × 1080, centre 0 0, y up), seen from <paramref name="eye"/>.</summary>
+    public Box2 ToCanvas(Box2 world, float z, Vector3 eye)
+    {
+        float k = CanvasPerUnit(eye, z);
+        return new Box2((world.Left - eye.X) * k, (world.Bottom - eye.Y) * k, (world.Right - eye.X) * k, (world.Top - eye.Y) * k);
+    }
+
+    /// <summary>Where a world rectangle at depth <paramref name="z"/> lands on the canvas, seen from this camera.</summary>
+    public Box2 ToCanvas(Box2 world, float z) => ToCanvas(world, z, Transform.Position);
 }

@@ -10,4 +10,7 @@ public sealed class Canvas : Component
     public const float Height = 1080;
 
     public int SortingOrder;
+
+    /// <summary>Whether a point (an object's position) lies on the canvas, not parked off it.</summary>
+    public static bool InView(System.Numerics.Vector3 p) => MathF.Abs(p.X) < Width / 2 && MathF.Abs(p.Y) < Height / 2;
 }

@@ -9,14 +9,8 @@ namespace Razi.Platform;
 /// </summary>
 public sealed class Modal : Component
 {
-    public bool IsOpen
-    {
-        get
-        {
-            if (!IsLive)
-                return false;
-            var p = Transform.Position;
-            return MathF.Abs(p.X) < Canvas.Width / 2 && MathF.Abs(p.Y) < Canvas.Height / 2;
-        }
-    }
+    public bool IsOpen => IsLive && Canvas.InView(Transform.Position);
+
+    /// <summary>Whether the window on <paramref name="window"/> is open; false when it is none.</summary>
+    public static bool IsOpenOn(GameObject? window) => window?.GetComponent<Modal>() is { IsOpen: true };
 }

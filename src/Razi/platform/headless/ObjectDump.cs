@@ -61,5 +61,11 @@ public static class ObjectDump
             w.WritePropertyName(f.Name);
             WriteValue(w, f.GetValue(target));
         }
+        // A label's text follows its key and the language, so it is no field of its own.
+        if (target is TextLabel label)
+        {
+            w.WriteString("Text", label.Text);
+            w.WriteString("Key", label.Key);
+        }
     }
 }

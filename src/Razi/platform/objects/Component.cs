@@ -3,7 +3,7 @@ namespace Razi.Platform;
 /// <summary>
 /// Behaviour attached to an object. The engine calls <see cref="Awake"/> when the object first
 /// becomes active, <see cref="Start"/> at the first frame the component is live, then
-/// <see cref="Update"/> every frame.
+/// <see cref="Update"/> every frame, and <see cref="OnDisable"/> when it is hidden.
 /// </summary>
 public abstract class Component
 {
@@ -28,11 +28,15 @@ public abstract class Component
     protected virtual void OnCollisionStay(Collision2D collision) { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>Called when the object, or one above it, is hidden after the component started.</summary>
+    protected virtual void OnDisable() { }
+
     internal void CallAwake() => Awake();
     internal void CallStart() => Start();
     internal void CallUpdate() => Update();
     internal void CallCollisionStay(Collision2D collision) => OnCollisionStay(collision);
     internal void CallDestroy() => OnDestroy();
+    internal void CallDisable() => OnDisable();
 
     /// <summary>Gives a fresh copy its own mutable state after cloning.</summary>
     internal virtual void OnCloned() { }

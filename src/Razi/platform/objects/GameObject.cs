@@ -102,6 +102,23 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Every component of that kind on this object and its descendants, depth first.</summary>
+    public List<T> GetComponentsInChildren<T>() where T : class
+    {
+        var all = new List<T>();
+        collect(all);
+        return all;
+    }
+
+    void collect<T>(List<T> all) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t)
+                all.Add(t);
+        for (int i = 0; i < ChildCount; i++)
+            GetChild(i).collect(all);
+    }
+
     /// <summary>The first descendant with this name, searching depth first; inactive ones too.</summary>
     public GameObject? FindChild(string name)
     {

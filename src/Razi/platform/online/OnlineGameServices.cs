@@ -81,6 +81,11 @@ public sealed class OnlineGameServices : IGameServicesClient, IDisposable
 
     public void Initialize(GameServicesConfiguration configuration) => local.Initialize(configuration);
 
+    /// <summary>The local record is this machine's; what the board server holds stays there.</summary>
+    public void ForgetAll() => local.ForgetAll();
+
+    public GameServicesFile? File => local.File;
+
     // The name the server knows is the one it was registered with; a new name counts from the next registration.
     public void Rename(string name) => local.Rename(name);
 

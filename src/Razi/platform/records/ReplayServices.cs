@@ -12,6 +12,7 @@ public sealed class ReplayServices : IGameServicesClient
 
     public bool DebugLogEnabled { get; set; }
     public void Initialize(GameServicesConfiguration configuration) { }
+    public void ForgetAll() { }
     public bool IsAuthenticated => true;
     public string UserName => "";
     public void Authenticate(Action<bool> done) => done(true);

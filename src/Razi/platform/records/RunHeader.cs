@@ -60,6 +60,9 @@ public sealed record RunHeader
 
     public AdStart Ads { get; init; }
 
+    /// <summary>The host offered replays, so the buttons that start one stood where a press could reach them.</summary>
+    public bool ReplaysShown { get; init; }
+
     /// <summary>The stored progress as the run found it, in key order.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> Stored { get; init; } = [];
 

@@ -42,7 +42,7 @@ public static class RunRecordFormat
         w.I32(h.HighScore);
         w.I32(h.ShowRateCount);
         w.U8((byte)((h.ShowAds ? 1 : 0) | (h.ShowRewardAds ? 2 : 0) | (h.ShowRate ? 4 : 0) | (h.StartAccel ? 8 : 0)
-            | (h.IsPaused ? 16 : 0) | (h.GameOver ? 32 : 0) | (h.ContinuePlay ? 64 : 0)));
+            | (h.IsPaused ? 16 : 0) | (h.GameOver ? 32 : 0) | (h.ContinuePlay ? 64 : 0) | (h.ReplaysShown ? 128 : 0)));
         w.U8((byte)h.AdController);
         w.F32(h.DivAngleSpeed);
         w.F32(h.MinImpact);
@@ -140,6 +140,7 @@ public static class RunRecordFormat
             IsPaused = (flags & 16) != 0,
             GameOver = (flags & 32) != 0,
             ContinuePlay = (flags & 64) != 0,
+            ReplaysShown = (flags & 128) != 0,
             AdController = r.U8(),
             DivAngleSpeed = r.F32(),
             MinImpact = r.F32(),
@@ -167,7 +168,7 @@ public static class RunRecordFormat
         int stepBytes = r.I32();
         if (r.Failed)
             return CutShort(out reason);
-        if (flags > 127 || header.AdController > 2 || !float.IsFinite(header.DivAngleSpeed) || !float.IsFinite(header.MinImpact) || !float.IsFinite(header.MaxImpact) || !Enum.IsDefined((AdFill)fill) || videoState > 3 || stepCount < 0)
+        if (header.AdController > 2 || !float.IsFinite(header.DivAngleSpeed) || !float.IsFinite(header.MinImpact) || !float.IsFinite(header.MaxImpact) || !Enum.IsDefined((AdFill)fill) || videoState > 3 || stepCount < 0)
         {
             reason = "the header holds values no game writes";
             return RecordRefusal.Unreadable;

@@ -87,7 +87,8 @@ public sealed class RunRecorder
             Seed = seed,
             TiltSource = engine.PlayerSettings[Setting.TiltSource],
             KeyTiltSpeed = engine.PlayerSettings[Setting.KeyTiltSpeed],
-            Ads = engine.Ads is LocalAdvertising ads ? ads.StartState() : default,
+            Ads = engine.Ads.StartState(),
+            ReplaysShown = engine.Replays.Shown,
             Stored = stored,
         };
         header = game.Describe(engine, platformPart);

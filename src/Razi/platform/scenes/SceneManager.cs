@@ -16,12 +16,20 @@ public sealed class SceneManager
 
     public IEnumerable<string> Names => builders.Keys;
 
+    /// <summary>
+    /// Raised once the old scene's objects are gone and before the new scene is built, so a
+    /// holder outside the scene can let go of them.
+    /// </summary>
+    public event Action? SceneLeft;
+
     public void Register(string name, Action<Engine> builder) => builders[name] = builder;
 
     public bool Has(string name) => builders.ContainsKey(name);
 
     /// <summary>Asks for the scene to replace the current one; returns at once.</summary>
     public void LoadScene(string name) => PendingScene = name;
+
+    internal void RaiseSceneLeft() => SceneLeft?.Invoke();
 
     internal Action<Engine>? TakePending(out string name)
     {

@@ -28,11 +28,16 @@ public sealed class World
     readonly List<Camera> cameras = new();
     readonly List<Canvas> canvases = new();
     readonly List<Modal> modals = new();
+    readonly List<Component> backKeys = new();
     long serial;
     int holdAwake;
     bool sceneFrozen;
 
-    internal World(Engine engine) => this.engine = engine;
+    internal World(Engine engine)
+    {
+        this.engine = engine;
+        Presses = new PressRouting(this, engine.Log, buttons, renderers, modals, backKeys);
+    }
 
     public IReadOnlyList<GameObject> Objects => objects;
     public IReadOnlyList<Renderer> Renderers => renderers;
@@ -253,6 +258,8 @@ public sealed class World
             case Canvas canvas: canvases.Add(canvas); RenderVersion++; break;
             case Modal modal: modals.Add(modal); break;
         }
+        if (c is IBackKey)
+            backKeys.Add(c);
         if (OverridesUpdate(c.GetType()))
             updatables.Add(c);
         pendingStart.Add(c);
@@ -277,7 +284,20 @@ public sealed class World
     internal void OnDeactivated(GameObject go)
     {
         engine.Sequences.StopOwnedByTree(go);
+        CallDisable(go);
         RenderVersion++;
+    }
+
+    // Everything below the hidden object that was shown until now; what was hidden already was told then.
+    static void CallDisable(GameObject go)
+    {
+        var list = go.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].started)
+                list[i].CallDisable();
+        for (int i = 0; i < go.ChildCount; i++)
+            if (go.GetChild(i).ActiveSelf)
+                CallDisable(go.GetChild(i));
     }
 
     void FlushAwake()
@@ -374,63 +394,14 @@ public sealed class World
         }
     }
 
-    internal void DeliverPresses(InputState input)
-    {
-        if (input.ForcedPress is { } forced)
-        {
-            if (TakesInput(forced))
-                forced.Press();
-            else if (forced.IsLive && forced.Interactable)
-                engine.Log.Line($"{forced.GameObject.Name} not pressed: a window is open over it");
-            return;
-        }
-        if (!input.PointerPressed)
-            return;
-        var hit = TopmostButtonAt(input.PointerPosition);
-        hit?.Press();
-    }
-
-    /// <summary>The open modal window on top, which takes all input; null when none is open.</summary>
-    public Modal? OpenModal
-    {
-        get
-        {
-            Modal? top = null;
-            foreach (var m in modals)
-                if (m.IsOpen && (top is null || UiOrder.Compare(m.GameObject, top.GameObject) > 0))
-                    top = m;
-            return top;
-        }
-    }
+    /// <summary>Where presses and the back key go.</summary>
+    public PressRouting Presses { get; }
 
     /// <summary>True when a press can reach the button: live, interactable, not frozen, and inside the open modal window, if any.</summary>
-    public bool TakesInput(Button b) => b.IsLive && b.Interactable && !IsFrozen(b.GameObject) && IsWithin(b.GameObject, OpenModal);
+    public bool TakesInput(Button b) => Presses.TakesInput(b);
 
-    /// <summary>True when no modal window is open, or the object lies within the open one.</summary>
-    public static bool IsWithin(GameObject go, Modal? modal) => modal is null || UiOrder.IsWithin(go, modal.GameObject);
-
-    /// <summary>
-    /// The button a press at a canvas point reaches, or null: whatever is drawn on top there
-    /// takes it, a button or a panel that catches clicks; a locked button is passed through.
-    /// With a modal window open, only what lies within it counts.
-    /// </summary>
-    public Button? TopmostButtonAt(Vector2 point)
-    {
-        var modal = OpenModal;
-        GameObject? top = null;
-        foreach (var b in buttons)
-            if (b.IsLive && b.Interactable && !IsFrozen(b.GameObject) && b.Contains(point) && IsWithin(b.GameObject, modal) && (top is null || UiOrder.Compare(b.GameObject, top) > 0))
-                top = b.GameObject;
-        foreach (var r in renderers)
-            if (r is UiImage { CatchesClicks: true } panel && panel.IsLive && !IsFrozen(panel.GameObject) && panel.Contains(point) && IsWithin(panel.GameObject, modal)
-                && (top is null || UiOrder.Compare(panel.GameObject, top) > 0))
-                top = panel.GameObject;
-        // A picture that is part of a button, such as its icon, presses that button.
-        for (var t = top?.Transform; t is not null; t = t.Parent)
-            if (t.GameObject.GetComponent<Button>() is { } owner)
-                return owner.Interactable ? owner : null;
-        return null;
-    }
+    /// <summary>The button a press at a canvas point reaches, or null; see <see cref="PressRouting.TopmostButtonAt"/>.</summary>
+    public Button? TopmostButtonAt(Vector2 point) => Presses.TopmostButtonAt(point);
 
     internal void StepAnimators(float dt)
     {
@@ -505,6 +476,8 @@ public sealed class World
             case Canvas canvas: canvases.Remove(canvas); break;
             case Modal modal: modals.Remove(modal); break;
         }
+        if (c is IBackKey)
+            backKeys.Remove(c);
         updatables.Remove(c);
         pendingStart.Remove(c);
         pendingAwake.Remove(c);

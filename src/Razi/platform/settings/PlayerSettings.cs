@@ -1,7 +1,7 @@
 namespace Razi.Platform;
 
 /// <summary>
-/// The player's settings: sound, display, controls and the window's size and place, each an
+/// The player's settings: sound, display, controls, language and the window's size and place, each an
 /// integer under its own key in settings.json, apart from the progress. A value that is missing,
 /// unknown or out of range reads as its default, with a log line. A change is stored at once and
 /// reaches the sound output, the window and the input poller that are attached. An override from
@@ -29,6 +29,7 @@ public sealed class PlayerSettings
         new("windowHeight", 720, 360, 16384),
         new("windowX", SettingRule.Unset, -100_000, 100_000, MayBeUnset: true),
         new("windowY", SettingRule.Unset, -100_000, 100_000, MayBeUnset: true),
+        SettingRule.List("language", (int)Language.Indonesian, (int)Language.Indonesian, (int)Language.English),
     ];
 
     readonly ISettingsStore store;
@@ -38,6 +39,7 @@ public sealed class PlayerSettings
     readonly List<IVolumeControl> volumeControls = new();
     readonly List<IDisplayControl> displayControls = new();
     readonly List<ITiltControl> tiltControls = new();
+    readonly List<ILanguageControl> languageControls = new();
 
     public PlayerSettings(ISettingsStore store, ILog log)
     {
@@ -64,6 +66,11 @@ public sealed class PlayerSettings
     public int EffectsVolume => this[Setting.EffectsVolume];
     public bool Muted => this[Setting.Mute] != 0;
     public bool Fullscreen => this[Setting.Fullscreen] != 0;
+
+    public Language Language => (Language)this[Setting.Language];
+
+    /// <summary>Whether the player has ever chosen a language here; until then the system's is used.</summary>
+    public bool LanguageChosen => store.HasKey(RuleOf(Setting.Language).Key);
 
     public DisplayChoice Display => new(Fullscreen, this[Setting.VSync] != 0, this[Setting.FrameCap]);
 
@@ -124,6 +131,12 @@ public sealed class PlayerSettings
         control.ApplyTilt(Tilt);
     }
 
+    public void Attach(ILanguageControl control)
+    {
+        languageControls.Add(control);
+        control.ApplyLanguage(Language);
+    }
+
     int Read(SettingRule rule)
     {
         if (!store.HasKey(rule.Key))
@@ -152,6 +165,10 @@ public sealed class PlayerSettings
             case Setting.TiltSource or Setting.KeyTiltSpeed or Setting.StickDeadZone or Setting.InvertTilt:
                 foreach (var c in tiltControls)
                     c.ApplyTilt(Tilt);
+                break;
+            case Setting.Language:
+                foreach (var c in languageControls)
+                    c.ApplyLanguage(Language);
                 break;
         }
     }

@@ -17,4 +17,5 @@ public enum Setting
     WindowHeight,
     WindowX,
     WindowY,
+    Language,
 }

@@ -7,7 +7,7 @@ namespace Razi.Platform;
 /// <summary>
 /// What the desktop's game services remember: unlocked achievements and the best scores of each
 /// leaderboard, in services.json beside the progress. Written whole and atomically on every
-/// change; a damaged file is renamed aside and logged, the backup is tried, and the game goes on.
+/// change, and loaded by the same rules as the progress.
 /// Thread-safe: the client works on its own threads.
 /// </summary>
 public sealed class GameServicesFile
@@ -39,8 +39,14 @@ public sealed class GameServicesFile
 
     public string? FilePath => path;
 
-    /// <summary>False when nothing is written (memory only, or a damaged file could not be kept aside).</summary>
+    /// <summary>False when nothing is written (memory only, a newer game's file, or a damaged file that could not be kept aside).</summary>
     public bool IsPersistent { get; private set; }
+
+    /// <summary>How the file was found at start, for the notice.</summary>
+    public ProgressLoadOutcome LoadOutcome { get; private set; }
+
+    /// <summary>None, or why nothing is written this session.</summary>
+    public ProgressSaveTrouble LoadTrouble { get; private set; }
 
     public DateTime? UnlockedAt(string id)
     {
@@ -169,132 +175,60 @@ public sealed class GameServicesFile
 
     void Load()
     {
-        var folder = Path.GetDirectoryName(path!)!;
-        try
+        var loaded = RecoveringLoader.Load(path!, "game services", MaxFileBytes, FormatVersion, log, ReadRecord);
+        if (loaded.Value is { } record)
         {
-            Directory.CreateDirectory(folder);
+            foreach (var (id, at) in record.Unlocked)
+                unlocked[id] = at;
+            foreach (var (id, list) in record.Boards)
+                boards[id] = list;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Line($"data folder {folder} cannot be created, game services stay in memory this session: {e.Message}");
-            return;
-        }
-        IsPersistent = true;
-        foreach (var leftover in new[] { AtomicFile.TempPath(path!), AtomicFile.BackupTempPath(path!) })
-            if (File.Exists(leftover))
-                AtomicFile.TryDelete(leftover);
-
-        var main = Read(path!);
-        if (main is { ok: true })
-            return;
-        bool keptAside = true;
-        if (main is { } m)
-        {
-            log.Line($"{path} is damaged: {m.problem}");
-            keptAside = AtomicFile.KeepAside(path!, log);
-        }
-        var backupPath = AtomicFile.BackupPath(path!);
-        var backup = Read(backupPath);
-        if (backup is { ok: true })
-        {
-            log.Line($"game services restored from {backupPath}" + (main is null ? $" because {FileName} is missing" : ""));
-        }
-        else if (backup is { } b)
-        {
-            log.Line($"{backupPath} is damaged: {b.problem}");
-            keptAside &= AtomicFile.KeepAside(backupPath, log);
-            log.Line("game services start empty; the damaged files are kept aside");
-        }
-        else if (main is not null)
-        {
-            log.Line("game services start empty; the damaged file is kept aside");
-        }
-        if (!keptAside)
-        {
-            // Saving would replace the damaged file, and then nobody could recover it.
-            IsPersistent = false;
-            log.Line("game services will not be saved this session so that the damaged file stays as it is");
-        }
+        onDisk = loaded.Bytes;
+        IsPersistent = loaded.IsPersistent;
+        LoadOutcome = loaded.Outcome;
+        LoadTrouble = loaded.Trouble;
     }
 
-    /// <summary>Null when the file does not exist; otherwise whether it was read, and why not. Read data replaces what is held.</summary>
-    (bool ok, string problem)? Read(string file)
+    Record ReadRecord(JsonElement root, string file)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = BoundedFile.Read(file, MaxFileBytes);
-        }
-        catch (FileNotFoundException)
-        {
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return (false, $"cannot be read: {e.Message}");
-        }
-        try
-        {
-            ReadOnlyMemory<byte> json = bytes;
-            // Editors on Windows like to add a byte-order mark.
-            if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-                json = json[3..];
-            using var doc = JsonDocument.Parse(json);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("version", out var version)
-                || version.ValueKind != JsonValueKind.Number
-                || !version.TryGetInt32(out var v) || v != FormatVersion)
-                return (false, "unknown or missing version");
-            var gotUnlocked = new Dictionary<string, DateTime>(StringComparer.Ordinal);
-            var gotBoards = new Dictionary<string, List<LeaderboardEntry>>(StringComparer.Ordinal);
-            int dropped = 0;
-            if (root.TryGetProperty("achievements", out var achievements) && achievements.ValueKind == JsonValueKind.Object)
-                foreach (var a in achievements.EnumerateObject())
+        var record = new Record(new(StringComparer.Ordinal), new(StringComparer.Ordinal));
+        int dropped = 0;
+        if (root.TryGetProperty("achievements", out var achievements) && achievements.ValueKind == JsonValueKind.Object)
+            foreach (var a in achievements.EnumerateObject())
+            {
+                if (TryDate(a.Value, out var at))
+                    record.Unlocked[a.Name] = at;
+                else
+                    dropped++;
+            }
+        if (root.TryGetProperty("leaderboards", out var leaderboards) && leaderboards.ValueKind == JsonValueKind.Object)
+            foreach (var board in leaderboards.EnumerateObject())
+            {
+                if (board.Value.ValueKind != JsonValueKind.Array)
                 {
-                    if (TryDate(a.Value, out var at))
-                        gotUnlocked[a.Name] = at;
+                    dropped++;
+                    continue;
+                }
+                var list = new List<LeaderboardEntry>();
+                foreach (var e in board.Value.EnumerateArray())
+                {
+                    if (TryEntry(e, out var entry))
+                        list.Add(entry);
                     else
                         dropped++;
                 }
-            if (root.TryGetProperty("leaderboards", out var leaderboards) && leaderboards.ValueKind == JsonValueKind.Object)
-                foreach (var board in leaderboards.EnumerateObject())
-                {
-                    if (board.Value.ValueKind != JsonValueKind.Array)
-                    {
-                        dropped++;
-                        continue;
-                    }
-                    var list = new List<LeaderboardEntry>();
-                    foreach (var e in board.Value.EnumerateArray())
-                    {
-                        if (TryEntry(e, out var entry))
-                            list.Add(entry);
-                        else
-                            dropped++;
-                    }
-                    list.Sort((x, y) => y.Score.CompareTo(x.Score));
-                    if (list.Count > KeptScores)
-                        list.RemoveRange(KeptScores, list.Count - KeptScores);
-                    Renumber(list);
-                    gotBoards[board.Name] = list;
-                }
-            if (dropped > 0)
-                log.Line($"{file}: {dropped} unreadable entries dropped");
-            unlocked.Clear();
-            foreach (var (id, at) in gotUnlocked)
-                unlocked[id] = at;
-            boards.Clear();
-            foreach (var (id, list) in gotBoards)
-                boards[id] = list;
-            onDisk = bytes;
-            return (true, "");
-        }
-        catch (JsonException e)
-        {
-            return (false, $"not valid JSON: {e.Message}");
-        }
+                list.Sort((x, y) => y.Score.CompareTo(x.Score));
+                if (list.Count > KeptScores)
+                    list.RemoveRange(KeptScores, list.Count - KeptScores);
+                Renumber(list);
+                record.Boards[board.Name] = list;
+            }
+        if (dropped > 0)
+            log.Line($"{file}: {dropped} unreadable entries dropped");
+        return record;
     }
+
+    sealed record Record(Dictionary<string, DateTime> Unlocked, Dictionary<string, List<LeaderboardEntry>> Boards);
 
     static bool TryDate(JsonElement e, out DateTime at)
     {

@@ -8,4 +8,10 @@ public interface IGameServicesClient : ISocialProvider
 
     /// <summary>The one-time set-up; later calls are ignored.</summary>
     void Initialize(GameServicesConfiguration configuration);
+
+    /// <summary>Forgets this machine's achievements and best scores, at the player's word.</summary>
+    void ForgetAll();
+
+    /// <summary>The file this machine's achievements and scores are kept in, for the notices that tell the player; null when there is none.</summary>
+    GameServicesFile? File => null;
 }

@@ -43,6 +43,9 @@ public sealed class LocalGameServices : IGameServicesClient
         this.clock = clock ?? (() => DateTime.UtcNow);
     }
 
+    /// <summary>Where this machine's achievements and scores are kept.</summary>
+    public GameServicesFile File => file;
+
     /// <summary>The local profile's name, signed in or not.</summary>
     public string PlayerName => profile.Name;
 

@@ -9,6 +9,7 @@ public sealed class UnavailableSocialProvider : IGameServicesClient
 
     public bool DebugLogEnabled { get; set; }
     public void Initialize(GameServicesConfiguration configuration) { }
+    public void ForgetAll() { }
     public bool IsAuthenticated => false;
     public string UserName => "";
     public string PlayerName => "";

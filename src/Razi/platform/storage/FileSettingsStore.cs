@@ -5,13 +5,18 @@ namespace Razi.Platform;
 
 /// <summary>
 /// Integer settings kept in a file of the data folder: the player's progress as progress.json,
-/// the player's settings as settings.json. Every change is written at once
-/// through a temp file and a rename, so a crash or power cut leaves the old file or the new
-/// one, never a torn one; the previous file becomes the backup the same way. A write that fails
-/// keeps the value in memory and tries again on the next change: losing the disk must not stop
-/// the game. A file from a newer game is never written over.
+/// the player's settings as settings.json. Every change is written through a temp file and a
+/// rename, so a crash or power cut leaves the old file or the new one, never a torn one; the
+/// previous file becomes the backup the same way. A write that fails keeps the value in memory
+/// and tries again on the next change: losing the disk must not stop the game. A file from a
+/// newer game is never written over.
+/// A store that writes behind (the game's own) writes nothing as values change: at the end of
+/// each frame (<see cref="Commit"/>) all of that frame's changes go to the disk as one save on
+/// another thread, which the next frame's end waits for, so no change is lost to a crash later
+/// than that; <see cref="TrySave"/> and <see cref="Dispose"/> write what is left before they return.
+/// Any other store writes every change at once.
 /// </summary>
-public sealed class FileSettingsStore : ISettingsStore, IDisposable
+public sealed class FileSettingsStore : ISettingsStore, IStoreStatus, IDisposable
 {
     public const string FileName = "progress.json";
     const int FormatVersion = 1;
@@ -31,11 +36,22 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     byte[]? onDisk;
     // What the file holds, for log lines: "progress" or "settings".
     readonly string what;
+    // The disk is behind memory; and changes not yet handed to the writer.
     bool unsaved;
+    bool dirty;
+    long changes;
     bool disposed;
+    readonly bool writeBehind;
+    // One disk write at a time, whether the writer's or a save made in place.
+    readonly object disk = new();
+    Task writer = Task.CompletedTask;
+    // The writer's outcome, made public at the next commit so every frame sees the same thing.
+    (string? Problem, ProgressSaveTrouble Trouble)? written;
 
-    public FileSettingsStore(string folder, ILog log, string fileName = FileName)
+    /// <param name="writeBehind">changes wait for <see cref="Commit"/> and are written on another thread</param>
+    public FileSettingsStore(string folder, ILog log, string fileName = FileName, bool writeBehind = false)
     {
+        this.writeBehind = writeBehind;
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
@@ -45,7 +61,6 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         tempPath = AtomicFile.TempPath(mainPath);
         backupPath = AtomicFile.BackupPath(mainPath);
         backupTempPath = AtomicFile.BackupTempPath(mainPath);
-        IsPersistent = true;
         Load();
     }
 
@@ -92,8 +107,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             if (values.TryGetValue(key, out var old) && old == value && !unsaved)
                 return;
             values[key] = value;
-            unsaved = true;
-            Save();
+            Changed();
         }
     }
 
@@ -103,20 +117,51 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         {
             ObjectDisposedException.ThrowIf(disposed, this);
             values.Clear();
-            unsaved = true;
+            Changed();
+        }
+    }
+
+    void Changed()
+    {
+        unsaved = true;
+        changes++;
+        if (writeBehind)
+            dirty = true;
+        else
             Save();
+    }
+
+    /// <summary>
+    /// Hands the changes made since the last commit to the writer, as one save; first waits for
+    /// the save the last commit started, so that one is on the disk when this returns.
+    /// </summary>
+    public void Commit()
+    {
+        if (!writeBehind)
+            return;
+        WaitForWriter();
+        lock (gate)
+        {
+            if (!dirty || disposed || !IsPersistent)
+                return;
+            dirty = false;
+            var bytes = Serialize();
+            long version = changes;
+            writer = Task.Run(() => Write(bytes, version));
         }
     }
 
     /// <summary>Writes now if the disk is behind memory, e.g. at a checkpoint or on quit. True when the disk is up to date.</summary>
     public bool TrySave()
     {
+        WaitForWriter();
         lock (gate)
             return !unsaved || Save();
     }
 
     public void Dispose()
     {
+        WaitForWriter();
         lock (gate)
         {
             if (disposed)
@@ -127,28 +172,60 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
     }
 
+    void WaitForWriter()
+    {
+        Task pending;
+        lock (gate)
+            pending = writer;
+        // Write catches what the disk throws; anything else is a fault to see, not to hide.
+        pending.GetAwaiter().GetResult();
+        lock (gate)
+        {
+            if (written is { } outcome)
+            {
+                (SaveProblem, SaveTrouble) = outcome;
+                written = null;
+            }
+        }
+    }
+
     bool Save()
     {
         if (!IsPersistent)
             return false;
-        try
+        dirty = false;
+        var outcome = Write(Serialize(), changes);
+        (SaveProblem, SaveTrouble) = outcome;
+        written = null;
+        return outcome.Trouble == ProgressSaveTrouble.None;
+    }
+
+    /// <summary>Puts one save on the disk; the outcome also waits in <see cref="written"/> for the next commit.</summary>
+    (string? Problem, ProgressSaveTrouble Trouble) Write(byte[] bytes, long version)
+    {
+        (string?, ProgressSaveTrouble) outcome;
+        lock (disk)
         {
-            var bytes = Serialize();
-            AtomicFile.Replace(mainPath, bytes, onDisk);
-            onDisk = bytes;
-            unsaved = false;
-            SaveProblem = null;
-            SaveTrouble = ProgressSaveTrouble.None;
-            return true;
+            try
+            {
+                AtomicFile.Replace(mainPath, bytes, onDisk);
+                onDisk = bytes;
+                outcome = (null, ProgressSaveTrouble.None);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                outcome = (e.Message, TroubleOf(e, Directory.Exists(mainPath) || Directory.Exists(tempPath)
+                    || Directory.Exists(backupPath) || Directory.Exists(backupTempPath)));
+                log.Line($"{what} not saved, kept in memory until the next write: {e.GetType().Name}: {e.Message}");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        lock (gate)
         {
-            SaveProblem = e.Message;
-            SaveTrouble = TroubleOf(e, Directory.Exists(mainPath) || Directory.Exists(tempPath)
-                || Directory.Exists(backupPath) || Directory.Exists(backupTempPath));
-            log.Line($"{what} not saved, kept in memory until the next write: {e.GetType().Name}: {e.Message}");
-            return false;
+            if (outcome.Item2 == ProgressSaveTrouble.None && changes == version)
+                unsaved = false;
+            written = outcome;
         }
+        return outcome;
     }
 
     static ProgressSaveTrouble TroubleOf(Exception e, bool folderInTheWay)
@@ -188,163 +265,41 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
 
     void Load()
     {
-        try
-        {
-            Directory.CreateDirectory(Folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            IsPersistent = false;
-            SaveProblem = e.Message;
-            SaveTrouble = ProgressSaveTrouble.FolderUnusable;
-            LoadOutcome = ProgressLoadOutcome.Fresh;
-            log.Line($"data folder {Folder} cannot be created, {what} stays in memory this session: {e.Message}");
-            return;
-        }
+        var loaded = RecoveringLoader.Load(mainPath, what, MaxFileBytes, FormatVersion, log, ReadValues);
+        if (loaded.Value is not null)
+            foreach (var (key, value) in loaded.Value)
+                values[key] = value;
+        onDisk = loaded.Bytes;
+        LoadOutcome = loaded.Outcome;
+        IsPersistent = loaded.IsPersistent;
+        SaveProblem = loaded.Problem;
+        SaveTrouble = loaded.Trouble;
+    }
 
-        var main = Read(mainPath);
-        if (main.Newer)
+    SortedDictionary<string, int> ReadValues(JsonElement root, string file)
+    {
+        if (!root.TryGetProperty("values", out var members) || members.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException("no values object");
+        var loaded = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        var dropped = 0;
+        foreach (var member in members.EnumerateObject())
         {
-            LeaveNewer(mainPath, main);
-            return;
-        }
-        foreach (var leftover in new[] { tempPath, backupTempPath })
-            if (File.Exists(leftover) && !AtomicFile.TryDelete(leftover))
-                log.Line($"cannot delete leftover {leftover}; the next write replaces it");
-        if (main.Values != null)
-        {
-            Use(main.Values);
-            onDisk = main.Bytes;
-            LoadOutcome = ProgressLoadOutcome.Loaded;
-            return;
-        }
-
-        var keptAside = true;
-        if (main.Problem != null)
-        {
-            log.Line($"{mainPath} is damaged: {main.Problem}");
-            keptAside = AtomicFile.KeepAside(mainPath, log);
-        }
-
-        var backup = Read(backupPath);
-        if (backup.Newer)
-        {
-            LeaveNewer(backupPath, backup);
-            return;
-        }
-        if (backup.Values != null)
-        {
-            Use(backup.Values);
-            LoadOutcome = ProgressLoadOutcome.RestoredFromBackup;
-            log.Line($"{what} restored from {backupPath}" + (main.Problem == null ? $" because {Path.GetFileName(mainPath)} is missing" : ""));
-        }
-        else if (backup.Problem == null && main.Problem == null)
-        {
-            LoadOutcome = ProgressLoadOutcome.Fresh;
-        }
-        else
-        {
-            if (backup.Problem != null)
+            if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var value))
             {
-                log.Line($"{backupPath} is damaged: {backup.Problem}");
-                keptAside &= AtomicFile.KeepAside(backupPath, log);
-            }
-            LoadOutcome = ProgressLoadOutcome.StartedEmpty;
-            log.Line($"no readable {what} file, starting with empty {what}; the damaged files are kept aside");
-        }
-
-        if (!keptAside)
-        {
-            // Saving would replace the damaged file, and then nobody could ever recover it.
-            IsPersistent = false;
-            SaveProblem = $"a damaged {what} file could not be kept aside";
-            SaveTrouble = ProgressSaveTrouble.DamagedFileKept;
-            log.Line($"{what} will not be saved this session so that the damaged file stays as it is");
-        }
-    }
-
-    void LeaveNewer(string file, ReadResult read)
-    {
-        // An older game must never destroy a newer one's progress: play on what it holds, save nothing.
-        if (read.Values != null)
-            Use(read.Values);
-        IsPersistent = false;
-        LoadOutcome = ProgressLoadOutcome.NewerVersion;
-        SaveProblem = $"{file} was written by a newer version of the game";
-        SaveTrouble = ProgressSaveTrouble.NewerFile;
-        log.Line($"{file} was written by a newer version of the game; it is left as it is and {what} is not saved this session");
-    }
-
-    void Use(SortedDictionary<string, int> loaded)
-    {
-        foreach (var (key, value) in loaded)
-            values[key] = value;
-    }
-
-    /// <summary>Values and Problem both null means the file does not exist. Newer files are read as far as they can be.</summary>
-    readonly record struct ReadResult(SortedDictionary<string, int>? Values, string? Problem, byte[]? Bytes = null, bool Newer = false);
-
-    ReadResult Read(string file)
-    {
-        byte[] bytes;
-        try
-        {
-            bytes = BoundedFile.Read(file, MaxFileBytes);
-        }
-        catch (FileNotFoundException) when (new FileInfo(file).LinkTarget is null)
-        {
-            // Missing. A link that leads nowhere is not: it is kept aside like a damaged file.
-            return default;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new(null, $"cannot be read: {e.Message}");
-        }
-
-        ReadOnlyMemory<byte> json = bytes;
-        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-            json = json[3..];
-
-        try
-        {
-            using var document = JsonDocument.Parse(json);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return new(null, $"the root is {root.ValueKind}, not an object");
-            if (!root.TryGetProperty("version", out var version)
-                || version.ValueKind != JsonValueKind.Number
-                || !version.TryGetInt32(out var number)
-                || number < FormatVersion)
-                return new(null, "unknown or missing version");
-            bool newer = number > FormatVersion;
-            if (!root.TryGetProperty("values", out var members) || members.ValueKind != JsonValueKind.Object)
-                return new(null, "no values object", Newer: newer);
-
-            var loaded = new SortedDictionary<string, int>(StringComparer.Ordinal);
-            var dropped = 0;
-            foreach (var member in members.EnumerateObject())
-            {
-                if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var value))
+                if (!loaded.TryAdd(member.Name, value))
                 {
-                    if (!loaded.TryAdd(member.Name, value))
-                    {
-                        loaded[member.Name] = value;
-                        log.Line($"{file}: key \"{member.Name}\" appears twice, the last value is used");
-                    }
-                    continue;
+                    loaded[member.Name] = value;
+                    log.Line($"{file}: key \"{member.Name}\" appears twice, the last value is used");
                 }
-                dropped++;
-                if (dropped <= MaxDroppedLines)
-                    log.Line($"{file}: dropped key \"{member.Name}\", not a 32-bit integer: {Shorten(member.Value.GetRawText())}");
+                continue;
             }
-            if (dropped > MaxDroppedLines)
-                log.Line($"{file}: {dropped - MaxDroppedLines} more keys dropped");
-            return new(loaded, null, bytes, newer);
+            dropped++;
+            if (dropped <= MaxDroppedLines)
+                log.Line($"{file}: dropped key \"{member.Name}\", not a 32-bit integer: {Shorten(member.Value.GetRawText())}");
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
-        {
-            return new(null, $"not valid JSON: {e.Message}");
-        }
+        if (dropped > MaxDroppedLines)
+            log.Line($"{file}: {dropped - MaxDroppedLines} more keys dropped");
+        return loaded;
     }
 
     static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "…";

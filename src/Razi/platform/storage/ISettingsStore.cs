@@ -12,4 +12,9 @@ public interface ISettingsStore
 
     /// <summary>Every stored key and value, for dumps and tests.</summary>
     IReadOnlyDictionary<string, int> Snapshot();
+
+    /// <summary>The end of a frame: a store that writes behind hands the frame's changes to the disk here, all at once.</summary>
+    void Commit()
+    {
+    }
 }

@@ -53,8 +53,17 @@ public sealed class InstanceLock : IDisposable
                 File.Delete(path);
                 mended = $"{path} was a link to {target}; replaced by a plain lock file";
             }
-            lck = new InstanceLock(Open(path, FileAccess.ReadWrite), path, null, mended);
-            WriteOwner(lck.stream!);
+            var stream = Open(path, FileAccess.ReadWrite);
+            if (!stream.CanSeek)
+            {
+                // A pipe or a device is nobody's lock either.
+                stream.Dispose();
+                File.Delete(path);
+                mended = $"{path} was not a plain file; replaced by a plain lock file";
+                stream = Open(path, FileAccess.ReadWrite);
+            }
+            lck = new InstanceLock(stream, path, null, mended);
+            WriteOwner(stream);
             return true;
         }
         catch (Exception e) when (IsHeldElsewhere(e))
@@ -67,7 +76,8 @@ public sealed class InstanceLock : IDisposable
             // A read-only folder can still lock a file that is already there.
             try
             {
-                if (File.Exists(path) && new FileInfo(path).LinkTarget is null)
+                // Ours always holds a number; an empty one may be a pipe, which would block the open.
+                if (new FileInfo(path) is { Exists: true, LinkTarget: null, Length: > 0 })
                 {
                     lck = new InstanceLock(Open(path, FileAccess.Read), path, null);
                     return true;
@@ -101,7 +111,7 @@ public sealed class InstanceLock : IDisposable
             stream.SetLength(0);
             stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or NotSupportedException)
         {
         }
     }

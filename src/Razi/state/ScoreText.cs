@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Razi.Results;
+namespace Razi.State;
 
 /// <summary>The result window's "+N" and "XN" texts for small numbers, made once, so counting does not allocate.</summary>
 public static class ScoreText

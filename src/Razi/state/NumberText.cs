@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Razi.Stage;
+namespace Razi.State;
 
 /// <summary>Decimal digits of small counts, made once, so counters don't allocate every tick.</summary>
 public static class NumberText
