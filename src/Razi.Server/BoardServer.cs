@@ -1,6 +1,5 @@
 using Microsoft.AspNetCore.Diagnostics;
 using Npgsql;
-using Razi.Content;
 using Razi.Server.Boards;
 using Razi.Server.Http;
 using Razi.Server.Local;
@@ -44,7 +43,7 @@ public static class BoardServer
                 Console.Error.WriteLine($"razi-server: set {DatabaseVariable} to an Npgsql connection string, or pass {LocalDatabaseOption}");
                 return 2;
             }
-            var app = Build(args, connection, new LibraryRunVerifier(VerifyLimits.Default), TimeProvider.System);
+            var app = Build(args, connection, new LibraryRunVerifier(Razi.Content.VerifyLimits.Default), TimeProvider.System);
             await using (app)
             {
                 await MigrateAsync(app);
