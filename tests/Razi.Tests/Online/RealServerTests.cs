@@ -3,6 +3,7 @@ using Razi.Platform;
 using Razi.Server.Local;
 using Razi.Services;
 using Razi.Tests.Desktop;
+using Razi.Tests.Gameplay;
 using Razi.Tests.Storage;
 
 namespace Razi.Tests.Online;
@@ -48,10 +49,13 @@ public sealed class RealServerTests : IAsyncLifetime
         folder.Dispose();
     }
 
-    OnlineGameServices Client(Func<byte[]?>? records = null)
+    OnlineGameServices Client(Func<byte[]?>? records = null, Outbox? outbox = null)
     {
         var local = GameSetup.LocalServices(folder.Path, ServicesMode.Online, answerOnWorker: true, log, PlayerProfile.Open(folder.Path, "Ayu", log));
-        var client = GameSetup.OnlineServices(local, proxy.Address, folder.Path, records ?? (() => null), log);
+        var client = outbox is null
+            ? GameSetup.OnlineServices(local, proxy.Address, folder.Path, records ?? (() => null), log)
+            : new OnlineGameServices(local, new BoardApi(proxy.Address, log), PlayerKeyFile.Open(folder.Path, log), outbox, records ?? (() => null),
+                GPGSIds.achievements, log, firstRetry: TimeSpan.FromMilliseconds(100));
         client.Authenticate(_ => { });
         return client;
     }
@@ -130,5 +134,78 @@ public sealed class RealServerTests : IAsyncLifetime
         Assert.NotNull(page);
         Assert.False(page.Stale);
         Assert.Equal(ServicesStatus.Online, client.Status);
+    }
+
+    /// <summary>A few seconds of a stage, recorded as the game records every run.</summary>
+    static byte[] RecordedRun(int level, int seed)
+    {
+        var scene = PlayingScene.Live(level: level, seed: seed);
+        scene.Advance(4 * 60);
+        return RunRecordFormat.Write(scene.Engine.Recorder!.Snapshot()!);
+    }
+
+    static long ScoreOf(byte[] record) => RunVerifier.Verify(record, VerifyLimits.Default).Derived.Score;
+
+    [SkippableFact]
+    public async Task Runs_played_while_the_server_is_dead_reach_its_boards_once_each_when_it_is_back()
+    {
+        SkipWithoutPostgres();
+        var runs = new[] { RecordedRun(1, 3), RecordedRun(2, 4), RecordedRun(3, 5) };
+        byte[]? current = null;
+        var outbox = Outbox.Open(folder.Path, log);
+        using var client = Client(() => current, outbox);
+        await Eventually(() => client.PlayerId is not null, "registered");
+        void Play(byte[] run)
+        {
+            current = run;
+            client.ReportScore(0, GPGSIds.leaderboard_highScore, "", _ => { });
+        }
+
+        Play(runs[0]);
+        await Eventually(() => outbox.Count == 0, "the first run sent");
+        KillServer();
+        Play(runs[1]);
+        Play(runs[2]);
+        await Eventually(() => client.Status == ServicesStatus.Offline, "offline");
+        Assert.Equal(2, outbox.Count);
+
+        await StartServerAsync();
+        await Eventually(() => outbox.Count == 0, "the outbox drained");
+
+        // Each run once on the board of its stage, with the score the server derived.
+        for (int level = 1; level <= 3; level++)
+        {
+            var page = Answer<BoardPage?>(done => client.LoadBoard(OnlineBoards.stage(level, Razi.State.Difficulty.Easy), BoardPeriod.All, done));
+            var entry = Assert.Single(page!.Top);
+            Assert.Equal((client.PlayerId, ScoreOf(runs[level - 1])), (entry.PlayerId, entry.Score));
+        }
+        var placed = log.Lines.Where(l => l.Contains("on the board as run")).ToList();
+        Assert.Equal(3, placed.Count);
+        Assert.Equal(3, placed.Distinct().Count());
+    }
+
+    [SkippableFact]
+    public async Task A_full_outbox_keeps_the_newest_runs_for_the_server()
+    {
+        SkipWithoutPostgres();
+        var runs = new[] { RecordedRun(1, 11), RecordedRun(2, 12), RecordedRun(4, 13) };
+        byte[]? current = null;
+        var outbox = Outbox.Open(folder.Path, log, maxItems: 2);
+        using var client = Client(() => current, outbox);
+        await Eventually(() => client.PlayerId is not null, "registered");
+        KillServer();
+        foreach (var run in runs)
+        {
+            current = run;
+            client.ReportScore(0, GPGSIds.leaderboard_highScore, "", _ => { });
+        }
+        Assert.Contains(log.Lines, l => l == "outbox full: the 1 oldest unsent run dropped");
+
+        await StartServerAsync();
+        await Eventually(() => outbox.Count == 0, "the outbox drained");
+        var first = Answer<BoardPage?>(done => client.LoadBoard(OnlineBoards.stage(1, Razi.State.Difficulty.Easy), BoardPeriod.All, done));
+        Assert.Empty(first!.Top);
+        var last = Answer<BoardPage?>(done => client.LoadBoard(OnlineBoards.stage(4, Razi.State.Difficulty.Easy), BoardPeriod.All, done));
+        Assert.Single(last!.Top);
     }
 }

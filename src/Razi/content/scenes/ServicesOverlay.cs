@@ -181,7 +181,7 @@ public static class ServicesOverlay
         var detail = SceneKit.Label(row, "Level", "", 30, -60, 2, SceneKit.Ink, TextAlign.Left, fit: LevelWidth + 80);
         var score = SceneKit.Label(row, "Score", "", 36, 300, 2, blue, TextAlign.Right, fit: ScoreWidth);
         var date = SceneKit.Label(row, "Date", "", 28, 490, 2, SceneKit.Ink, TextAlign.Right, fit: DateWidth);
-        var watch = SceneKit.Button(row, "Watch", Art.ButtonOrange, 150, 50, 440, 0, "replay.watch", 24)
+        var watch = SceneKit.Button(row, $"Watch{index + 1}", Art.ButtonOrange, 150, 50, 440, 0, "replay.watch", 24)
             .Calls(screen, nameof(LeaderboardScreen.watch), index).GameObject;
         watch.SetActive(false);
         return row.Add<LeaderboardRow>(r =>
