@@ -11,6 +11,9 @@ public class CommandLineTests
     [InlineData("--screenshot 0:a.png", "with a frame from 1")]
     [InlineData("--frames 2147483647", "a number of frames from 1 to 21600000")]
     [InlineData("--data-dir", "--data-dir needs a value")]
+    // A missing value does not take the next option for it.
+    [InlineData("--scene --script -", "--scene needs a value")]
+    [InlineData("--seed --headless", "--seed needs a value")]
     [InlineData("--lang fr", "--lang is id or en, not \"fr\"")]
     [InlineData("--lang", "--lang needs a value")]
     [InlineData("--shots-only --frames 10", "--shots-only needs a --screenshot")]
@@ -29,6 +32,23 @@ public class CommandLineTests
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--\u001b]0;pwned\u0007"]));
         Assert.DoesNotContain('\u001b', e.Message);
         Assert.Contains("\\x1B]0;pwned\\x07", e.Message);
+    }
+
+    [Fact]
+    public void A_value_may_begin_with_one_dash()
+    {
+        var o = CommandLine.Parse(["--seed", "-5", "--script", "-"]);
+        Assert.Equal((-5, "-"), (o.Seed, o.ScriptPath));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("Nowhere")]
+    public async Task A_scene_that_is_not_there_is_a_wrong_command_line_exit_2(string scene)
+    {
+        var run = await DesktopRun.Start(false, null, "--headless", "--scene", scene, "--frames", "1");
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.StartsWith("razi: there is no scene", run.Errors);
     }
 
     [Fact]
