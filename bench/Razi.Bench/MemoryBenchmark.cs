@@ -30,7 +30,14 @@ public static class MemoryBenchmark
                 samples.Add((now, m.Rss, m.Peak));
             }
         }
+        // The game's own count of collections while a run was live, from its log.
+        var logFile = Path.Combine(data, Razi.Desktop.Launch.LogFileName);
+        var collections = File.Exists(logFile)
+            ? File.ReadLines(logFile).SelectMany(l => l.Split("; ")).LastOrDefault(part => part.Contains("live frames:", StringComparison.Ordinal))
+            : null;
         DataFolders.Remove(data);
+        if (collections is not null)
+            Console.WriteLine("  " + collections);
         if (p.ExitCode != 0)
             Console.WriteLine("  the run failed:\n    " + string.Join("\n    ", p.Lines.TakeLast(10)));
         foreach (var (stage, rss, peak) in samples)

@@ -78,7 +78,8 @@ public static partial class StartupBenchmark
     static void Round(Measured f, int width, int height)
     {
         var data = DataFolders.Fresh(width, height);
-        using (var p = GameProcess.Start(f.Game, ["--data-dir", data]))
+        // The figures are log lines, which reach standard error only with --verbose.
+        using (var p = GameProcess.Start(f.Game, ["--verbose", "--data-dir", data]))
         {
             if (!p.WaitFor(Longest("Intro"), TimeSpan.FromSeconds(60)))
                 Console.WriteLine("  the normal launch never reached the intro:\n    " + string.Join("\n    ", p.Lines.TakeLast(15)));
@@ -90,7 +91,7 @@ public static partial class StartupBenchmark
         DataFolders.Remove(data);
 
         data = DataFolders.Fresh(width, height);
-        using (var p = GameProcess.Start(f.Game, ["--data-dir", data, "--script", "-", "--autoplay"], WalkScript))
+        using (var p = GameProcess.Start(f.Game, ["--verbose", "--data-dir", data, "--script", "-", "--autoplay"], WalkScript))
         {
             if (!p.WaitForExit(TimeSpan.FromSeconds(180)) || p.ExitCode != 0)
                 Console.WriteLine("  the scripted walk did not finish:\n    " + string.Join("\n    ", p.Lines.TakeLast(15)));

@@ -1,10 +1,12 @@
+using Razi.Platform;
+
 namespace Razi.Server;
 
 /// <summary>The server's limits and timings, read from the "Board" section of the configuration.</summary>
 public sealed class BoardOptions
 {
     /// <summary>The largest record accepted; a longer body is refused with 413 before it is read whole.</summary>
-    public int MaxRecordBytes { get; set; } = 1 << 20;
+    public int MaxRecordBytes { get; set; } = RunRecordFormat.MaxBytes;
 
     /// <summary>The largest JSON body (a player's name).</summary>
     public int MaxJsonBytes { get; set; } = 4096;

@@ -43,7 +43,7 @@ public static class BoardServer
                 Console.Error.WriteLine($"razi-server: set {DatabaseVariable} to an Npgsql connection string, or pass {LocalDatabaseOption}");
                 return 2;
             }
-            var app = Build(args, connection, new LibraryRunVerifier(), TimeProvider.System);
+            var app = Build(args, connection, new LibraryRunVerifier(Razi.Content.VerifyLimits.Default), TimeProvider.System);
             await using (app)
             {
                 await MigrateAsync(app);
@@ -86,7 +86,14 @@ public static class BoardServer
         services.AddSingleton(options);
         services.AddSingleton(clock);
         services.AddSingleton(verifier);
-        services.AddSingleton(_ => new NpgsqlDataSourceBuilder(connectionString).Build());
+        services.AddSingleton(_ =>
+        {
+            var database = new NpgsqlDataSourceBuilder(connectionString);
+            // The board reads are a few statements said over and over: planned once per connection, not per read.
+            if (database.ConnectionStringBuilder.MaxAutoPrepare == 0)
+                database.ConnectionStringBuilder.MaxAutoPrepare = 32;
+            return database.Build();
+        });
         services.AddSingleton<PlayerStore>();
         services.AddSingleton<AchievementStore>();
         services.AddSingleton<RunStore>();

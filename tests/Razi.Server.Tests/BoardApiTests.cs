@@ -16,7 +16,9 @@ public sealed class BoardApiTests(PostgresFixture postgres)
         await using var server = await TestServer.StartAsync(postgres);
         var players = new Dictionary<string, string>();
         foreach (var name in new[] { "Ani", "Budi", "Cici", "Dodi" })
-            players[name] = (await server.NewPlayerAsync(name)).Key;
+            players[name] = (await server.NewPlayerAsync(name)).Id;
+        int seed = 0;
+        GameRecords.Prepare(Enumerable.Range(1, 7).Select(s => (1, 0, s, 0)));
 
         // Last week's last second: Ani's best run of all time.
         server.Clock.Now = new DateTimeOffset(2026, 12, 20, 23, 58, 59, TimeSpan.Zero);
@@ -33,7 +35,7 @@ public sealed class BoardApiTests(PostgresFixture postgres)
         async Task Submit(string who, int stage, int difficulty, int seconds, int stars)
         {
             server.Clock.Now = server.Clock.Now.AddMinutes(1);
-            Assert.Equal(HttpStatusCode.Created, (await server.SubmitAsync(players[who], FakeVerifier.Record(stage, difficulty, seconds, stars))).StatusCode);
+            await server.PlaceAsync(players[who], stage, difficulty, stage * (seconds + stars), GameRecords.Play(1, 0, ++seed));
         }
 
         Assert.Equal("1:Ani:500 2:Budi:70 2:Cici:70 4:Dodi:10", Rows((await server.JsonAsync("/api/boards/overall")).GetProperty("entries")));
@@ -55,6 +57,7 @@ public sealed class BoardApiTests(PostgresFixture postgres)
         Assert.Equal(new DateTimeOffset(2026, 12, 20, 23, 59, 59, TimeSpan.Zero), entry.GetProperty("date").GetDateTimeOffset());
         var record = await server.Http.GetAsync($"/api/runs/{entry.GetProperty("runId").GetString()}/record");
         Assert.Equal(HttpStatusCode.OK, record.StatusCode);
+        Assert.Equal(0L, await server.ScalarAsync<long>(TestServer.CountsOffSql));
     }
 
     [SkippableFact]
@@ -63,13 +66,14 @@ public sealed class BoardApiTests(PostgresFixture postgres)
         await using var server = await TestServer.StartAsync(postgres);
         // 30 players; scores 300, 290, …, with two pairs of ties.
         var ids = new List<string>();
+        GameRecords.Prepare(Enumerable.Range(1, 30).Select(s => (1, 0, s, 0)));
         for (int i = 0; i < 30; i++)
         {
-            var (id, key) = await server.NewPlayerAsync($"P{i:00}");
+            var (id, _) = await server.NewPlayerAsync($"P{i:00}");
             ids.Add(id);
-            int seconds = i is 11 or 21 ? 300 - 10 * (i - 1) : 300 - 10 * i;
+            int score = i is 11 or 21 ? 300 - 10 * (i - 1) : 300 - 10 * i;
             server.Clock.Now = server.Clock.Now.AddSeconds(1);
-            Assert.Equal(HttpStatusCode.Created, (await server.SubmitAsync(key, FakeVerifier.Record(1, 0, seconds, 0))).StatusCode);
+            await server.PlaceAsync(id, 1, 0, score, GameRecords.Play(1, 0, i + 1));
         }
         var board = await server.JsonAsync($"/api/boards/overall?around={ids[12]}");
         Assert.Equal("8:P07:230 9:P08:220 10:P09:210 11:P10:200 11:P11:200 13:P12:180 14:P13:170 15:P14:160 16:P15:150 17:P16:140 18:P17:130",

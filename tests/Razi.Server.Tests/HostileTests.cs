@@ -15,14 +15,15 @@ public sealed class HostileTests(PostgresFixture postgres)
         await using var server = await TestServer.StartAsync(postgres, settings: settings);
         var (_, ani) = await server.NewPlayerAsync("Ani");
         var (_, budi) = await server.NewPlayerAsync("Budi");
-        for (int i = 0; i < 3; i++)
-            Assert.Equal(HttpStatusCode.Created, (await server.SubmitAsync(ani, FakeVerifier.Record(1, 0, i, 0))).StatusCode);
-        var limited = await server.SubmitAsync(ani, FakeVerifier.Record(1, 0, 9, 0));
+        GameRecords.Prepare(Enumerable.Range(1, 5).Select(s => (1, 0, s, 0)));
+        for (int i = 1; i <= 3; i++)
+            Assert.Equal(HttpStatusCode.Created, (await server.SubmitAsync(ani, GameRecords.Play(1, 0, i))).StatusCode);
+        var limited = await server.SubmitAsync(ani, GameRecords.Play(1, 0, 4));
         Assert.Equal(HttpStatusCode.TooManyRequests, limited.StatusCode);
         Assert.True(limited.Headers.RetryAfter?.Delta > TimeSpan.Zero);
         Assert.False(string.IsNullOrEmpty((await limited.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString()));
         // Another player from the same address is not held back by Ani's count.
-        Assert.Equal(HttpStatusCode.Created, (await server.SubmitAsync(budi, FakeVerifier.Record(1, 0, 9, 0))).StatusCode);
+        Assert.Equal(HttpStatusCode.Created, (await server.SubmitAsync(budi, GameRecords.Play(1, 0, 4))).StatusCode);
 
         Assert.Equal(HttpStatusCode.Created, (await server.Http.PostAsJsonAsync("/api/players", new { name = "Cici" })).StatusCode);
         Assert.Equal(HttpStatusCode.TooManyRequests, (await server.Http.PostAsJsonAsync("/api/players", new { name = "Dodi" })).StatusCode);
@@ -78,9 +79,9 @@ public sealed class HostileTests(PostgresFixture postgres)
     {
         await using var server = await TestServer.StartAsync(postgres);
         var (_, key) = await server.NewPlayerAsync();
-        await server.SubmitAsync(key, FakeVerifier.Record(1, 0, 10, 0));
+        await server.SubmitAsync(key, GameRecords.Play(1, 0, 1));
         await server.SubmitAsync(key, [1, 2, 3]);
-        await server.SubmitAsync(key + "x", FakeVerifier.Record(1, 0, 11, 0));
+        await server.SubmitAsync(key + "x", GameRecords.Play(1, 0, 2));
         Assert.NotEmpty(server.Log);
         Assert.DoesNotContain(server.Log, line => line.Contains(key[..20], StringComparison.Ordinal));
     }

@@ -63,16 +63,18 @@ public sealed class PlayerApiTests(PostgresFixture postgres)
         Assert.Equal(13, fresh.GetProperty("achievements").GetArrayLength());
         Assert.All(fresh.GetProperty("achievements").EnumerateArray(), a => Assert.False(a.GetProperty("unlocked").GetBoolean()));
 
-        var hold = Razi.Services.GPGSIds.achievement_holding1;
-        Assert.Equal(HttpStatusCode.Created, (await server.SubmitAsync(key, FakeVerifier.Record(1, 0, 75, 0, achievements: [hold]))).StatusCode);
-        Assert.Equal(HttpStatusCode.UnprocessableEntity,
-            (await server.SubmitAsync(key, FakeVerifier.Record(1, 0, 75, 0, achievements: [Razi.Services.GPGSIds.achievement_level1], refuse: "damaged"))).StatusCode);
+        // Held 75 s on stage 2 Hard by the computer player: the game reports what that run earned.
+        var record = GameRecords.Play(stage: 2, difficulty: 1, seed: 3, holdSeconds: 75);
+        var earned = GameRecords.Outcome(2, 1, 3, 75).Achievements;
+        Assert.Contains(Razi.Services.GPGSIds.achievement_holding1, earned);
+        Assert.Equal(HttpStatusCode.Created, (await server.SubmitAsync(key, record)).StatusCode);
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, (await server.SubmitAsync(key, record[..^40])).StatusCode);
 
         var after = (await server.JsonAsync($"/api/players/{id}/achievements")).GetProperty("achievements").EnumerateArray()
             .ToDictionary(a => a.GetProperty("id").GetString()!, a => a);
-        Assert.True(after[hold].GetProperty("unlocked").GetBoolean());
-        Assert.Equal(server.Clock.Now, after[hold].GetProperty("date").GetDateTimeOffset());
-        Assert.Single(after.Values, a => a.GetProperty("unlocked").GetBoolean());
+        Assert.Equal(earned.Order(), after.Values.Where(a => a.GetProperty("unlocked").GetBoolean()).Select(a => a.GetProperty("id").GetString()!).Order());
+        Assert.All(earned, a => Assert.Equal(server.Clock.Now, after[a].GetProperty("date").GetDateTimeOffset()));
+        Assert.All(after.Values.Where(a => !a.GetProperty("unlocked").GetBoolean()), a => Assert.Equal(JsonValueKind.Null, a.GetProperty("date").ValueKind));
     }
 
     [SkippableTheory]

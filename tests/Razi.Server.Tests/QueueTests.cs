@@ -19,7 +19,7 @@ public sealed class QueueTests(PostgresFixture postgres)
         var dead = new VerifyQueue(database, options);
         var alive = new VerifyQueue(database, options);
         var (player, _) = await new PlayerStore(database, TimeProvider.System).CreateAsync("Ani", default);
-        var record = FakeVerifier.Record(1, 0, 10, 0);
+        var record = GameRecords.Play(1, 0, 1, 5);
         var (answer, _) = await new RunStore(database).AddAsync(player, record, SHA256.HashData(record), DateTimeOffset.UtcNow, TimeSpan.Zero, default);
 
         var first = await dead.ClaimNextAsync(default);
@@ -31,7 +31,7 @@ public sealed class QueueTests(PostgresFixture postgres)
         Assert.Equal(answer.RunId, second?.RunId);
         Assert.Equal(2, second!.Attempts);
 
-        var check = new FakeVerifier().Check(record, default);
+        var check = new LibraryRunVerifier(Razi.Content.VerifyLimits.Default).Check(record, default);
         Assert.True(await alive.CompleteAsync(second, check, default));
         Assert.False(await dead.CompleteAsync(first!, check, default));
         await using var count = database.CreateCommand(
@@ -49,13 +49,16 @@ public sealed class QueueTests(PostgresFixture postgres)
         };
         await using var server = await TestServer.StartAsync(postgres, settings: settings);
         var (_, key) = await server.NewPlayerAsync();
-        var responses = await Task.WhenAll(Enumerable.Range(1, 40).Select(i => server.SubmitAsync(key, FakeVerifier.Record(1, 0, i, 0))));
+        var plays = Enumerable.Range(1, 40).Select(i => (Stage: 1 + i % 5, Difficulty: i % 2, Seed: i, Hold: i % 8)).ToArray();
+        GameRecords.Prepare(plays);
+        var responses = await Task.WhenAll(plays.Select(p => server.SubmitAsync(key, GameRecords.Play(p.Stage, p.Difficulty, p.Seed, p.Hold))));
         Assert.All(responses, r => Assert.Contains(r.StatusCode, new[] { HttpStatusCode.Created, HttpStatusCode.Accepted }));
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (await server.ScalarAsync<long>("SELECT count(*) FROM verify_jobs") > 0 && DateTime.UtcNow < deadline)
             await Task.Delay(100);
         Assert.Equal(40L, await server.ScalarAsync<long>("SELECT count(*) FROM runs WHERE status = 'verified' AND verifications = 1"));
         var best = (await server.JsonAsync("/api/boards/overall")).GetProperty("entries")[0];
-        Assert.Equal(40, best.GetProperty("score").GetInt32());
+        Assert.Equal(plays.Max(p => GameRecords.Outcome(p.Stage, p.Difficulty, p.Seed, p.Hold).Derived.Score), best.GetProperty("score").GetInt32());
+        Assert.Equal(0L, await server.ScalarAsync<long>(TestServer.CountsOffSql));
     }
 }

@@ -2,34 +2,33 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Razi.Server.Local;
 
 namespace Razi.Server.Tests;
 
 [Collection(PostgresCollection.Name)]
 public sealed class RunApiTests(PostgresFixture postgres)
 {
-    static readonly Dictionary<string, string?> quick = new()
-    {
-        ["Board:VerifyTimeout"] = "00:00:01",
-        ["Board:MaxRecordBytes"] = "4096",
-    };
+    static readonly Dictionary<string, string?> small = new() { ["Board:MaxRecordBytes"] = "40000" };
 
     [SkippableFact]
     public async Task A_run_is_verified_stored_and_counted_once()
     {
-        await using var server = await TestServer.StartAsync(postgres, settings: quick);
+        await using var server = await TestServer.StartAsync(postgres, settings: small);
         var (_, key) = await server.NewPlayerAsync("Budi");
         var (_, otherKey) = await server.NewPlayerAsync("Siti");
-        var record = FakeVerifier.Record(stage: 3, difficulty: 1, seconds: 40, stars: 2);
+        var record = GameRecords.Play(stage: 3, difficulty: 1, seed: 1, holdSeconds: 20);
+        var derived = GameRecords.Outcome(3, 1, 1, 20).Derived;
+        Assert.True(derived.Score > 0);
 
         var first = await server.SubmitAsync(key, record);
         Assert.Equal(HttpStatusCode.Created, first.StatusCode);
         var answer = await first.Content.ReadFromJsonAsync<JsonElement>();
-        Assert.Equal(126, answer.GetProperty("score").GetInt32());
-        Assert.Equal(40, answer.GetProperty("seconds").GetInt32());
-        Assert.Equal(2, answer.GetProperty("stars").GetInt32());
+        Assert.Equal(derived.Score, answer.GetProperty("score").GetInt32());
+        Assert.Equal(derived.Seconds, answer.GetProperty("seconds").GetInt32());
+        Assert.Equal(derived.Stars, answer.GetProperty("stars").GetInt32());
         Assert.True(answer.GetProperty("verified").GetBoolean());
-        Assert.Equal(126, answer.GetProperty("claimedScore").GetInt32());
+        Assert.Equal(derived.Score, answer.GetProperty("claimedScore").GetInt32());
         var runId = answer.GetProperty("runId").GetString();
 
         // The same bytes again, from anyone, are the same run with the first answer.
@@ -45,7 +44,7 @@ public sealed class RunApiTests(PostgresFixture postgres)
 
         var status = await server.JsonAsync($"/api/runs/{runId}");
         Assert.Equal("verified", status.GetProperty("status").GetString());
-        Assert.Equal(126, status.GetProperty("score").GetInt32());
+        Assert.Equal(derived.Score, status.GetProperty("score").GetInt32());
         var stored = await server.Http.GetAsync($"/api/runs/{runId}/record");
         Assert.Equal("application/octet-stream", stored.Content.Headers.ContentType?.MediaType);
         Assert.Equal(record, await stored.Content.ReadAsByteArrayAsync());
@@ -54,16 +53,18 @@ public sealed class RunApiTests(PostgresFixture postgres)
     [SkippableFact]
     public async Task A_claim_that_the_replay_does_not_bear_out_keeps_the_derived_result_and_is_marked()
     {
-        await using var server = await TestServer.StartAsync(postgres, settings: quick);
+        await using var server = await TestServer.StartAsync(postgres, settings: small);
         var (id, key) = await server.NewPlayerAsync();
-        var response = await server.SubmitAsync(key, FakeVerifier.Record(stage: 2, difficulty: 0, seconds: 30, stars: 0, claimed: 9999));
+        var forged = RecordMaker.Rewrite(GameRecords.Play(2, 0, 1, 15), h => h with { Claimed = h.Claimed with { Score = 9999 } });
+        int derived = GameRecords.Outcome(2, 0, 1, 15).Derived.Score;
+        var response = await server.SubmitAsync(key, forged);
         Assert.Equal(HttpStatusCode.Created, response.StatusCode);
         var answer = await response.Content.ReadFromJsonAsync<JsonElement>();
-        Assert.Equal(60, answer.GetProperty("score").GetInt32());
+        Assert.Equal(derived, answer.GetProperty("score").GetInt32());
         Assert.Equal(9999, answer.GetProperty("claimedScore").GetInt32());
         Assert.False(answer.GetProperty("verified").GetBoolean());
         var entry = (await server.JsonAsync("/api/boards/overall")).GetProperty("entries")[0];
-        Assert.Equal(60, entry.GetProperty("score").GetInt32());
+        Assert.Equal(derived, entry.GetProperty("score").GetInt32());
         Assert.False(entry.GetProperty("verified").GetBoolean());
     }
 
@@ -77,7 +78,9 @@ public sealed class RunApiTests(PostgresFixture postgres)
         { "too large, chunked", HttpStatusCode.RequestEntityTooLarge },
         { "empty", HttpStatusCode.UnprocessableEntity },
         { "unreadable", HttpStatusCode.UnprocessableEntity },
-        { "refused by the verifier", HttpStatusCode.UnprocessableEntity },
+        { "cut short", HttpStatusCode.UnprocessableEntity },
+        { "from a build with other rules", HttpStatusCode.UnprocessableEntity },
+        { "claiming a billion frames", HttpStatusCode.UnprocessableEntity },
         { "too slow to replay", HttpStatusCode.UnprocessableEntity },
     };
 
@@ -85,18 +88,22 @@ public sealed class RunApiTests(PostgresFixture postgres)
     [MemberData(nameof(Refusals))]
     public async Task A_submission_that_cannot_count_is_refused_with_a_json_reason(string what, HttpStatusCode expected)
     {
-        await using var server = await TestServer.StartAsync(postgres, settings: quick);
+        // A cap no replay of a minute's run can meet, and records refused before any replay.
+        var settings = new Dictionary<string, string?>(small) { ["Board:VerifyTimeout"] = "00:00:00.001" };
+        await using var server = await TestServer.StartAsync(postgres, settings: settings);
         var (_, key) = await server.NewPlayerAsync();
-        var good = FakeVerifier.Record(1, 0, 10, 0);
+        var good = GameRecords.Play(1, 0, 1, 5);
         using var request = new HttpRequestMessage(HttpMethod.Post, "/api/runs");
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", key);
         byte[] body = what switch
         {
-            "too large" or "too large, chunked" => new byte[5000],
+            "too large" or "too large, chunked" => new byte[40001],
             "empty" => [],
             "unreadable" => [0xFF, 0x00, 0x13],
-            "refused by the verifier" => FakeVerifier.Record(1, 0, 10, 0, refuse: "made by a build this server cannot verify"),
-            "too slow to replay" => FakeVerifier.Record(1, 0, 10, 0, slow: true),
+            "cut short" => good[..(good.Length / 2)],
+            "from a build with other rules" => RecordMaker.Rewrite(good, h => h with { RulesVersion = h.RulesVersion + 1 }),
+            "claiming a billion frames" => RecordMaker.Rewrite(good, h => h with { Claimed = h.Claimed with { Frames = 1_000_000_000 } }),
+            "too slow to replay" => GameRecords.Play(5, 1, 1, 60),
             _ => good,
         };
         request.Content = what == "too large, chunked" ? new StreamContent(new MemoryStream(body)) : new ByteArrayContent(body);
@@ -115,8 +122,6 @@ public sealed class RunApiTests(PostgresFixture postgres)
         var error = JsonDocument.Parse(text).RootElement.GetProperty("error").GetString();
         Assert.False(string.IsNullOrWhiteSpace(error));
         Assert.DoesNotContain(" at ", text);
-        if (what == "refused by the verifier")
-            Assert.Equal("made by a build this server cannot verify", error);
         if (what == "too slow to replay")
             Assert.Contains("longer than", error);
         // Nothing refused reaches a board.
@@ -126,13 +131,16 @@ public sealed class RunApiTests(PostgresFixture postgres)
     [SkippableFact]
     public async Task A_refused_record_keeps_its_reason_but_not_its_bytes()
     {
-        await using var server = await TestServer.StartAsync(postgres, settings: quick);
+        await using var server = await TestServer.StartAsync(postgres, settings: small);
         var (_, key) = await server.NewPlayerAsync();
-        var record = FakeVerifier.Record(1, 0, 10, 0, refuse: "cut short");
-        Assert.Equal(HttpStatusCode.UnprocessableEntity, (await server.SubmitAsync(key, record)).StatusCode);
+        var record = RecordMaker.Rewrite(GameRecords.Play(1, 0, 1, 5), h => h with { RulesVersion = h.RulesVersion + 1 });
+        var first = await server.SubmitAsync(key, record);
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, first.StatusCode);
+        var reason = (await first.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString();
+        Assert.Contains("rules", reason);
         var again = await server.SubmitAsync(key, record);
         Assert.Equal(HttpStatusCode.UnprocessableEntity, again.StatusCode);
-        Assert.Equal("cut short", (await again.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
+        Assert.Equal(reason, (await again.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
         var runId = await server.ScalarAsync<Guid>("SELECT id FROM runs");
         Assert.Equal("refused", (await server.JsonAsync($"/api/runs/{runId}")).GetProperty("status").GetString());
         Assert.Equal(HttpStatusCode.NotFound, (await server.Http.GetAsync($"/api/runs/{runId}/record")).StatusCode);
@@ -142,10 +150,10 @@ public sealed class RunApiTests(PostgresFixture postgres)
     [SkippableFact]
     public async Task A_verifier_that_keeps_failing_gets_the_run_refused_after_the_last_attempt()
     {
-        var settings = new Dictionary<string, string?>(quick) { ["Board:MaxAttempts"] = "2", ["Board:RequestWait"] = "00:00:00.2", ["Board:Handoff"] = "00:00:00", ["Board:Poll"] = "00:00:00.05" };
-        await using var server = await TestServer.StartAsync(postgres, settings: settings);
+        var settings = new Dictionary<string, string?> { ["Board:MaxAttempts"] = "2", ["Board:RequestWait"] = "00:00:00.2", ["Board:Handoff"] = "00:00:00", ["Board:Poll"] = "00:00:00.05" };
+        await using var server = await TestServer.StartAsync(postgres, new FailingVerifier(), settings);
         var (_, key) = await server.NewPlayerAsync();
-        var response = await server.SubmitAsync(key, FakeVerifier.Record(1, 0, 10, 0, fail: true));
+        var response = await server.SubmitAsync(key, GameRecords.Play(1, 0, 1, 5));
         Assert.Equal(HttpStatusCode.Accepted, response.StatusCode);
         var runId = (await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("runId").GetString();
         // Each failure puts the job back 5 s later; after the second it is refused.

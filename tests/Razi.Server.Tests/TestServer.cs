@@ -9,6 +9,8 @@ using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Npgsql;
+using Razi.Server.Runs;
+using System.Security.Cryptography;
 
 namespace Razi.Server.Tests;
 
@@ -40,7 +42,7 @@ public sealed class TestServer : IAsyncDisposable
         database ??= await cluster.CreateDatabaseAsync("test");
         var clock = new ManualClock(new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero));
         var log = new ConcurrentQueue<string>();
-        var app = BoardServer.Build(["--urls", "http://127.0.0.1:0"], database, verifier ?? new FakeVerifier(), clock, builder =>
+        var app = BoardServer.Build(["--urls", "http://127.0.0.1:0"], database, verifier ?? new LibraryRunVerifier(Razi.Content.VerifyLimits.Default), clock, builder =>
         {
             // Limits high enough for a test's burst, unless the test sets its own.
             builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>
@@ -68,6 +70,19 @@ public sealed class TestServer : IAsyncDisposable
         return (json.GetProperty("id").GetString()!, json.GetProperty("key").GetString()!);
     }
 
+    /// <summary>
+    /// Puts a run with a real record on the boards with the result given, as if its replay had
+    /// yielded it: for the boards' order, ties and periods, which no played run can be steered to.
+    /// </summary>
+    public async Task PlaceAsync(string player, int stage, int difficulty, int score, byte[] record)
+    {
+        var runs = app.Services.GetRequiredService<RunStore>();
+        var queue = app.Services.GetRequiredService<VerifyQueue>();
+        var (answer, _) = await runs.AddAsync(Guid.Parse(player), record, SHA256.HashData(record), Clock.Now, TimeSpan.FromHours(1), default);
+        var lease = await queue.ClaimAsync(answer.RunId, default) ?? throw new InvalidOperationException("the job was taken");
+        Assert.True(await queue.CompleteAsync(lease, new RunCheck(null, stage, difficulty, score, score / stage, score % stage, 600, score, true, []), default));
+    }
+
     public async Task<HttpResponseMessage> SubmitAsync(string? key, byte[] record)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, "/api/runs") { Content = new ByteArrayContent(record) };
@@ -91,6 +106,14 @@ public sealed class TestServer : IAsyncDisposable
         await using var command = new NpgsqlCommand(sql, connection);
         return (T)(await command.ExecuteScalarAsync())!;
     }
+
+    /// <summary>Score counts that disagree with the boards' rows: ranks built on them would be wrong.</summary>
+    public const string CountsOffSql =
+        """
+        SELECT count(*) FROM (SELECT board, week_start, score, count(*)::int AS players FROM board_best GROUP BY 1, 2, 3) rows
+        FULL JOIN (SELECT * FROM board_counts WHERE players <> 0) counts USING (board, week_start, score)
+        WHERE rows.players IS DISTINCT FROM counts.players
+        """;
 
     public async ValueTask DisposeAsync()
     {

@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.Playwright;
+using Razi.Server.Local;
 
 namespace Razi.Server.Tests;
 
@@ -15,12 +16,18 @@ public sealed class WebPageTests(PostgresFixture postgres)
         await using var __ = browser;
         await using var server = await TestServer.StartAsync(postgres);
         var hostile = "<img src=x>\"'&";
+        // Stage 3 Hard held for 40, 25 and 10 s by the computer player; Budi's header claims more than his run made.
         var names = new[] { "Siti", hostile, "Budi" };
+        var holds = new[] { 40, 25, 10 };
+        GameRecords.Prepare(holds.Select(h => (3, 1, 1, h)));
         var records = new Dictionary<string, byte[]>();
+        var scores = new List<string>();
         for (int i = 0; i < names.Length; i++)
         {
             var (_, key) = await server.NewPlayerAsync(names[i]);
-            records[names[i]] = FakeVerifier.Record(stage: 3, difficulty: 1, seconds: 50 - 10 * i, stars: i, claimed: i == 2 ? 1 : null);
+            var record = GameRecords.Play(3, 1, 1, holds[i]);
+            records[names[i]] = i == 2 ? RecordMaker.Rewrite(record, h => h with { Claimed = h.Claimed with { Score = 99999 } }) : record;
+            scores.Add(GameRecords.Outcome(3, 1, 1, holds[i]).Derived.Score.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Assert.Equal(HttpStatusCode.Created, (await server.SubmitAsync(key, records[names[i]])).StatusCode);
         }
         var context = await browser.NewContextAsync(new BrowserNewContextOptions { JavaScriptEnabled = false, ViewportSize = new() { Width = 1100, Height = 900 } });
@@ -32,7 +39,7 @@ public sealed class WebPageTests(PostgresFixture postgres)
         Assert.Equal("id", await page.Locator("html").GetAttributeAsync("lang"));
         Assert.Equal(names, await page.Locator("td.name").AllInnerTextsAsync());
         Assert.Equal(0, await page.Locator("td.name *").CountAsync());
-        Assert.Equal(["150", "123", "96"], await page.Locator("tbody tr td:nth-child(3)").AllInnerTextsAsync());
+        Assert.Equal(scores, await page.Locator("tbody tr td:nth-child(3)").AllInnerTextsAsync());
         Assert.Equal(2, await page.Locator("tbody .ok").CountAsync());
         Assert.Equal(1, await page.Locator("tbody .off").CountAsync());
         Assert.Contains("23 Des 2026", await page.Locator("tbody tr").First.InnerTextAsync());

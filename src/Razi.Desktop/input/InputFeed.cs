@@ -14,6 +14,7 @@ public sealed class InputFeed
     bool pointerPressed;
     Vector2 pressPosition;
     bool backPressed;
+    bool confirmPressed;
     bool focusLost;
     Button? forcedPress;
 
@@ -45,7 +46,7 @@ public sealed class InputFeed
         return stick;
     }
 
-    public bool HasPresses => pointerPressed || backPressed || focusLost || forcedPress is not null;
+    public bool HasPresses => pointerPressed || confirmPressed || backPressed || focusLost || forcedPress is not null;
 
     public void PointerDown(Vector2 canvasPoint)
     {
@@ -54,6 +55,8 @@ public sealed class InputFeed
     }
 
     public void Back() => backPressed = true;
+
+    public void Confirm() => confirmPressed = true;
 
     public void LostFocus() => focusLost = true;
 
@@ -66,11 +69,13 @@ public sealed class InputFeed
         input.AccelerationX = TiltSources.Reading(Tilt, keys, StickTilt, MouseTilt);
         input.PointerPosition = pointerPressed ? pressPosition : PointerPosition;
         input.PointerPressed = pointerPressed;
+        input.ConfirmPressed = confirmPressed;
         input.BackPressed = backPressed;
         input.FocusLost = focusLost;
         input.ForcedPress = forcedPress;
         input.Unfocused = Unfocused;
         pointerPressed = false;
+        confirmPressed = false;
         backPressed = false;
         focusLost = false;
         forcedPress = null;

@@ -19,6 +19,7 @@ public sealed class InputPoller : ITiltControl
     readonly Vector2[] positions = new Vector2[MaxButtons];
     bool wasFocused = true;
     bool stickCentred = true;
+    readonly MouseTiltOrigin mouseTilt = new();
 
     public InputPoller(Engine engine, InputFeed feed)
     {
@@ -63,7 +64,9 @@ public sealed class InputPoller : ITiltControl
         bool arrowsTilt = ArrowsTilt();
         feed.LeftHeld = (arrowsTilt && Raylib.IsKeyDown(KeyboardKey.Left)) || Raylib.IsKeyDown(KeyboardKey.A);
         feed.RightHeld = (arrowsTilt && Raylib.IsKeyDown(KeyboardKey.Right)) || Raylib.IsKeyDown(KeyboardKey.D);
-        feed.MouseTilt = feed.Tilt.Source == TiltSource.Mouse && Raylib.IsCursorOnScreen() ? TiltSources.FromMouse(mouse.X, Raylib.GetScreenWidth()) : 0f;
+        bool live = engine.Get<Razi.State.GameData>().startAccel;
+        float fromMouse = mouseTilt.Read(mouse.X, Raylib.GetScreenWidth(), live);
+        feed.MouseTilt = feed.Tilt.Source == TiltSource.Mouse && Raylib.IsCursorOnScreen() ? fromMouse : 0f;
 
         int count = CollectButtons();
         if (Focus is not null && IndexOf(Focus, count) < 0)
@@ -84,7 +87,7 @@ public sealed class InputPoller : ITiltControl
             cycle = true;
             cycleBack = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         }
-        if (!enterTaken && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space)))
+        if (!enterTaken && ConfirmKeys.Pressed())
             accept = true;
 
         feed.StickTilt = 0f;
@@ -117,6 +120,7 @@ public sealed class InputPoller : ITiltControl
         MoveFocus(count, move, cycle, cycleBack);
         if (accept)
         {
+            feed.Confirm();
             if (count == 0)
                 // A screen without buttons waits for a tap anywhere.
                 feed.PointerDown(Vector2.Zero);

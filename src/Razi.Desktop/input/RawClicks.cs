@@ -51,7 +51,7 @@ public sealed unsafe class RawClicks : IDisposable
     }
 
     /// <summary>A connection of our own to the X server that hears every left press, or null where there is none.</summary>
-    public static RawClicks? Open(Log log)
+    public static RawClicks? Open(ILog log)
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return null;

@@ -5,15 +5,6 @@ namespace Razi.Desktop;
 /// <summary>The analog tilt sources other than keys, and how they add up.</summary>
 public static class TiltSources
 {
-    /// <summary>The mouse's offset from the window's centre: full tilt at either edge.</summary>
-    public static float FromMouse(float mouseX, int windowWidth)
-    {
-        if (windowWidth <= 0)
-            return 0f;
-        float half = windowWidth / 2f;
-        return Math.Clamp((mouseX - half) / half, -1f, 1f);
-    }
-
     /// <summary>The reading the player's choice of source makes, turned round when he asked for it.</summary>
     public static float Reading(TiltChoice choice, float keys, float stick, float mouse)
     {

@@ -40,15 +40,19 @@ public static class AlreadyRunningWindow
         var os = DataFolder.CurrentOs();
         var candidates = FontLocator.Candidates(os, fontPath, os == OsKind.Linux ? FontLocator.AskFontconfig() : null,
             Environment.GetEnvironmentVariable("WINDIR"));
-        var font = GameFont.Load(candidates, 64, GlyphSet.Build(), log);
+        var font = GameFont.Load(candidates, 64, GlyphSet.Build(texts.All), log);
         var button = new Rectangle(Width - 200, Height - 86, 160, 58);
+        // Clicks as the game's window hears them, so a quick click is not lost between frames.
+        using var clicks = RawClicks.Open(log);
         Raylib.SetTargetFPS(30);
         while (!Raylib.WindowShouldClose())
         {
             var mouse = Raylib.GetMousePosition();
             bool over = Raylib.CheckCollisionPointRec(mouse, button);
-            if (over && Raylib.IsMouseButtonReleased(MouseButton.Left)
-                || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space))
+            bool clicked = clicks is { } raw
+                ? raw.TakeLeftPresses(ours: Raylib.IsWindowFocused() && over) > 0
+                : over && Raylib.IsMouseButtonPressed(MouseButton.Left);
+            if (clicked || ClosingKey())
                 break;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Tint.Straight(SceneKit.Cream));
@@ -65,6 +69,15 @@ public static class AlreadyRunningWindow
         font.Dispose();
         RaylibTrace.Drain(log);
         Raylib.CloseWindow();
+    }
+
+    // From raylib's queue of pressed keys, which keeps a key pressed and let go between two frames.
+    static bool ClosingKey()
+    {
+        bool closing = false;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            closing |= ConfirmKeys.Is(key) || key == KeyboardKey.Escape;
+        return closing;
     }
 
     static void Text(GameFont font, string text, Vector2 at, float size)

@@ -55,7 +55,8 @@ public static class CommandLine
             string a = args[i];
             string Next()
             {
-                if (i + 1 >= args.Length)
+                // "--scene --script -" lacks the scene; taking "--script" for it would lose an option.
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new ArgumentException($"{a} needs a value");
                 return args[++i];
             }

@@ -32,6 +32,8 @@ public static class HeadlessHost
             runner.Run(commands);
             if (options.Frames is { } n)
                 runner.Frames(n);
+            if (runner.QuitAtFrame is { } frame)
+                stderr.WriteLine($"razi: quit at frame {frame}" + NotRun(runner.LinesNotRun.ToList()));
         }
         catch (ScriptException e)
         {
@@ -47,4 +49,11 @@ public static class HeadlessHost
             return ScriptError;
         return 0;
     }
+
+    static string NotRun(List<int> lines) => lines.Count switch
+    {
+        0 => "",
+        1 => $"; line {lines[0]} of the script not run",
+        _ => $"; lines {lines[0]} to {lines[^1]} of the script not run",
+    };
 }

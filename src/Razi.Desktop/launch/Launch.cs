@@ -128,7 +128,7 @@ public sealed class Launch : IDisposable
         var data = GameData;
         string scene = options.Scene ?? GameSetup.firstScene;
         if (!Engine.Scenes.Has(scene))
-            throw new LaunchException($"there is no scene \"{Printable.Excerpt(scene)}\" (scenes: {string.Join(", ", Engine.Scenes.Names)})");
+            throw new LaunchException($"there is no scene \"{Printable.Excerpt(scene)}\" (scenes: {string.Join(", ", Engine.Scenes.Names)})", exitCode: 2);
         if (scene == GameData.scene_gamePlay || options.Level is not null)
         {
             // Straight into a stage: take its mission and outfit as its level button would.

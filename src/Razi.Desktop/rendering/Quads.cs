@@ -38,25 +38,42 @@ public static class Quads
         Rlgl.SetTexture(0);
     }
 
+    // Wholly off the picture, or with no area (a picture scaled to nothing).
     static bool Outside(Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
-        MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) <= 0
+        Cross(c - a, d - b) == 0
+        || MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) <= 0
         || MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) >= Picture.X
         || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) <= 0
         || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) >= Picture.Y;
+
+    static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    /// <summary>The whole texture, as a part for <see cref="Box(uint, Vector2, Vector2, Vector2, float, Color, bool, Vector4)"/>.</summary>
+    public static readonly Vector4 Whole = new(0, 0, 1, 1);
 
     /// <summary>
     /// A box of <paramref name="size"/> pixels round <paramref name="centre"/>, turned by
     /// <paramref name="radians"/> (counter-clockwise as seen), with its pivot at
     /// <paramref name="pivot"/> (0–1, y up). A negative size mirrors the picture.
     /// </summary>
-    public static void Box(uint texture, Vector2 centre, Vector2 size, Vector2 pivot, float radians, Color color, bool flipX = false)
+    public static void Box(uint texture, Vector2 centre, Vector2 size, Vector2 pivot, float radians, Color color, bool flipX = false) =>
+        Box(texture, centre, size, pivot, radians, color, flipX, Whole);
+
+    /// <summary>
+    /// The same box, of which only <paramref name="part"/> of the texture (left, top, right,
+    /// bottom in 0–1, v down) is drawn: the rest of the picture is clear, and sending it would
+    /// only cost blending.
+    /// </summary>
+    public static void Box(uint texture, Vector2 centre, Vector2 size, Vector2 pivot, float radians, Color color, bool flipX, Vector4 part)
     {
-        float left = -pivot.X * size.X, right = (1 - pivot.X) * size.X;
-        float bottom = -pivot.Y * size.Y, top = (1 - pivot.Y) * size.Y;
+        float left = -pivot.X * size.X, top = (1 - pivot.Y) * size.Y;
+        // Mirrored, the texture runs from the right.
+        float x0 = left + (flipX ? 1 - part.Z : part.X) * size.X, x1 = left + (flipX ? 1 - part.X : part.Z) * size.X;
+        float y0 = top - part.Y * size.Y, y1 = top - part.W * size.Y;
         float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
         // Local offsets are y up; the target is y down.
         Vector2 Corner(float x, float y) => new(centre.X + x * cos - y * sin, centre.Y - (x * sin + y * cos));
-        float u0 = flipX ? 1 : 0, u1 = flipX ? 0 : 1;
-        Draw(texture, Corner(left, top), Corner(right, top), Corner(right, bottom), Corner(left, bottom), u0, 0, u1, 1, color);
+        float u0 = flipX ? part.Z : part.X, u1 = flipX ? part.X : part.Z;
+        Draw(texture, Corner(x0, y0), Corner(x1, y0), Corner(x1, y1), Corner(x0, y1), u0, part.Y, u1, part.W, color);
     }
 }

@@ -279,8 +279,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             wanted.Add((sprite, wantedPixels));
             return;
         }
-        if (sprites.TryGet(sprite, wantedPixels, out var texture))
-            Quads.Box(texture.Id, centre, size, pivot, angle, Tint.Premultiplied(color), flipX);
+        if (sprites.TryGet(sprite, wantedPixels, out var texture, out var part))
+        {
+            // A picture with nothing in it sends nothing.
+            if (part.Z > part.X)
+                Quads.Box(texture.Id, centre, size, pivot, angle, Tint.Premultiplied(color), flipX, part);
+        }
         else
             Quads.Box(Rlgl.GetTextureIdDefault(), centre, size, pivot, angle, Tint.Premultiplied(missingArt, color.A));
     }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Razi.Platform;
 using SkiaSharp;
@@ -29,6 +31,8 @@ public sealed unsafe class SpriteTextures : IDisposable
     {
         public SvgArt? Art;
         public Texture2D Texture;
+        // The part of the texture that is not clear, 0–1, v down.
+        public Vector4 Part;
         public int Bucket;
         public bool Failed;
         public int Scene;
@@ -77,8 +81,10 @@ public sealed unsafe class SpriteTextures : IDisposable
     /// The texture for <paramref name="sprite"/>, good for <paramref name="longSidePixels"/> on
     /// its longer side; false when the picture is missing or broken.
     /// </summary>
-    public bool TryGet(Sprite sprite, float longSidePixels, out Texture2D texture)
+    /// <param name="part">the part of the texture that is not clear (left, top, right, bottom in 0–1, v down): the rest need not be drawn</param>
+    public bool TryGet(Sprite sprite, float longSidePixels, out Texture2D texture, out Vector4 part)
     {
+        part = Quads.Whole;
         var entry = EntryOf(sprite.Name);
         entry.Scene = scene;
         if (entry.Failed)
@@ -104,6 +110,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             }
         }
         texture = entry.Texture;
+        part = entry.Part;
         return !entry.Failed;
     }
 
@@ -374,6 +381,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             if (entry.Texture.Id != 0)
                 Raylib.UnloadTexture(entry.Texture);
             entry.Texture = texture;
+            entry.Part = ClearOutside(bitmap.GetPixelSpan(), job.Width, job.Height);
             entry.Bucket = job.Bucket;
             Loads++;
         }
@@ -389,6 +397,33 @@ public sealed unsafe class SpriteTextures : IDisposable
             entry.Failed = true;
             log.Line($"sprite \"{job.Name}\" not drawn (magenta box instead): {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// The smallest part of a premultiplied picture outside which every pixel is clear, with a
+    /// pixel more on each side, so that filtering at its edges is unchanged; in 0–1, v down.
+    /// </summary>
+    public static Vector4 ClearOutside(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        // Premultiplied, a clear pixel is all zero.
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba);
+        int top = -1, bottom = -1, left = width, right = -1;
+        for (int y = 0; y < height; y++)
+        {
+            var row = pixels.Slice(y * width, width);
+            int first = row.IndexOfAnyExcept(0u);
+            if (first < 0)
+                continue;
+            if (top < 0)
+                top = y;
+            bottom = y;
+            left = Math.Min(left, first);
+            right = Math.Max(right, row.LastIndexOfAnyExcept(0u));
+        }
+        if (top < 0)
+            return Vector4.Zero;
+        return new Vector4(Math.Max(0, left - 1) / (float)width, Math.Max(0, top - 1) / (float)height,
+            Math.Min(width, right + 2) / (float)width, Math.Min(height, bottom + 2) / (float)height);
     }
 
     /// <summary>

@@ -15,6 +15,7 @@ public sealed unsafe class GameWindow
     public const string Title = "Razi — Tahan Kentut!";
     const string IconSprite = "razi_head";
     const int IconSize = 128;
+    const int LargeMonitorWidth = 3840, LargeMonitorHeight = 2160;
     // The community's whole mapping list is under 1 MB.
     const long MaxMappingBytes = 4 * 1024 * 1024;
 
@@ -61,8 +62,11 @@ public sealed unsafe class GameWindow
         pendingIcon = Task.Run(() => sprites.Straight(IconSprite, IconSize, IconSize));
         RaylibTrace.Install();
         // The window takes a while to open: the first scene's pictures and the font are made
-        // on other cores meanwhile, at the size the window is expected to have.
-        var expected = Letterbox.Fit(settings[Setting.WindowWidth], settings[Setting.WindowHeight]);
+        // on other cores meanwhile, at the size the window is expected to have. The monitor is
+        // not known yet; fitted to a large one, a remembered size never costs more than that.
+        var (expectedWidth, expectedHeight) = WindowPlacement.Fit(settings[Setting.WindowWidth], settings[Setting.WindowHeight],
+            LargeMonitorWidth, LargeMonitorHeight, MinWidth, MinHeight);
+        var expected = Letterbox.Fit(expectedWidth, expectedHeight);
         if (!settings.Fullscreen && engine.Scenes.PendingScene is { } first)
             sprites.Prefetch.Ahead(engine, first, expected.Width, expected.Height);
         var fontFiles = Task.Run(FontCandidates);
@@ -91,8 +95,10 @@ public sealed unsafe class GameWindow
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             // Escape is the game's back key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
-            PlaceWindow();
+            var opened = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var placed = PlaceWindow();
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            WaitForSize(placed, opened);
             LoadGamepadMappings();
             display = new WindowDisplay(vsync, Lockstep);
             settings.Attach(display);
@@ -157,6 +163,7 @@ public sealed unsafe class GameWindow
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var collections = FrameStats.Collections();
             work.Restart();
             RaylibTrace.Drain(log);
 
@@ -250,6 +257,9 @@ public sealed unsafe class GameWindow
             loadedArt = sprites.Loads > 0;
             bool steady = drawn > 3 && !loadedArt && shown.Changes == changes && steps > 0;
             stats.Add(work.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesBefore, drawBytes, steady);
+            // A live run is where a collection's pause is felt.
+            if (engine.Get<Razi.State.GameData>().startAccel)
+                stats.AddLive(collections);
 
             foreach (var (frame, path) in options.Screenshots)
             {
@@ -377,7 +387,8 @@ public sealed unsafe class GameWindow
         return font;
     }
 
-    void PlaceWindow()
+    /// <summary>Sizes and places the window as it was left, fitted to this monitor; returns the size it was given.</summary>
+    (int Width, int Height) PlaceWindow()
     {
         int count = Raylib.GetMonitorCount();
         Span<MonitorArea> monitors = stackalloc MonitorArea[Math.Clamp(count, 0, 16)];
@@ -393,6 +404,24 @@ public sealed unsafe class GameWindow
         Raylib.SetWindowSize(width, height);
         if (WindowPlacement.Restore(Placed(Setting.WindowX), Placed(Setting.WindowY), Raylib.GetScreenWidth(), monitors) is { } place)
             Raylib.SetWindowPosition(place.X, place.Y);
+        return (width, height);
+    }
+
+    /// <summary>
+    /// The window system applies a new size a moment later: waited for (briefly), so that the
+    /// first picture is drawn at the size the player sees, and the pictures made for it fit.
+    /// </summary>
+    /// <param name="opened">the picture size the window was opened with, which the new size must replace</param>
+    static void WaitForSize((int Width, int Height) size, (int Width, int Height) opened)
+    {
+        bool resized = size != (MinWidth, MinHeight);
+        var waited = Stopwatch.StartNew();
+        while ((Raylib.GetScreenWidth() != size.Width || Raylib.GetScreenHeight() != size.Height
+            || (resized && (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == opened)) && waited.ElapsedMilliseconds < 250)
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(1);
+        }
     }
 
     static void SetIcon(byte[]? pixels)

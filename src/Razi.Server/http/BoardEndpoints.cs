@@ -31,9 +31,11 @@ public static class BoardEndpoints
             around = player;
         }
         var start = BoardPeriod.Start(period, clock.GetUtcNow());
-        var top = await boards.TopAsync(board, start, limit, cancel);
-        var near = around is { } me ? await boards.AroundAsync(board, start, me, AroundSpan, cancel) : [];
-        return TypedResults.Json(new { board, period, entries = top.Select(Json), around = near.Select(Json) });
+        // Two connections at once: the reads don't wait on each other.
+        var top = boards.TopAsync(board, start, limit, cancel);
+        var near = around is { } me ? boards.AroundAsync(board, start, me, AroundSpan, cancel) : Task.FromResult<IReadOnlyList<BoardEntry>>([]);
+        await Task.WhenAll(top, near);
+        return TypedResults.Json(new { board, period, entries = top.Result.Select(Json), around = near.Result.Select(Json) });
     }
 
     static object Json(BoardEntry e) => new

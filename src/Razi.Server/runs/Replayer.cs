@@ -43,8 +43,6 @@ public sealed class Replayer(IRunVerifier verifier, VerifyQueue queue, BoardOpti
             await queue.ReleaseAsync(lease, TimeSpan.Zero);
             return;
         }
-        if (cap.IsCancellationRequested && check.Refusal is not null)
-            check = RunCheck.Refused($"the record took longer than {options.VerifyTimeout.TotalSeconds:0} s to verify");
         await ApplyAsync(lease, check);
     }
 

@@ -71,6 +71,11 @@ public sealed class VerifyQueue(NpgsqlDataSource database, BoardOptions options)
                 return false;
         }
         var batch = new NpgsqlBatch(connection, transaction);
+        // One player's runs land one at a time, whichever instances verify them, so the old score
+        // each replaces is the one the score counts hold.
+        var serial = new NpgsqlBatchCommand("SELECT pg_advisory_xact_lock(hashtextextended(@player::text, 0))");
+        serial.Parameters.AddWithValue("player", lease.Player);
+        batch.BatchCommands.Add(serial);
         if (check.Refusal is { } reason)
         {
             // A refused record is kept as a reason only: its bytes are nobody's run.
@@ -104,7 +109,7 @@ public sealed class VerifyQueue(NpgsqlDataSource database, BoardOptions options)
             verify.Parameters.AddWithValue("matches", check.Matches);
             batch.BatchCommands.Add(verify);
             var week = BoardPeriod.WeekStart(lease.SubmittedAt);
-            foreach (var board in new[] { BoardId.Overall, BoardId.ForStage(check.Stage, check.Difficulty) })
+            foreach (var board in new[] { BoardId.Overall, BoardId.ForStage(check.Stage, check.Difficulty) }.Where(BoardId.IsKnown))
                 foreach (var start in new[] { BoardPeriod.AllTime, week })
                     batch.BatchCommands.Add(BestCommand(board, start, lease, check));
             foreach (var achievement in check.Achievements.Distinct())
@@ -137,18 +142,29 @@ public sealed class VerifyQueue(NpgsqlDataSource database, BoardOptions options)
         await command.ExecuteNonQueryAsync(CancellationToken.None);
     }
 
-    // A better score replaces the player's row; an equal one keeps the earlier run, which got there first.
+    // A better score replaces the player's row; an equal one keeps the earlier run, which got there
+    // first. The score counts follow the row: one more on its new score, one fewer on its old.
     static NpgsqlBatchCommand BestCommand(string board, DateTime weekStart, VerifyLease lease, RunCheck check)
     {
         var best = new NpgsqlBatchCommand(
             """
-            INSERT INTO board_best (board, week_start, player_id, run_id, score, seconds, stars, achieved_at)
-            VALUES (@board, @week, @player, @run, @score, @seconds, @stars, @at)
-            ON CONFLICT (board, week_start, player_id) DO UPDATE
-            SET run_id = excluded.run_id, score = excluded.score, seconds = excluded.seconds,
-                stars = excluded.stars, achieved_at = excluded.achieved_at
-            WHERE excluded.score > board_best.score
-               OR (excluded.score = board_best.score AND excluded.achieved_at < board_best.achieved_at)
+            WITH old AS (
+                SELECT score FROM board_best WHERE board = @board AND week_start = @week AND player_id = @player),
+            best AS (
+                INSERT INTO board_best (board, week_start, player_id, run_id, score, seconds, stars, achieved_at)
+                VALUES (@board, @week, @player, @run, @score, @seconds, @stars, @at)
+                ON CONFLICT (board, week_start, player_id) DO UPDATE
+                SET run_id = excluded.run_id, score = excluded.score, seconds = excluded.seconds,
+                    stars = excluded.stars, achieved_at = excluded.achieved_at
+                WHERE excluded.score > board_best.score
+                   OR (excluded.score = board_best.score AND excluded.achieved_at < board_best.achieved_at)
+                RETURNING score),
+            fewer AS (
+                UPDATE board_counts c SET players = c.players - 1 FROM old, best
+                WHERE c.board = @board AND c.week_start = @week AND c.score = old.score AND old.score <> best.score)
+            INSERT INTO board_counts (board, week_start, score, players)
+            SELECT @board, @week, best.score, 1 FROM best WHERE NOT EXISTS (SELECT 1 FROM old WHERE old.score = best.score)
+            ON CONFLICT (board, week_start, score) DO UPDATE SET players = board_counts.players + 1
             """);
         best.Parameters.AddWithValue("board", board);
         best.Parameters.AddWithValue("week", weekStart);

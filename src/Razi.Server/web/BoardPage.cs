@@ -56,6 +56,9 @@ public static class BoardPage
             nav { display: flex; flex-wrap: wrap; gap: 8px; margin: 12px 0; }
             nav a { padding: 8px 14px; border: 3px solid #2B1B17; border-radius: 14px; background: #FFFFFF; color: #2B1B17; text-decoration: none; font-weight: bold; }
             nav a[aria-current="page"] { background: #FF8A3D; color: #FFFFFF; }
+            nav .level { display: inline-flex; align-items: stretch; border: 3px solid #2B1B17; border-radius: 14px; overflow: hidden; background: #FFFFFF; }
+            nav .level span { padding: 8px 10px; font-weight: bold; background: #FFE3A3; }
+            nav .level a { border: none; border-left: 3px solid #2B1B17; border-radius: 0; }
             nav.period a[aria-current="page"] { background: #2EA39A; }
             table { width: 100%; border-collapse: collapse; background: #FFFFFF; border: 4px solid #2B1B17; border-radius: 12px; overflow: hidden; margin-top: 8px; }
             th { background: #2F5D8C; color: #FFFFFF; text-align: left; padding: 10px; }
@@ -75,8 +78,18 @@ public static class BoardPage
             <main>
             <nav aria-label="Papan">
             """);
-        foreach (var b in BoardId.All)
-            Tab(page, html, b, period, BoardTitle(b), b == board);
+        Tab(page, html, BoardId.Overall, period, BoardTitle(BoardId.Overall), board == BoardId.Overall);
+        // Each level's two boards side by side under its name; the links keep their full names for readers.
+        for (int stage = 1; stage <= 5; stage++)
+        {
+            page.Append("<span class=\"level\"><span>Level ").Append(stage).Append("</span>");
+            foreach (var difficulty in new[] { 0, 1 })
+            {
+                var b = BoardId.ForStage(stage, difficulty);
+                Tab(page, html, b, period, difficulty == 0 ? "Mudah" : "Sulit", b == board, BoardTitle(b));
+            }
+            page.Append("</span>\n");
+        }
         page.Append("</nav>\n<nav class=\"period\" aria-label=\"Periode\">\n");
         Tab(page, html, board, BoardPeriod.All, "Sepanjang masa", period == BoardPeriod.All);
         Tab(page, html, board, BoardPeriod.Week, "Minggu ini", period == BoardPeriod.Week);
@@ -119,9 +132,11 @@ public static class BoardPage
         return $"Level {board[5]} · {(board.EndsWith("-hard", StringComparison.Ordinal) ? "Sulit" : "Mudah")}";
     }
 
-    static void Tab(StringBuilder page, HtmlEncoder html, string board, string period, string title, bool current)
+    static void Tab(StringBuilder page, HtmlEncoder html, string board, string period, string title, bool current, string? fullTitle = null)
     {
         page.Append("<a href=\"/?board=").Append(html.Encode(board)).Append("&amp;period=").Append(html.Encode(period)).Append('"');
+        if (fullTitle is not null)
+            page.Append(" aria-label=\"").Append(html.Encode(fullTitle)).Append('"');
         if (current)
             page.Append(" aria-current=\"page\"");
         page.Append('>').Append(html.Encode(title)).Append("</a>\n");

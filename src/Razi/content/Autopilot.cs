@@ -39,8 +39,9 @@ public sealed class Autopilot
     public void Steer(Engine e)
     {
         var data = e.Get<GameData>();
+        // Only a playing run's body: the menu's Razi has the same name and a flag of his own.
         var body = e.Find(GameData.gameObject_raziBadan);
-        if (body is null || !data.startAccel)
+        if (body?.GetComponent<CharController>() is null || !data.startAccel)
         {
             e.Input.AccelerationX = 0;
             seen = 0;

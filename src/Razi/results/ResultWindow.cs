@@ -84,8 +84,8 @@ public sealed class ResultWindow : GameBehaviour, IResultWindow
 
     bool missionMet() => Settings.GetInt(GameData.key_missionLevel + GameData.level) == 1;
 
-    /// <summary>A press in the very frame of a counting step skips that count.</summary>
-    bool tapped() => Engine.Input.PointerPressed;
+    /// <summary>A press (a tap, or a confirm key) in the very frame of a counting step skips that count.</summary>
+    bool tapped() => Engine.Input.PointerPressed || Engine.Input.ConfirmPressed;
 
     /// <summary>True from the start of the count until the total has counted up: the player is reading it.</summary>
     public bool isCounting { get; private set; }

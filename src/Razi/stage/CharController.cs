@@ -71,16 +71,18 @@ public sealed class CharController : GameBehaviour, IBalanceReset
     {
         if (vignette is null)
             return;
-        // The gaps at 69, 89 and 99 are deliberate: the parameter keeps its value there.
+        // The gaps at 69, 89 and 99 are deliberate: the parameter keeps its value there. The
+        // meter only falls below 50 when a continue empties it, and then the vignette goes too.
         int level = fartLv switch
         {
-            >= 50 and <= 68 => 1,
+            < 50 => 0,
+            <= 68 => 1,
             >= 70 and <= 88 => 2,
             >= 90 and <= 98 => 3,
             >= 100 => 4,
-            _ => 0,
+            _ => -1,
         };
-        if (level > 0)
+        if (level >= 0)
             vignette.SetInteger(animParam_fartlv, level);
     }
 

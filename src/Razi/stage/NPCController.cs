@@ -26,10 +26,9 @@ public sealed class NPCController : GameBehaviour
     void expressionController()
     {
         animTimer += 1;
+        // Live again after a continue, with gameOver still set, he calms down again too.
         if (GameData.startAccel)
         {
-            if (GameData.gameOver)
-                return;
             showFace(expressionSelected);
             if (animTimer >= 300 && animTimer < 500)
             {

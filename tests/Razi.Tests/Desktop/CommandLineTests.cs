@@ -11,12 +11,18 @@ public class CommandLineTests
     [InlineData("--screenshot 0:a.png", "with a frame from 1")]
     [InlineData("--frames 2147483647", "a number of frames from 1 to 21600000")]
     [InlineData("--data-dir", "--data-dir needs a value")]
+    // A missing value does not take the next option for it.
+    [InlineData("--scene --script -", "--scene needs a value")]
+    [InlineData("--seed --headless", "--seed needs a value")]
     [InlineData("--lang fr", "--lang is id or en, not \"fr\"")]
     [InlineData("--lang", "--lang needs a value")]
     [InlineData("--shots-only --frames 10", "--shots-only needs a --screenshot")]
     [InlineData("--services http://papan.example.com", "plain http is only for a server on this machine")]
     [InlineData("--services sometimes", "online, offline, failing or a server's address")]
     [InlineData("--services ftp://127.0.0.1/", "not an http")]
+    [InlineData("--verify run.rzr", "--verify runs without a window")]
+    [InlineData("--headless --replay run.rzr", "--replay shows a run in the window")]
+    [InlineData("--headless --state-hashes h.txt", "--state-hashes goes with --record or --verify")]
     public void Requests_that_can_never_be_met_are_refused_at_once(string line, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(line.Split(' ')));
@@ -29,6 +35,23 @@ public class CommandLineTests
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--\u001b]0;pwned\u0007"]));
         Assert.DoesNotContain('\u001b', e.Message);
         Assert.Contains("\\x1B]0;pwned\\x07", e.Message);
+    }
+
+    [Fact]
+    public void A_value_may_begin_with_one_dash()
+    {
+        var o = CommandLine.Parse(["--seed", "-5", "--script", "-"]);
+        Assert.Equal((-5, "-"), (o.Seed, o.ScriptPath));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("Nowhere")]
+    public async Task A_scene_that_is_not_there_is_a_wrong_command_line_exit_2(string scene)
+    {
+        var run = await DesktopRun.Start(false, null, "--headless", "--scene", scene, "--frames", "1");
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.StartsWith("razi: there is no scene", run.Errors);
     }
 
     [Fact]

@@ -60,8 +60,10 @@ public class HostileStartTests
         Assert.True(settings.HasKey("windowX"), "the window was not remembered");
     }
 
-    [SkippableFact]
-    public async Task A_second_copy_shows_why_in_a_window_of_its_own()
+    [SkippableTheory]
+    [InlineData("id", "already_running.png")]
+    [InlineData("en", "en-already_running.png")]
+    public async Task A_second_copy_shows_why_in_a_window_of_its_own(string language, string shot)
     {
         WindowTest.RequireDisplay("xdotool", "import");
         using var data = new TempFolder();
@@ -69,17 +71,12 @@ public class HostileStartTests
         Assert.True(holder.WaitForLines(1, TimeSpan.FromSeconds(15)), $"holder printed nothing: {holder.ErrorOutput}");
         using var xvfb = await XvfbDisplay.Start();
         Skip.If(xvfb is null, "Xvfb did not start");
-        using var game = RunningGame.Start(xvfb, "--no-audio", "--data-dir", data.Path);
+        using var game = RunningGame.Start(xvfb, "--no-audio", "--lang", language, "--data-dir", data.Path);
 
-        string window = "";
-        await Bounded.Until(async () =>
-        {
-            window = (await xvfb.Tool("xdotool", "search", "--name", "^Razi")).output.Split('\n')[0].Trim();
-            return window.Length > 0 || game.HasExited;
-        }, Bounded.Start, () => "no window appeared");
+        string window = await WindowOf(xvfb, game);
         var log = data.File(Launch.LogFileName);
         Assert.True(window.Length > 0, $"no window appeared: {await game.Errors()}\n{(File.Exists(log) ? File.ReadAllText(log) : "")}");
-        var png = WindowTest.Shot("already_running.png");
+        var png = WindowTest.Shot(shot);
         // Found is not yet drawn: the picture is taken again until the window shows.
         bool Cream(SKColor c) => c.Red > 240 && c.Green > 230 && c.Blue > 200;
         bool Orange(SKColor c) => c.Red > 230 && c.Green is > 110 and < 170 && c.Blue < 90;
@@ -143,5 +140,47 @@ public class HostileStartTests
         Assert.Contains("window 1152×648,", File.ReadAllText(data.File(Launch.LogFileName)));
         // A 16384² framebuffer alone is a gigabyte.
         Assert.InRange(peakKb, 1, 900 * 1024);
+    }
+
+    // Sent once, press and release back to back, as a quick tap or a key struck at once does.
+    [SkippableTheory]
+    [InlineData("key Return")]
+    [InlineData("key space")]
+    [InlineData("click")]
+    public async Task The_second_copy_s_window_closes_on_a_single_quick_press(string press)
+    {
+        WindowTest.RequireDisplay("xdotool");
+        using var data = new TempFolder();
+        using var holder = StoreWriterProcess.Start("hold-lock", data.Path);
+        Assert.True(holder.WaitForLines(1, TimeSpan.FromSeconds(15)), $"holder printed nothing: {holder.ErrorOutput}");
+        using var xvfb = await XvfbDisplay.Start();
+        Skip.If(xvfb is null, "Xvfb did not start");
+        using var game = RunningGame.Start(xvfb, "--no-audio", "--data-dir", data.Path);
+
+        string window = await WindowOf(xvfb, game);
+        Assert.False(game.HasExited, await game.Errors());
+        // Drawn and listening by then.
+        await Task.Delay(1500);
+        await xvfb.Tool("xdotool", "windowfocus", "--sync", window);
+        if (press == "click")
+            await xvfb.Tool("xdotool", "mousemove", "--window", window, "620", "203", "click", "1");
+        else
+            await xvfb.Tool("xdotool", press.Split(' '));
+
+        Assert.True(await game.Ends(TimeSpan.FromSeconds(20)), $"one {press} did not close it");
+        Assert.Equal(3, game.ExitCode);
+        holder.Kill();
+    }
+
+    /// <summary>The id of the game's window once it appears; empty if the game ended first.</summary>
+    static async Task<string> WindowOf(XvfbDisplay xvfb, RunningGame game)
+    {
+        string window = "";
+        await Bounded.Until(async () =>
+        {
+            window = (await xvfb.Tool("xdotool", "search", "--name", "^Razi")).output.Split('\n')[0].Trim();
+            return window.Length > 0 || game.HasExited;
+        }, Bounded.Start, () => "no window appeared");
+        return window;
     }
 }

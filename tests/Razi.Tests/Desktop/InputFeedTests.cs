@@ -30,6 +30,7 @@ public class InputFeedTests
             {
                 feed.PointerDown(new Vector2(100, 50));
                 feed.Back();
+                feed.Confirm();
                 feed.LostFocus();
                 feed.Force(button);
                 first = false;
@@ -39,12 +40,12 @@ public class InputFeedTests
                 feed.ApplyTo(input, 1f / 60);
                 if (input.PointerPressed)
                 {
-                    Assert.True(input.BackPressed && input.FocusLost && input.ForcedPress == button);
+                    Assert.True(input.BackPressed && input.ConfirmPressed && input.FocusLost && input.ForcedPress == button);
                     seen.Add(step);
                 }
                 else
                 {
-                    Assert.False(input.BackPressed || input.FocusLost || input.ForcedPress is not null);
+                    Assert.False(input.BackPressed || input.ConfirmPressed || input.FocusLost || input.ForcedPress is not null);
                 }
             }
         }

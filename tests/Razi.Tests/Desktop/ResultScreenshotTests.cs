@@ -42,15 +42,13 @@ public class ResultScreenshotTests
                 {"name":"Budi","score":420,"tag":"4:1","date":"2026-12-23T08:00:00Z"},
                 {"name":"{{{me}}}","score":95,"tag":"1:0","date":"2026-12-20T08:00:00Z"}]}}
             """);
-        var quick = Path.Combine(work.Path, "quick.txt");
-        File.WriteAllText(quick, "frames 40\n");
+        // Both screens in one game, one after the other.
+        var screens = Path.Combine(work.Path, "screens.txt");
+        File.WriteAllText(screens, "frames 40\nscene Leaderboard\nframes 40\n");
         string achievementsPng = WindowTest.Shot("services_achievements.png"), leaderboardPng = WindowTest.Shot("services_leaderboard.png");
-        var achievements = DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", services,
-            "--scene", "Achievements", "--script", quick, "--screenshot", $"36:{achievementsPng}");
-        var runs = new List<DesktopRun> { await result, await achievements };
-        // The two screens share the folder, which one game holds at a time.
-        runs.Add(await DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", services,
-            "--scene", "Leaderboard", "--script", quick, "--screenshot", $"36:{leaderboardPng}"));
+        var both = DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", services,
+            "--scene", "Achievements", "--script", screens, "--screenshot", $"36:{achievementsPng}", "--screenshot", $"76:{leaderboardPng}");
+        var runs = await Task.WhenAll(result, both);
         foreach (var run in runs)
             Assert.True(run.ExitCode == 0, run.ToString());
 

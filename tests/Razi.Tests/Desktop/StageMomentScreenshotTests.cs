@@ -38,20 +38,32 @@ public class StageMomentScreenshotTests
                 "--scene", "GamePlay", "--level", $"{level}", "--difficulty", "hard", "--autoplay", "--seed", "2",
                 "--frames", "645", "--screenshot", $"100:{Keep("wide")}", "--screenshot", $"260:{Keep("zoomed")}",
                 "--screenshot", $"{kick}:{Keep("kick")}", "--screenshot", $"640:{Keep("star")}"));
-            var lean = Path.Combine(work.Path, $"lean-{level}.txt");
-            File.WriteAllText(lean, "seconds 5.05\ntilt 0.35\nseconds 0.7\n");
-            runs.Add(DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", Data("lean"),
-                "--scene", "GamePlay", "--level", $"{level}", "--seed", "2", "--script", lean,
-                "--screenshot", $"308:{Keep("go")}", "--screenshot", $"338:{Keep("warning")}"));
-            foreach (var (side, tilt) in new[] { ("right", "1"), ("left", "-1") })
-            {
-                var script = Path.Combine(work.Path, $"fart-{level}-{side}.txt");
-                File.WriteAllText(script, $"seconds 5.05\ntilt {tilt}\nseconds 1.2\n");
-                var png = Keep($"fartout_{side}");
-                fartOuts.Add(png);
-                runs.Add(DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", Data(side),
-                    "--scene", "GamePlay", "--level", $"{level}", "--seed", "2", "--script", script, "--screenshot", $"352:{png}"));
-            }
+            // One game a stage for the rest: a lean, then the stage again for a fart-out to the
+            // right, then again to the left. Each part is 345 or 375 frames; the stage is built
+            // anew in the first frame after each.
+            var script = Path.Combine(work.Path, $"moments-{level}.txt");
+            File.WriteAllText(script, """
+                seconds 5.05
+                tilt 0.35
+                seconds 0.7
+                tilt 0
+                scene GamePlay
+                seconds 5.05
+                tilt 1
+                seconds 1.2
+                tilt 0
+                scene GamePlay
+                seconds 5.05
+                tilt -1
+                seconds 1.2
+                """);
+            string right = Keep("fartout_right"), left = Keep("fartout_left");
+            fartOuts.Add(right);
+            fartOuts.Add(left);
+            runs.Add(DesktopRun.Start(underXvfb: true, null, "--no-audio", "--shots-only", "--data-dir", Data("moments"),
+                "--scene", "GamePlay", "--level", $"{level}", "--seed", "2", "--script", script,
+                "--screenshot", $"308:{Keep("go")}", "--screenshot", $"338:{Keep("warning")}",
+                "--screenshot", $"{345 + 352}:{right}", "--screenshot", $"{345 + 375 + 352}:{left}"));
         }
         foreach (var run in await Task.WhenAll(runs))
             Assert.True(run.ExitCode == 0, run.ToString());

@@ -88,9 +88,13 @@ public class TextTests
     [InlineData(700, 768)]
     [InlineData(768, 768)]
     [InlineData(769, 1024)]
+    // From 1024 on, a finer step: a stage layer at 2322 pixels takes 2560, not 3072.
+    [InlineData(1025, 1280)]
     [InlineData(1281, 1536)]
+    [InlineData(2322, 2560)]
     [InlineData(3000, 3072)]
-    [InlineData(3073, 4096)]
+    [InlineData(3073, 3328)]
+    [InlineData(4000, 4096)]
     // Never past the cap, however large the picture is shown.
     [InlineData(20000, 4096)]
     [InlineData(float.NaN, 32)]

@@ -74,8 +74,27 @@ public class TiltInputTests
     [InlineData(-300f, 1280, -1f)]
     [InlineData(5000f, 1280, 1f)]
     [InlineData(100f, 0, 0f)]
-    public void Mouse_tilts_fully_at_the_window_edges(float mouseX, int width, float expected) =>
-        Assert.Equal(expected, TiltSources.FromMouse(mouseX, width), 0.0001f);
+    public void Out_of_a_run_the_mouse_tilts_from_the_centre_fully_at_the_window_edges(float mouseX, int width, float expected) =>
+        Assert.Equal(expected, new MouseTiltOrigin().Read(mouseX, width, live: false), 0.0001f);
+
+    [Theory]
+    // The run goes live with the pointer on MAIN, right of centre: level there, not leaning right.
+    [InlineData(1000f, 1000f, 0f)]
+    [InlineData(1000f, 1320f, 0.5f)]
+    [InlineData(1000f, 360f, -1f)]
+    [InlineData(1000f, 1900f, 1f)]
+    [InlineData(200f, 200f, 0f)]
+    public void In_a_run_the_mouse_tilts_from_where_it_stood_when_the_run_went_live(float atStart, float later, float expected)
+    {
+        var mouse = new MouseTiltOrigin();
+        mouse.Read(atStart, 1280, live: false);
+        Assert.Equal(0f, mouse.Read(atStart, 1280, live: true));
+        Assert.Equal(expected, mouse.Read(later, 1280, live: true), 0.0001f);
+
+        // Paused and resumed elsewhere: measured from there on.
+        mouse.Read(later, 1280, live: false);
+        Assert.Equal(0f, mouse.Read(later, 1280, live: true));
+    }
 
     [Theory]
     [InlineData(0.5f, 0.3f, 0f, 0.8f)]

@@ -1,5 +1,6 @@
 using Razi.Content;
 using Razi.State;
+using Razi.Tests.Menus;
 
 namespace Razi.Tests.Gameplay;
 
@@ -27,5 +28,23 @@ public class AutopilotTests
 
         Assert.False(scene.Data.gameOver, $"farted out after {scene.Data.timer} s");
         Assert.True(scene.Data.glowStarCollected > 0);
+    }
+
+    [Fact]
+    public void In_the_main_menu_it_leaves_the_menu_s_Razi_alone()
+    {
+        var menu = MenuScene.Load();
+        var pilot = new Autopilot(1);
+        var body = menu.Get(GameData.gameObject_raziBadan);
+        for (int i = 0; i < 20 * 60; i++)
+        {
+            pilot.Steer(menu.Engine);
+            Assert.Equal(0f, menu.Engine.Input.AccelerationX);
+            menu.Step();
+        }
+        // His own flag went up, and he is still there to see.
+        Assert.True(menu.Data.startAccel);
+        var q = body.Transform.LocalRotation;
+        Assert.True(float.IsFinite(q.Z) && float.IsFinite(q.W), $"rotation {q}");
     }
 }

@@ -38,7 +38,7 @@ public class BackgroundCharacterTests
     }
 
     [Fact]
-    public void Pause_leaves_it_as_it_is_the_fart_out_gives_the_last_face_and_a_continue_keeps_it()
+    public void Pause_leaves_it_as_it_is_the_fart_out_gives_the_last_face_and_a_continue_brings_the_live_face_back()
     {
         var scene = PlayingScene.Live();
         var npc = Npc(scene);
@@ -69,9 +69,8 @@ public class BackgroundCharacterTests
         scene.Razi.fartLv = 0;
         scene.Data.isPaused = false;
         scene.Data.startAccel = true;
-        scene.StepHolding(0, 600);
+        scene.StepHolding(0);
         Assert.True(scene.Data.gameOver);
-        Assert.Equal(2, Face(npc));
-        Assert.True(Transition(npc));
+        Assert.Equal(npc.expressionSelected, Face(npc));
     }
 }

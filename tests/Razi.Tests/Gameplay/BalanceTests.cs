@@ -172,8 +172,9 @@ public class BalanceTests
     const int NotSet = 7;
 
     [Theory]
-    [InlineData(0, NotSet)]
-    [InlineData(49, NotSet)]
+    // Below 50 only after a continue has emptied the meter: the vignette goes with it.
+    [InlineData(0, 0)]
+    [InlineData(49, 0)]
     [InlineData(50, 1)]
     [InlineData(68, 1)]
     [InlineData(69, NotSet)]

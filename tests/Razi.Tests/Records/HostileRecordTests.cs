@@ -57,7 +57,7 @@ public class HostileRecordTests
         { "a tilt of 5 g", () => Steps(2, [.. Float(StepCodes.Tilt, 5f), StepCodes.Idle]), RecordRefusal.OutOfRange },
         { "a press at infinity", () => Steps(1, [StepCodes.Pointer, .. BitConverter.GetBytes(float.PositiveInfinity), .. BitConverter.GetBytes(0f)]), RecordRefusal.OutOfRange },
         { "a press of a button that is not there", () => Steps(2, [StepCodes.Idle, StepCodes.Forced, 9, .. "Nowhere:0"u8]), RecordRefusal.OutOfRange },
-        { "a step code no game writes", () => Steps(1, 0x40), RecordRefusal.Unreadable },
+        { "a step code no game writes", () => Steps(1, 0x00), RecordRefusal.Unreadable },
         { "a step cut short", () => Steps(1, StepCodes.Tilt, 0, 0), RecordRefusal.Unreadable },
         { "fewer steps than it says", () => Steps(500, StepCodes.Idle | 9), RecordRefusal.Unreadable },
         { "bytes after the last step", () => Steps(1, StepCodes.Back, StepCodes.Back), RecordRefusal.Unreadable },

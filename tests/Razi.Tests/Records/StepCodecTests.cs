@@ -6,7 +6,7 @@ namespace Razi.Tests.Records;
 /// <summary>What the recorder writes of a step is what the replay reads back, exactly, however the steps come.</summary>
 public class StepCodecTests
 {
-    public readonly record struct Step(float Tilt, bool Pressed, Vector2 At, bool Back, bool FocusLost, bool Unfocused, string? Forced);
+    public readonly record struct Step(float Tilt, bool Pressed, Vector2 At, bool Back, bool FocusLost, bool Unfocused, string? Forced, bool Confirm = false);
 
     static readonly Step Still = new(0f, false, Vector2.Zero, false, false, false, null);
 
@@ -17,6 +17,7 @@ public class StepCodecTests
         { "a tilt held between changes", [Still with { Tilt = 0.5f }, .. Enumerable.Repeat(Still with { Tilt = 0.5f }, 200), Still with { Tilt = -1f }] },
         { "presses and the back key, each once", [Still, Still with { Pressed = true, At = new(-959.5f, 539.25f) }, Still, Still with { Back = true }, Still with { Back = true, Pressed = true, At = new(3, 4) }] },
         { "focus lost, away a while, back", [Still, Still with { FocusLost = true, Unfocused = true }, .. Enumerable.Repeat(Still with { Unfocused = true }, 140), Still, Still] },
+        { "a confirm key, alone and with a press", [Still, Still with { Confirm = true }, Still, Still with { Confirm = true, Pressed = true, At = new(1, 2) }] },
         { "a button pressed directly, named by its path", [Still, Still with { Pressed = true, At = new(850, 445), Forced = "Canvas:0/3/1" }, Still with { Forced = "Ünïcode:2/0" }] },
     };
 
@@ -28,8 +29,8 @@ public class StepCodecTests
         var input = new InputState();
         foreach (var s in steps)
         {
-            (input.AccelerationX, input.PointerPressed, input.PointerPosition, input.BackPressed, input.FocusLost, input.Unfocused) =
-                (s.Tilt, s.Pressed, s.At, s.Back, s.FocusLost, s.Unfocused);
+            (input.AccelerationX, input.PointerPressed, input.PointerPosition, input.BackPressed, input.FocusLost, input.Unfocused, input.ConfirmPressed) =
+                (s.Tilt, s.Pressed, s.At, s.Back, s.FocusLost, s.Unfocused, s.Confirm);
             writer.Write(input, s.Forced);
         }
         Assert.Equal(steps.Length, writer.Steps);
@@ -38,7 +39,7 @@ public class StepCodecTests
         for (int i = 0; i < steps.Length; i++)
         {
             Assert.True(reader.Next(read, out var forced), $"{what}: step {i + 1}: {reader.Problem}");
-            var got = new Step(read.AccelerationX, read.PointerPressed, read.PointerPressed ? read.PointerPosition : Vector2.Zero, read.BackPressed, read.FocusLost, read.Unfocused, forced);
+            var got = new Step(read.AccelerationX, read.PointerPressed, read.PointerPressed ? read.PointerPosition : Vector2.Zero, read.BackPressed, read.FocusLost, read.Unfocused, forced, read.ConfirmPressed);
             Assert.True(steps[i] == got && BitConverter.SingleToInt32Bits(steps[i].Tilt) == BitConverter.SingleToInt32Bits(got.Tilt), $"{what}: step {i + 1}: wrote {steps[i]}, read {got}");
         }
         Assert.False(reader.Next(read, out _));

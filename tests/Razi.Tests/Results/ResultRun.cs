@@ -45,12 +45,18 @@ sealed class ResultRun
     }
 
     /// <summary>Steps until the total has finished (the counting sound stops); the frames it took from the showing.</summary>
-    public long CountToTheEnd(Func<long, bool>? tapAt = null)
+    /// <param name="confirm">the press is a confirm key (Enter, Space, a gamepad's A) rather than a tap</param>
+    public long CountToTheEnd(Func<long, bool>? tapAt = null, bool confirm = false)
     {
         while (CountingSound)
         {
             if (tapAt?.Invoke(Engine.Clock.Frame + 1) == true)
-                Engine.Input.PointerPressed = true;
+            {
+                if (confirm)
+                    Engine.Input.ConfirmPressed = true;
+                else
+                    Engine.Input.PointerPressed = true;
+            }
             Engine.Step();
         }
         return Engine.Clock.Frame - ShownFrame;

@@ -52,20 +52,22 @@ public class ResultWindowTests
         Assert.Equal(["X0", "X5"], seen.Order());
     }
 
-    public static TheoryData<string, int> Taps => new()
+    public static TheoryData<string, int, bool> Taps => new()
     {
         // Frames after the showing: row 1 steps at 3, 6, 9, ...
-        { "in the frame of a step, the seconds jump to their target", 6 },
-        { "between steps, nothing is skipped", 7 },
+        { "in the frame of a step, the seconds jump to their target", 6, false },
+        { "between steps, nothing is skipped", 7, false },
+        { "Enter, Space or a gamepad's A in the frame of a step skips as a tap does", 6, true },
+        { "a confirm key between steps skips nothing", 7, true },
     };
 
     [Theory]
     [MemberData(nameof(Taps))]
-    public void A_tap_skips_a_count_only_in_the_frame_of_one_of_its_steps(string when, int tapFrame)
+    public void A_tap_skips_a_count_only_in_the_frame_of_one_of_its_steps(string when, int tapFrame, bool confirm)
     {
         var run = new ResultRun(2, Difficulty.Easy);
         run.FartOut(40, 4);
-        long frames = run.CountToTheEnd(frame => frame == run.ShownFrame + tapFrame);
+        long frames = run.CountToTheEnd(frame => frame == run.ShownFrame + tapFrame, confirm);
 
         bool skipped = tapFrame % RowStep == 0;
         long seconds = skipped ? tapFrame : RowStep * 40;

@@ -87,6 +87,28 @@ public class ContinueFlowTests
     }
 
     [Fact]
+    public void After_the_reward_the_vignette_and_the_bystander_follow_the_emptied_meter_again()
+    {
+        var run = new ContinueRun();
+        run.FartOut(20, 0);
+        var vignette = run.Engine.Find(GameData.gameObject_vignette)!;
+        var npc = run.Engine.Find("NPC")!.GetComponent<Razi.Stage.NPCController>()!;
+        Sprite? Face() => npc.npcExpression!.GetComponent<SpriteRenderer>()!.Sprite;
+        Assert.Equal(4, vignette.GetComponent<Animator>()!.GetInteger("fartlv"));
+        Assert.Same(npc.expression[2], Face());
+
+        run.Press("ContinueButton");
+        run.StepWhile(() => run.Data.continuePlay, 20 * Clock.FramesPerSecond);
+        run.Press(HouseAdverts.closeButtonName);
+        run.Step(Clock.FramesPerSecond);
+
+        Assert.True(run.Data.startAccel);
+        Assert.Equal(0, vignette.GetComponent<Animator>()!.GetInteger("fartlv"));
+        Assert.Equal(0f, vignette.GetComponent<UiImage>()!.Color.A);
+        Assert.Same(npc.expression[npc.expressionSelected], Face());
+    }
+
+    [Fact]
     public void Closing_the_video_early_earns_nothing_and_leaves_the_result_window_ready_for_another_try()
     {
         var run = new ContinueRun();

@@ -125,7 +125,8 @@ public static class GamePlayScene
     {
         var tint = Color.Hex("#6E8F2E");
         var v = SceneKit.Image(hud, GameData.gameObject_vignette, Art.Vignette, Canvas.Width, Canvas.Height, color: tint.WithAlpha(0));
-        var c = new AnimatorController().State("Level0", new AnimationClip("Level0", 0.1f).Track("", AnimatedProperty.Alpha, (0f, 0f)), isDefault: true);
+        var c = new AnimatorController().State("Level0", new AnimationClip("Level0", 0.1f).Track("", AnimatedProperty.Alpha, (0f, 0f)), isDefault: true)
+            .FromAny("Level0", AnimatorCondition.Is(CharController.animParam_fartlv, 0));
         // Each level is stronger and pulses faster, like a stomach that can't hold much longer.
         (float low, float high, float period)[] levels = { (0.18f, 0.32f, 1.4f), (0.35f, 0.55f, 0.9f), (0.5f, 0.7f, 0.5f), (0.6f, 0.72f, 0.3f) };
         for (int i = 0; i < levels.Length; i++)

@@ -28,6 +28,12 @@ public sealed class ScriptRunner
         this.output = output;
     }
 
+    /// <summary>The frame in which the game asked to quit, which ended the script there; null while it has not.</summary>
+    public long? QuitAtFrame { get; private set; }
+
+    /// <summary>The line numbers of the commands a quit left unplayed.</summary>
+    public IEnumerable<int> LinesNotRun => QuitAtFrame is null ? [] : pending.Skip(next).Select(c => c.Line);
+
     /// <summary>Called before every frame, for a controller that plays through the same input as a player.</summary>
     public Action<Engine>? BeforeFrame { get; set; }
 
@@ -53,6 +59,8 @@ public sealed class ScriptRunner
     /// </summary>
     public bool NextFrame()
     {
+        if (Quit())
+            return false;
         while (framesLeft == 0)
         {
             if (next >= pending.Count)
@@ -62,6 +70,14 @@ public sealed class ScriptRunner
         framesLeft--;
         PrepareFrame();
         return true;
+    }
+
+    // A game that has quit plays no further: what comes after is not run.
+    bool Quit()
+    {
+        if (engine.App.QuitRequested)
+            QuitAtFrame ??= engine.Clock.Frame;
+        return QuitAtFrame is not null;
     }
 
     void PrepareFrame()
@@ -125,10 +141,10 @@ public sealed class ScriptRunner
         }
     }
 
-    /// <summary>Runs frames outside any script, with the same per-frame input.</summary>
+    /// <summary>Runs frames outside any script, with the same per-frame input, until the game quits.</summary>
     public void Frames(int count)
     {
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < count && !Quit(); i++)
         {
             PrepareFrame();
             engine.Step();

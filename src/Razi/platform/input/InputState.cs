@@ -17,6 +17,9 @@ public sealed class InputState
     /// <summary>Where, in canvas units: (0, 0) at the centre, y up.</summary>
     public Vector2 PointerPosition;
 
+    /// <summary>A confirm key (Enter, Space, a gamepad's A) went down in this frame; a screen that waits for a tap takes it as one.</summary>
+    public bool ConfirmPressed;
+
     /// <summary>The back key went down in this frame.</summary>
     public bool BackPressed;
 
@@ -32,6 +35,7 @@ public sealed class InputState
     internal void EndFrame()
     {
         PointerPressed = false;
+        ConfirmPressed = false;
         BackPressed = false;
         FocusLost = false;
         ForcedPress = null;

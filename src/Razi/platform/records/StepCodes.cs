@@ -15,8 +15,9 @@ public static class StepCodes
     public const byte FocusLost = 0x08;
     public const byte Unfocused = 0x10; // the window's focus turned over
     public const byte Forced = 0x20;    // u8 length, UTF-8: the path of the button pressed directly
+    public const byte Confirm = 0x40;
 
-    public const byte Known = Tilt | Pointer | Back | FocusLost | Unfocused | Forced;
+    public const byte Known = Tilt | Pointer | Back | FocusLost | Unfocused | Forced | Confirm;
 
     /// <summary>Shaking a phone reads up to about 2 g; nothing a player holds reads more.</summary>
     public const float MaxTilt = 2f;

@@ -80,6 +80,7 @@ public sealed class StepReader
         if (input.PointerPressed)
             input.PointerPosition = PointerAt;
         input.BackPressed = (code & StepCodes.Back) != 0;
+        input.ConfirmPressed = (code & StepCodes.Confirm) != 0;
         input.FocusLost = (code & StepCodes.FocusLost) != 0;
         input.Unfocused = unfocused;
         input.ForcedPress = null;

@@ -53,6 +53,8 @@ public sealed class StepWriter
             code |= StepCodes.Pointer;
         if (input.BackPressed)
             code |= StepCodes.Back;
+        if (input.ConfirmPressed)
+            code |= StepCodes.Confirm;
         if (input.FocusLost)
             code |= StepCodes.FocusLost;
         if (input.Unfocused != unfocused)

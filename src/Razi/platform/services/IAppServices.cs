@@ -5,6 +5,9 @@ public interface IAppServices
 {
     void Quit();
 
+    /// <summary>The game has asked to quit; the host ends its loop.</summary>
+    bool QuitRequested { get; }
+
     /// <summary>Opens an http or https link in the system browser; false when refused or failed.</summary>
     bool OpenUrl(string url);
 

@@ -1,0 +1,13 @@
+using Raylib_cs;
+
+namespace Razi.Desktop;
+
+/// <summary>The keys that confirm, as a click on the chosen button does: Enter, the keypad's Enter and Space.</summary>
+public static class ConfirmKeys
+{
+    public static bool Is(KeyboardKey key) => key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space;
+
+    /// <summary>One of them went down since the last frame, as raylib compares the keys' state once a frame.</summary>
+    public static bool Pressed() =>
+        Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space);
+}
