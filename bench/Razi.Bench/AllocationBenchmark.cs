@@ -82,7 +82,7 @@ public static class AllocationBenchmark
         }
     }
 
-    sealed class NoSound : IAudioOutput
+    internal sealed class NoSound : IAudioOutput
     {
         public void Play(AudioSource source) { }
         public void Stop(AudioSource source) { }

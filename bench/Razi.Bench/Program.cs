@@ -44,6 +44,9 @@ switch (command)
     case "memory":
         MemoryBenchmark.Run(game, width, height);
         return 0;
+    case "records":
+        RecordBenchmark.Run(rounds);
+        return 0;
     case "all":
         if (rest.Length > 0)
         {
@@ -53,6 +56,7 @@ switch (command)
         BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmark).Assembly).Run(["--filter", "*"]);
         AllocationBenchmark.Run();
         HeadlessBenchmark.Run(game, rounds, 600);
+        RecordBenchmark.Run(rounds);
         StartupBenchmark.Run(game, rounds, 1280, 720);
         MemoryBenchmark.Run(game, 1920, 1080);
         // Each size in a process of its own: it opens its window there.
@@ -66,6 +70,6 @@ switch (command)
         }
         return 0;
     default:
-        Console.Error.WriteLine("usage: Razi.Bench [all|frames|alloc|startup|draw|headless|memory] [--game PATH] [--rounds N] [--size WxH] [--seconds S]");
+        Console.Error.WriteLine("usage: Razi.Bench [all|frames|alloc|startup|draw|headless|memory|records] [--game PATH] [--rounds N] [--size WxH] [--seconds S]");
         return 2;
 }

@@ -20,7 +20,7 @@ public static class ReplayStart
             Settings = settings,
             PlayerSettings = player,
             Log = log,
-            Audio = audio,
+            Audio = audio ?? new SilentAudioOutput(),
             GameServices = services,
             Seed = h.Seed,
             Ads = new AdOptions { Fill = h.Ads.Fill },

@@ -114,7 +114,7 @@ public sealed class KickEffects : GameBehaviour
     }
 
     /// <summary>Quick out, slow back: the shape of a jolt.</summary>
-    static float jolt(float t, float rise, float fall) => t < rise ? t / rise : MathF.Exp(-(t - rise) / fall);
+    static float jolt(float t, float rise, float fall) => t < rise ? t / rise : Trig.Exp(-(t - rise) / fall);
 
     void animate()
     {
@@ -145,7 +145,7 @@ public sealed class KickEffects : GameBehaviour
                 break;
             case 5:
                 // The deck rolls with the wave and settles.
-                Transform.LocalRotation = Platform.Transform.Euler(0, 0, sign * 2.6f * s * MathF.Sin(2 * MathF.PI * t / 1.6f) * MathF.Exp(-t / 1.1f));
+                Transform.LocalRotation = Platform.Transform.Euler(0, 0, sign * 2.6f * s * Trig.Sin(2 * MathF.PI * t / 1.6f) * Trig.Exp(-t / 1.1f));
                 break;
         }
     }

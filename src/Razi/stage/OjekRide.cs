@@ -56,11 +56,11 @@ public sealed class OjekRide : GameBehaviour
         rider ??= Find(GameData.gameObject_raziBadan)?.Transform.Parent;
         float t = (float)Engine.Clock.Time;
         // The engine's hum, and a pothole's drop and rebound.
-        float offset = 0.004f * MathF.Sin(t * 2 * MathF.PI * 9f);
+        float offset = 0.004f * Trig.Sin(t * 2 * MathF.PI * 9f);
         if (bumpAge < 0.6f)
         {
-            offset += bumpSize * (bumpAge < 0.12f ? -0.05f * MathF.Sin(MathF.PI * bumpAge / 0.12f)
-                : 0.03f * MathF.Sin(MathF.PI * (bumpAge - 0.12f) / 0.2f) * MathF.Exp(-(bumpAge - 0.12f) / 0.2f));
+            offset += bumpSize * (bumpAge < 0.12f ? -0.05f * Trig.Sin(MathF.PI * bumpAge / 0.12f)
+                : 0.03f * Trig.Sin(MathF.PI * (bumpAge - 0.12f) / 0.2f) * Trig.Exp(-(bumpAge - 0.12f) / 0.2f));
             bumpAge += dt;
         }
         move(bike, offset - applied);

@@ -20,6 +20,9 @@ public class CommandLineTests
     [InlineData("--services http://papan.example.com", "plain http is only for a server on this machine")]
     [InlineData("--services sometimes", "online, offline, failing or a server's address")]
     [InlineData("--services ftp://127.0.0.1/", "not an http")]
+    [InlineData("--verify run.rzr", "--verify runs without a window")]
+    [InlineData("--headless --replay run.rzr", "--replay shows a run in the window")]
+    [InlineData("--headless --state-hashes h.txt", "--state-hashes goes with --record or --verify")]
     public void Requests_that_can_never_be_met_are_refused_at_once(string line, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(line.Split(' ')));

@@ -78,6 +78,24 @@ public class DeterminismTests
     }
 
     [Fact]
+    public void A_run_watched_from_its_result_window_and_then_continued_replays_step_by_step()
+    {
+        // In the window TONTON is there, so its press is part of the run; the window's game waits while it is watched.
+        var game = new RecordedGame();
+        game.Engine.Replays.Shown = true;
+        game.Play(Stage(2, 0) + "seconds 6\ntilt 0.3\nseconds 8\ntilt 0\nseconds 6\ntap WatchButton\nframes 1\n");
+        Assert.NotNull(game.Engine.Replays.Take());
+        game.Play("tap ContinueButton\nseconds 7\nclick 0 0\nseconds 3\ntilt -0.4\nseconds 10\n" + Leave);
+        var run = game.Recorder.LastFinished!;
+        Assert.True(run.Header.ReplaysShown);
+        Assert.Equal(1, run.Header.Claimed.Continues);
+        var replayed = new List<ulong>();
+        var outcome = RunVerifier.Verify(RunRecordFormat.Write(run), VerifyLimits.Default, replayed.Add);
+        Assert.True(outcome.Matches, outcome.Reason);
+        Assert.Equal(game.FinishedHashes.Single(), replayed);
+    }
+
+    [Fact]
     public void Verifying_in_one_process_again_and_again_gives_the_same_answer()
     {
         // A process-wide cache that carried something from one replay to the next would show here.

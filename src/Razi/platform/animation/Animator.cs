@@ -162,7 +162,7 @@ public sealed class Animator : Component
                 case AnimatedProperty.ScaleX: tr.LocalScale = tr.LocalScale with { X = v }; break;
                 case AnimatedProperty.ScaleY: tr.LocalScale = tr.LocalScale with { Y = v }; break;
                 case AnimatedProperty.RotationZ:
-                    tr.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, v * (MathF.PI / 180f));
+                    tr.LocalRotation = Transform.AboutZ(v);
                     break;
                 case AnimatedProperty.Active: target.SetActive(v >= 0.5f); break;
                 default: ApplyColor(target, track.Property, v); break;

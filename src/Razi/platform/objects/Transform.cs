@@ -73,10 +73,13 @@ public sealed class Transform
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     /// <summary>Turns the object about its own z axis; positive degrees turn x towards y.</summary>
-    public void RotateZ(float degrees)
+    public void RotateZ(float degrees) => localRotation = Quaternion.Normalize(localRotation * AboutZ(degrees));
+
+    /// <summary>A turn about z by <paramref name="degrees"/>, the same to the bit on every machine.</summary>
+    public static Quaternion AboutZ(float degrees)
     {
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
-        localRotation = Quaternion.Normalize(localRotation * turn);
+        float half = degrees * (MathF.PI / 180f) * 0.5f;
+        return new Quaternion(0, 0, Trig.Sin(half), Trig.Cos(half));
     }
 
     /// <summary>Moves the object by a vector given in its own axes.</summary>
@@ -89,8 +92,16 @@ public sealed class Transform
     /// <summary>A rotation from Euler angles in degrees: z first, then x, then y.</summary>
     public static Quaternion Euler(float x, float y, float z)
     {
-        const float toRad = MathF.PI / 180f;
-        return Quaternion.CreateFromYawPitchRoll(y * toRad, x * toRad, z * toRad);
+        // As Quaternion.CreateFromYawPitchRoll, with sines that do not depend on the machine.
+        const float halfToRad = MathF.PI / 360f;
+        float sr = Trig.Sin(z * halfToRad), cr = Trig.Cos(z * halfToRad);
+        float sp = Trig.Sin(x * halfToRad), cp = Trig.Cos(x * halfToRad);
+        float sy = Trig.Sin(y * halfToRad), cy = Trig.Cos(y * halfToRad);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
     }
 
     public void SetParent(Transform? parent, bool keepWorld = false)

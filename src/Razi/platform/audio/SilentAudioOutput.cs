@@ -1,10 +1,9 @@
-using Razi.Platform;
-
-namespace Razi.Desktop;
+namespace Razi.Platform;
 
 /// <summary>
-/// Sound for a machine without a sound device, or with --no-audio: nothing is heard and raylib's
-/// audio is never touched. Loops count as playing until stopped, as they would be heard.
+/// Sound for a machine without a sound device, with --no-audio, or for a replay checked without
+/// being watched: nothing is heard and nothing kept. Loops count as playing until stopped, as
+/// they would be heard.
 /// </summary>
 public sealed class SilentAudioOutput : IAudioOutput
 {
