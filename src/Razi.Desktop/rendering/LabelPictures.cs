@@ -48,14 +48,6 @@ public sealed unsafe class LabelPictures : IDisposable
     /// <summary>Pictures made so far; a frame that makes one is not a steady frame.</summary>
     public int Made { get; private set; }
 
-    /// <summary>Labels that have a picture now.</summary>
-    public int Count => entries.Count;
-
-    /// <summary>
-    /// Draws <paramref name="label"/> into <paramref name="target"/> (in texture mode now, and
-    /// again when this returns) at its opacity. False when it is not one to keep a picture of,
-    /// and is left to be drawn straight.
-    /// </summary>
     /// <summary>
     /// The end of a drawn frame: now and then, the pictures of labels not drawn for a while
     /// (a window closed and parked off the picture) are let go.
@@ -71,6 +63,11 @@ public sealed unsafe class LabelPictures : IDisposable
         Release(gone);
     }
 
+    /// <summary>
+    /// Draws <paramref name="label"/> into <paramref name="target"/> (in texture mode now, and
+    /// again when this returns) at its opacity. False when it is not one to keep a picture of,
+    /// and is left to be drawn straight.
+    /// </summary>
     public bool Draw(TextLabel label, Vector2 anchor, float pixelSize, float outlinePixels, float opacity, RenderTexture2D target)
     {
         var (topLeft, size) = text.Bounds(label, anchor, pixelSize, outlinePixels);

@@ -14,7 +14,7 @@ public static class PictureSizes
     // with a squash): made ahead at its own size, or it would be blurred when it arrives.
     static float PreparedScale(float s) => MathF.Abs(s) < 0.2f ? 1f : MathF.Abs(s);
 
-    public static float TanHalf(Camera camera) => MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 360f);
+    public static float TanHalf(Camera camera) => camera.TanHalfView;
 
     /// <summary>A world picture's longer side in pixels, as drawn now or (<paramref name="prepared"/>) as made ahead; 0 behind the camera.</summary>
     public static float World(Sprite sprite, Transform t, Vector3 eye, float tanHalf, float width, float height, bool prepared)

@@ -16,7 +16,8 @@ public sealed class Engine
         Settings = options.Settings ?? new MemorySettingsStore();
         PlayerSettings = options.PlayerSettings ?? PlayerSettings.InMemory(Log);
         Resources = options.Resources ?? FolderResources.Packaged(Log);
-        Texts = options.Texts ?? Texts.Load(Resources, Log);
+        // Every language's catalogue, through the resources like any packaged text.
+        Texts = Texts.Load(Resources, Log);
         PlayerSettings.Attach(Texts);
         Rng = new Rng(options.Seed);
         App = options.App ?? new AppServices(Log, openLinks: false);

@@ -6,8 +6,6 @@ public sealed class EngineOptions
     public ISettingsStore? Settings { get; init; }
     public PlayerSettings? PlayerSettings { get; init; }
     public IResources? Resources { get; init; }
-    /// <summary>The player texts; by default every catalogue is loaded through <see cref="Resources"/>.</summary>
-    public Texts? Texts { get; init; }
     public IAudioOutput? Audio { get; init; }
     public Log? Log { get; init; }
     public IAppServices? App { get; init; }

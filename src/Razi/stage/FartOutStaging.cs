@@ -209,7 +209,7 @@ public sealed class FartOutStaging : GameBehaviour
     {
         var area = pictureArea;
         var eye = pose.camera!.Position;
-        float tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 170f) * MathF.PI / 360f);
+        float tanHalf = camera.TanHalfView;
         var room = whole.Inflate(0.05f);
         // Canvas units per world unit are Canvas.Height / (2 depth tanHalf).
         float k = MathF.Min(area.Width / room.Width, area.Height / room.Height);

@@ -16,6 +16,7 @@ public class CatalogueTests
         { "", "id.json line 1: not valid JSON" },
         { "{ \"a\": \"x\" }\n{ }", "id.json line 2: not valid JSON" },
         { "{ \"\": \"x\" }", "id.json line 1: a key may not be empty" },
+        { "{\n  \"a\": \"\\uD800\"\n}", "id.json line 2: " },
     };
 
     [Theory]

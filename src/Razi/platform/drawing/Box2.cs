@@ -19,7 +19,5 @@ public readonly record struct Box2(float Left, float Bottom, float Right, float 
 
     public Box2 Inflate(float by) => new(Left - by, Bottom - by, Right + by, Top + by);
 
-    public Box2 Shift(float x, float y) => new(Left + x, Bottom + y, Right + x, Top + y);
-
     public override string ToString() => $"x {Left:0.##}..{Right:0.##}, y {Bottom:0.##}..{Top:0.##}";
 }

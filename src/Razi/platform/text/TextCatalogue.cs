@@ -70,6 +70,11 @@ public sealed class TextCatalogue
         {
             throw new TextCatalogueException($"{file} line {(e.LineNumber ?? 0) + 1}: not valid JSON ({FirstSentence(e.Message)})");
         }
+        catch (InvalidOperationException e)
+        {
+            // A text the reader cannot turn into a string, such as half of a surrogate pair.
+            throw new TextCatalogueException($"{file} line {LineAt(reader.TokenStartIndex)}: {FirstSentence(e.Message)}");
+        }
         return new TextCatalogue(file, texts);
     }
 
