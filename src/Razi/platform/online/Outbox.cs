@@ -116,11 +116,8 @@ public sealed class Outbox
     {
         if (!persistent || path is null)
             return;
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
+        var content = StoredJson.Bytes(FormatVersion, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", FormatVersion);
             w.WriteStartArray("runs");
             foreach (var item in items)
             {
@@ -130,20 +127,10 @@ public sealed class Outbox
                 w.WriteEndObject();
             }
             w.WriteEndArray();
-            w.WriteEndObject();
-        }
-        buffer.Write("\n"u8);
-        var content = buffer.WrittenSpan.ToArray();
-        try
-        {
-            AtomicFile.Replace(path, content, onDisk);
+        });
+        // On failure the runs still wait in memory and go out while the game runs.
+        if (StoredJson.TryReplace(path, content, onDisk, "outbox", log))
             onDisk = content;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The runs still wait in memory and go out while the game runs.
-            log.Line($"outbox not saved: {e.GetType().Name}: {e.Message}");
-        }
     }
 
     void Load()

@@ -69,11 +69,8 @@ public sealed class PlayerKeyFile
     {
         if (!persistent || path is null)
             return;
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
+        var bytes = StoredJson.Bytes(FormatVersion, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", FormatVersion);
             w.WriteStartArray("players");
             foreach (var (server, p) in players.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
@@ -84,19 +81,9 @@ public sealed class PlayerKeyFile
                 w.WriteEndObject();
             }
             w.WriteEndArray();
-            w.WriteEndObject();
-        }
-        buffer.Write("\n"u8);
-        var bytes = buffer.WrittenSpan.ToArray();
-        try
-        {
-            AtomicFile.Replace(path, bytes, onDisk, privateToUser: true);
+        });
+        if (StoredJson.TryReplace(path, bytes, onDisk, "player key (a new player is registered next launch)", log, privateToUser: true))
             onDisk = bytes;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Line($"player key not saved, a new player is registered next launch: {e.GetType().Name}: {e.Message}");
-        }
     }
 
     void Load()

@@ -81,26 +81,13 @@ public sealed class PlayerProfile
     {
         if (!persistent || path is null)
             return;
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, NewLine = "\n" }))
+        var bytes = StoredJson.Bytes(FormatVersion, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", FormatVersion);
             w.WriteString("name", name);
             w.WriteString("server", server);
-            w.WriteEndObject();
-        }
-        buffer.Write("\n"u8);
-        var bytes = buffer.WrittenSpan.ToArray();
-        try
-        {
-            AtomicFile.Replace(path, bytes, onDisk);
+        });
+        if (StoredJson.TryReplace(path, bytes, onDisk, "profile", log))
             onDisk = bytes;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Line($"profile not saved: {e.GetType().Name}: {e.Message}");
-        }
     }
 
     void Load()
