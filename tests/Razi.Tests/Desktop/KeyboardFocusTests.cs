@@ -41,13 +41,18 @@ public class KeyboardFocusTests
             await xvfb.Tool("xdotool", "keyup", key);
         }
 
-        // The menu drawn and its buttons slid in: the picture stops changing much.
+        // The menu drawn and its buttons slid in: the picture stops changing much. The menu never
+        // stands wholly still (Razi sways), so six seconds after it is first drawn count as settled too.
         Picture? none = null;
+        DateTime? drawnAt = null;
         await Bounded.Until(async () =>
         {
             var before = none;
             none = await Take("keyboard_focus_none.png");
-            bool settled = before is not null && none.Colours() > 100 && none.Difference(before) < 2;
+            if (drawnAt is null && none.Colours() > 100)
+                drawnAt = DateTime.UtcNow;
+            bool settled = drawnAt is not null
+                && ((before is not null && none.Difference(before) < 2) || DateTime.UtcNow - drawnAt > TimeSpan.FromSeconds(6));
             before?.Dispose();
             return settled;
         }, Bounded.Start, () => "the menu never settled", everyMs: 500);
