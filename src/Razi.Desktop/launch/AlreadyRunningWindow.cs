@@ -36,7 +36,11 @@ public static class AlreadyRunningWindow
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, Height, GameWindow.Title);
         if (!Raylib.IsWindowReady())
+        {
+            RaylibTrace.Drain(log);
+            log.Line("the already-running window could not open");
             return;
+        }
         var os = DataFolder.CurrentOs();
         var candidates = FontLocator.Candidates(os, fontPath, os == OsKind.Linux ? FontLocator.AskFontconfig() : null,
             Environment.GetEnvironmentVariable("WINDIR"));

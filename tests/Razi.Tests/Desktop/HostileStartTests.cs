@@ -71,9 +71,8 @@ public class HostileStartTests
         Assert.True(holder.WaitForLines(1, TimeSpan.FromSeconds(15)), $"holder printed nothing: {holder.ErrorOutput}");
         using var xvfb = await XvfbDisplay.Start();
         Skip.If(xvfb is null, "Xvfb did not start");
-        using var game = RunningGame.Start(xvfb, "--no-audio", "--lang", language, "--data-dir", data.Path);
-
-        string window = await WindowOf(xvfb, game);
+        var (game, window) = await SecondCopy(xvfb, "--no-audio", "--lang", language, "--data-dir", data.Path);
+        using var _ = game;
         var log = data.File(Launch.LogFileName);
         Assert.True(window.Length > 0, $"no window appeared: {await game.Errors()}\n{(File.Exists(log) ? File.ReadAllText(log) : "")}");
         var png = WindowTest.Shot(shot);
@@ -155,9 +154,8 @@ public class HostileStartTests
         Assert.True(holder.WaitForLines(1, TimeSpan.FromSeconds(15)), $"holder printed nothing: {holder.ErrorOutput}");
         using var xvfb = await XvfbDisplay.Start();
         Skip.If(xvfb is null, "Xvfb did not start");
-        using var game = RunningGame.Start(xvfb, "--no-audio", "--data-dir", data.Path);
-
-        string window = await WindowOf(xvfb, game);
+        var (game, window) = await SecondCopy(xvfb, "--no-audio", "--data-dir", data.Path);
+        using var _ = game;
         Assert.False(game.HasExited, await game.Errors());
         // Drawn and listening by then.
         await Task.Delay(1500);
@@ -170,6 +168,22 @@ public class HostileStartTests
         Assert.True(await game.Ends(TimeSpan.FromSeconds(20)), $"one {press} did not close it");
         Assert.Equal(3, game.ExitCode);
         holder.Kill();
+    }
+
+    /// <summary>
+    /// A second copy and its window. On a display that has only just started, the copy now and
+    /// then ends before its window opens (its log says why); it is started again, up to three times.
+    /// </summary>
+    static async Task<(RunningGame Game, string Window)> SecondCopy(XvfbDisplay xvfb, params string[] args)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var game = RunningGame.Start(xvfb, args);
+            var window = await WindowOf(xvfb, game);
+            if (window.Length > 0 || attempt == 3)
+                return (game, window);
+            game.Dispose();
+        }
     }
 
     /// <summary>The id of the game's window once it appears; empty if the game ended first.</summary>
