@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -11,11 +12,13 @@ namespace Razi.Desktop;
 /// The art as textures, by sprite name. Each SVG is read once and rasterised at the size it is
 /// shown at, rounded up to a <see cref="SizeBucket"/>, and sampled bilinearly from that one
 /// level: software GL pays dearly for mipmaps, and the buckets keep a picture within half again
-/// of its drawn size. When a scene loads, everything it can show is rasterised at once on all
-/// cores, behind the frame that builds it, and pictures the new scene does not use are let go.
-/// A picture that later needs to be larger (the camera comes closer, the window grows) is
-/// rasterised again on a worker while the smaller one is still drawn. A picture that cannot be
-/// read is told once in the log and drawn as a magenta box.
+/// of its drawn size. When a scene loads, the pictures it does not use are let go, then
+/// everything it can show is rasterised on all cores, behind the frame that builds it, each
+/// handed to the graphics driver as soon as it is ready and then freed. A texture keeps only the
+/// part of its picture that is not clear. A picture that later needs to be larger (the camera
+/// comes closer, the window grows, a window's stand-in comes into view) is rasterised again on a
+/// worker while the smaller one is still drawn. A picture that cannot be read is told once in
+/// the log and drawn as a magenta box.
 /// </summary>
 public sealed unsafe class SpriteTextures : IDisposable
 {
@@ -29,9 +32,12 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     sealed class Entry
     {
+        // The parsed picture until its first texture is made; a later size is made from the file again.
         public SvgArt? Art;
+        // The picture's own size, for the shape of its textures.
+        public float Width, Height;
         public Texture2D Texture;
-        // The part of the texture that is not clear, 0–1, v down.
+        // The part of the picture that is not clear, 0–1, v down: the texture holds only that.
         public Vector4 Part;
         public int Bucket;
         public bool Failed;
@@ -81,7 +87,7 @@ public sealed unsafe class SpriteTextures : IDisposable
     /// The texture for <paramref name="sprite"/>, good for <paramref name="longSidePixels"/> on
     /// its longer side; false when the picture is missing or broken.
     /// </summary>
-    /// <param name="part">the part of the texture that is not clear (left, top, right, bottom in 0–1, v down): the rest need not be drawn</param>
+    /// <param name="part">the part of the picture that is not clear (left, top, right, bottom in 0–1, v down), which is all the texture holds</param>
     public bool TryGet(Sprite sprite, float longSidePixels, out Texture2D texture, out Vector4 part)
     {
         part = Quads.Whole;
@@ -94,7 +100,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         }
         if (entry.Growing is { IsCompleted: true } grown)
             FinishGrowing(entry, grown);
-        if (entry.Growing is null && NeedsBucket(entry, longSidePixels) is { } bucket)
+        if (entry.Growing is null && NeedsBucket(entry, longSidePixels * sprite.Detail) is { } bucket)
         {
             var job = JobFor(sprite.Name, entry, bucket);
             if (entry.Texture.Id == 0)
@@ -114,13 +120,18 @@ public sealed unsafe class SpriteTextures : IDisposable
         return !entry.Failed;
     }
 
-    static void StartGrowing(Entry entry, Job job)
+    void StartGrowing(Entry entry, Job job)
     {
         if (entry.Growing is not null)
             return;
         entry.GrowingJob = job;
-        var art = entry.Art!;
-        entry.Growing = Task.Run(() => art.Rasterise(job.Width, job.Height));
+        entry.Growing = Task.Run(() => ReadAndRasterise(job));
+    }
+
+    SKBitmap ReadAndRasterise(Job job)
+    {
+        using var art = Read(job.Name);
+        return art.Rasterise(job.Width, job.Height);
     }
 
     void FinishGrowing(Entry entry, Task<SKBitmap> grown)
@@ -150,7 +161,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             entry.Scene = scene;
             if (entry.Failed)
                 continue;
-            int bucket = SizeBucket.For(pixels);
+            int bucket = BucketFor(sprite, pixels);
             if (!wantedBuckets.TryGetValue(entry, out var before) || before < bucket)
                 wantedBuckets[entry] = bucket;
             if (!wantedNames.ContainsKey(entry))
@@ -177,9 +188,16 @@ public sealed unsafe class SpriteTextures : IDisposable
             RunJobs();
     }
 
-    /// <summary>Frees the textures and parsed pictures that nothing has asked for since <see cref="BeginScene"/>.</summary>
-    public void ReleaseUnused()
+    /// <summary>
+    /// Frees the textures and parsed pictures that nothing has asked for since <see cref="BeginScene"/>
+    /// and that are not in <paramref name="kept"/>: called before the new scene's pictures are
+    /// made, the old scene's are gone before the new ones take their room.
+    /// </summary>
+    public void ReleaseUnused(List<(Sprite Sprite, float LongSidePixels)> kept)
     {
+        foreach (var (sprite, _) in kept)
+            if (entries.TryGetValue(sprite.Name, out var keep))
+                keep.Scene = scene;
         int released = 0;
         long bytes = 0;
         foreach (var (name, entry) in entries)
@@ -277,7 +295,7 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     Entry Add(string name, SvgArt? art, Exception? error)
     {
-        var entry = new Entry { Art = art, Failed = art is null };
+        var entry = new Entry { Art = art, Failed = art is null, Width = art?.Width ?? 1, Height = art?.Height ?? 1 };
         entries.Add(name, entry);
         if (art is not null)
             Loads++;
@@ -285,6 +303,9 @@ public sealed unsafe class SpriteTextures : IDisposable
             log.Line($"sprite \"{name}\" not drawn (magenta box instead): {PathOf(name)}: {error?.Message}");
         return entry;
     }
+
+    /// <summary>The size a picture is made at to be drawn <paramref name="longSidePixels"/> long: a soft one smaller.</summary>
+    public static int BucketFor(Sprite sprite, float longSidePixels) => SizeBucket.For(longSidePixels * sprite.Detail);
 
     static int? NeedsBucket(Entry entry, float longSidePixels)
     {
@@ -296,14 +317,16 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     static Job JobFor(string name, Entry entry, int bucket)
     {
-        var (width, height) = PixelSize(entry.Art!, bucket);
+        var (width, height) = PixelSize(entry.Width, entry.Height, bucket);
         return new Job(name, entry, bucket, width, height);
     }
 
     /// <summary>The texture size for a bucket: the longer side gets the bucket, the other keeps the picture's own shape.</summary>
-    public static (int Width, int Height) PixelSize(SvgArt art, int bucket)
+    public static (int Width, int Height) PixelSize(SvgArt art, int bucket) => PixelSize(art.Width, art.Height, bucket);
+
+    static (int Width, int Height) PixelSize(float artWidth, float artHeight, int bucket)
     {
-        float aspect = art.Width / art.Height;
+        float aspect = artWidth / artHeight;
         int width = aspect >= 1 ? bucket : Math.Max(1, (int)MathF.Ceiling(bucket * aspect));
         int height = aspect >= 1 ? Math.Max(1, (int)MathF.Ceiling(bucket / aspect)) : bucket;
         return (width, height);
@@ -322,38 +345,61 @@ public sealed unsafe class SpriteTextures : IDisposable
     void RunJobs()
     {
         long started = Stopwatch.GetTimestamp();
-        var bitmaps = new SKBitmap?[jobs.Count];
-        var errors = new Exception?[jobs.Count];
         int ahead = 0;
-        for (int i = 0; i < jobs.Count; i++)
-            if ((bitmaps[i] = Prefetch.Take(jobs[i].Name, jobs[i].Width, jobs[i].Height)) is not null)
-                ahead++;
-        // Playing a finished picture back is safe on several threads; textures are made on this one.
-        Parallel.For(0, jobs.Count, i =>
+        var rest = new List<Job>();
+        foreach (var job in jobs)
         {
-            if (bitmaps[i] is not null)
-                return;
+            if (Prefetch.Take(job.Name, job.Width, job.Height) is { } made)
+            {
+                using (made)
+                    Upload(job, made, null);
+                ahead++;
+            }
+            else
+            {
+                rest.Add(job);
+            }
+        }
+        // Playing a finished picture back is safe on several threads; textures are made on this
+        // one, each as soon as its picture is ready, so few pictures are ever held at once.
+        var ready = new BlockingCollection<(Job Job, SKBitmap? Bitmap, Exception? Error)>();
+        var work = Task.Run(() =>
+        {
             try
             {
-                bitmaps[i] = jobs[i].Entry.Art!.Rasterise(jobs[i].Width, jobs[i].Height);
+                Parallel.ForEach(rest, job =>
+                {
+                    try
+                    {
+                        ready.Add((job, Rasterise(job), null));
+                    }
+                    catch (Exception e) when (e is not OutOfMemoryException)
+                    {
+                        ready.Add((job, null, e));
+                    }
+                });
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
+            finally
             {
-                errors[i] = e;
+                ready.CompleteAdding();
             }
         });
-        for (int i = 0; i < jobs.Count; i++)
+        foreach (var (job, bitmap, error) in ready.GetConsumingEnumerable())
         {
-            using var bitmap = bitmaps[i];
-            Upload(jobs[i], bitmap, errors[i]);
+            using (bitmap)
+                Upload(job, bitmap, error);
         }
+        work.Wait();
+        ready.Dispose();
         var took = Stopwatch.GetElapsedTime(started);
         if (jobs.Count == 1)
             log.Line($"sprite \"{jobs[0].Name}\" drawn at {jobs[0].Width}×{jobs[0].Height} in {took.TotalMilliseconds:0} ms");
         else
-            log.Line($"{jobs.Count} sprites drawn in {took.TotalMilliseconds:0} ms ({ahead} of them made ahead)");
+            log.Line($"{jobs.Count} sprites drawn in {took.TotalMilliseconds:0} ms ({ahead} of them made ahead; {TextureBytes / (1024 * 1024.0):0.0} MB of textures held)");
         jobs.Clear();
     }
+
+    SKBitmap Rasterise(Job job) => job.Entry.Art is { } art ? art.Rasterise(job.Width, job.Height) : ReadAndRasterise(job);
 
     void Upload(Job job, SKBitmap? bitmap, Exception? error)
     {
@@ -364,15 +410,8 @@ public sealed unsafe class SpriteTextures : IDisposable
                 throw error;
             if (bitmap is null || bitmap.RowBytes != job.Width * 4)
                 throw new InvalidDataException("the rasterised picture has an unexpected layout");
-            var image = new Image
-            {
-                Data = (void*)bitmap.GetPixels(),
-                Width = job.Width,
-                Height = job.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = Raylib.LoadTextureFromImage(image);
+            var kept = ClearPixels(bitmap.GetPixelSpan(), job.Width, job.Height);
+            var texture = LoadPart(bitmap, job.Width, kept);
             if (texture.Id == 0)
                 throw new InvalidOperationException("the graphics driver refused the texture");
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -381,8 +420,11 @@ public sealed unsafe class SpriteTextures : IDisposable
             if (entry.Texture.Id != 0)
                 Raylib.UnloadTexture(entry.Texture);
             entry.Texture = texture;
-            entry.Part = ClearOutside(bitmap.GetPixelSpan(), job.Width, job.Height);
+            entry.Part = Fraction(kept, job.Width, job.Height);
             entry.Bucket = job.Bucket;
+            // Its parsed form is let go once drawn: a new size is rare, and reads the file again.
+            entry.Art?.Dispose();
+            entry.Art = null;
             Loads++;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -400,10 +442,50 @@ public sealed unsafe class SpriteTextures : IDisposable
     }
 
     /// <summary>
+    /// A texture of only the <paramref name="kept"/> part of the picture: the rest is clear, and
+    /// would take memory (on software GL, the process's own) without ever showing.
+    /// </summary>
+    static Texture2D LoadPart(SKBitmap bitmap, int width, (int Left, int Top, int Right, int Bottom) kept)
+    {
+        var (left, top, right, bottom) = kept;
+        // Nothing in it at all: one clear pixel stands for it.
+        if (right <= left)
+            (left, top, right, bottom) = (0, 0, 1, 1);
+        int w = right - left, h = bottom - top;
+        byte* first = (byte*)bitmap.GetPixels() + ((long)top * width + left) * 4;
+        var image = new Image { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (w == width)
+        {
+            // Whole rows follow one another already.
+            image.Data = first;
+            return Raylib.LoadTextureFromImage(image);
+        }
+        long rowBytes = (long)w * 4;
+        byte* part = (byte*)NativeMemory.Alloc((nuint)(rowBytes * h));
+        try
+        {
+            for (int y = 0; y < h; y++)
+                Buffer.MemoryCopy(first + (long)y * width * 4, part + y * rowBytes, rowBytes, rowBytes);
+            image.Data = part;
+            return Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            NativeMemory.Free(part);
+        }
+    }
+
+    static Vector4 Fraction((int Left, int Top, int Right, int Bottom) kept, int width, int height) =>
+        kept.Right <= kept.Left ? Vector4.Zero : new Vector4(kept.Left / (float)width, kept.Top / (float)height, kept.Right / (float)width, kept.Bottom / (float)height);
+
+    /// <summary>
     /// The smallest part of a premultiplied picture outside which every pixel is clear, with a
     /// pixel more on each side, so that filtering at its edges is unchanged; in 0–1, v down.
     /// </summary>
-    public static Vector4 ClearOutside(ReadOnlySpan<byte> rgba, int width, int height)
+    public static Vector4 ClearOutside(ReadOnlySpan<byte> rgba, int width, int height) => Fraction(ClearPixels(rgba, width, height), width, height);
+
+    /// <summary>The part <see cref="ClearOutside"/> finds, in pixels, right and bottom excluded; all zero when the picture is clear.</summary>
+    static (int Left, int Top, int Right, int Bottom) ClearPixels(ReadOnlySpan<byte> rgba, int width, int height)
     {
         // Premultiplied, a clear pixel is all zero.
         var pixels = MemoryMarshal.Cast<byte, uint>(rgba);
@@ -421,9 +503,8 @@ public sealed unsafe class SpriteTextures : IDisposable
             right = Math.Max(right, row.LastIndexOfAnyExcept(0u));
         }
         if (top < 0)
-            return Vector4.Zero;
-        return new Vector4(Math.Max(0, left - 1) / (float)width, Math.Max(0, top - 1) / (float)height,
-            Math.Min(width, right + 2) / (float)width, Math.Min(height, bottom + 2) / (float)height);
+            return (0, 0, 0, 0);
+        return (Math.Max(0, left - 1), Math.Max(0, top - 1), Math.Min(width, right + 2), Math.Min(height, bottom + 2));
     }
 
     /// <summary>

@@ -34,7 +34,7 @@ public class ScenePrefetchTests
         foreach (var group in wanted.GroupBy(w => w.Item1.Name))
         {
             using var art = SvgArt.Load(Path.Combine(Art, group.Key + ".svg"));
-            sizes[group.Key] = SpriteTextures.PixelSize(art, SizeBucket.For(group.Max(w => w.Item2)));
+            sizes[group.Key] = SpriteTextures.PixelSize(art, SpriteTextures.BucketFor(group.First().Item1, group.Max(w => w.Item2)));
         }
         return sizes;
     }
