@@ -5,7 +5,7 @@ using Razi.State;
 namespace Razi.Content.Scenes;
 
 /// <summary>
-/// "SIAP?" over Razi's head and the hint at the bottom of the screen, in one group that the run
+/// "SIAP?" beside Razi's head and the hint at the bottom of the screen, in one group that the run
 /// start hides. Only the word pulses; the hint stays put, inside the screen. "MULAI!" takes the
 /// word's place when the run goes live.
 /// </summary>
@@ -13,9 +13,9 @@ public static class ReadyText
 {
     public const string siapText = "ready.word";
     public const string hintText = "ready.hint";
-    /// <summary>Where most stages put it: between the star counter and the meter, above his head in both shots.</summary>
-    public const float wordX = 37;
-    public const float wordY = 455;
+    /// <summary>Where most stages put it: right of his head, under the counters' row, in both shots.</summary>
+    public const float wordX = 600;
+    public const float wordY = 220;
     public const float wordSize = 120;
     public const float pulse = 1.08f;
     public const float hintY = -488;
