@@ -20,8 +20,8 @@ public readonly record struct StageFraming(float FeetY, float Scale, float StarY
         new(-1.25f, 1f, -0.02f),
         // On the ojek "SIAP?" goes over the scooter's tail: the wide shot leaves no room above his helmet.
         new(-0.985f, 0.62f, -0.54f, Seated: true, ReadyX: 600, ReadyY: 150),
-        // Over the buffet's tumpeng, ahead of the queue.
-        new(-1.32f, 1f, -0.09f, ReadyX: -700, ReadyY: 250),
+        // Over the buffet, ahead of the queue: a short word so close to the edge.
+        new(-1.32f, 1f, -0.09f, ReadyX: -765, ReadyY: 325),
         // The star a little under his chin, clear of the sailor's face.
         new(-1.34f, 0.7f, -0.77f),
     };
