@@ -56,10 +56,11 @@ public sealed unsafe class GameWindow
     public int Run()
     {
         LinuxMalloc.KeepLargeBlocksApart();
-        // The first picture costs the SVG library's start (loading, compiling, its native
-        // part): the icon is drawn on another core while the window opens, which warms it.
-        var sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log);
-        pendingIcon = Task.Run(() => sprites.Straight(IconSprite, IconSize, IconSize));
+        // Pictures made by an earlier launch are read back from the cache rather than drawn
+        // again; without one, the icon is drawn on another core while the window opens, which
+        // warms the SVG library (loading, compiling, its native part) for the first scene.
+        var sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log, PictureCache.ForPlayer(log));
+        pendingIcon = Task.Run(() => sprites.Straight(IconSprite, IconSize));
         RaylibTrace.Install();
         // The window takes a while to open: the first scene's pictures and the font are made
         // on other cores meanwhile, at the size the window is expected to have. The monitor is
