@@ -41,6 +41,8 @@ public static class AlreadyRunningWindow
             log.Line("the already-running window could not open");
             return;
         }
+        // raylib keeps the flags of the game's window, opened hidden and closed again before this one.
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow);
         var os = DataFolder.CurrentOs();
         var candidates = FontLocator.Candidates(os, fontPath, os == OsKind.Linux ? FontLocator.AskFontconfig() : null,
             Environment.GetEnvironmentVariable("WINDIR"));
