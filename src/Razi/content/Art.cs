@@ -103,7 +103,7 @@ public static partial class Art
     public static readonly Sprite IconClock = Ui("icon_clock", 120, 120);
     public static readonly Sprite IconStar = Ui("icon_star", 120, 120);
     public static readonly Sprite Meter = Ui("ui_meter", 480, 120);
-    public static readonly Sprite MissionRibbon = Ui("ui_mission", 600, 90);
+    public static readonly Sprite MissionRibbon = Ui("ui_mission", 520, 112);
     public static readonly Sprite Chip = Ui("ui_chip", 200, 90);
     public static readonly Sprite TutorialTilt = Ui("tutorial_tilt", 800, 520);
     public static readonly Sprite TutorialStar = Ui("tutorial_star", 800, 520);
