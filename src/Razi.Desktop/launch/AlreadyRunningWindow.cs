@@ -32,17 +32,28 @@ public static class AlreadyRunningWindow
             return;
         }
         texts.ApplyLanguage(language);
-        RaylibTrace.Install();
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Width, Height, GameWindow.Title);
+        if (Raylib.IsWindowReady())
+        {
+            // The game's window, opened hidden while the game was being built, becomes this one.
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.ClearWindowState(ConfigFlags.ResizableWindow);
+            Raylib.SetWindowSize(Width, Height);
+            Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - Width) / 2, (Raylib.GetMonitorHeight(monitor) - Height) / 2);
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        else
+        {
+            RaylibTrace.Install();
+            Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
+            Raylib.InitWindow(Width, Height, GameWindow.Title);
+        }
         if (!Raylib.IsWindowReady())
         {
             RaylibTrace.Drain(log);
             log.Line("the already-running window could not open");
             return;
         }
-        // raylib keeps the flags of the game's window, opened hidden and closed again before this one.
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow);
         var os = DataFolder.CurrentOs();
         var candidates = FontLocator.Candidates(os, fontPath, os == OsKind.Linux ? FontLocator.AskFontconfig() : null,
             Environment.GetEnvironmentVariable("WINDIR"));

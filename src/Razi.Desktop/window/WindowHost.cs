@@ -65,11 +65,11 @@ public static class WindowHost
         }
         catch (AlreadyRunningException e)
         {
-            GameWindow.CloseHidden();
             // A player who started it from a launcher has no terminal to read this in; a tool run has.
             Console.Error.WriteLine($"razi: {e.Message}");
             if (options.ScriptPath is null && options.Frames is null)
                 AlreadyRunningWindow.Show(options.FontPath, options.Language ?? SystemLanguage.Current(), log);
+            GameWindow.CloseHidden();
             return e.ExitCode;
         }
         catch
