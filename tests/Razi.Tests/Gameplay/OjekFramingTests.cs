@@ -74,13 +74,17 @@ public class OjekFramingTests
         var scene = PlayingScene.Live(3, charCode: 3);
         // The star comes out on the side away from the lean; this lean touches nothing and fills no meter.
         float lean = side > 0 ? 0.1f : -0.1f;
-        while (scene.Star is null)
+        for (int wait = 0; scene.Star is null; wait++)
+        {
+            Assert.True(wait < 20 * Clock.FramesPerSecond, "no star came out in 20 seconds");
             scene.StepHolding(lean);
+        }
         var camera = CameraOf(scene);
         float ppu = ride.X / Art.OjekRide.Size.X;
         // Every frame of its life: the pop, the bob and the rider's glance all move something.
         for (int frame = 0; scene.Star is { } copy; frame++)
         {
+            Assert.True(frame < 20 * Clock.FramesPerSecond, "the star stayed out for 20 seconds");
             var shape = copy.FindChild("Star")!.GetComponent<SpriteRenderer>()!;
             Assert.Equal(side * GlowStarController.sideX, copy.Transform.Position.X, 3);
             var face = camera.ToCanvas(Part(scene, "Figure/NpcFace").WorldBounds(), 0);
