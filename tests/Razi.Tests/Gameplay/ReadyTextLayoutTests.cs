@@ -1,6 +1,7 @@
 using System.Numerics;
 using Razi.Content.Scenes;
 using Razi.Platform;
+using Razi.Stage;
 using Razi.State;
 
 namespace Razi.Tests.Gameplay;
@@ -57,7 +58,7 @@ public class ReadyTextLayoutTests
         var word = TextBox(group.FindChild("Word")!.GetComponent<TextLabel>()!, ReadyText.pulse);
         var hint = TextBox(group.FindChild("Hint")!.GetComponent<TextLabel>()!, 1);
         // "MULAI!" takes its place at the run start, at most a fifth past its size.
-        var go = TextBox(scene.Find("GoWord")!.GetComponent<TextLabel>()!, Razi.Stage.GoCue.pop);
+        var go = TextBox(scene.Find("GoWord")!.GetComponent<TextLabel>()!, GoCue.pop);
         var screen = new Box2(-Canvas.Width / 2, -Canvas.Height / 2, Canvas.Width / 2, Canvas.Height / 2);
         foreach (var (name, box) in new[] { ("the hint", hint), ("\"SIAP?\"", word), ("\"MULAI!\"", go) })
             Assert.True(box.Inside(screen), $"stage {level}: {name} at {box} runs off the screen");
