@@ -13,12 +13,12 @@ namespace Razi.Desktop;
 /// shown at, rounded up to a <see cref="SizeBucket"/>, and sampled bilinearly from that one
 /// level: software GL pays dearly for mipmaps, and the buckets keep a picture within half again
 /// of its drawn size. When a scene loads, the pictures it does not use are let go, then
-/// everything it can show is rasterised on all cores, behind the frame that builds it, each
-/// handed to the graphics driver as soon as it is ready and then freed. A texture keeps only the
-/// part of its picture that is not clear. A picture that later needs to be larger (the camera
-/// comes closer, the window grows, a window's stand-in comes into view) is rasterised again on a
-/// worker while the smaller one is still drawn. A picture that cannot be read is told once in
-/// the log and drawn as a magenta box.
+/// everything it can show is rasterised on all cores, behind the frame that builds it. A texture
+/// keeps only the part of its picture that is not clear. A picture that later needs to be larger
+/// (the camera comes closer, the window grows, a window's stand-in comes into view) is
+/// rasterised again on a worker while the smaller one is still drawn. Pixels made once are kept
+/// in the <see cref="PictureCache"/> for later launches. A picture that cannot be read is told
+/// once in the log and drawn as a magenta box.
 /// </summary>
 public sealed unsafe class SpriteTextures : IDisposable
 {
@@ -32,22 +32,19 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     sealed class Entry
     {
-        // The parsed picture until its first texture is made; a later size is made from the file again.
-        public SvgArt? Art;
-        // The picture's own size, for the shape of its textures.
-        public float Width, Height;
+        public ArtSource? Source;
         public Texture2D Texture;
-        // The part of the picture that is not clear, 0–1, v down: the texture holds only that.
+        // The part of the texture that is not clear, 0–1, v down.
         public Vector4 Part;
         public int Bucket;
         public bool Failed;
         public int Scene;
         // A larger copy being rasterised on a worker, and the size it was asked for.
-        public Task<SKBitmap>? Growing;
+        public Task<(SKBitmap Bitmap, Vector4 Part)>? Growing;
         public Job GrowingJob;
     }
 
-    readonly record struct Job(string Name, Entry Entry, int Bucket, int Width, int Height);
+    readonly record struct Job(string Name, Entry Entry, int Bucket);
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     readonly List<Job> jobs = new();
@@ -55,16 +52,18 @@ public sealed unsafe class SpriteTextures : IDisposable
     readonly Dictionary<Entry, string> wantedNames = new();
     readonly string folder;
     readonly ILog log;
+    readonly PictureCache? cache;
     int scene;
 
     /// <summary>Pictures made ahead on workers for the scene about to be shown, taken from before rasterising here.</summary>
     public ScenePrefetch Prefetch { get; }
 
-    public SpriteTextures(string folder, ILog log)
+    public SpriteTextures(string folder, ILog log, PictureCache? cache = null)
     {
         this.folder = folder;
         this.log = log;
-        Prefetch = new ScenePrefetch(folder);
+        this.cache = cache;
+        Prefetch = new ScenePrefetch(folder, cache);
     }
 
     /// <summary>Pictures read or rasterised since the counter was last cleared; loading makes a long frame.</summary>
@@ -87,7 +86,7 @@ public sealed unsafe class SpriteTextures : IDisposable
     /// The texture for <paramref name="sprite"/>, good for <paramref name="longSidePixels"/> on
     /// its longer side; false when the picture is missing or broken.
     /// </summary>
-    /// <param name="part">the part of the picture that is not clear (left, top, right, bottom in 0–1, v down), which is all the texture holds</param>
+    /// <param name="part">the part of the texture that is not clear (left, top, right, bottom in 0–1, v down): the rest need not be drawn</param>
     public bool TryGet(Sprite sprite, float longSidePixels, out Texture2D texture, out Vector4 part)
     {
         part = Quads.Whole;
@@ -102,7 +101,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             FinishGrowing(entry, grown);
         if (entry.Growing is null && NeedsBucket(entry, longSidePixels * sprite.Detail) is { } bucket)
         {
-            var job = JobFor(sprite.Name, entry, bucket);
+            var job = new Job(sprite.Name, entry, bucket);
             if (entry.Texture.Id == 0)
             {
                 // Never drawn before: nothing to show meanwhile, so it is made now.
@@ -125,21 +124,21 @@ public sealed unsafe class SpriteTextures : IDisposable
         if (entry.Growing is not null)
             return;
         entry.GrowingJob = job;
-        entry.Growing = Task.Run(() => ReadAndRasterise(job));
+        var source = entry.Source!;
+        entry.Growing = Task.Run(() =>
+        {
+            var bitmap = source.Pixels(job.Bucket, cache, out var part);
+            return (bitmap, part);
+        });
     }
 
-    SKBitmap ReadAndRasterise(Job job)
-    {
-        using var art = Read(job.Name);
-        return art.Rasterise(job.Width, job.Height);
-    }
-
-    void FinishGrowing(Entry entry, Task<SKBitmap> grown)
+    void FinishGrowing(Entry entry, Task<(SKBitmap Bitmap, Vector4 Part)> grown)
     {
         entry.Growing = null;
         var error = grown.Exception?.InnerException;
-        using var bitmap = error is null ? grown.Result : null;
-        Upload(entry.GrowingJob, bitmap, error);
+        var (bitmap, part) = error is null ? grown.Result : default;
+        using (bitmap)
+            Upload(entry.GrowingJob, bitmap, part, error);
     }
 
     /// <summary>
@@ -173,7 +172,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             bool shrink = fitted && entry.Texture.Id != 0 && entry.Bucket != int.MaxValue && entry.Bucket > bucket * Shrink;
             if (!grow && !shrink)
                 continue;
-            var job = JobFor(wantedNames[entry], entry, bucket);
+            var job = new Job(wantedNames[entry], entry, bucket);
             if (grow && !fitted && entry.Texture.Id != 0)
             {
                 // Mid-scene, the smaller copy is drawn until the larger one is ready.
@@ -210,7 +209,7 @@ public sealed unsafe class SpriteTextures : IDisposable
                 bytes += (long)entry.Texture.Width * entry.Texture.Height * 4;
                 Raylib.UnloadTexture(entry.Texture);
             }
-            entry.Art?.Dispose();
+            entry.Source?.Dispose();
             entries.Remove(name);
             released++;
         }
@@ -228,7 +227,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         try
         {
             task.Wait();
-            task.Result.Dispose();
+            task.Result.Bitmap.Dispose();
         }
         catch (AggregateException)
         {
@@ -240,17 +239,17 @@ public sealed unsafe class SpriteTextures : IDisposable
     {
         if (entries.TryGetValue(name, out var entry))
             return entry;
-        SvgArt? art = null;
+        ArtSource? source = null;
         Exception? error = null;
         try
         {
-            art = Read(name);
+            source = Read(name);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             error = e;
         }
-        return Add(name, art, error);
+        return Add(name, source, error);
     }
 
     /// <summary>Reads the pictures of the list that are new, several at a time.</summary>
@@ -262,17 +261,17 @@ public sealed unsafe class SpriteTextures : IDisposable
                 names.Add(sprite.Name);
         if (names.Count == 0)
             return;
-        var arts = new SvgArt?[names.Count];
+        var sources = new ArtSource?[names.Count];
         var errors = new Exception?[names.Count];
         for (int i = 0; i < names.Count; i++)
-            arts[i] = Prefetch.TakeArt(names[i]);
+            sources[i] = Prefetch.TakeSource(names[i]);
         Parallel.For(0, names.Count, i =>
         {
-            if (arts[i] is not null)
+            if (sources[i] is not null)
                 return;
             try
             {
-                arts[i] = Read(names[i]);
+                sources[i] = Read(names[i]);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -280,24 +279,18 @@ public sealed unsafe class SpriteTextures : IDisposable
             }
         });
         for (int i = 0; i < names.Count; i++)
-            Add(names[i], arts[i], errors[i]);
+            Add(names[i], sources[i], errors[i]);
     }
 
     string PathOf(string name) => Path.Combine(folder, name + ".svg");
 
-    SvgArt Read(string name)
-    {
-        var path = PathOf(name);
-        if (!File.Exists(path))
-            throw new FileNotFoundException("no such file");
-        return SvgArt.Load(path);
-    }
+    ArtSource Read(string name) => ArtSource.Read(PathOf(name));
 
-    Entry Add(string name, SvgArt? art, Exception? error)
+    Entry Add(string name, ArtSource? source, Exception? error)
     {
-        var entry = new Entry { Art = art, Failed = art is null, Width = art?.Width ?? 1, Height = art?.Height ?? 1 };
+        var entry = new Entry { Source = source, Failed = source is null };
         entries.Add(name, entry);
-        if (art is not null)
+        if (source is not null)
             Loads++;
         else
             log.Line($"sprite \"{name}\" not drawn (magenta box instead): {PathOf(name)}: {error?.Message}");
@@ -315,18 +308,10 @@ public sealed unsafe class SpriteTextures : IDisposable
         return bucket > entry.Bucket ? bucket : null;
     }
 
-    static Job JobFor(string name, Entry entry, int bucket)
-    {
-        var (width, height) = PixelSize(entry.Width, entry.Height, bucket);
-        return new Job(name, entry, bucket, width, height);
-    }
-
     /// <summary>The texture size for a bucket: the longer side gets the bucket, the other keeps the picture's own shape.</summary>
-    public static (int Width, int Height) PixelSize(SvgArt art, int bucket) => PixelSize(art.Width, art.Height, bucket);
-
-    static (int Width, int Height) PixelSize(float artWidth, float artHeight, int bucket)
+    public static (int Width, int Height) PixelSize(SvgArt art, int bucket)
     {
-        float aspect = artWidth / artHeight;
+        float aspect = art.Width / art.Height;
         int width = aspect >= 1 ? bucket : Math.Max(1, (int)MathF.Ceiling(bucket * aspect));
         int height = aspect >= 1 ? Math.Max(1, (int)MathF.Ceiling(bucket / aspect)) : bucket;
         return (width, height);
@@ -342,40 +327,38 @@ public sealed unsafe class SpriteTextures : IDisposable
         return held;
     }
 
+    /// <summary>
+    /// Makes the pictures of <see cref="jobs"/> on workers (taken from the prefetch, read from
+    /// the cache or rasterised) and hands each to the driver here as soon as it is ready, so
+    /// that uploading overlaps the making of the rest.
+    /// </summary>
     void RunJobs()
     {
         long started = Stopwatch.GetTimestamp();
+        var list = jobs.ToArray();
+        jobs.Clear();
         int ahead = 0;
-        var rest = new List<Job>();
-        foreach (var job in jobs)
-        {
-            if (Prefetch.Take(job.Name, job.Width, job.Height) is { } made)
-            {
-                using (made)
-                    Upload(job, made, null);
-                ahead++;
-            }
-            else
-            {
-                rest.Add(job);
-            }
-        }
-        // Playing a finished picture back is safe on several threads; textures are made on this
-        // one, each as soon as its picture is ready, so few pictures are ever held at once.
-        var ready = new BlockingCollection<(Job Job, SKBitmap? Bitmap, Exception? Error)>();
-        var work = Task.Run(() =>
+        using var ready = new BlockingCollection<(int Index, SKBitmap? Bitmap, Vector4 Part, Exception? Error)>();
+        var making = Task.Run(() =>
         {
             try
             {
-                Parallel.ForEach(rest, job =>
+                // Playing a finished picture back is safe on several threads; textures are made on this one.
+                Parallel.For(0, list.Length, i =>
                 {
+                    var job = list[i];
                     try
                     {
-                        ready.Add((job, Rasterise(job), null));
+                        var bitmap = Prefetch.Take(job.Name, job.Bucket, out var part);
+                        if (bitmap is not null)
+                            Interlocked.Increment(ref ahead);
+                        else
+                            bitmap = job.Entry.Source!.Pixels(job.Bucket, cache, out part);
+                        ready.Add((i, bitmap, part, null));
                     }
                     catch (Exception e) when (e is not OutOfMemoryException)
                     {
-                        ready.Add((job, null, e));
+                        ready.Add((i, null, default, e));
                     }
                 });
             }
@@ -384,34 +367,27 @@ public sealed unsafe class SpriteTextures : IDisposable
                 ready.CompleteAdding();
             }
         });
-        foreach (var (job, bitmap, error) in ready.GetConsumingEnumerable())
-        {
+        foreach (var (i, bitmap, part, error) in ready.GetConsumingEnumerable())
             using (bitmap)
-                Upload(job, bitmap, error);
-        }
-        work.Wait();
-        ready.Dispose();
+                Upload(list[i], bitmap, part, error);
+        making.Wait();
         var took = Stopwatch.GetElapsedTime(started);
-        if (jobs.Count == 1)
-            log.Line($"sprite \"{jobs[0].Name}\" drawn at {jobs[0].Width}×{jobs[0].Height} in {took.TotalMilliseconds:0} ms");
+        if (list.Length == 1)
+            log.Line($"sprite \"{list[0].Name}\" drawn at {list[0].Entry.Texture.Width}×{list[0].Entry.Texture.Height} in {took.TotalMilliseconds:0} ms");
         else
-            log.Line($"{jobs.Count} sprites drawn in {took.TotalMilliseconds:0} ms ({ahead} of them made ahead; {TextureBytes / (1024 * 1024.0):0.0} MB of textures held)");
-        jobs.Clear();
+            log.Line($"{list.Length} sprites drawn in {took.TotalMilliseconds:0} ms ({ahead} of them made ahead)");
     }
 
-    SKBitmap Rasterise(Job job) => job.Entry.Art is { } art ? art.Rasterise(job.Width, job.Height) : ReadAndRasterise(job);
-
-    void Upload(Job job, SKBitmap? bitmap, Exception? error)
+    void Upload(Job job, SKBitmap? bitmap, Vector4 part, Exception? error)
     {
         var entry = job.Entry;
         try
         {
             if (error is not null)
                 throw error;
-            if (bitmap is null || bitmap.RowBytes != job.Width * 4)
+            if (bitmap is null || bitmap.RowBytes != bitmap.Width * 4)
                 throw new InvalidDataException("the rasterised picture has an unexpected layout");
-            var kept = ClearPixels(bitmap.GetPixelSpan(), job.Width, job.Height);
-            var texture = LoadPart(bitmap, job.Width, kept);
+            var texture = LoadPart(bitmap, part);
             if (texture.Id == 0)
                 throw new InvalidOperationException("the graphics driver refused the texture");
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -420,11 +396,8 @@ public sealed unsafe class SpriteTextures : IDisposable
             if (entry.Texture.Id != 0)
                 Raylib.UnloadTexture(entry.Texture);
             entry.Texture = texture;
-            entry.Part = Fraction(kept, job.Width, job.Height);
+            entry.Part = part;
             entry.Bucket = job.Bucket;
-            // Its parsed form is let go once drawn: a new size is rare, and reads the file again.
-            entry.Art?.Dispose();
-            entry.Art = null;
             Loads++;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -442,14 +415,16 @@ public sealed unsafe class SpriteTextures : IDisposable
     }
 
     /// <summary>
-    /// A texture of only the <paramref name="kept"/> part of the picture: the rest is clear, and
-    /// would take memory (on software GL, the process's own) without ever showing.
+    /// A texture of only <paramref name="part"/> of the picture (0–1, v down): the rest is clear,
+    /// and would take memory (on software GL, the process's own) without ever showing.
     /// </summary>
-    static Texture2D LoadPart(SKBitmap bitmap, int width, (int Left, int Top, int Right, int Bottom) kept)
+    static Texture2D LoadPart(SKBitmap bitmap, Vector4 part)
     {
-        var (left, top, right, bottom) = kept;
+        int width = bitmap.Width, height = bitmap.Height;
+        int left = (int)MathF.Round(part.X * width), top = (int)MathF.Round(part.Y * height);
+        int right = (int)MathF.Round(part.Z * width), bottom = (int)MathF.Round(part.W * height);
         // Nothing in it at all: one clear pixel stands for it.
-        if (right <= left)
+        if (right <= left || bottom <= top)
             (left, top, right, bottom) = (0, 0, 1, 1);
         int w = right - left, h = bottom - top;
         byte* first = (byte*)bitmap.GetPixels() + ((long)top * width + left) * 4;
@@ -461,31 +436,25 @@ public sealed unsafe class SpriteTextures : IDisposable
             return Raylib.LoadTextureFromImage(image);
         }
         long rowBytes = (long)w * 4;
-        byte* part = (byte*)NativeMemory.Alloc((nuint)(rowBytes * h));
+        byte* copy = (byte*)NativeMemory.Alloc((nuint)(rowBytes * h));
         try
         {
             for (int y = 0; y < h; y++)
-                Buffer.MemoryCopy(first + (long)y * width * 4, part + y * rowBytes, rowBytes, rowBytes);
-            image.Data = part;
+                Buffer.MemoryCopy(first + (long)y * width * 4, copy + y * rowBytes, rowBytes, rowBytes);
+            image.Data = copy;
             return Raylib.LoadTextureFromImage(image);
         }
         finally
         {
-            NativeMemory.Free(part);
+            NativeMemory.Free(copy);
         }
     }
-
-    static Vector4 Fraction((int Left, int Top, int Right, int Bottom) kept, int width, int height) =>
-        kept.Right <= kept.Left ? Vector4.Zero : new Vector4(kept.Left / (float)width, kept.Top / (float)height, kept.Right / (float)width, kept.Bottom / (float)height);
 
     /// <summary>
     /// The smallest part of a premultiplied picture outside which every pixel is clear, with a
     /// pixel more on each side, so that filtering at its edges is unchanged; in 0–1, v down.
     /// </summary>
-    public static Vector4 ClearOutside(ReadOnlySpan<byte> rgba, int width, int height) => Fraction(ClearPixels(rgba, width, height), width, height);
-
-    /// <summary>The part <see cref="ClearOutside"/> finds, in pixels, right and bottom excluded; all zero when the picture is clear.</summary>
-    static (int Left, int Top, int Right, int Bottom) ClearPixels(ReadOnlySpan<byte> rgba, int width, int height)
+    public static Vector4 ClearOutside(ReadOnlySpan<byte> rgba, int width, int height)
     {
         // Premultiplied, a clear pixel is all zero.
         var pixels = MemoryMarshal.Cast<byte, uint>(rgba);
@@ -503,21 +472,26 @@ public sealed unsafe class SpriteTextures : IDisposable
             right = Math.Max(right, row.LastIndexOfAnyExcept(0u));
         }
         if (top < 0)
-            return (0, 0, 0, 0);
-        return (Math.Max(0, left - 1), Math.Max(0, top - 1), Math.Min(width, right + 2), Math.Min(height, bottom + 2));
+            return Vector4.Zero;
+        return new Vector4(Math.Max(0, left - 1) / (float)width, Math.Max(0, top - 1) / (float)height,
+            Math.Min(width, right + 2) / (float)width, Math.Min(height, bottom + 2) / (float)height);
     }
 
     /// <summary>
-    /// The picture at <paramref name="width"/> × <paramref name="height"/> as straight-alpha RGBA
-    /// bytes, for the window icon; null when it cannot be had.
+    /// The picture fitted into a square of <paramref name="size"/> pixels, centred, as
+    /// straight-alpha RGBA bytes, for the window icon; null when it cannot be had.
     /// </summary>
-    public byte[]? Straight(string name, int width, int height)
+    public byte[]? Straight(string name, int size)
     {
         try
         {
-            using var art = SvgArt.Load(Path.Combine(folder, name + ".svg"));
-            using var bitmap = art.Rasterise(width, height);
-            var pixels = bitmap.GetPixelSpan().ToArray();
+            using var source = Read(name);
+            using var bitmap = source.Pixels(size, cache, out _);
+            var pixels = new byte[size * size * 4];
+            int left = (size - bitmap.Width) / 2, top = (size - bitmap.Height) / 2;
+            var from = bitmap.GetPixelSpan();
+            for (int y = 0; y < bitmap.Height; y++)
+                from.Slice(y * bitmap.Width * 4, bitmap.Width * 4).CopyTo(pixels.AsSpan(((top + y) * size + left) * 4));
             for (int i = 0; i < pixels.Length; i += 4)
             {
                 int a = pixels[i + 3];
@@ -543,7 +517,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             WaitForGrowing(entry);
             if (entry.Texture.Id != 0)
                 Raylib.UnloadTexture(entry.Texture);
-            entry.Art?.Dispose();
+            entry.Source?.Dispose();
         }
         entries.Clear();
     }
