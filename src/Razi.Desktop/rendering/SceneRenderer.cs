@@ -31,6 +31,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // While true, the passes only list the pictures they would draw, for rasterising ahead.
     bool collecting;
     readonly List<(Sprite, float)> wanted = new();
+    readonly HashSet<string> standIns = new(StringComparer.Ordinal);
     readonly List<(Renderer, Sprite)> scenePictures = new();
     int preparedLoads = -1;
     readonly Func<Dictionary<string, int>> residentBuckets;
@@ -105,7 +106,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void RasteriseAhead(Camera? camera)
     {
         CollectLive(camera);
-        sprites.Prepare(wanted);
+        sprites.Prepare(wanted, standIns: standIns);
     }
 
     /// <summary>
@@ -117,16 +118,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         preparedLoads = engine.Scenes.Loads;
         sprites.BeginScene();
         wanted.Clear();
-        PictureSizes.OfScene(engine.World, target.Texture.Width, target.Texture.Height, wanted, scenePictures);
+        standIns.Clear();
+        PictureSizes.OfScene(engine.World, target.Texture.Width, target.Texture.Height, wanted, scenePictures, standIns);
         sprites.Prefetch.WaitForPlan(engine.Scenes.ActiveScene);
         sprites.ReleaseUnused(wanted);
-        sprites.Prepare(wanted, fitted: true);
+        sprites.Prepare(wanted, fitted: true, standIns);
     }
 
     void CollectLive(Camera? camera)
     {
         collecting = true;
         wanted.Clear();
+        standIns.Clear();
         try
         {
             if (camera is not null)
@@ -229,7 +232,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                     float angle = ZAngle(t.Rotation);
                     if (image.Sprite is { } sprite)
                     {
-                        float wanted = collecting ? PictureSizes.CanvasAhead(image, sx, sy) : PictureSizes.Canvas(image.Size, scale, sx, sy, prepared: false);
+                        float wanted = PictureSizes.Canvas(image.Size, scale, sx, sy, prepared: false);
+                        if (collecting)
+                        {
+                            wanted = PictureSizes.CanvasAhead(image, sx, sy, out bool standIn);
+                            if (standIn)
+                                standIns.Add(sprite.Name);
+                        }
                         DrawPicture(sprite, wanted, anchor, size, new Vector2(0.5f, 0.5f), angle, image.Color, false);
                     }
                     else if (!collecting)

@@ -37,6 +37,8 @@ public sealed unsafe class SpriteTextures : IDisposable
         // The part of the texture that is not clear, 0–1, v down.
         public Vector4 Part;
         public int Bucket;
+        // Made as a stand-in while out of sight: the size it grows to at once when it is first seen.
+        public int FullBucket;
         public bool Failed;
         public int Scene;
         // A larger copy being rasterised on a worker, and the size it was asked for.
@@ -99,8 +101,11 @@ public sealed unsafe class SpriteTextures : IDisposable
         }
         if (entry.Growing is { IsCompleted: true } grown)
             FinishGrowing(entry, grown);
-        if (entry.Growing is null && NeedsBucket(entry, longSidePixels * sprite.Detail) is { } bucket)
+        if (entry.Growing is null && NeedsBucket(entry, longSidePixels * sprite.Detail) is { } needed)
         {
+            // Not step by step as its window pops in, each step a little blurred.
+            int bucket = Math.Max(needed, entry.FullBucket);
+            entry.FullBucket = 0;
             var job = new Job(sprite.Name, entry, bucket);
             if (entry.Texture.Id == 0)
             {
@@ -149,11 +154,14 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     /// <summary>Rasterises every picture of the list that is not yet sharp enough, several at a time.</summary>
     /// <param name="fitted">Also makes again, smaller, what is far larger than the list needs; for a scene's load.</param>
-    public void Prepare(List<(Sprite Sprite, float LongSidePixels)> wanted, bool fitted = false)
+    /// <param name="standIns">The pictures asked for as stand-ins, at half their size: first seen, they grow to their full size at once.</param>
+    public void Prepare(List<(Sprite Sprite, float LongSidePixels)> wanted, bool fitted = false, IReadOnlySet<string>? standIns = null)
     {
         ReadNew(wanted);
         jobs.Clear();
         wantedBuckets.Clear();
+        foreach (var (sprite, _) in wanted)
+            EntryOf(sprite.Name).FullBucket = 0;
         foreach (var (sprite, pixels) in wanted)
         {
             var entry = EntryOf(sprite.Name);
@@ -161,6 +169,8 @@ public sealed unsafe class SpriteTextures : IDisposable
             if (entry.Failed)
                 continue;
             int bucket = BucketFor(sprite, pixels);
+            if (standIns?.Contains(sprite.Name) == true)
+                entry.FullBucket = Math.Max(entry.FullBucket, BucketFor(sprite, pixels * 2));
             if (!wantedBuckets.TryGetValue(entry, out var before) || before < bucket)
                 wantedBuckets[entry] = bucket;
             if (!wantedNames.ContainsKey(entry))
