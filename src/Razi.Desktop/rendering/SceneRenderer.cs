@@ -15,6 +15,9 @@ namespace Razi.Desktop;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     const int PressFrames = 8;
+    // What a frame may spend handing the next scene's pictures to the driver: well inside a
+    // 60 Hz frame beside our own work.
+    const double AheadBudgetMs = 3;
     const float PressScale = 0.95f;
     static readonly PlatformColor missingArt = new(1f, 0f, 1f);
     static readonly PlatformColor focusColor = PlatformColor.Hex("#FFC93C");
@@ -78,7 +81,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             PrepareScene();
         else if (rebuilt)
             RasteriseAhead(camera);
-        sprites.Prefetch.Follow(engine, target.Texture.Width, target.Texture.Height, residentBuckets);
+        if (sprites.Prefetch.Follow(engine, target.Texture.Width, target.Texture.Height, residentBuckets))
+            sprites.Replanned();
+        sprites.UploadAhead(AheadBudgetMs);
         var background = camera?.Background ?? PlatformColor.Black;
         Raylib.BeginTextureMode(target);
         Quads.Picture = new Vector2(target.Texture.Width, target.Texture.Height);

@@ -53,6 +53,9 @@ public sealed unsafe class SpriteTextures : IDisposable
     readonly ILog log;
     readonly PictureCache? cache;
     int scene;
+    // The scene of a picture handed to the driver before the scene that shows it was built.
+    const int Ahead = -1;
+    bool replanned;
 
     /// <summary>Pictures made ahead on workers for the scene about to be shown, taken from before rasterising here.</summary>
     public ScenePrefetch Prefetch { get; }
@@ -67,6 +70,9 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     /// <summary>Pictures read or rasterised since the counter was last cleared; loading makes a long frame.</summary>
     public int Loads { get; set; }
+
+    /// <summary>Pictures handed to the driver ahead of their scene since the counter was last cleared.</summary>
+    public int HandedAhead { get; set; }
 
     /// <summary>Bytes held in textures.</summary>
     public long TextureBytes
@@ -195,13 +201,9 @@ public sealed unsafe class SpriteTextures : IDisposable
         {
             if (entry.Scene == scene)
                 continue;
-            WaitForGrowing(entry);
             if (entry.Texture.Id != 0)
-            {
                 bytes += (long)entry.Texture.Width * entry.Texture.Height * 4;
-                Raylib.UnloadTexture(entry.Texture);
-            }
-            entry.Source?.Dispose();
+            Release(entry);
             entries.Remove(name);
             released++;
         }
@@ -209,6 +211,14 @@ public sealed unsafe class SpriteTextures : IDisposable
             return;
         LinuxMalloc.Trim();
         log.Line($"{released} pictures the new scene does not use let go ({bytes / (1024 * 1024.0):0.0} MB of textures; {TextureBytes / (1024 * 1024.0):0.0} MB kept)");
+    }
+
+    static void Release(Entry entry)
+    {
+        WaitForGrowing(entry);
+        if (entry.Texture.Id != 0)
+            Raylib.UnloadTexture(entry.Texture);
+        entry.Source?.Dispose();
     }
 
     static void WaitForGrowing(Entry entry)
@@ -227,21 +237,70 @@ public sealed unsafe class SpriteTextures : IDisposable
         }
     }
 
+    /// <summary>
+    /// Hands pictures the prefetch has finished to the driver before their scene needs them:
+    /// one, then more while <paramref name="budgetMs"/> lasts, so that no frame uploads a whole
+    /// scene and the frame that builds it finds them ready. These count as no load: the frame
+    /// is play, only a little longer.
+    /// </summary>
+    /// <returns>whether any picture was handed over</returns>
+    public bool UploadAhead(double budgetMs)
+    {
+        long started = Stopwatch.GetTimestamp();
+        bool any = false;
+        if (replanned)
+            ReleaseUnplanned();
+        while (Prefetch.TakeFinished(out var name, out int bucket, out var bitmap, out var part))
+        {
+            using (bitmap)
+            {
+                if (!entries.TryGetValue(name, out var entry))
+                {
+                    entry = Add(name, Prefetch.TakeSource(name), null, counted: false);
+                    // Not of this scene: let go at the next change if that scene has no use for it.
+                    entry.Scene = Ahead;
+                }
+                if (entry.Failed || entry.Growing is not null || (entry.Texture.Id != 0 && entry.Bucket >= bucket))
+                    continue;
+                Upload(new Job(name, entry, bucket), bitmap, part, null, counted: false);
+                HandedAhead++;
+                any = true;
+            }
+            if (Stopwatch.GetElapsedTime(started).TotalMilliseconds >= budgetMs)
+                break;
+        }
+        return any;
+    }
+
+    /// <summary>The plan of what comes next has changed: what was handed over for the old one and the new one does not show is let go, once the new one is known.</summary>
+    public void Replanned() => replanned = true;
+
+    void ReleaseUnplanned()
+    {
+        int released = 0;
+        foreach (var (name, entry) in entries)
+        {
+            if (entry.Scene != Ahead)
+                continue;
+            bool? shown = Prefetch.Shows(name);
+            if (shown is null)
+                return;
+            if (shown.Value)
+                continue;
+            Release(entry);
+            entries.Remove(name);
+            released++;
+        }
+        replanned = false;
+        if (released > 0)
+            log.Line($"{released} pictures made for a scene that no longer comes next let go");
+    }
+
     Entry EntryOf(string name)
     {
         if (entries.TryGetValue(name, out var entry))
             return entry;
-        ArtSource? source = null;
-        Exception? error = null;
-        try
-        {
-            source = Read(name);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            error = e;
-        }
-        return Add(name, source, error);
+        return Add(name, null, null);
     }
 
     /// <summary>Reads the pictures of the list that are new, several at a time.</summary>
@@ -278,14 +337,25 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     ArtSource Read(string name) => ArtSource.Read(PathOf(name));
 
-    Entry Add(string name, ArtSource? source, Exception? error)
+    Entry Add(string name, ArtSource? source, Exception? error, bool counted = true)
     {
+        if (source is null && error is null)
+        {
+            try
+            {
+                source = Read(name);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                error = e;
+            }
+        }
         var entry = new Entry { Source = source, Failed = source is null };
         entries.Add(name, entry);
-        if (source is not null)
-            Loads++;
-        else
+        if (source is null)
             log.Line($"sprite \"{name}\" not drawn (magenta box instead): {PathOf(name)}: {error?.Message}");
+        else if (counted)
+            Loads++;
         return entry;
     }
 
@@ -367,7 +437,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             log.Line($"{list.Length} sprites drawn in {took.TotalMilliseconds:0} ms ({ahead} of them made ahead)");
     }
 
-    void Upload(Job job, SKBitmap? bitmap, Vector4 part, Exception? error)
+    void Upload(Job job, SKBitmap? bitmap, Vector4 part, Exception? error, bool counted = true)
     {
         var entry = job.Entry;
         try
@@ -395,7 +465,8 @@ public sealed unsafe class SpriteTextures : IDisposable
             entry.Texture = texture;
             entry.Part = part;
             entry.Bucket = job.Bucket;
-            Loads++;
+            if (counted)
+                Loads++;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
