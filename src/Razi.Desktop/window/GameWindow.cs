@@ -103,12 +103,11 @@ public sealed unsafe class GameWindow
         // Told here, once the log has its file.
         if (options.FontPath is { } chosen && !File.Exists(chosen))
             log.Line($"font {chosen} not found; looking for a system font");
-        var files = fontFiles;
-        this.fontFiles = files;
+        this.fontFiles = fontFiles;
         // Every character of every language's texts, so a switch of language never shows a '?'.
         var all = GlyphSet.Build(engine.Texts.All);
         glyphs = all;
-        fontWork = files.ContinueWith(found => GameFont.Prepare(found.Result, GameFont.SizeFor(expected.Scale), all, log), TaskScheduler.Default);
+        fontWork = fontFiles.ContinueWith(found => GameFont.Prepare(found.Result, GameFont.SizeFor(expected.Scale), all, log), TaskScheduler.Default);
     }
 
     /// <summary>Plays in the window <see cref="OpenHidden"/> opened, after <see cref="Prepare"/>; returns the exit code.</summary>
