@@ -64,7 +64,11 @@ public static class Quads
     /// bottom in 0–1, v down) is drawn: the rest of the picture is clear, and sending it would
     /// only cost blending.
     /// </summary>
-    public static void Box(uint texture, Vector2 centre, Vector2 size, Vector2 pivot, float radians, Color color, bool flipX, Vector4 part)
+    public static void Box(uint texture, Vector2 centre, Vector2 size, Vector2 pivot, float radians, Color color, bool flipX, Vector4 part) =>
+        Draw(Place(texture, centre, size, pivot, radians, color, flipX, part));
+
+    /// <summary>The quad <see cref="Box(uint, Vector2, Vector2, Vector2, float, Color, bool, Vector4)"/> sends, without sending it.</summary>
+    public static QuadRecord Place(uint texture, Vector2 centre, Vector2 size, Vector2 pivot, float radians, Color color, bool flipX, Vector4 part)
     {
         float left = -pivot.X * size.X, top = (1 - pivot.Y) * size.Y;
         // Mirrored, the texture runs from the right.
@@ -74,6 +78,9 @@ public static class Quads
         // Local offsets are y up; the target is y down.
         Vector2 Corner(float x, float y) => new(centre.X + x * cos - y * sin, centre.Y - (x * sin + y * cos));
         float u0 = flipX ? part.Z : part.X, u1 = flipX ? part.X : part.Z;
-        Draw(texture, Corner(x0, y0), Corner(x1, y0), Corner(x1, y1), Corner(x0, y1), u0, part.Y, u1, part.W, color);
+        return new QuadRecord(texture, Corner(x0, y0), Corner(x1, y0), Corner(x1, y1), Corner(x0, y1), u0, part.Y, u1, part.W, color);
     }
+
+    public static void Draw(in QuadRecord q) =>
+        Draw(q.Texture, q.TopLeft, q.TopRight, q.BottomRight, q.BottomLeft, q.U0, q.V0, q.U1, q.V1, q.Color);
 }

@@ -31,8 +31,8 @@ public sealed unsafe class SpriteTextures : IDisposable
     {
         public SvgArt? Art;
         public Texture2D Texture;
-        // The part of the texture that is not clear, 0–1, v down.
-        public Vector4 Part;
+        // Where the texture has something in it, and where it is opaque.
+        public PictureTiles Tiles = PictureTiles.Whole;
         public int Bucket;
         public bool Failed;
         public int Scene;
@@ -81,10 +81,10 @@ public sealed unsafe class SpriteTextures : IDisposable
     /// The texture for <paramref name="sprite"/>, good for <paramref name="longSidePixels"/> on
     /// its longer side; false when the picture is missing or broken.
     /// </summary>
-    /// <param name="part">the part of the texture that is not clear (left, top, right, bottom in 0–1, v down): the rest need not be drawn</param>
-    public bool TryGet(Sprite sprite, float longSidePixels, out Texture2D texture, out Vector4 part)
+    /// <param name="tiles">the parts of the texture with something in them (the rest need not be drawn) and those that are opaque</param>
+    public bool TryGet(Sprite sprite, float longSidePixels, out Texture2D texture, out PictureTiles tiles)
     {
-        part = Quads.Whole;
+        tiles = PictureTiles.Whole;
         var entry = EntryOf(sprite.Name);
         entry.Scene = scene;
         if (entry.Failed)
@@ -110,7 +110,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             }
         }
         texture = entry.Texture;
-        part = entry.Part;
+        tiles = entry.Tiles;
         return !entry.Failed;
     }
 
@@ -381,7 +381,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             if (entry.Texture.Id != 0)
                 Raylib.UnloadTexture(entry.Texture);
             entry.Texture = texture;
-            entry.Part = ClearOutside(bitmap.GetPixelSpan(), job.Width, job.Height);
+            entry.Tiles = PictureTiles.Of(bitmap.GetPixelSpan(), job.Width, job.Height);
             entry.Bucket = job.Bucket;
             Loads++;
         }
