@@ -83,7 +83,7 @@ public sealed class PictureTiles
         }
         // A cell at the picture's edge reaches past it, where a clamped texture repeats the edge
         // pixel, which the cell has already looked at.
-        return new PictureTiles(Strips(anything, xs, ys, width, height), Rows(anything, xs, ys, width, height), Covers(opaque, xs, ys, width, height));
+        return new PictureTiles(Strips(anything, xs, ys, width, height, turned: false), Strips(anything, xs, ys, width, height, turned: true), Covers(opaque, xs, ys, width, height));
     }
 
     /// <summary>Cell edges from <paramref name="from"/> to <paramref name="to"/>, in whole pixels.</summary>
@@ -96,48 +96,35 @@ public sealed class PictureTiles
         return edges;
     }
 
-    /// <summary>What to draw upright: each run of cells along a row, so that a nearer picture can hide a row of it.</summary>
-    static Vector4[] Strips(bool[,] marked, int[] xs, int[] ys, int width, int height)
+    /// <summary>
+    /// What to draw, row by row, so that a nearer picture can hide a row of it: upright, each
+    /// run of cells along a row; <paramref name="turned"/>, each row with anything in it across
+    /// the whole width. Turned, quads side by side, or rows whose runs end at different places,
+    /// leave pinholes along the edges they share now and then (seen with software GL), even
+    /// corner to corner; whole rows one above the other never do.
+    /// </summary>
+    static Vector4[] Strips(bool[,] marked, int[] xs, int[] ys, int width, int height, bool turned)
     {
         int rows = marked.GetLength(0), cols = marked.GetLength(1);
         var found = new List<Vector4>();
         for (int r = 0; r < rows; r++)
         {
-            int start = -1;
+            int start = -1, end = -1;
             for (int c = 0; c <= cols; c++)
             {
                 bool on = c < cols && marked[r, c];
                 if (on && start < 0)
                     start = c;
-                if (!on && start >= 0)
+                if (on)
+                    end = c + 1;
+                if (!turned && !on && start >= 0)
                 {
                     found.Add(new Vector4(xs[start] / (float)width, ys[r] / (float)height, xs[c] / (float)width, ys[r + 1] / (float)height));
                     start = -1;
                 }
             }
-        }
-        return found.ToArray();
-    }
-
-    /// <summary>
-    /// What to draw turned: each row with anything in it, across the whole width. Turned, quads
-    /// side by side, or rows whose runs end at different places, leave pinholes along the edges
-    /// they share now and then (seen with software GL), even corner to corner; whole rows one
-    /// above the other never do.
-    /// </summary>
-    static Vector4[] Rows(bool[,] marked, int[] xs, int[] ys, int width, int height)
-    {
-        int rows = marked.GetLength(0), cols = marked.GetLength(1);
-        var found = new List<Vector4>();
-        for (int r = 0; r < rows; r++)
-        {
-            for (int c = 0; c < cols; c++)
-            {
-                if (!marked[r, c])
-                    continue;
+            if (turned && end > 0)
                 found.Add(new Vector4(xs[0] / (float)width, ys[r] / (float)height, xs[cols] / (float)width, ys[r + 1] / (float)height));
-                break;
-            }
         }
         return found.ToArray();
     }
