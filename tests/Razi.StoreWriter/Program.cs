@@ -29,6 +29,8 @@ switch (args)
     case ["write-behind", var folder, var key]:
         using (var store = new FileSettingsStore(folder, new StderrLog(), writeBehind: true))
         {
+            // The loaded value was written by an earlier process: printing it again would count a save that never happened here.
+            var loaded = store.GetInt(key);
             while (DateTime.UtcNow < deadline)
             {
                 var next = store.GetInt(key) + 1;
@@ -40,7 +42,7 @@ switch (args)
                     Console.Error.WriteLine("save failed: " + store.SaveProblem);
                     return 2;
                 }
-                if (next > 1)
+                if (next - 1 > loaded)
                     Console.Out.WriteLine(next - 1);
             }
         }

@@ -122,7 +122,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         sprites.BeginScene();
         wanted.Clear();
         PictureSizes.OfScene(engine.World, target.Texture.Width, target.Texture.Height, wanted, scenePictures);
-        sprites.Prefetch.WaitForAhead(engine.Scenes.ActiveScene);
+        sprites.Prefetch.WaitForPlan(engine.Scenes.ActiveScene);
         sprites.Prepare(wanted, fitted: true);
         sprites.ReleaseUnused();
     }

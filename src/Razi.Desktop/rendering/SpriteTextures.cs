@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -14,8 +15,9 @@ namespace Razi.Desktop;
 /// of its drawn size. When a scene loads, everything it can show is rasterised at once on all
 /// cores, behind the frame that builds it, and pictures the new scene does not use are let go.
 /// A picture that later needs to be larger (the camera comes closer, the window grows) is
-/// rasterised again on a worker while the smaller one is still drawn. A picture that cannot be
-/// read is told once in the log and drawn as a magenta box.
+/// rasterised again on a worker while the smaller one is still drawn. Pixels made once are kept
+/// in the <see cref="PictureCache"/> for later launches. A picture that cannot be read is told
+/// once in the log and drawn as a magenta box.
 /// </summary>
 public sealed unsafe class SpriteTextures : IDisposable
 {
@@ -29,7 +31,7 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     sealed class Entry
     {
-        public SvgArt? Art;
+        public ArtSource? Source;
         public Texture2D Texture;
         // Where the texture has something in it, and where it is opaque.
         public PictureTiles Tiles = PictureTiles.Whole;
@@ -37,11 +39,11 @@ public sealed unsafe class SpriteTextures : IDisposable
         public bool Failed;
         public int Scene;
         // A larger copy being rasterised on a worker, and the size it was asked for.
-        public Task<SKBitmap>? Growing;
+        public Task<(SKBitmap Bitmap, PictureTiles Tiles)>? Growing;
         public Job GrowingJob;
     }
 
-    readonly record struct Job(string Name, Entry Entry, int Bucket, int Width, int Height);
+    readonly record struct Job(string Name, Entry Entry, int Bucket);
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     readonly List<Job> jobs = new();
@@ -49,16 +51,18 @@ public sealed unsafe class SpriteTextures : IDisposable
     readonly Dictionary<Entry, string> wantedNames = new();
     readonly string folder;
     readonly ILog log;
+    readonly PictureCache? cache;
     int scene;
 
     /// <summary>Pictures made ahead on workers for the scene about to be shown, taken from before rasterising here.</summary>
     public ScenePrefetch Prefetch { get; }
 
-    public SpriteTextures(string folder, ILog log)
+    public SpriteTextures(string folder, ILog log, PictureCache? cache = null)
     {
         this.folder = folder;
         this.log = log;
-        Prefetch = new ScenePrefetch(folder);
+        this.cache = cache;
+        Prefetch = new ScenePrefetch(folder, cache);
     }
 
     /// <summary>Pictures read or rasterised since the counter was last cleared; loading makes a long frame.</summary>
@@ -96,7 +100,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             FinishGrowing(entry, grown);
         if (entry.Growing is null && NeedsBucket(entry, longSidePixels) is { } bucket)
         {
-            var job = JobFor(sprite.Name, entry, bucket);
+            var job = new Job(sprite.Name, entry, bucket);
             if (entry.Texture.Id == 0)
             {
                 // Never drawn before: nothing to show meanwhile, so it is made now.
@@ -114,21 +118,26 @@ public sealed unsafe class SpriteTextures : IDisposable
         return !entry.Failed;
     }
 
-    static void StartGrowing(Entry entry, Job job)
+    void StartGrowing(Entry entry, Job job)
     {
         if (entry.Growing is not null)
             return;
         entry.GrowingJob = job;
-        var art = entry.Art!;
-        entry.Growing = Task.Run(() => art.Rasterise(job.Width, job.Height));
+        var source = entry.Source!;
+        entry.Growing = Task.Run(() =>
+        {
+            var bitmap = source.Pixels(job.Bucket, cache, out var tiles);
+            return (bitmap, tiles);
+        });
     }
 
-    void FinishGrowing(Entry entry, Task<SKBitmap> grown)
+    void FinishGrowing(Entry entry, Task<(SKBitmap Bitmap, PictureTiles Tiles)> grown)
     {
         entry.Growing = null;
         var error = grown.Exception?.InnerException;
-        using var bitmap = error is null ? grown.Result : null;
-        Upload(entry.GrowingJob, bitmap, error);
+        var (bitmap, tiles) = error is null ? grown.Result : default;
+        using (bitmap)
+            Upload(entry.GrowingJob, bitmap, tiles, error);
     }
 
     /// <summary>
@@ -162,7 +171,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             bool shrink = fitted && entry.Texture.Id != 0 && entry.Bucket != int.MaxValue && entry.Bucket > bucket * Shrink;
             if (!grow && !shrink)
                 continue;
-            var job = JobFor(wantedNames[entry], entry, bucket);
+            var job = new Job(wantedNames[entry], entry, bucket);
             if (grow && !fitted && entry.Texture.Id != 0)
             {
                 // Mid-scene, the smaller copy is drawn until the larger one is ready.
@@ -192,7 +201,7 @@ public sealed unsafe class SpriteTextures : IDisposable
                 bytes += (long)entry.Texture.Width * entry.Texture.Height * 4;
                 Raylib.UnloadTexture(entry.Texture);
             }
-            entry.Art?.Dispose();
+            entry.Source?.Dispose();
             entries.Remove(name);
             released++;
         }
@@ -210,7 +219,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         try
         {
             task.Wait();
-            task.Result.Dispose();
+            task.Result.Bitmap.Dispose();
         }
         catch (AggregateException)
         {
@@ -222,17 +231,17 @@ public sealed unsafe class SpriteTextures : IDisposable
     {
         if (entries.TryGetValue(name, out var entry))
             return entry;
-        SvgArt? art = null;
+        ArtSource? source = null;
         Exception? error = null;
         try
         {
-            art = Read(name);
+            source = Read(name);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             error = e;
         }
-        return Add(name, art, error);
+        return Add(name, source, error);
     }
 
     /// <summary>Reads the pictures of the list that are new, several at a time.</summary>
@@ -244,17 +253,17 @@ public sealed unsafe class SpriteTextures : IDisposable
                 names.Add(sprite.Name);
         if (names.Count == 0)
             return;
-        var arts = new SvgArt?[names.Count];
+        var sources = new ArtSource?[names.Count];
         var errors = new Exception?[names.Count];
         for (int i = 0; i < names.Count; i++)
-            arts[i] = Prefetch.TakeArt(names[i]);
+            sources[i] = Prefetch.TakeSource(names[i]);
         Parallel.For(0, names.Count, i =>
         {
-            if (arts[i] is not null)
+            if (sources[i] is not null)
                 return;
             try
             {
-                arts[i] = Read(names[i]);
+                sources[i] = Read(names[i]);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -262,24 +271,18 @@ public sealed unsafe class SpriteTextures : IDisposable
             }
         });
         for (int i = 0; i < names.Count; i++)
-            Add(names[i], arts[i], errors[i]);
+            Add(names[i], sources[i], errors[i]);
     }
 
     string PathOf(string name) => Path.Combine(folder, name + ".svg");
 
-    SvgArt Read(string name)
-    {
-        var path = PathOf(name);
-        if (!File.Exists(path))
-            throw new FileNotFoundException("no such file");
-        return SvgArt.Load(path);
-    }
+    ArtSource Read(string name) => ArtSource.Read(PathOf(name));
 
-    Entry Add(string name, SvgArt? art, Exception? error)
+    Entry Add(string name, ArtSource? source, Exception? error)
     {
-        var entry = new Entry { Art = art, Failed = art is null };
+        var entry = new Entry { Source = source, Failed = source is null };
         entries.Add(name, entry);
-        if (art is not null)
+        if (source is not null)
             Loads++;
         else
             log.Line($"sprite \"{name}\" not drawn (magenta box instead): {PathOf(name)}: {error?.Message}");
@@ -292,12 +295,6 @@ public sealed unsafe class SpriteTextures : IDisposable
             return null;
         int bucket = SizeBucket.For(longSidePixels);
         return bucket > entry.Bucket ? bucket : null;
-    }
-
-    static Job JobFor(string name, Entry entry, int bucket)
-    {
-        var (width, height) = PixelSize(entry.Art!, bucket);
-        return new Job(name, entry, bucket, width, height);
     }
 
     /// <summary>The texture size for a bucket: the longer side gets the bucket, the other keeps the picture's own shape.</summary>
@@ -319,56 +316,71 @@ public sealed unsafe class SpriteTextures : IDisposable
         return held;
     }
 
+    /// <summary>
+    /// Makes the pictures of <see cref="jobs"/> on workers (taken from the prefetch, read from
+    /// the cache or rasterised) and hands each to the driver here as soon as it is ready, so
+    /// that uploading overlaps the making of the rest.
+    /// </summary>
     void RunJobs()
     {
         long started = Stopwatch.GetTimestamp();
-        var bitmaps = new SKBitmap?[jobs.Count];
-        var errors = new Exception?[jobs.Count];
+        var list = jobs.ToArray();
+        jobs.Clear();
         int ahead = 0;
-        for (int i = 0; i < jobs.Count; i++)
-            if ((bitmaps[i] = Prefetch.Take(jobs[i].Name, jobs[i].Width, jobs[i].Height)) is not null)
-                ahead++;
-        // Playing a finished picture back is safe on several threads; textures are made on this one.
-        Parallel.For(0, jobs.Count, i =>
+        using var ready = new BlockingCollection<(int Index, SKBitmap? Bitmap, PictureTiles? Tiles, Exception? Error)>();
+        var making = Task.Run(() =>
         {
-            if (bitmaps[i] is not null)
-                return;
             try
             {
-                bitmaps[i] = jobs[i].Entry.Art!.Rasterise(jobs[i].Width, jobs[i].Height);
+                // Playing a finished picture back is safe on several threads; textures are made on this one.
+                Parallel.For(0, list.Length, i =>
+                {
+                    var job = list[i];
+                    try
+                    {
+                        var bitmap = Prefetch.Take(job.Name, job.Bucket, out var tiles);
+                        if (bitmap is not null)
+                            Interlocked.Increment(ref ahead);
+                        else
+                            bitmap = job.Entry.Source!.Pixels(job.Bucket, cache, out tiles);
+                        ready.Add((i, bitmap, tiles, null));
+                    }
+                    catch (Exception e) when (e is not OutOfMemoryException)
+                    {
+                        ready.Add((i, null, default, e));
+                    }
+                });
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
+            finally
             {
-                errors[i] = e;
+                ready.CompleteAdding();
             }
         });
-        for (int i = 0; i < jobs.Count; i++)
-        {
-            using var bitmap = bitmaps[i];
-            Upload(jobs[i], bitmap, errors[i]);
-        }
+        foreach (var (i, bitmap, tiles, error) in ready.GetConsumingEnumerable())
+            using (bitmap)
+                Upload(list[i], bitmap, tiles, error);
+        making.Wait();
         var took = Stopwatch.GetElapsedTime(started);
-        if (jobs.Count == 1)
-            log.Line($"sprite \"{jobs[0].Name}\" drawn at {jobs[0].Width}×{jobs[0].Height} in {took.TotalMilliseconds:0} ms");
+        if (list.Length == 1)
+            log.Line($"sprite \"{list[0].Name}\" drawn at {list[0].Entry.Texture.Width}×{list[0].Entry.Texture.Height} in {took.TotalMilliseconds:0} ms");
         else
-            log.Line($"{jobs.Count} sprites drawn in {took.TotalMilliseconds:0} ms ({ahead} of them made ahead)");
-        jobs.Clear();
+            log.Line($"{list.Length} sprites drawn in {took.TotalMilliseconds:0} ms ({ahead} of them made ahead)");
     }
 
-    void Upload(Job job, SKBitmap? bitmap, Exception? error)
+    void Upload(Job job, SKBitmap? bitmap, PictureTiles? tiles, Exception? error)
     {
         var entry = job.Entry;
         try
         {
             if (error is not null)
                 throw error;
-            if (bitmap is null || bitmap.RowBytes != job.Width * 4)
+            if (bitmap is null || bitmap.RowBytes != bitmap.Width * 4)
                 throw new InvalidDataException("the rasterised picture has an unexpected layout");
             var image = new Image
             {
                 Data = (void*)bitmap.GetPixels(),
-                Width = job.Width,
-                Height = job.Height,
+                Width = bitmap.Width,
+                Height = bitmap.Height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
@@ -381,7 +393,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             if (entry.Texture.Id != 0)
                 Raylib.UnloadTexture(entry.Texture);
             entry.Texture = texture;
-            entry.Tiles = PictureTiles.Of(bitmap.GetPixelSpan(), job.Width, job.Height);
+            entry.Tiles = tiles ?? PictureTiles.Of(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
             entry.Bucket = job.Bucket;
             Loads++;
         }
@@ -427,16 +439,20 @@ public sealed unsafe class SpriteTextures : IDisposable
     }
 
     /// <summary>
-    /// The picture at <paramref name="width"/> × <paramref name="height"/> as straight-alpha RGBA
-    /// bytes, for the window icon; null when it cannot be had.
+    /// The picture fitted into a square of <paramref name="size"/> pixels, centred, as
+    /// straight-alpha RGBA bytes, for the window icon; null when it cannot be had.
     /// </summary>
-    public byte[]? Straight(string name, int width, int height)
+    public byte[]? Straight(string name, int size)
     {
         try
         {
-            using var art = SvgArt.Load(Path.Combine(folder, name + ".svg"));
-            using var bitmap = art.Rasterise(width, height);
-            var pixels = bitmap.GetPixelSpan().ToArray();
+            using var source = Read(name);
+            using var bitmap = source.Pixels(size, cache, out _);
+            var pixels = new byte[size * size * 4];
+            int left = (size - bitmap.Width) / 2, top = (size - bitmap.Height) / 2;
+            var from = bitmap.GetPixelSpan();
+            for (int y = 0; y < bitmap.Height; y++)
+                from.Slice(y * bitmap.Width * 4, bitmap.Width * 4).CopyTo(pixels.AsSpan(((top + y) * size + left) * 4));
             for (int i = 0; i < pixels.Length; i += 4)
             {
                 int a = pixels[i + 3];
@@ -462,7 +478,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             WaitForGrowing(entry);
             if (entry.Texture.Id != 0)
                 Raylib.UnloadTexture(entry.Texture);
-            entry.Art?.Dispose();
+            entry.Source?.Dispose();
         }
         entries.Clear();
     }

@@ -31,6 +31,7 @@ public static partial class Art
     public static readonly Sprite IconClose = Ui("icon_close", 120, 120);
     public static readonly Sprite IconTick = Ui("icon_tick", 120, 120);
     public static readonly Sprite Toast = Ui("ui_toast", 900, 160);
+    public static readonly Sprite ToastCard = Ui("ui_toast_card", 320, 300);
     public static readonly Sprite AchievementTile = Ui("ui_tile", 500, 150);
     public static readonly Sprite WidePanel = Ui("ui_panel_wide", 1640, 980);
 }

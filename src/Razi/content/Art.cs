@@ -26,7 +26,8 @@ public static partial class Art
     public static readonly Sprite RaziBodySchool = World("razi_body_school", 400, 560, CharacterPpu, Feet);
     public static readonly Sprite RaziBodyCasual = World("razi_body_casual", 400, 560, CharacterPpu, Feet);
     public static readonly Sprite RaziBodyOjek = World("razi_torso_ojek", 400, 560, CharacterPpu, Feet);
-    public static readonly Sprite RaziLegsOjek = World("razi_legs_ojek", 400, 560, CharacterPpu, Feet);
+    /// <summary>His legs astride the pillion, seen from the side; the picture's pivot is the seat point his hips sit on.</summary>
+    public static readonly Sprite RaziLegsOjek = World("razi_legs_ojek", 440, 290, CharacterPpu, new Vector2(300f / 440, 154f / 290));
     public static readonly Sprite RaziBodyBatik = World("razi_body_batik", 400, 560, CharacterPpu, Feet);
     public static readonly Sprite RaziBodyFerry = World("razi_body_ferry", 400, 560, CharacterPpu, Feet);
 
@@ -35,7 +36,7 @@ public static partial class Art
     public const float RaziFaceAboveNeck = 165f / CharacterPpu;
     public const float RaziHelmetAboveNeck = 230f / CharacterPpu;
     public const float RaziHeadCentreAboveNeck = 200f / CharacterPpu;
-    /// <summary>World units from Razi's soles to the seat he sits astride on the ojek.</summary>
+    /// <summary>World units from the torso picture's bottom edge up to the seat point the ojek torso turns about.</summary>
     public const float RaziSeatHeight = 134f / CharacterPpu;
 
     // Effects
@@ -54,11 +55,20 @@ public static partial class Art
     public static readonly Sprite[] QueueGuests = Enumerable.Range(1, 3).Select(i => World($"guest_{i}", 400, 600, NpcPpu, Feet)).ToArray();
 
     // The ojek ride: the scooter with its rider, and the road and roadside that scroll past
-    public static readonly Sprite OjekRide = World("npc3_ride", 1400, 1000, NpcPpu, Feet);
+    public static readonly Sprite OjekRide = World("npc3_ride", 1400, 954, NpcPpu, Feet);
     /// <summary>Where, from the ride's ground point, Razi's seat and the rider's face are.</summary>
-    public static readonly Vector2 OjekSeat = new(300f / NpcPpu, 288f / NpcPpu);
-    public static readonly Vector2 OjekRiderFace = new(-190f / NpcPpu, 668f / NpcPpu);
-    public static Sprite Stage3Layer(string layer) => World($"stage3_{layer}", 2400, 1350, BackgroundPpu, Centre);
+    public static readonly Vector2 OjekSeat = new(300f / NpcPpu, 242f / NpcPpu);
+    public static readonly Vector2 OjekRiderFace = new(-337f / NpcPpu, 617f / NpcPpu);
+    /// <summary>
+    /// A layer of the ride, placed by the middle of the stages' shared frame (y 675 of 1350). The road's
+    /// picture is that frame moved 50 down, so its asphalt reaches the foot of the fart-out's shot,
+    /// which stays inside it; the near grass bank runs on 250 below the frame for the widest shot.
+    /// </summary>
+    public static Sprite Stage3Layer(string layer)
+    {
+        var (top, bottom) = layer switch { "road" => (50f, 1400f), "verge" => (0f, 1600f), _ => (0f, 1350f) };
+        return World($"stage3_{layer}", 2400, bottom - top, BackgroundPpu, new Vector2(0.5f, (bottom - 1350f / 2) / (bottom - top)));
+    }
 
     // Interface
     public static readonly Sprite Logo = Ui("logo", 1200, 640);
@@ -93,7 +103,7 @@ public static partial class Art
     public static readonly Sprite IconClock = Ui("icon_clock", 120, 120);
     public static readonly Sprite IconStar = Ui("icon_star", 120, 120);
     public static readonly Sprite Meter = Ui("ui_meter", 480, 120);
-    public static readonly Sprite MissionRibbon = Ui("ui_mission", 600, 90);
+    public static readonly Sprite MissionRibbon = Ui("ui_mission", 520, 112);
     public static readonly Sprite Chip = Ui("ui_chip", 200, 90);
     public static readonly Sprite TutorialTilt = Ui("tutorial_tilt", 800, 520);
     public static readonly Sprite TutorialStar = Ui("tutorial_star", 800, 520);

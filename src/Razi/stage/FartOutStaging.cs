@@ -284,7 +284,8 @@ public sealed class FartOutStaging : GameBehaviour
             if (image.Sprite is not null && image.IsLive)
             {
                 var c = image.Transform.Position;
-                yield return Box2.Around(c.X, c.Y, image.Size.X, image.Size.Y).Inflate(10);
+                var scale = image.Transform.LossyScale;
+                yield return Box2.Around(c.X, c.Y, image.Size.X * MathF.Abs(scale.X), image.Size.Y * MathF.Abs(scale.Y)).Inflate(10);
             }
     }
 

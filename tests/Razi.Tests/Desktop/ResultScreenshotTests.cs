@@ -70,7 +70,9 @@ public class ResultScreenshotTests
         using (var toast = new Picture(toastPng))
         {
             WindowTest.AssertDrawn(toast, "the unlock banner", 100);
-            Assert.True(toast.Share(0.3f, 0.0f, 0.7f, 0.15f, Blue) > 0.2, "no unlock banner at the top");
+            // Once the count is done it shows as a card in the margin beside the window, off its title.
+            Assert.True(toast.Share(0.03f, 0.16f, 0.16f, 0.38f, Blue) > 0.3, "no unlock card beside the result window");
+            Assert.True(toast.Share(0.4f, 0.0f, 0.6f, 0.15f, Blue) < 0.1, "the unlock banner covers the result window's title");
         }
         using (var screen = new Picture(achievementsPng))
         {

@@ -38,8 +38,11 @@ public class FartOutStagingTests
         scene.Advance(12);
         Assert.True(word.Color.A > 0.9f);
         Assert.NotEqual(rest, figure.LocalScale);
-        // Ibu stands on his left: the word goes up on the right.
-        Assert.True(word.Transform.LocalPosition.X > 0);
+        // Ibu stands on his left: the word goes up on his side of her, not over her.
+        var camera = scene.Find(GameData.gameObject_mainCamera)!.GetComponent<Camera>()!;
+        var face = scene.Find(FartOutStaging.bystanderName)!.FindPath("Figure/NpcFace")!.GetComponent<SpriteRenderer>()!;
+        float faceX = camera.ToCanvas(face.WorldBounds(round: true), face.Transform.Position.Z).CentreX;
+        Assert.True(word.Transform.LocalPosition.X > faceX, $"word at {word.Transform.LocalPosition}, Ibu's face at x {faceX}");
         scene.Advance(2 * Clock.FramesPerSecond);
         Assert.Equal(0, word.Color.A);
         Assert.Equal(rest, figure.LocalScale);

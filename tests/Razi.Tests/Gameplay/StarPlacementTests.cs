@@ -41,12 +41,11 @@ public class StarPlacementTests
         float headFromFeet = Vector3.Distance(head.Transform.Position, feet);
         foreach (float side in new[] { -1f, 1f })
         {
-            // The star's drawn shape as three boxes of its 200 px picture (its point, its arms, its
-            // body), a little larger as it pops in, and bobbing up a little.
+            // The star's drawn shape, a little larger as it pops in, and bobbing up a little.
             var star = template.FindChild("Star")!;
             var at = new Vector2(side * GlowStarController.sideX, template.Transform.LocalPosition.Y);
             float px = star.GetComponent<SpriteRenderer>()!.Sprite!.Size.X / 200 * 1.1f;
-            foreach (var (l, t, r, b) in new[] { (76f, 18f, 124f, 73f), (15f, 73f, 185f, 95f), (50f, 95f, 150f, 181f) })
+            foreach (var (l, t, r, b) in StarShape.Parts)
             {
                 var box = new Box(at + new Vector2((l - 100) * px, (100 - b) * px - 0.01f), at + new Vector2((r - 100) * px, (100 - t) * px + 0.05f));
                 Assert.False(box.Overlaps(face), $"stage {level}: a star at {box} covers the face at {face}");

@@ -176,24 +176,60 @@ public class ResultWindowTests
         Assert.False(run.Window.starOn!.ActiveSelf);
     }
 
+    static LocalGameServices Services() => new(new GameServicesFile(new Log()), "Ayu", ServicesMode.Online, false,
+        Razi.Services.GPGSIds.achievements, Razi.Services.GPGSIds.leaderboards, new Log());
+
+    static Razi.Services.AchievementToast Toast(ResultRun run) => run.Engine.World.FindAny("ToastCanvas")!.GetComponent<Razi.Services.AchievementToast>()!;
+
+    /// <summary>The card, settled in its place, lies on the screen and off the result window's panel.</summary>
+    static void AssertBesideTheWindow(ResultRun run, Razi.Services.AchievementToast toast)
+    {
+        Assert.True(toast.card!.ActiveSelf);
+        Assert.False(toast.banner!.ActiveSelf, "the banner over the window's title shows too");
+        run.Engine.Run(30);
+        var frame = run.Root.FindPath("Panel/Frame")!.GetComponent<UiImage>()!;
+        var f = frame.Transform.Position;
+        var panel = Box2.Around(f.X, f.Y, frame.Size.X, frame.Size.Y);
+        var image = toast.card.GetComponent<UiImage>()!;
+        var c = image.Transform.Position;
+        var card = Box2.Around(c.X, c.Y, image.Size.X, image.Size.Y);
+        Assert.False(card.Overlaps(panel), $"the card at {card} covers the result window at {panel}");
+        Assert.True(card.Inside(new Box2(-Canvas.Width / 2, -Canvas.Height / 2, Canvas.Width / 2, Canvas.Height / 2)), $"the card at {card} is cut by the screen's edge");
+    }
+
     [Fact]
-    public void An_achievement_earned_at_the_result_waits_for_the_count_and_then_shows_its_banner()
+    public void An_achievement_earned_at_the_result_waits_for_the_count_and_then_shows_beside_the_window()
     {
         // Holding 37 s meets a 30 s mission: the stage's achievement is earned as the window opens.
-        var services = new LocalGameServices(new GameServicesFile(new Log()), "Ayu", ServicesMode.Online, false,
-            Razi.Services.GPGSIds.achievements, Razi.Services.GPGSIds.leaderboards, new Log());
-        var run = new ResultRun(3, Difficulty.Easy, objective: 30, services: services);
-        var banner = run.Engine.World.FindAny("ToastCanvas")!.GetComponent<Razi.Services.AchievementToast>()!;
+        var run = new ResultRun(3, Difficulty.Easy, objective: 30, services: Services());
+        var toast = Toast(run);
         run.FartOut(37, 3);
         Assert.True(run.Window.isCounting);
         while (run.CountingSound)
         {
-            Assert.False(banner.banner!.ActiveSelf, $"the banner covers the count at frame {run.Engine.Clock.Frame}");
+            Assert.False(toast.banner!.ActiveSelf || toast.card!.ActiveSelf, $"the banner shows during the count at frame {run.Engine.Clock.Frame}");
             run.Engine.Step();
         }
         Assert.False(run.Window.isCounting);
         run.Engine.Step();
-        Assert.True(banner.banner!.ActiveSelf);
-        Assert.True(banner.isShowing);
+        Assert.True(toast.isShowing);
+        AssertBesideTheWindow(run, toast);
+    }
+
+    [Fact]
+    public void A_banner_already_up_when_the_window_comes_moves_beside_it()
+    {
+        var run = new ResultRun(2, Difficulty.Easy, services: Services());
+        var toast = Toast(run);
+        // Out of any window the banner is at the top, as on every other screen.
+        run.Engine.Social.ReportProgress(Razi.Services.GPGSIds.achievement_level2, 100, _ => { });
+        run.Engine.Step();
+        Assert.True(toast.banner!.ActiveSelf);
+        Assert.False(toast.card!.ActiveSelf);
+        // The window drops in two seconds after the fart-out, inside the banner's three.
+        run.FartOut(5, 0);
+        run.Engine.Step();
+        AssertBesideTheWindow(run, toast);
+        Assert.Equal("Penumpang Teladan", toast.cardName!.Text);
     }
 }

@@ -42,9 +42,7 @@ public class ProgressFileCrashTests(ITestOutputHelper output)
             Assert.Equal(ProgressLoadOutcome.Loaded, store.LoadOutcome);
             Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
             // From the second write on, a crash anywhere leaves a backup beside the main file.
-            // Checked for the plain writer only: behind-the-frame saves missed the backup once in a
-            // loaded CI-like run for a reason not yet found (the value itself was always right).
-            Assert.True(mode != "write" || committed < 2 || File.Exists(Path.Combine(folder.Path, FileSettingsStore.FileName + ".bak")),
+            Assert.True(committed < 2 || File.Exists(Path.Combine(folder.Path, FileSettingsStore.FileName + ".bak")),
                 $"kill {kill} (seed {seed}): no backup after {committed} writes");
             Assert.True(log.Lines.Count == 0, log.ToString());
             known = loaded;

@@ -155,9 +155,10 @@ public class TextFitTests
         foreach (var l in labels.Where(l => l.GameObject.Parent?.Name?.StartsWith("Tile") == true && l.GameObject.Name is "Name" or "Description"))
             foreach (var a in AchievementCatalog.all)
                 yield return (l, x => x.Say(x.GameObject.Name == "Name" ? a.Name : a.Description));
-        if (Named(ServicesOverlay.toastName, "Name") is { } toast)
-            foreach (var a in AchievementCatalog.all)
-                yield return (toast, l => l.Say(a.Name));
+        foreach (var banner in new[] { ServicesOverlay.toastName, ServicesOverlay.cardName })
+            if (Named(banner, "Name") is { } toast)
+                foreach (var a in AchievementCatalog.all)
+                    yield return (toast, l => l.Say(a.Name));
         foreach (var row in e.World.Objects.Select(o => o.GetComponent<LeaderboardRow>()).OfType<LeaderboardRow>())
         {
             var entry = new LeaderboardEntry(10, "Muhammad Rizky Pratama Wijaya Kusuma", 99999, GooglePlayController.ScoreTag(5, Difficulty.Hard), new DateTime(2026, 12, 25));

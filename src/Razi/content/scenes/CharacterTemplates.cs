@@ -71,7 +71,7 @@ public static class CharacterTemplates
         {
             // Astride the pillion he leans from the seat: his legs stay on the scooter, and the
             // body turns about the seat, which is where the template stands.
-            SceneKit.WorldSprite(e, root, "Legs", Art.RaziLegsOjek, 0, -Art.RaziSeatHeight, 0, Layers.Razi, -1);
+            SceneKit.WorldSprite(e, root, "Legs", Art.RaziLegsOjek, 0, 0, 0, Layers.Razi, -1);
             visual.Transform.LocalPosition = new Vector3(0, -Art.RaziSeatHeight, 0);
         }
         SceneKit.WorldSprite(e, visual, "Body", outfit, 0, 0, 0, Layers.Razi, 0);

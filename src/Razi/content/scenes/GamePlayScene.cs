@@ -42,14 +42,14 @@ public static class GamePlayScene
         var hud = SceneKit.Canvas(e, "HUD", 0);
         Vignette(hud);
         var front = SceneKit.Node(hud, "FrontUI");
-        var timerBadge = SceneKit.Image(front, GameData.gameObject_timer, Art.Badge, 330, 120, -740, 455);
-        SceneKit.Image(timerBadge.GameObject, "Clock", Art.IconClock, 92, 92, -105, 2);
-        var timerLabel = SceneKit.Label(timerBadge.GameObject, "Seconds", "", 62, 30, 4, SceneKit.Cream, outline: 4, fit: 150);
+        var timerBadge = SceneKit.Image(front, GameData.gameObject_timer, Art.Badge, 308, PlayHud.rowHeight, -760, PlayHud.rowY);
+        SceneKit.Image(timerBadge.GameObject, "Clock", Art.IconClock, 86, 86, -98, 2);
+        var timerLabel = SceneKit.Label(timerBadge.GameObject, "Seconds", "", 58, 28, 4, SceneKit.Cream, outline: 4, fit: 140);
         timerLabel.Text = "0";
         timerBadge.GameObject.Add<TimerController>(t => t.timerText = timerLabel);
-        var starBadge = SceneKit.Image(front, GameData.gameObject_glowStarUI, Art.Badge, 330, 120, -380, 455);
-        SceneKit.Image(starBadge.GameObject, "Star", Art.IconStar, 92, 92, -105, 2);
-        var starLabel = SceneKit.Label(starBadge.GameObject, "Count", "", 62, 30, 4, SceneKit.Yellow, outline: 4, fit: 150);
+        var starBadge = SceneKit.Image(front, GameData.gameObject_glowStarUI, Art.Badge, 308, PlayHud.rowHeight, -436, PlayHud.rowY);
+        SceneKit.Image(starBadge.GameObject, "Star", Art.IconStar, 86, 86, -98, 2);
+        var starLabel = SceneKit.Label(starBadge.GameObject, "Count", "", 58, 28, 4, SceneKit.Yellow, outline: 4, fit: 140);
         starLabel.Text = "0";
         starBadge.GameObject.Add<GlowStarController>(g =>
         {
@@ -58,7 +58,7 @@ public static class GamePlayScene
         });
         var pauseController = e.World.Create("PauseController");
         var paused = pauseController.AddComponent<PausedWindow>();
-        SceneKit.IconButton(front, GameData.gameObject_pausedBtn, Art.IconPause, 130, 850, 445).Calls(paused, nameof(PausedWindow.openPauseWindow));
+        SceneKit.IconButton(front, GameData.gameObject_pausedBtn, Art.IconPause, PlayHud.rowHeight + 8, 850, PlayHud.rowY - 4).Calls(paused, nameof(PausedWindow.openPauseWindow));
         PlayHud.Build(front);
         FartOutShow.Build(e, hud, front, KickCauses.Attach(e, stages, camera, hud), framing);
         SceneKit.Animate(front, new AnimatorController().State("SlideIn", new AnimationClip("SlideIn", 0.5f)

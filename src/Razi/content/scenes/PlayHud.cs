@@ -3,12 +3,20 @@ using Razi.Stage;
 
 namespace Razi.Content.Scenes;
 
-/// <summary>The playing scene's fart meter and mission line, on the front layer beside the counters.</summary>
+/// <summary>The playing scene's fart meter and mission card, on the front layer in the counters' row.</summary>
 public static class PlayHud
 {
+    /// <summary>
+    /// The one row the whole HUD sits in: heads and faces come up to just under it on every
+    /// stage, so nothing hangs lower. Every element is this tall.
+    /// </summary>
+    public const float rowY = 460, rowHeight = 112;
+
     public static void Build(GameObject front)
     {
-        var meter = SceneKit.Node(front, "FartMeter", 530, 455);
+        var meter = SceneKit.Node(front, "FartMeter", 546, rowY);
+        // Drawn for a row of 120.
+        meter.Transform.LocalScale = new System.Numerics.Vector3(rowHeight / 120, rowHeight / 120, 1);
         // The slot of the frame picture is open: its dark back and the fill are drawn under it.
         var slot = SceneKit.Image(meter, "Slot", null, FartMeter.fillWidth, 52, 53, 0, Color.Hex("#3B2A24"));
         // The lean's warning runs ahead under the meter's own fill.
@@ -27,12 +35,13 @@ public static class PlayHud
             w.gurgles = gurgles;
         });
 
-        var ribbon = SceneKit.Image(front, "Mission", Art.MissionRibbon, 600, 90, -610, 350);
-        var mission = SceneKit.Label(ribbon.GameObject, "Text", "", 38, -220, 4, SceneKit.Ink, TextAlign.Left, fit: 360);
-        var progress = SceneKit.Label(ribbon.GameObject, "Progress", "", 44, 270, 4, SceneKit.DeepBlue, TextAlign.Right, fit: 120);
-        var chip = SceneKit.Image(front, "Difficulty", Art.Chip, 200, 90, 670, 350);
-        var difficulty = SceneKit.Label(chip.GameObject, "Text", "", 42, 0, 6, SceneKit.Cream, outline: 5, fit: 160);
-        ribbon.GameObject.Add<MissionBoard>(b =>
+        // Top line the mission, bottom line the difficulty and the progress.
+        var card = SceneKit.Image(front, "Mission", Art.MissionRibbon, 520, rowHeight, 20, rowY);
+        var mission = SceneKit.Label(card.GameObject, "Text", "", 34, -186, 24, SceneKit.Ink, TextAlign.Left, fit: 430);
+        var progress = SceneKit.Label(card.GameObject, "Progress", "", 42, 232, -21, SceneKit.DeepBlue, TextAlign.Right, fit: 200);
+        var chip = SceneKit.Image(card.GameObject, "Difficulty", Art.Chip, 150, 54, -152, -21);
+        var difficulty = SceneKit.Label(chip.GameObject, "Text", "", 30, 0, 3, SceneKit.Cream, outline: 4, fit: 120);
+        card.GameObject.Add<MissionBoard>(b =>
         {
             b.missionText = mission;
             b.progressText = progress;

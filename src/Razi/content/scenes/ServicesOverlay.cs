@@ -19,6 +19,8 @@ public static class ServicesOverlay
     public const string achievementsWindow = "AchievementsWindow";
     public const string leaderboardWindow = "LeaderboardWindow";
     public const string toastName = "AchievementToast";
+    public const string cardName = "AchievementCard";
+    public const float cardX = -780, cardY = 250;
 
     static readonly Color blue = SceneKit.DeepBlue;
     // The leaderboard's columns: each text stops short of the next one.
@@ -208,14 +210,32 @@ public static class ServicesOverlay
                 .Track("", AnimatedProperty.PositionY, (0f, 660f), (0.3f, 456f), (0.42f, 466f), (2.6f, 466f), (3f, 660f))
                 .Track("Badge", AnimatedProperty.Scale, (0.2f, 0.6f), (0.45f, 1.15f), (0.6f, 1f))), enabled: false);
         banner.SetActive(false);
+
+        // Beside the result window: in the left margin, clear of its panel (x -600 to 600), sliding in from the edge.
+        var card = SceneKit.Image(canvas, cardName, Art.ToastCard, 320, 300, cardX, cardY).GameObject;
+        var cardPicture = Picture(card, 112, 0, 62);
+        SceneKit.Label(card, "Heading", "achievements.unlocked", 28, 0, -16, SceneKit.Yellow, outline: 4, fit: 240);
+        // Two lines where a name is long.
+        var cardTitle = SceneKit.Label(card, "Name", "", 36, 0, -88, SceneKit.Cream, outline: 5, wrap: 270);
+        cardTitle.MaxHeight = 86;
+        SceneKit.Animate(card, new AnimatorController().State("Idle", null, isDefault: true).State(AchievementToast.animState_show,
+            new AnimationClip(AchievementToast.animState_show, AchievementToast.shownSeconds)
+                .Track("", AnimatedProperty.PositionX, (0f, -1200f), (0.3f, cardX + 10), (0.42f, cardX), (2.6f, cardX), (3f, -1200f))
+                .Track("Badge", AnimatedProperty.Scale, (0.2f, 0.6f), (0.45f, 1.15f), (0.6f, 1f))), enabled: false);
+        card.SetActive(false);
+
         canvas.Add<AchievementToast>(t =>
         {
             t.banner = banner;
             t.picture = picture;
             t.nameText = title;
+            t.card = card;
+            t.cardPicture = cardPicture;
+            t.cardName = cardTitle;
             t.catalog = AchievementCatalog.all.ToArray();
-            // The result window's title and rows are under the banner: it waits for the count.
+            // The result window's title and rows are under the banner: it waits for the count, then goes beside the window.
             t.holdWhile = () => canvas.Engine.Find(GameData.gameObject_resultUI)?.GetComponent<ResultWindow>() is { isCounting: true, IsLive: true };
+            t.asideWhile = () => Modal.IsOpenOn(canvas.Engine.Find(GameData.gameObject_resultUI));
         });
     }
 }

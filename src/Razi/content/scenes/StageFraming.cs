@@ -15,12 +15,14 @@ public readonly record struct StageFraming(float FeetY, float Scale, float StarY
 
     static readonly StageFraming[] stages =
     {
-        new(-1.25f, 1f, -0.02f),
-        new(-1.25f, 1f, -0.02f),
+        // The counters' row is full: "SIAP?" goes to the side of the screen the bystander leaves free.
+        new(-1.25f, 1f, -0.02f, ReadyX: -600, ReadyY: 220),
+        new(-1.25f, 1f, -0.02f, ReadyX: 600, ReadyY: 220),
         // On the ojek "SIAP?" goes over the scooter's tail: the wide shot leaves no room above his helmet.
         new(-0.985f, 0.62f, -0.54f, Seated: true, ReadyX: 600, ReadyY: 150),
-        new(-1.32f, 1f, -0.09f),
-        new(-1.34f, 0.7f, -0.73f),
+        // Over the buffet's tumpeng, ahead of the queue.
+        new(-1.32f, 1f, -0.09f, ReadyX: -700, ReadyY: 250),
+        new(-1.34f, 0.7f, -0.77f, ReadyX: 600, ReadyY: 220),
     };
 
     public static StageFraming For(int level) => stages[Math.Clamp(level, 1, stages.Length) - 1];

@@ -19,16 +19,19 @@ public static class StageTemplates
     const float NpcHeight = 1.78f;
 
     /// <param name="Height">World units tall before the stage's framing scale.</param>
-    readonly record struct NpcSetup(float X, int Animation, bool FacesLeft, float Height = NpcHeight);
+    /// <param name="FeetUp">How far behind Razi's ground line the bystander stands, seen as height.</param>
+    readonly record struct NpcSetup(float X, int Animation, bool FacesLeft, float Height = NpcHeight, float FeetUp = 0.055f);
 
     static readonly NpcSetup[] npcs =
     {
         new(1.70f, 0, true),
         new(-1.38f, 1, false),
         new(1.44f, 2, true, 2.0f),
-        new(1.5f, 1, true),
+        // In the queue right behind Razi, on his ground line; her bun stays under the counters.
+        new(1.25f, 1, true, 1.74f, FeetUp: 0),
         // A grown man beside a boy, near enough to stay in view whichever way the camera follows.
-        new(-1.12f, 2, false, 2.0f),
+        // He sways with the deck, which keeps his cap under the counters; a bob would lift it into them.
+        new(-1.12f, 1, false, 1.95f),
     };
 
     public static GameObject[] Build(Engine e, (float y, float z)[] cameraTargets)
@@ -55,18 +58,23 @@ public static class StageTemplates
         return root;
     }
 
-    /// <summary>The buffet queue behind Tante: three guests with their plates, each fidgeting in a rhythm of its own.</summary>
+    /// <summary>
+    /// The buffet queue Razi stands in: a guest at the table ahead of him, Tante right behind
+    /// him and two more guests behind her, all on his ground line, each fidgeting in a rhythm of
+    /// its own. Farther back in the queue is drawn behind.
+    /// </summary>
     static void QueueGuests(Engine e, GameObject root, StageFraming framing)
     {
-        (float x, float period, float sway)[] places = { (1.98f, 2.6f, 1.6f), (2.38f, 3.1f, -1.2f), (2.78f, 2.2f, 2f) };
+        (float x, float period, float sway)[] places = { (-1.12f, 2.6f, 1.6f), (2.08f, 3.1f, -1.2f), (2.66f, 2.2f, 2f) };
         float s = NpcHeight * 0.92f / Art.QueueGuests[0].Size.Y * framing.Scale;
         for (int i = 0; i < places.Length; i++)
         {
             var (x, period, sway) = places[i];
             var guest = e.World.Create($"Guest{i + 1}", root);
-            guest.Transform.LocalPosition = new Vector3(x * framing.Scale, framing.FeetY + 0.07f * framing.Scale, 0.01f * (i + 1));
+            guest.Transform.LocalPosition = new Vector3(x * framing.Scale, framing.FeetY, 0.01f * (i + 1));
             guest.Transform.LocalScale = new Vector3(s, s, 1);
-            SceneKit.WorldSprite(e, guest, "Figure", Art.QueueGuests[i], 0, 0, 0, Layers.Mid, 1 + i);
+            // Above the stage's own picture (0); the one at the table over its corner.
+            SceneKit.WorldSprite(e, guest, "Figure", Art.QueueGuests[i], 0, 0, 0, Layers.Mid, places.Length + 1 - i);
             SceneKit.Animate(guest, new AnimatorController().State("Wait", new AnimationClip("Wait", period, loop: true)
                 .Track("Figure", AnimatedProperty.RotationZ, (0f, 0f), (period / 2, sway), (period, 0f))
                 .Track("Figure", AnimatedProperty.ScaleY, (0f, 1f), (period / 2, 1.02f), (period, 1f))));
@@ -141,7 +149,7 @@ public static class StageTemplates
         else
         {
             float s = setup.Height / Art.NpcBody(n).Size.Y * framing.Scale;
-            npc.Transform.LocalPosition = new Vector3(setup.X * framing.Scale, framing.FeetY + 0.055f * framing.Scale, 0);
+            npc.Transform.LocalPosition = new Vector3(setup.X * framing.Scale, framing.FeetY + setup.FeetUp * framing.Scale, 0);
             npc.Transform.LocalScale = new Vector3(s, s, 1);
             face = SceneKit.WorldSprite(e, figure, "NpcFace", Art.NpcFace(n, 0), 0, Art.NpcFaceAboveFeet, 0, Layers.Npc, 1).GameObject;
         }
