@@ -24,7 +24,8 @@ public sealed class GameProcess : IDisposable
     /// </summary>
     public static string DefaultGame => Path.Combine(AppContext.BaseDirectory, "Razi.Desktop.dll");
 
-    public static GameProcess Start(string program, IEnumerable<string> args, string? stdin = null)
+    /// <param name="environment">variables to set for the process only</param>
+    public static GameProcess Start(string program, IEnumerable<string> args, string? stdin = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo
         {
@@ -45,6 +46,8 @@ public sealed class GameProcess : IDisposable
         }
         foreach (var a in args)
             info.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            info.Environment[name] = value;
         var p = new GameProcess(Process.Start(info) ?? throw new InvalidOperationException($"{program} did not start"));
         p.process.OutputDataReceived += (_, e) => p.Add(e.Data);
         p.process.ErrorDataReceived += (_, e) => p.Add(e.Data);

@@ -4,8 +4,10 @@ namespace Razi.Bench;
 
 /// <summary>
 /// Process start to the first picture, the game against a bare raylib window started by this
-/// same benchmark, round after round; and the longest frame at each scene change: splash and
-/// intro in a normal launch, then a scripted walk from the intro into the hardest stage.
+/// same benchmark, round after round; and the longest frame at each scene change, against the
+/// run's average frame work: splash and intro in a normal launch, then a scripted walk from the
+/// intro into the hardest stage and back. Each is run twice a round: a first launch, with an
+/// empty picture cache, then a later one, with the cache the first one filled.
 /// </summary>
 public static partial class StartupBenchmark
 {
@@ -15,11 +17,14 @@ public static partial class StartupBenchmark
     [GeneratedRegex(@"first frame shown (\d+) ms after the process started: black")]
     private static partial Regex BlackFrame();
 
+    [GeneratedRegex(@"our work ([\d.]+) ms a frame on average")]
+    private static partial Regex AverageWork();
+
     static Regex Longest(string scene) => new($@"scene {scene}: longest frame (\d+) ms");
 
     // Splash for its 2 s, the intro for 3 s as a player reads it, a tap into the menu, where the
     // hardest stage is chosen as a player would before pressing Play, then that stage through
-    // its opening and into the live run.
+    // its opening and into the live run, and back to the menu.
     const string WalkScript = """
         seconds 5
         click 0 0
@@ -33,17 +38,28 @@ public static partial class StartupBenchmark
         seconds 1.5
         """;
 
+    static readonly string[] Changes = ["Splash", "Intro", "MainMenu", "GamePlay", "MainMenu again"];
+
+    /// <summary>One build's figures for one kind of launch (first, or later).</summary>
+    sealed class Launches
+    {
+        public readonly List<double> First = new(), Black = new(), Average = new();
+        public readonly Dictionary<string, List<double>> Longest = Changes.ToDictionary(c => c, _ => new List<double>());
+        // Each change's longest frame over the same round's average frame work.
+        public readonly Dictionary<string, List<double>> Ratio = Changes.ToDictionary(c => c, _ => new List<double>());
+    }
+
     sealed class Measured(string game)
     {
         public readonly string Game = game;
-        public readonly List<double> First = new(), Black = new(), Splash = new(), Intro = new(), GamePlay = new(), Menu = new();
+        public readonly Launches Cold = new(), Warm = new();
     }
 
     /// <param name="games">one build, or several (comma-separated) measured in turn within each round, so a before and an after meet the same load</param>
     public static void Run(string games, int rounds, int width, int height)
     {
         var all = games.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(g => new Measured(g)).ToArray();
-        Console.WriteLine($"start-up: {string.Join(", ", all.Select(f => f.Game))}; {width}×{height}, {rounds} rounds");
+        Console.WriteLine($"start-up: {string.Join(", ", all.Select(f => f.Game))}; {width}×{height}, {rounds} rounds; load average {LoadAverage()}");
         var bare = new List<double>();
         var self = Path.Combine(AppContext.BaseDirectory, "Razi.Bench.dll");
         for (int r = 0; r < rounds; r++)
@@ -56,49 +72,84 @@ public static partial class StartupBenchmark
             }
             foreach (var f in all)
             {
-                Round(f, width, height);
-                Console.WriteLine($"  round {r + 1}: bare {Last(bare)} ms, {Path.GetFileName(Path.GetDirectoryName(f.Game))}/{Path.GetFileName(f.Game)} {Last(f.First)} ms; "
-                    + $"longest frames splash {Last(f.Splash)}, intro {Last(f.Intro)}, GamePlay {Last(f.GamePlay)}, menu {Last(f.Menu)} ms");
+                // A cache of this round's own, empty for the first launch and filled by it for the later one.
+                var cache = Path.Combine(Path.GetTempPath(), "razi-bench", "cache-" + Guid.NewGuid().ToString("N"));
+                Round(f.Game, f.Cold, cache, width, height);
+                Round(f.Game, f.Warm, cache, width, height);
+                DataFolders.Remove(cache);
+                string Of(Launches l) => $"{Last(l.First)} ms; longest frames {string.Join(", ", Changes.Select(c => $"{c} {Last(l.Longest[c])}"))} ms, average work {Last(l.Average, "0.0")} ms";
+                Console.WriteLine($"  round {r + 1} (load {LoadAverage()}): bare {Last(bare)} ms, {Path.GetFileName(Path.GetDirectoryName(f.Game))}/{Path.GetFileName(f.Game)}");
+                Console.WriteLine($"    first launch {Of(f.Cold)}");
+                Console.WriteLine($"    later launch {Of(f.Warm)}");
             }
         }
         Console.WriteLine($"  bare raylib window, first picture: {Figures.Spread(bare, "ms")}");
         foreach (var f in all)
         {
             Console.WriteLine($"  {f.Game}:");
-            Console.WriteLine($"    first picture (splash):       {Figures.Spread(f.First, "ms")}, {Figures.Ratio(Figures.Median(f.First), Figures.Median(bare))} the bare window (aim ≤ 1.3×)");
-            if (f.Black.Count > 0)
-                Console.WriteLine($"    a black frame first:          {Figures.Spread(f.Black, "ms")}");
-            Console.WriteLine($"    longest frame at splash start: {Figures.Spread(f.Splash, "ms")}");
-            Console.WriteLine($"    longest frame at → Intro:      {Figures.Spread(f.Intro, "ms")}");
-            Console.WriteLine($"    longest frame at → GamePlay:   {Figures.Spread(f.GamePlay, "ms")}");
-            Console.WriteLine($"    longest frame at → MainMenu:   {Figures.Spread(f.Menu, "ms")} (aim < 50 ms at each change)");
+            foreach (var (name, l) in new[] { ("first launch (empty cache)", f.Cold), ("later launch (cache filled)", f.Warm) })
+            {
+                Console.WriteLine($"    {name}:");
+                Console.WriteLine($"      first picture (splash):       {Figures.Spread(l.First, "ms")}, {Figures.Ratio(Figures.Median(l.First), Figures.Median(bare))} the bare window (aim ≤ 1.5× for a player build, ≤ 2.0× for a dev build)");
+                if (l.Black.Count > 0)
+                    Console.WriteLine($"      a black frame first:          {Figures.Spread(l.Black, "ms")}");
+                Console.WriteLine($"      average frame work (the walk): {Figures.Spread(l.Average, "ms", "0.00")}");
+                foreach (var c in Changes)
+                    Console.WriteLine($"      longest frame at → {c + ":",-15} {Figures.Spread(l.Longest[c], "ms")}; ÷ average work {Figures.Spread(l.Ratio[c], "×", "0.0")} (aim ≤ 5×)");
+            }
         }
     }
 
-    static void Round(Measured f, int width, int height)
+    static void Round(string game, Launches into, string cache, int width, int height)
     {
+        var environment = new Dictionary<string, string> { ["RAZI_CACHE_DIR"] = cache };
         var data = DataFolders.Fresh(width, height);
+        var longest = new Dictionary<string, double?>();
         // The figures are log lines, which reach standard error only with --verbose.
-        using (var p = GameProcess.Start(f.Game, ["--verbose", "--data-dir", data]))
+        using (var p = GameProcess.Start(game, ["--verbose", "--data-dir", data], environment: environment))
         {
             if (!p.WaitFor(Longest("Intro"), TimeSpan.FromSeconds(60)))
                 Console.WriteLine("  the normal launch never reached the intro:\n    " + string.Join("\n    ", p.Lines.TakeLast(15)));
-            Add(f.First, p.Find(FirstPicture()));
-            Add(f.Black, p.Find(BlackFrame()));
-            Add(f.Splash, p.Find(Longest("Splash")));
-            Add(f.Intro, p.Find(Longest("Intro")));
+            Add(into.First, p.Find(FirstPicture()));
+            Add(into.Black, p.Find(BlackFrame()));
+            longest["Splash"] = p.Find(Longest("Splash"));
+            longest["Intro"] = p.Find(Longest("Intro"));
         }
         DataFolders.Remove(data);
 
         data = DataFolders.Fresh(width, height);
-        using (var p = GameProcess.Start(f.Game, ["--verbose", "--data-dir", data, "--script", "-", "--autoplay"], WalkScript))
+        double? average;
+        using (var p = GameProcess.Start(game, ["--verbose", "--data-dir", data, "--script", "-", "--autoplay"], WalkScript, environment))
         {
             if (!p.WaitForExit(TimeSpan.FromSeconds(180)) || p.ExitCode != 0)
                 Console.WriteLine("  the scripted walk did not finish:\n    " + string.Join("\n    ", p.Lines.TakeLast(15)));
-            Add(f.GamePlay, p.Find(Longest("GamePlay")));
-            Add(f.Menu, p.Find(Longest("MainMenu")));
+            var menus = p.Lines.Select(l => Longest("MainMenu").Match(l)).Where(m => m.Success)
+                .Select(m => double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            longest["MainMenu"] = menus.Length > 0 ? menus[0] : null;
+            longest["MainMenu again"] = menus.Length > 1 ? menus[1] : null;
+            longest["GamePlay"] = p.Find(Longest("GamePlay"));
+            average = p.Find(AverageWork());
         }
         DataFolders.Remove(data);
+        Add(into.Average, average);
+        foreach (var (change, ms) in longest)
+        {
+            Add(into.Longest[change], ms);
+            if (ms is { } v && average is > 0)
+                into.Ratio[change].Add(v / average.Value);
+        }
+    }
+
+    static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "?";
+        }
     }
 
     static void Add(List<double> list, double? value)
@@ -107,5 +158,5 @@ public static partial class StartupBenchmark
             list.Add(v);
     }
 
-    static string Last(List<double> list) => list.Count == 0 ? "–" : list[^1].ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+    static string Last(List<double> list, string format = "0") => list.Count == 0 ? "–" : list[^1].ToString(format, System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -32,9 +32,22 @@ public static class AlreadyRunningWindow
             return;
         }
         texts.ApplyLanguage(language);
-        RaylibTrace.Install();
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Width, Height, GameWindow.Title);
+        if (Raylib.IsWindowReady())
+        {
+            // The game's window, opened hidden while the game was being built, becomes this one.
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.ClearWindowState(ConfigFlags.ResizableWindow);
+            Raylib.SetWindowSize(Width, Height);
+            Raylib.SetWindowPosition((Raylib.GetMonitorWidth(monitor) - Width) / 2, (Raylib.GetMonitorHeight(monitor) - Height) / 2);
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        else
+        {
+            RaylibTrace.Install();
+            Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
+            Raylib.InitWindow(Width, Height, GameWindow.Title);
+        }
         if (!Raylib.IsWindowReady())
         {
             RaylibTrace.Drain(log);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using Razi.Content;
 using Razi.Platform;
 using Razi.State;
@@ -9,20 +10,33 @@ namespace Razi.Desktop;
 /// <summary>
 /// The pictures of the scenes that can come next, read and rasterised on worker threads while
 /// the current scene plays, so that the frame that changes scene only has to hand them to the
-/// graphics driver. Each next scene is built in a scratch game of its own (games share no
+/// graphics driver. A picture still being made when its scene is built is waited for, and one
+/// not yet begun is left to the scene's own preparation, so nothing is made twice. Each next scene is built in a scratch game of its own (games share no
 /// state) with the player's current choices, to see what it shows and how large; the plan is
 /// made again when the scene, the chosen stage or outfit, or the picture size changes.
 /// </summary>
 public sealed class ScenePrefetch : IDisposable
 {
-    readonly record struct Made(int Width, int Height, SKBitmap Bitmap);
     readonly record struct Plan(string Scene, int Level, int CharCode, Difficulty Difficulty, int Width, int Height);
 
-    /// <summary>One plan's work and results. The worker and the owner each let go of it once; the second one frees what is left.</summary>
-    sealed class Batch
+    /// <summary>One picture of a plan, made by whichever comes to it first: the worker, or the scene that needs it now.</summary>
+    sealed class Item(int bucket)
     {
-        public readonly ConcurrentDictionary<string, Made> Made = new(StringComparer.Ordinal);
-        public readonly ConcurrentDictionary<string, SvgArt> Arts = new(StringComparer.Ordinal);
+        public const int Free = 0, Making = 1, Made = 2, Taken = 3, Gone = 4;
+        public readonly int Bucket = bucket;
+        public int State;
+        public SKBitmap? Bitmap;
+        public Vector4 Part;
+        public readonly ManualResetEventSlim Done = new();
+    }
+
+    /// <summary>One plan's work and results. The worker and the owner each let go of it once; the second one frees what is left.</summary>
+    sealed class Batch(IReadOnlyList<string> scenes)
+    {
+        public readonly IReadOnlyList<string> Scenes = scenes;
+        public readonly ConcurrentDictionary<string, Item> Items = new(StringComparer.Ordinal);
+        public readonly ConcurrentDictionary<string, ArtSource> Sources = new(StringComparer.Ordinal);
+        public readonly ManualResetEventSlim Planned = new();
         public readonly CancellationTokenSource Cancel = new();
         public Task Work = Task.CompletedTask;
         int holders = 2;
@@ -31,23 +45,31 @@ public sealed class ScenePrefetch : IDisposable
         {
             if (Interlocked.Decrement(ref holders) != 0)
                 return;
-            foreach (var m in Made.Values)
-                m.Bitmap.Dispose();
-            Made.Clear();
-            foreach (var art in Arts.Values)
-                art.Dispose();
-            Arts.Clear();
+            foreach (var item in Items.Values)
+            {
+                if (Interlocked.CompareExchange(ref item.State, Item.Gone, Item.Made) == Item.Made)
+                    item.Bitmap?.Dispose();
+                item.Done.Dispose();
+            }
+            Items.Clear();
+            Planned.Dispose();
+            foreach (var source in Sources.Values)
+                source.Dispose();
+            Sources.Clear();
             Cancel.Dispose();
         }
     }
 
     readonly string folder;
+    readonly PictureCache? cache;
     Plan plan;
     Batch? batch;
-    // The scene the current batch makes, when it is the one about to be built rather than one after it.
-    string? ahead;
 
-    public ScenePrefetch(string folder) => this.folder = folder;
+    public ScenePrefetch(string folder, PictureCache? cache = null)
+    {
+        this.folder = folder;
+        this.cache = cache;
+    }
 
     /// <summary>Starts over when what comes next may have changed; costs a few comparisons otherwise.</summary>
     /// <param name="resident">Pictures already held and their sizes, made only when the plan changes.</param>
@@ -71,35 +93,36 @@ public sealed class ScenePrefetch : IDisposable
     {
         var data = engine.Get<GameData>();
         Start([scene], new Plan(scene, data.level, data.charCode, data.difficulty, width, height), new(StringComparer.Ordinal));
-        ahead = scene;
         // Once it is shown, what comes after it is planned as usual.
         plan = default;
     }
 
-    /// <summary>Waits for the pictures being made ahead for <paramref name="scene"/>; returns at once when none are.</summary>
-    public void WaitForAhead(string scene)
+    /// <summary>
+    /// Waits until the current plan knows what it makes, when <paramref name="scene"/> is one
+    /// of its scenes: from then on <see cref="Take"/> finds its pictures. Returns at once otherwise.
+    /// </summary>
+    public void WaitForPlan(string scene)
     {
-        if (string.Equals(ahead, scene, StringComparison.Ordinal))
-            WaitForWork();
-        ahead = null;
+        if (batch is { } b && b.Scenes.Contains(scene, StringComparer.Ordinal))
+            b.Planned.Wait();
     }
 
     void Start(IReadOnlyList<string> scenes, Plan p, Dictionary<string, int> have)
     {
-        ahead = null;
         Drop();
         if (scenes.Count == 0)
             return;
-        var next = new Batch();
+        var next = new Batch(scenes);
         batch = next;
         next.Work = Task.Run(() =>
         {
             try
             {
-                Make(next, scenes, p, have);
+                Make(next, p, have);
             }
             finally
             {
+                next.Planned.Set();
                 next.Release();
             }
         });
@@ -118,24 +141,40 @@ public sealed class ScenePrefetch : IDisposable
         }
     }
 
-    /// <summary>The picture made ahead at exactly this size, handed over to the caller; null if there is none.</summary>
-    public SKBitmap? Take(string name, int width, int height)
+    /// <summary>
+    /// The picture of the current plan at size step <paramref name="bucket"/>, handed over to
+    /// the caller; waited for while a worker is making it. Null when the plan has none, or has
+    /// not begun it: the caller makes it then, and the worker leaves it alone. Any thread.
+    /// </summary>
+    /// <param name="part">its part that is not clear, as <see cref="SpriteTextures.ClearOutside"/> finds it</param>
+    public SKBitmap? Take(string name, int bucket, out Vector4 part)
     {
-        var made = batch?.Made;
-        if (made is not null && made.TryGetValue(name, out var m) && m.Width == width && m.Height == height && made.TryRemove(name, out m))
-            return m.Bitmap;
-        return null;
+        part = default;
+        if (batch is not { } b || !b.Items.TryGetValue(name, out var item) || item.Bucket != bucket)
+            return null;
+        if (Interlocked.CompareExchange(ref item.State, Item.Taken, Item.Free) == Item.Free)
+        {
+            item.Done.Set();
+            return null;
+        }
+        item.Done.Wait();
+        if (Interlocked.CompareExchange(ref item.State, Item.Taken, Item.Made) != Item.Made)
+            return null;
+        part = item.Part;
+        var bitmap = item.Bitmap;
+        item.Bitmap = null;
+        return bitmap;
     }
 
     /// <summary>The picture read ahead, handed over to the caller; null if there is none.</summary>
-    public SvgArt? TakeArt(string name) => batch?.Arts.TryRemove(name, out var art) == true ? art : null;
+    public ArtSource? TakeSource(string name) => batch?.Sources.TryRemove(name, out var source) == true ? source : null;
 
-    void Make(Batch into, IReadOnlyList<string> scenes, Plan p, Dictionary<string, int> have)
+    void Make(Batch into, Plan p, Dictionary<string, int> have)
     {
         var token = into.Cancel.Token;
         var wanted = new List<(Sprite, float)>();
         var scratch = new List<(Renderer, Sprite)>();
-        foreach (var scene in scenes)
+        foreach (var scene in into.Scenes)
         {
             // Quiet and silent: only what it would show matters.
             var game = GameSetup.CreateEngine(new EngineOptions { Seed = 1, Log = new Log() });
@@ -150,33 +189,44 @@ public sealed class ScenePrefetch : IDisposable
         var buckets = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (sprite, pixels) in wanted)
         {
-            int bucket = SizeBucket.For(pixels);
+            int bucket = SpriteTextures.BucketFor(sprite, pixels);
             if (have.TryGetValue(sprite.Name, out var held) && held >= bucket)
                 continue;
             buckets[sprite.Name] = Math.Max(bucket, buckets.GetValueOrDefault(sprite.Name));
         }
+        foreach (var (name, bucket) in buckets)
+            into.Items[name] = new Item(bucket);
+        into.Planned.Set();
         var options = new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
         try
         {
-            Parallel.ForEach(buckets, options, pair =>
-            {
-                var path = Path.Combine(folder, pair.Key + ".svg");
-                if (!File.Exists(path))
-                    return;
-                var art = into.Arts.GetOrAdd(pair.Key, _ => SvgArt.Load(path));
-                var (w, h) = SpriteTextures.PixelSize(art, pair.Value);
-                var bitmap = art.Rasterise(w, h);
-                if (!into.Made.TryAdd(pair.Key, new Made(w, h, bitmap)))
-                    bitmap.Dispose();
-            });
+            Parallel.ForEach(into.Items, options, pair => MakeOne(into, pair.Key, pair.Value));
         }
         catch (OperationCanceledException)
         {
             // a newer plan took over
         }
+    }
+
+    void MakeOne(Batch into, string name, Item item)
+    {
+        if (Interlocked.CompareExchange(ref item.State, Item.Making, Item.Free) != Item.Free)
+            return;
+        try
+        {
+            var path = Path.Combine(folder, name + ".svg");
+            var source = into.Sources.GetOrAdd(name, _ => ArtSource.Read(path));
+            item.Bitmap = source.Pixels(item.Bucket, cache, out item.Part);
+            Volatile.Write(ref item.State, Item.Made);
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Whatever failed here fails again in the scene, which tells the log.
+            Volatile.Write(ref item.State, Item.Gone);
+        }
+        finally
+        {
+            item.Done.Set();
         }
     }
 

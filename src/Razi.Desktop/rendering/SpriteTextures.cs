@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -11,11 +12,13 @@ namespace Razi.Desktop;
 /// The art as textures, by sprite name. Each SVG is read once and rasterised at the size it is
 /// shown at, rounded up to a <see cref="SizeBucket"/>, and sampled bilinearly from that one
 /// level: software GL pays dearly for mipmaps, and the buckets keep a picture within half again
-/// of its drawn size. When a scene loads, everything it can show is rasterised at once on all
-/// cores, behind the frame that builds it, and pictures the new scene does not use are let go.
-/// A picture that later needs to be larger (the camera comes closer, the window grows) is
-/// rasterised again on a worker while the smaller one is still drawn. A picture that cannot be
-/// read is told once in the log and drawn as a magenta box.
+/// of its drawn size. When a scene loads, the pictures it does not use are let go, then
+/// everything it can show is rasterised on all cores, behind the frame that builds it. A texture
+/// keeps only the part of its picture that is not clear. A picture that later needs to be larger
+/// (the camera comes closer, the window grows, a window's stand-in comes into view) is
+/// rasterised again on a worker while the smaller one is still drawn. Pixels made once are kept
+/// in the <see cref="PictureCache"/> for later launches. A picture that cannot be read is told
+/// once in the log and drawn as a magenta box.
 /// </summary>
 public sealed unsafe class SpriteTextures : IDisposable
 {
@@ -29,7 +32,7 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     sealed class Entry
     {
-        public SvgArt? Art;
+        public ArtSource? Source;
         public Texture2D Texture;
         // The part of the texture that is not clear, 0–1, v down.
         public Vector4 Part;
@@ -37,11 +40,11 @@ public sealed unsafe class SpriteTextures : IDisposable
         public bool Failed;
         public int Scene;
         // A larger copy being rasterised on a worker, and the size it was asked for.
-        public Task<SKBitmap>? Growing;
+        public Task<(SKBitmap Bitmap, Vector4 Part)>? Growing;
         public Job GrowingJob;
     }
 
-    readonly record struct Job(string Name, Entry Entry, int Bucket, int Width, int Height);
+    readonly record struct Job(string Name, Entry Entry, int Bucket);
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     readonly List<Job> jobs = new();
@@ -49,16 +52,18 @@ public sealed unsafe class SpriteTextures : IDisposable
     readonly Dictionary<Entry, string> wantedNames = new();
     readonly string folder;
     readonly ILog log;
+    readonly PictureCache? cache;
     int scene;
 
     /// <summary>Pictures made ahead on workers for the scene about to be shown, taken from before rasterising here.</summary>
     public ScenePrefetch Prefetch { get; }
 
-    public SpriteTextures(string folder, ILog log)
+    public SpriteTextures(string folder, ILog log, PictureCache? cache = null)
     {
         this.folder = folder;
         this.log = log;
-        Prefetch = new ScenePrefetch(folder);
+        this.cache = cache;
+        Prefetch = new ScenePrefetch(folder, cache);
     }
 
     /// <summary>Pictures read or rasterised since the counter was last cleared; loading makes a long frame.</summary>
@@ -94,9 +99,9 @@ public sealed unsafe class SpriteTextures : IDisposable
         }
         if (entry.Growing is { IsCompleted: true } grown)
             FinishGrowing(entry, grown);
-        if (entry.Growing is null && NeedsBucket(entry, longSidePixels) is { } bucket)
+        if (entry.Growing is null && NeedsBucket(entry, longSidePixels * sprite.Detail) is { } bucket)
         {
-            var job = JobFor(sprite.Name, entry, bucket);
+            var job = new Job(sprite.Name, entry, bucket);
             if (entry.Texture.Id == 0)
             {
                 // Never drawn before: nothing to show meanwhile, so it is made now.
@@ -114,21 +119,26 @@ public sealed unsafe class SpriteTextures : IDisposable
         return !entry.Failed;
     }
 
-    static void StartGrowing(Entry entry, Job job)
+    void StartGrowing(Entry entry, Job job)
     {
         if (entry.Growing is not null)
             return;
         entry.GrowingJob = job;
-        var art = entry.Art!;
-        entry.Growing = Task.Run(() => art.Rasterise(job.Width, job.Height));
+        var source = entry.Source!;
+        entry.Growing = Task.Run(() =>
+        {
+            var bitmap = source.Pixels(job.Bucket, cache, out var part);
+            return (bitmap, part);
+        });
     }
 
-    void FinishGrowing(Entry entry, Task<SKBitmap> grown)
+    void FinishGrowing(Entry entry, Task<(SKBitmap Bitmap, Vector4 Part)> grown)
     {
         entry.Growing = null;
         var error = grown.Exception?.InnerException;
-        using var bitmap = error is null ? grown.Result : null;
-        Upload(entry.GrowingJob, bitmap, error);
+        var (bitmap, part) = error is null ? grown.Result : default;
+        using (bitmap)
+            Upload(entry.GrowingJob, bitmap, part, error);
     }
 
     /// <summary>
@@ -150,7 +160,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             entry.Scene = scene;
             if (entry.Failed)
                 continue;
-            int bucket = SizeBucket.For(pixels);
+            int bucket = BucketFor(sprite, pixels);
             if (!wantedBuckets.TryGetValue(entry, out var before) || before < bucket)
                 wantedBuckets[entry] = bucket;
             if (!wantedNames.ContainsKey(entry))
@@ -162,7 +172,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             bool shrink = fitted && entry.Texture.Id != 0 && entry.Bucket != int.MaxValue && entry.Bucket > bucket * Shrink;
             if (!grow && !shrink)
                 continue;
-            var job = JobFor(wantedNames[entry], entry, bucket);
+            var job = new Job(wantedNames[entry], entry, bucket);
             if (grow && !fitted && entry.Texture.Id != 0)
             {
                 // Mid-scene, the smaller copy is drawn until the larger one is ready.
@@ -177,9 +187,16 @@ public sealed unsafe class SpriteTextures : IDisposable
             RunJobs();
     }
 
-    /// <summary>Frees the textures and parsed pictures that nothing has asked for since <see cref="BeginScene"/>.</summary>
-    public void ReleaseUnused()
+    /// <summary>
+    /// Frees the textures and parsed pictures that nothing has asked for since <see cref="BeginScene"/>
+    /// and that are not in <paramref name="kept"/>: called before the new scene's pictures are
+    /// made, the old scene's are gone before the new ones take their room.
+    /// </summary>
+    public void ReleaseUnused(List<(Sprite Sprite, float LongSidePixels)> kept)
     {
+        foreach (var (sprite, _) in kept)
+            if (entries.TryGetValue(sprite.Name, out var keep))
+                keep.Scene = scene;
         int released = 0;
         long bytes = 0;
         foreach (var (name, entry) in entries)
@@ -192,7 +209,7 @@ public sealed unsafe class SpriteTextures : IDisposable
                 bytes += (long)entry.Texture.Width * entry.Texture.Height * 4;
                 Raylib.UnloadTexture(entry.Texture);
             }
-            entry.Art?.Dispose();
+            entry.Source?.Dispose();
             entries.Remove(name);
             released++;
         }
@@ -210,7 +227,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         try
         {
             task.Wait();
-            task.Result.Dispose();
+            task.Result.Bitmap.Dispose();
         }
         catch (AggregateException)
         {
@@ -222,17 +239,17 @@ public sealed unsafe class SpriteTextures : IDisposable
     {
         if (entries.TryGetValue(name, out var entry))
             return entry;
-        SvgArt? art = null;
+        ArtSource? source = null;
         Exception? error = null;
         try
         {
-            art = Read(name);
+            source = Read(name);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             error = e;
         }
-        return Add(name, art, error);
+        return Add(name, source, error);
     }
 
     /// <summary>Reads the pictures of the list that are new, several at a time.</summary>
@@ -244,17 +261,17 @@ public sealed unsafe class SpriteTextures : IDisposable
                 names.Add(sprite.Name);
         if (names.Count == 0)
             return;
-        var arts = new SvgArt?[names.Count];
+        var sources = new ArtSource?[names.Count];
         var errors = new Exception?[names.Count];
         for (int i = 0; i < names.Count; i++)
-            arts[i] = Prefetch.TakeArt(names[i]);
+            sources[i] = Prefetch.TakeSource(names[i]);
         Parallel.For(0, names.Count, i =>
         {
-            if (arts[i] is not null)
+            if (sources[i] is not null)
                 return;
             try
             {
-                arts[i] = Read(names[i]);
+                sources[i] = Read(names[i]);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -262,29 +279,26 @@ public sealed unsafe class SpriteTextures : IDisposable
             }
         });
         for (int i = 0; i < names.Count; i++)
-            Add(names[i], arts[i], errors[i]);
+            Add(names[i], sources[i], errors[i]);
     }
 
     string PathOf(string name) => Path.Combine(folder, name + ".svg");
 
-    SvgArt Read(string name)
-    {
-        var path = PathOf(name);
-        if (!File.Exists(path))
-            throw new FileNotFoundException("no such file");
-        return SvgArt.Load(path);
-    }
+    ArtSource Read(string name) => ArtSource.Read(PathOf(name));
 
-    Entry Add(string name, SvgArt? art, Exception? error)
+    Entry Add(string name, ArtSource? source, Exception? error)
     {
-        var entry = new Entry { Art = art, Failed = art is null };
+        var entry = new Entry { Source = source, Failed = source is null };
         entries.Add(name, entry);
-        if (art is not null)
+        if (source is not null)
             Loads++;
         else
             log.Line($"sprite \"{name}\" not drawn (magenta box instead): {PathOf(name)}: {error?.Message}");
         return entry;
     }
+
+    /// <summary>The size a picture is made at to be drawn <paramref name="longSidePixels"/> long: a soft one smaller.</summary>
+    public static int BucketFor(Sprite sprite, float longSidePixels) => SizeBucket.For(longSidePixels * sprite.Detail);
 
     static int? NeedsBucket(Entry entry, float longSidePixels)
     {
@@ -292,12 +306,6 @@ public sealed unsafe class SpriteTextures : IDisposable
             return null;
         int bucket = SizeBucket.For(longSidePixels);
         return bucket > entry.Bucket ? bucket : null;
-    }
-
-    static Job JobFor(string name, Entry entry, int bucket)
-    {
-        var (width, height) = PixelSize(entry.Art!, bucket);
-        return new Job(name, entry, bucket, width, height);
     }
 
     /// <summary>The texture size for a bucket: the longer side gets the bucket, the other keeps the picture's own shape.</summary>
@@ -319,60 +327,67 @@ public sealed unsafe class SpriteTextures : IDisposable
         return held;
     }
 
+    /// <summary>
+    /// Makes the pictures of <see cref="jobs"/> on workers (taken from the prefetch, read from
+    /// the cache or rasterised) and hands each to the driver here as soon as it is ready, so
+    /// that uploading overlaps the making of the rest.
+    /// </summary>
     void RunJobs()
     {
         long started = Stopwatch.GetTimestamp();
-        var bitmaps = new SKBitmap?[jobs.Count];
-        var errors = new Exception?[jobs.Count];
+        var list = jobs.ToArray();
+        jobs.Clear();
         int ahead = 0;
-        for (int i = 0; i < jobs.Count; i++)
-            if ((bitmaps[i] = Prefetch.Take(jobs[i].Name, jobs[i].Width, jobs[i].Height)) is not null)
-                ahead++;
-        // Playing a finished picture back is safe on several threads; textures are made on this one.
-        Parallel.For(0, jobs.Count, i =>
+        using var ready = new BlockingCollection<(int Index, SKBitmap? Bitmap, Vector4 Part, Exception? Error)>();
+        var making = Task.Run(() =>
         {
-            if (bitmaps[i] is not null)
-                return;
             try
             {
-                bitmaps[i] = jobs[i].Entry.Art!.Rasterise(jobs[i].Width, jobs[i].Height);
+                // Playing a finished picture back is safe on several threads; textures are made on this one.
+                Parallel.For(0, list.Length, i =>
+                {
+                    var job = list[i];
+                    try
+                    {
+                        var bitmap = Prefetch.Take(job.Name, job.Bucket, out var part);
+                        if (bitmap is not null)
+                            Interlocked.Increment(ref ahead);
+                        else
+                            bitmap = job.Entry.Source!.Pixels(job.Bucket, cache, out part);
+                        ready.Add((i, bitmap, part, null));
+                    }
+                    catch (Exception e) when (e is not OutOfMemoryException)
+                    {
+                        ready.Add((i, null, default, e));
+                    }
+                });
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
+            finally
             {
-                errors[i] = e;
+                ready.CompleteAdding();
             }
         });
-        for (int i = 0; i < jobs.Count; i++)
-        {
-            using var bitmap = bitmaps[i];
-            Upload(jobs[i], bitmap, errors[i]);
-        }
+        foreach (var (i, bitmap, part, error) in ready.GetConsumingEnumerable())
+            using (bitmap)
+                Upload(list[i], bitmap, part, error);
+        making.Wait();
         var took = Stopwatch.GetElapsedTime(started);
-        if (jobs.Count == 1)
-            log.Line($"sprite \"{jobs[0].Name}\" drawn at {jobs[0].Width}×{jobs[0].Height} in {took.TotalMilliseconds:0} ms");
+        if (list.Length == 1)
+            log.Line($"sprite \"{list[0].Name}\" drawn at {list[0].Entry.Texture.Width}×{list[0].Entry.Texture.Height} in {took.TotalMilliseconds:0} ms");
         else
-            log.Line($"{jobs.Count} sprites drawn in {took.TotalMilliseconds:0} ms ({ahead} of them made ahead)");
-        jobs.Clear();
+            log.Line($"{list.Length} sprites drawn in {took.TotalMilliseconds:0} ms ({ahead} of them made ahead)");
     }
 
-    void Upload(Job job, SKBitmap? bitmap, Exception? error)
+    void Upload(Job job, SKBitmap? bitmap, Vector4 part, Exception? error)
     {
         var entry = job.Entry;
         try
         {
             if (error is not null)
                 throw error;
-            if (bitmap is null || bitmap.RowBytes != job.Width * 4)
+            if (bitmap is null || bitmap.RowBytes != bitmap.Width * 4)
                 throw new InvalidDataException("the rasterised picture has an unexpected layout");
-            var image = new Image
-            {
-                Data = (void*)bitmap.GetPixels(),
-                Width = job.Width,
-                Height = job.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = Raylib.LoadTextureFromImage(image);
+            var texture = LoadPart(bitmap, part);
             if (texture.Id == 0)
                 throw new InvalidOperationException("the graphics driver refused the texture");
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -381,7 +396,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             if (entry.Texture.Id != 0)
                 Raylib.UnloadTexture(entry.Texture);
             entry.Texture = texture;
-            entry.Part = ClearOutside(bitmap.GetPixelSpan(), job.Width, job.Height);
+            entry.Part = part;
             entry.Bucket = job.Bucket;
             Loads++;
         }
@@ -396,6 +411,42 @@ public sealed unsafe class SpriteTextures : IDisposable
             }
             entry.Failed = true;
             log.Line($"sprite \"{job.Name}\" not drawn (magenta box instead): {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// A texture of only <paramref name="part"/> of the picture (0–1, v down): the rest is clear,
+    /// and would take memory (on software GL, the process's own) without ever showing.
+    /// </summary>
+    static Texture2D LoadPart(SKBitmap bitmap, Vector4 part)
+    {
+        int width = bitmap.Width, height = bitmap.Height;
+        int left = (int)MathF.Round(part.X * width), top = (int)MathF.Round(part.Y * height);
+        int right = (int)MathF.Round(part.Z * width), bottom = (int)MathF.Round(part.W * height);
+        // Nothing in it at all: one clear pixel stands for it.
+        if (right <= left || bottom <= top)
+            (left, top, right, bottom) = (0, 0, 1, 1);
+        int w = right - left, h = bottom - top;
+        byte* first = (byte*)bitmap.GetPixels() + ((long)top * width + left) * 4;
+        var image = new Image { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (w == width)
+        {
+            // Whole rows follow one another already.
+            image.Data = first;
+            return Raylib.LoadTextureFromImage(image);
+        }
+        long rowBytes = (long)w * 4;
+        byte* copy = (byte*)NativeMemory.Alloc((nuint)(rowBytes * h));
+        try
+        {
+            for (int y = 0; y < h; y++)
+                Buffer.MemoryCopy(first + (long)y * width * 4, copy + y * rowBytes, rowBytes, rowBytes);
+            image.Data = copy;
+            return Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            NativeMemory.Free(copy);
         }
     }
 
@@ -427,16 +478,20 @@ public sealed unsafe class SpriteTextures : IDisposable
     }
 
     /// <summary>
-    /// The picture at <paramref name="width"/> × <paramref name="height"/> as straight-alpha RGBA
-    /// bytes, for the window icon; null when it cannot be had.
+    /// The picture fitted into a square of <paramref name="size"/> pixels, centred, as
+    /// straight-alpha RGBA bytes, for the window icon; null when it cannot be had.
     /// </summary>
-    public byte[]? Straight(string name, int width, int height)
+    public byte[]? Straight(string name, int size)
     {
         try
         {
-            using var art = SvgArt.Load(Path.Combine(folder, name + ".svg"));
-            using var bitmap = art.Rasterise(width, height);
-            var pixels = bitmap.GetPixelSpan().ToArray();
+            using var source = Read(name);
+            using var bitmap = source.Pixels(size, cache, out _);
+            var pixels = new byte[size * size * 4];
+            int left = (size - bitmap.Width) / 2, top = (size - bitmap.Height) / 2;
+            var from = bitmap.GetPixelSpan();
+            for (int y = 0; y < bitmap.Height; y++)
+                from.Slice(y * bitmap.Width * 4, bitmap.Width * 4).CopyTo(pixels.AsSpan(((top + y) * size + left) * 4));
             for (int i = 0; i < pixels.Length; i += 4)
             {
                 int a = pixels[i + 3];
@@ -462,7 +517,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             WaitForGrowing(entry);
             if (entry.Texture.Id != 0)
                 Raylib.UnloadTexture(entry.Texture);
-            entry.Art?.Dispose();
+            entry.Source?.Dispose();
         }
         entries.Clear();
     }

@@ -28,9 +28,13 @@ public sealed class SvgArt : IDisposable
 
     /// <exception cref="InvalidDataException">when the file is not a picture we can draw, or not one we would draw.</exception>
     /// <exception cref="IOException">when the file cannot be read.</exception>
-    public static SvgArt Load(string path)
+    public static SvgArt Load(string path) => Parse(Razi.Platform.BoundedFile.Read(path, SvgCheck.MaxBytes));
+
+    /// <summary>The picture from the bytes of an SVG file.</summary>
+    /// <exception cref="InvalidDataException">when it is not a picture we can draw, or not one we would draw.</exception>
+    public static SvgArt Parse(byte[] bytes)
     {
-        var text = System.Text.Encoding.UTF8.GetString(Razi.Platform.BoundedFile.Read(path, SvgCheck.MaxBytes));
+        var text = System.Text.Encoding.UTF8.GetString(bytes);
         if (SvgCheck.Problem(text) is { } problem)
             throw new InvalidDataException(problem);
         var svg = SKSvg.CreateFromSvg(text);

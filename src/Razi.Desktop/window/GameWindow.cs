@@ -53,31 +53,65 @@ public sealed unsafe class GameWindow
     // N is the same picture on any machine.
     bool Lockstep => options.Frames is not null || options.Screenshots.Count > 0 || script is not null;
 
-    public int Run()
+    // Made by Prepare while the window opens.
+    SpriteTextures? preparedSprites;
+    Task<List<string>>? fontFiles;
+    Task<FontAtlas?>? fontWork;
+    int[] glyphs = [];
+
+    /// <summary>
+    /// Opens the window hidden at the smallest size, before the game is built: the monitor is
+    /// known only once a window exists, and a remembered size larger than it is fitted before
+    /// it costs a framebuffer. Opened without vsync; the player's choice is applied once the
+    /// settings are read.
+    /// </summary>
+    public static void OpenHidden()
+    {
+        RaylibTrace.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(MinWidth, MinHeight, Title);
+    }
+
+    /// <summary>Closes the window <see cref="OpenHidden"/> opened, when the game cannot start after all.</summary>
+    public static void CloseHidden()
+    {
+        if (Raylib.IsWindowReady())
+            Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// Starts the work the first frame needs on other cores, while the window opens: the first
+    /// scene's pictures, at the size the window is expected to have, the font and the icon.
+    /// The monitor is not known yet; fitted to a large one, a remembered size never costs more
+    /// than that.
+    /// </summary>
+    public void Prepare()
     {
         LinuxMalloc.KeepLargeBlocksApart();
-        // The first picture costs the SVG library's start (loading, compiling, its native
-        // part): the icon is drawn on another core while the window opens, which warms it.
-        var sprites = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log);
-        pendingIcon = Task.Run(() => sprites.Straight(IconSprite, IconSize, IconSize));
-        RaylibTrace.Install();
-        // The window takes a while to open: the first scene's pictures and the font are made
-        // on other cores meanwhile, at the size the window is expected to have. The monitor is
-        // not known yet; fitted to a large one, a remembered size never costs more than that.
+        // Pictures made by an earlier launch are read back from the cache rather than drawn
+        // again; without one, the icon is drawn on another core while the window opens, which
+        // warms the SVG library (loading, compiling, its native part) for the first scene.
+        var art = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log, PictureCache.ForPlayer(log));
+        preparedSprites = art;
+        pendingIcon = Task.Run(() => art.Straight(IconSprite, IconSize));
         var (expectedWidth, expectedHeight) = WindowPlacement.Fit(settings[Setting.WindowWidth], settings[Setting.WindowHeight],
             LargeMonitorWidth, LargeMonitorHeight, MinWidth, MinHeight);
         var expected = Letterbox.Fit(expectedWidth, expectedHeight);
         if (!settings.Fullscreen && engine.Scenes.PendingScene is { } first)
-            sprites.Prefetch.Ahead(engine, first, expected.Width, expected.Height);
-        var fontFiles = Task.Run(FontCandidates);
+            art.Prefetch.Ahead(engine, first, expected.Width, expected.Height);
+        var files = Task.Run(FontCandidates);
+        fontFiles = files;
         // Every character of every language's texts, so a switch of language never shows a '?'.
-        var glyphs = GlyphSet.Build(engine.Texts.All);
-        var fontWork = fontFiles.ContinueWith(files => GameFont.Prepare(files.Result, GameFont.SizeFor(expected.Scale), glyphs, log), TaskScheduler.Default);
-        bool vsync = settings.Display.VSync;
-        // Opened hidden at the smallest size: the monitor is known only once a window exists, and
-        // a remembered size larger than it is fitted before it costs a framebuffer.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | (vsync ? ConfigFlags.VSyncHint : 0));
-        Raylib.InitWindow(MinWidth, MinHeight, Title);
+        var all = GlyphSet.Build(engine.Texts.All);
+        glyphs = all;
+        fontWork = files.ContinueWith(found => GameFont.Prepare(found.Result, GameFont.SizeFor(expected.Scale), all, log), TaskScheduler.Default);
+    }
+
+    /// <summary>Plays in the window <see cref="OpenHidden"/> opened, after <see cref="Prepare"/>; returns the exit code.</summary>
+    public int Run()
+    {
+        if (preparedSprites is not { } sprites || this.fontFiles is not { } fontFiles || this.fontWork is not { } fontWork)
+            throw new InvalidOperationException("the window's work was not prepared");
         if (!Raylib.IsWindowReady())
         {
             fontWork.Result?.Dispose();
@@ -100,7 +134,7 @@ public sealed unsafe class GameWindow
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             WaitForSize(placed, opened);
             LoadGamepadMappings();
-            display = new WindowDisplay(vsync, Lockstep);
+            display = new WindowDisplay(vsync: false, Lockstep);
             settings.Attach(display);
 
             (audio, device) = OpenAudio();

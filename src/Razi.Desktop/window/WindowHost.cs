@@ -31,10 +31,37 @@ public static class WindowHost
         // Standard error is for what a player needs; the rest goes to the log file.
         var log = new Log { ToStandardError = options.Verbose };
         var app = new AppServices(log, openLinks: true);
+        // The window takes a while to open. Meanwhile the game is built on another core, and
+        // once built it starts on its first pictures and its font, for the window to come.
+        var opening = Task.Run(() =>
+        {
+            var opened = Launch.Open(options, persistent: true, audio: null, app, log);
+            try
+            {
+                if (replay is not null)
+                    opened.Engine.Replays.Watch(replay);
+                ScriptRunner? runner = null;
+                if (commands is not null)
+                {
+                    runner = new ScriptRunner(opened.Engine, opened.GameData, Console.Out);
+                    runner.Load(commands);
+                }
+                var built = new GameWindow(options, opened, app, runner);
+                built.Prepare();
+                return (opened, built);
+            }
+            catch
+            {
+                opened.Dispose();
+                throw;
+            }
+        });
+        GameWindow.OpenHidden();
         Launch launchOpened;
+        GameWindow window;
         try
         {
-            launchOpened = Launch.Open(options, persistent: true, audio: null, app, log);
+            (launchOpened, window) = opening.GetAwaiter().GetResult();
         }
         catch (AlreadyRunningException e)
         {
@@ -42,11 +69,15 @@ public static class WindowHost
             Console.Error.WriteLine($"razi: {e.Message}");
             if (options.ScriptPath is null && options.Frames is null)
                 AlreadyRunningWindow.Show(options.FontPath, options.Language ?? SystemLanguage.Current(), log);
+            GameWindow.CloseHidden();
             return e.ExitCode;
         }
+        catch
+        {
+            GameWindow.CloseHidden();
+            throw;
+        }
         using var launch = launchOpened;
-        if (replay is not null)
-            launch.Engine.Replays.Watch(replay);
         // A desktop asking the game to close (logout, kill) is a normal quit: the window is remembered.
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOn(app));
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOn(app));
@@ -55,18 +86,12 @@ public static class WindowHost
             if (e.ExceptionObject is Exception error)
                 Console.Error.WriteLine(CrashReport.Record(error, launch));
         };
-        ScriptRunner? script = null;
-        if (commands is not null)
-        {
-            script = new ScriptRunner(launch.Engine, launch.GameData, Console.Out);
-            script.Load(commands);
-        }
         var record = options.RecordPath is { } path && launch.Engine.Recorder is { } recorder
             ? new RecordCommand(path, options.StateHashesPath, recorder)
             : null;
         try
         {
-            int exit = new GameWindow(options, launch, app, script).Run();
+            int exit = window.Run();
             // A run still being played when the window closes is the last run all the same.
             launch.Engine.Recorder?.Finish();
             return record is not null && !record.Write(Console.Error) && exit == 0 ? HeadlessHost.ScriptError : exit;

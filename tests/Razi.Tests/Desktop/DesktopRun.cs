@@ -8,6 +8,7 @@ sealed class DesktopRun
 {
     public static readonly string Repository = FindRepository();
     public static readonly string Screenshots = Path.Combine(Repository, "artifacts", "screenshots");
+    static readonly string PictureCache = Path.Combine(Repository, "artifacts", "test-cache");
 
     public int ExitCode { get; private init; }
     public string Output { get; private init; } = "";
@@ -79,6 +80,8 @@ sealed class DesktopRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // The player's own cache is left alone; the tests share one, as launches on one machine do.
+        info.Environment[Razi.Platform.DataFolder.CacheVariable] = PictureCache;
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Razi.Desktop.dll"));
         foreach (var a in args)

@@ -20,8 +20,8 @@ public class ScenePrefetchTests
         Assert.NotEmpty(GameSetup.ScenesAfter(GameSetup.firstScene));
     }
 
-    /// <summary>What the scene would need, worked out as the renderer does, with the sizes the textures get.</summary>
-    static Dictionary<string, (int W, int H)> Needed(string scene, int level)
+    /// <summary>What the scene would need, worked out as the renderer does, with the size step each gets.</summary>
+    static Dictionary<string, int> Needed(string scene, int level)
     {
         var engine = GameSetup.CreateEngine(new EngineOptions { Seed = 1 });
         engine.Get<GameData>().level = level;
@@ -30,13 +30,7 @@ public class ScenePrefetchTests
         engine.Step();
         var wanted = new List<(Sprite, float)>();
         PictureSizes.OfScene(engine.World, Width, Height, wanted, new List<(Renderer, Sprite)>());
-        var sizes = new Dictionary<string, (int, int)>();
-        foreach (var group in wanted.GroupBy(w => w.Item1.Name))
-        {
-            using var art = SvgArt.Load(Path.Combine(Art, group.Key + ".svg"));
-            sizes[group.Key] = SpriteTextures.PixelSize(art, SizeBucket.For(group.Max(w => w.Item2)));
-        }
-        return sizes;
+        return wanted.GroupBy(w => w.Item1.Name).ToDictionary(g => g.Key, g => SpriteTextures.BucketFor(g.First().Item1, g.Max(w => w.Item2)));
     }
 
     [Fact]
@@ -55,13 +49,13 @@ public class ScenePrefetchTests
         prefetch.Follow(engine, Width, Height, () => new Dictionary<string, int> { [held] = SizeBucket.Largest });
         prefetch.WaitForWork();
 
-        foreach (var (name, (w, h)) in stage)
+        foreach (var (name, bucket) in stage)
         {
-            using var bitmap = prefetch.Take(name, w, h);
+            using var bitmap = prefetch.Take(name, bucket, out _);
             if (name == held)
                 Assert.Null(bitmap);
             else
-                Assert.True(bitmap is not null && bitmap.Width == w && bitmap.Height == h, $"{name} not made at {w}×{h}");
+                Assert.True(bitmap is not null && Math.Max(bitmap.Width, bitmap.Height) == bucket, $"{name} not made at {bucket}");
         }
         Assert.Contains("stage3_road", stage.Keys);
 
@@ -70,10 +64,9 @@ public class ScenePrefetchTests
         data.charCode = 1;
         prefetch.Follow(engine, Width, Height, () => new Dictionary<string, int>());
         prefetch.WaitForWork();
-        var (nw, nh) = Needed(GameData.scene_gamePlay, 1)["stage1_near"];
-        using var near = prefetch.Take("stage1_near", nw, nh);
+        using var near = prefetch.Take("stage1_near", Needed(GameData.scene_gamePlay, 1)["stage1_near"], out _);
         Assert.NotNull(near);
-        Assert.Null(prefetch.Take("stage3_road", stage["stage3_road"].W, stage["stage3_road"].H));
+        Assert.Null(prefetch.Take("stage3_road", stage["stage3_road"], out _));
     }
 
     [Fact]
@@ -84,14 +77,14 @@ public class ScenePrefetchTests
         using var prefetch = new ScenePrefetch(Art);
 
         prefetch.Ahead(engine, GameSetup.firstScene, Width, Height);
-        prefetch.WaitForAhead(GameSetup.firstScene);
+        prefetch.WaitForWork();
 
         var first = Needed(GameSetup.firstScene, 1);
         Assert.NotEmpty(first);
-        foreach (var (name, (w, h)) in first)
+        foreach (var (name, bucket) in first)
         {
-            using var bitmap = prefetch.Take(name, w, h);
-            Assert.True(bitmap is not null, $"{name} not made ahead at {w}×{h}");
+            using var bitmap = prefetch.Take(name, bucket, out _);
+            Assert.True(bitmap is not null, $"{name} not made ahead at {bucket}");
         }
 
         // Once the first scene is shown, the scenes after it are made.
@@ -99,8 +92,38 @@ public class ScenePrefetchTests
         prefetch.Follow(engine, Width, Height, () => new Dictionary<string, int>());
         prefetch.WaitForWork();
         var next = GameSetup.ScenesAfter(GameSetup.firstScene)[0];
-        var (name0, (w0, h0)) = Needed(next, 1).First(n => !first.ContainsKey(n.Key));
-        using var after = prefetch.Take(name0, w0, h0);
+        var (name0, bucket0) = Needed(next, 1).First(n => !first.ContainsKey(n.Key));
+        using var after = prefetch.Take(name0, bucket0, out _);
         Assert.NotNull(after);
+    }
+
+    [Fact]
+    public void A_picture_the_scene_asks_for_first_is_left_to_it_and_one_being_made_is_waited_for()
+    {
+        using var dir = new Storage.TempFolder();
+        var cache = new PictureCache(dir.Path, new Storage.RecordingLog());
+        var engine = GameSetup.CreateEngine(new EngineOptions { Seed = 1 });
+        engine.Scenes.LoadScene(GameData.scene_mainMenu);
+        engine.Step();
+        using var prefetch = new ScenePrefetch(Art, cache);
+
+        prefetch.Follow(engine, Width, Height, () => new Dictionary<string, int>());
+        prefetch.WaitForPlan(GameData.scene_gamePlay);
+        var stage = Needed(GameData.scene_gamePlay, engine.Get<GameData>().level);
+        int handed = 0;
+        Parallel.ForEach(stage, pair =>
+        {
+            using var bitmap = prefetch.Take(pair.Key, pair.Value, out _);
+            if (bitmap is null)
+                return;
+            Assert.Equal(pair.Value, Math.Max(bitmap.Width, bitmap.Height));
+            Interlocked.Increment(ref handed);
+        });
+        prefetch.WaitForWork();
+
+        // Every picture handed over was made once, by the worker; those the scene took on were not made at all.
+        Assert.Equal(handed, Directory.GetFiles(dir.Path).Length);
+        foreach (var (name, bucket) in stage)
+            Assert.Null(prefetch.Take(name, bucket, out _));
     }
 }

@@ -43,4 +43,24 @@ public class DataFolderTests
 
         Assert.Equal(expected, folder);
     }
+
+    [Theory]
+    [InlineData("/tmp/razi-cache", "/xdg", null, OsKind.Linux, "/home/ani", "/tmp/razi-cache")]
+    [InlineData(null, "/xdg", null, OsKind.Linux, "/home/ani", "/xdg/razi")]
+    [InlineData("", "rel", null, OsKind.Linux, "/home/ani", "/home/ani/.cache/razi")]
+    [InlineData(null, null, @"C:\Users\ani\AppData\Local", OsKind.Windows, @"C:\Users\ani", @"C:\Users\ani\AppData\Local\Razi\Cache")]
+    [InlineData(null, null, null, OsKind.Windows, @"C:\Users\ani", @"C:\Users\ani\AppData\Local\Razi\Cache")]
+    [InlineData(null, "/xdg", null, OsKind.MacOS, "/Users/ani", "/Users/ani/Library/Caches/Razi")]
+    public void The_cache_lives_in_the_platforms_cache_place_unless_named(
+        string? raziCacheDir, string? xdgCacheHome, string? localAppData, OsKind os, string home, string expected)
+    {
+        var environment = new Dictionary<string, string?>
+        {
+            [DataFolder.CacheVariable] = raziCacheDir,
+            ["XDG_CACHE_HOME"] = xdgCacheHome,
+            ["LOCALAPPDATA"] = localAppData,
+        };
+
+        Assert.Equal(expected, DataFolder.ResolveCache(name => environment.GetValueOrDefault(name), os, home));
+    }
 }

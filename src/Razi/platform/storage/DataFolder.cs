@@ -7,6 +7,7 @@ namespace Razi.Platform;
 public static class DataFolder
 {
     public const string EnvironmentVariable = "RAZI_DATA_DIR";
+    public const string CacheVariable = "RAZI_CACHE_DIR";
 
     /// <summary>Resolves from the real environment of this process.</summary>
     public static string Resolve(string? explicitPath = null)
@@ -59,6 +60,38 @@ public static class DataFolder
                 var xdg = environment("XDG_DATA_HOME");
                 if (string.IsNullOrEmpty(xdg) || xdg[0] != '/')
                     xdg = Join(os, home, ".local", "share");
+                return Join(os, xdg, "razi");
+        }
+    }
+
+    /// <summary>The cache folder of this process's real environment.</summary>
+    public static string ResolveCache() => Path.GetFullPath(ResolveCache(Environment.GetEnvironmentVariable, CurrentOs(),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)));
+
+    /// <summary>
+    /// Where what can be made again is kept (rasterised pictures): RAZI_CACHE_DIR, else the
+    /// platform's cache place, which backups skip and cleaners may empty; never the data folder.
+    /// </summary>
+    public static string ResolveCache(Func<string, string?> environment, OsKind os, string home)
+    {
+        var named = environment(CacheVariable);
+        if (!string.IsNullOrWhiteSpace(named))
+            return named;
+        switch (os)
+        {
+            case OsKind.Windows:
+                var local = environment("LOCALAPPDATA");
+                if (string.IsNullOrWhiteSpace(local))
+                    local = Join(os, home, "AppData", "Local");
+                return Join(os, local, "Razi", "Cache");
+
+            case OsKind.MacOS:
+                return Join(os, home, "Library", "Caches", "Razi");
+
+            default:
+                var xdg = environment("XDG_CACHE_HOME");
+                if (string.IsNullOrEmpty(xdg) || xdg[0] != '/')
+                    xdg = Join(os, home, ".cache");
                 return Join(os, xdg, "razi");
         }
     }

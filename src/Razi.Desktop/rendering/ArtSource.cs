@@ -1,0 +1,108 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Razi.Desktop;
+
+/// <summary>
+/// One picture of the art as the renderer meets it: its SVG file read and hashed at once, and
+/// handed to the SVG library only when the pixels wanted are not in the <see cref="PictureCache"/>.
+/// Pixels may be asked for on several threads at once.
+/// </summary>
+public sealed class ArtSource : IDisposable
+{
+    readonly byte[] key;
+    readonly Lock parsing = new();
+    byte[]? svg;
+    SvgArt? art;
+    // Rasterisations under way: the parsed picture is let go only once they are done.
+    int drawing;
+    bool disposed;
+
+    ArtSource(byte[] svg)
+    {
+        this.svg = svg;
+        key = PictureCache.KeyOf(svg);
+    }
+
+    /// <exception cref="FileNotFoundException">when there is no such file.</exception>
+    /// <exception cref="IOException">when it cannot be read or is too large to be a picture of ours.</exception>
+    public static ArtSource Read(string path)
+    {
+        if (!File.Exists(path))
+            throw new FileNotFoundException("no such file", path);
+        return new ArtSource(Razi.Platform.BoundedFile.Read(path, SvgCheck.MaxBytes));
+    }
+
+    /// <summary>
+    /// The picture at size step <paramref name="bucket"/> (its longer side), premultiplied: from
+    /// the cache when it is there, else rasterised and kept there.
+    /// </summary>
+    /// <param name="part">the part that is not clear, as <see cref="SpriteTextures.ClearOutside"/> finds it</param>
+    /// <exception cref="InvalidDataException">when the SVG is not a picture we can or would draw.</exception>
+    public SKBitmap Pixels(int bucket, PictureCache? cache, out Vector4 part)
+    {
+        var bitmap = Pixels(bucket, cache);
+        part = SpriteTextures.ClearOutside(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
+        return bitmap;
+    }
+
+    SKBitmap Pixels(int bucket, PictureCache? cache)
+    {
+        if (cache?.TryRead(key, bucket) is { } kept)
+            return kept;
+        var picture = Begin();
+        try
+        {
+            var (width, height) = SpriteTextures.PixelSize(picture, bucket);
+            var bitmap = picture.Rasterise(width, height);
+            cache?.Write(key, bucket, bitmap);
+            return bitmap;
+        }
+        finally
+        {
+            End();
+        }
+    }
+
+    SvgArt Begin()
+    {
+        lock (parsing)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            if (art is null)
+            {
+                art = SvgArt.Parse(svg!);
+                // The bytes were only needed for this.
+                svg = null;
+            }
+            drawing++;
+            return art;
+        }
+    }
+
+    void End()
+    {
+        lock (parsing)
+        {
+            if (--drawing == 0 && disposed)
+                LetGo();
+        }
+    }
+
+    void LetGo()
+    {
+        art?.Dispose();
+        art = null;
+        svg = null;
+    }
+
+    public void Dispose()
+    {
+        lock (parsing)
+        {
+            disposed = true;
+            if (drawing == 0)
+                LetGo();
+        }
+    }
+}
