@@ -40,7 +40,7 @@ public sealed class LayeredQuads
         var drawn = tiles.Drawn(radians);
         for (int i = 0; i < drawn.Count; i++)
         {
-            quads.Add(Quads.Place(texture, centre, size, pivot, radians, color, flipX, drawn[i]));
+            quads.Add(Quads.Place(texture, centre, size, pivot, radians, color, flipX, drawn[i], tiles.InTexture(drawn[i])));
             pictureOf.Add(picture);
         }
         // Faded, it shows what is behind it.
@@ -48,7 +48,7 @@ public sealed class LayeredQuads
             return;
         var solid = tiles.Opaque;
         for (int i = 0; i < solid.Count; i++)
-            opaque.Add(Quads.Place(texture, centre, size, pivot, radians, color, flipX, solid[i]));
+            opaque.Add(Quads.Place(texture, centre, size, pivot, radians, color, flipX, solid[i], Quads.Whole));
     }
 
     /// <summary>Sends every quad that nothing opaque in front of it covers.</summary>

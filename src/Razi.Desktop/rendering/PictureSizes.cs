@@ -38,6 +38,33 @@ public static class PictureSizes
         return MathF.Max(MathF.Abs(size.X) * x * sx, MathF.Abs(size.Y) * y * sy);
     }
 
+    // Interface pictures at least this long are made ahead at half size while out of sight.
+    const float StandInFrom = 512f;
+
+    /// <summary>
+    /// The pixels an interface image is made ahead for: a large one not on the picture now (a
+    /// closed window, a cover not faded in) gets a stand-in of half the size, a quarter of the
+    /// memory. When it comes into view, the stand-in is drawn for the few frames a worker takes
+    /// to make it at its full size, while it slides, pops or fades in.
+    /// </summary>
+    public static float CanvasAhead(UiImage image, float sx, float sy)
+    {
+        float pixels = Canvas(image.Size, image.Transform.LossyScale, sx, sy, prepared: true);
+        return pixels >= StandInFrom && !InView(image, sx, sy) ? pixels / 2f : pixels;
+    }
+
+    /// <summary>Whether an interface image puts anything on the picture now: live, not clear, not parked off it.</summary>
+    static bool InView(UiImage image, float sx, float sy)
+    {
+        if (!image.IsLive || image.Color.A <= 0f)
+            return false;
+        var t = image.Transform;
+        var anchor = new Vector2((t.Position.X + Platform.Canvas.Width / 2f) * sx, (Platform.Canvas.Height / 2f - t.Position.Y) * sy);
+        var size = new Vector2(image.Size.X * t.LossyScale.X * sx, image.Size.Y * t.LossyScale.Y * sy);
+        var picture = new Vector2(Platform.Canvas.Width * sx, Platform.Canvas.Height * sy);
+        return !Quads.OffPicture(anchor, size, new Vector2(0.5f, 0.5f), SceneRenderer.ZAngle(t.Rotation), picture);
+    }
+
     /// <summary>Every picture the world's scene can show (see <see cref="ScenePictures"/>), with the pixels each needs.</summary>
     public static void OfScene(World world, int width, int height, List<(Sprite, float)> into, List<(Renderer, Sprite)> scratch)
     {
@@ -50,7 +77,7 @@ public static class PictureSizes
         {
             float pixels = r switch
             {
-                UiImage image => Canvas(image.Size, image.Transform.LossyScale, sx, sy, prepared: true),
+                UiImage image => CanvasAhead(image, sx, sy),
                 _ when camera is not null && !r.OnCanvas => World(sprite, r.Transform, eye, tanHalf, width, height, prepared: true),
                 _ => 0f,
             };

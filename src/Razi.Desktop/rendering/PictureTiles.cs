@@ -20,22 +20,33 @@ public sealed class PictureTiles
     const uint OpaqueFrom = 0xFF000000u;
 
     /// <summary>Nothing to draw.</summary>
-    public static readonly PictureTiles Empty = new([], [], []);
+    public static readonly PictureTiles Empty = new(Vector4.Zero, [], [], []);
 
     /// <summary>The whole texture, hiding nothing: for pictures not looked into.</summary>
-    public static readonly PictureTiles Whole = new([Quads.Whole], [Quads.Whole], []);
+    public static readonly PictureTiles Whole = new(Quads.Whole, [Quads.Whole], [Quads.Whole], []);
 
     readonly Vector4[] drawn, turned;
 
-    PictureTiles(Vector4[] drawn, Vector4[] turned, Vector4[] opaque)
+    PictureTiles(Vector4 bounds, Vector4[] drawn, Vector4[] turned, Vector4[] opaque)
     {
+        Bounds = bounds;
         this.drawn = drawn;
         this.turned = turned;
         Opaque = opaque;
     }
 
+    /// <summary>The part outside which the picture is clear, as <see cref="SpriteTextures.ClearOutside"/> finds it: all its texture keeps.</summary>
+    public Vector4 Bounds { get; }
+
+    /// <summary>Where <paramref name="part"/> of the picture lies in a texture of <see cref="Bounds"/> only.</summary>
+    public Vector4 InTexture(Vector4 part)
+    {
+        float w = Bounds.Z - Bounds.X, h = Bounds.W - Bounds.Y;
+        return new Vector4((part.X - Bounds.X) / w, (part.Y - Bounds.Y) / h, (part.Z - Bounds.X) / w, (part.W - Bounds.Y) / h);
+    }
+
     /// <summary>
-    /// The parts to draw (left, top, right, bottom in 0–1, v down); outside them the picture
+    /// The parts to draw (left, top, right, bottom in 0–1 of the whole picture, v down); outside them the picture
     /// is clear: rows of runs upright, whole rows when turned.
     /// </summary>
     public IReadOnlyList<Vector4> Drawn(float radians) => radians == 0 ? drawn : turned;
@@ -83,7 +94,7 @@ public sealed class PictureTiles
         }
         // A cell at the picture's edge reaches past it, where a clamped texture repeats the edge
         // pixel, which the cell has already looked at.
-        return new PictureTiles(Strips(anything, xs, ys, width, height, turned: false), Strips(anything, xs, ys, width, height, turned: true), Covers(opaque, xs, ys, width, height));
+        return new PictureTiles(bounds, Strips(anything, xs, ys, width, height, turned: false), Strips(anything, xs, ys, width, height, turned: true), Covers(opaque, xs, ys, width, height));
     }
 
     /// <summary>Cell edges from <paramref name="from"/> to <paramref name="to"/>, in whole pixels.</summary>

@@ -46,6 +46,22 @@ public static class Quads
         || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) <= 0
         || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) >= Picture.Y;
 
+    /// <summary>Whether the box <see cref="Box(uint, Vector2, Vector2, Vector2, float, Color, bool)"/> would draw lies wholly off the picture.</summary>
+    public static bool OffPicture(Vector2 centre, Vector2 size, Vector2 pivot, float radians) => OffPicture(centre, size, pivot, radians, Picture);
+
+    /// <summary>The same, for a picture of <paramref name="picture"/> pixels.</summary>
+    public static bool OffPicture(Vector2 centre, Vector2 size, Vector2 pivot, float radians, Vector2 picture)
+    {
+        float left = -pivot.X * size.X, right = left + size.X, top = (1 - pivot.Y) * size.Y, bottom = top - size.Y;
+        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+        // The turned box's reach round its pivot, along x and y.
+        float x0 = MathF.Min(left * cos, right * cos) + MathF.Min(-top * sin, -bottom * sin);
+        float x1 = MathF.Max(left * cos, right * cos) + MathF.Max(-top * sin, -bottom * sin);
+        float y0 = -(MathF.Max(left * sin, right * sin) + MathF.Max(top * cos, bottom * cos));
+        float y1 = -(MathF.Min(left * sin, right * sin) + MathF.Min(top * cos, bottom * cos));
+        return centre.X + x1 <= 0 || centre.X + x0 >= picture.X || centre.Y + y1 <= 0 || centre.Y + y0 >= picture.Y;
+    }
+
     static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
     /// <summary>The whole texture, as a part for <see cref="Box(uint, Vector2, Vector2, Vector2, float, Color, bool, Vector4)"/>.</summary>
@@ -60,15 +76,18 @@ public static class Quads
         Box(texture, centre, size, pivot, radians, color, flipX, Whole);
 
     /// <summary>
-    /// The same box, of which only <paramref name="part"/> of the texture (left, top, right,
-    /// bottom in 0–1, v down) is drawn: the rest of the picture is clear, and sending it would
-    /// only cost blending.
+    /// The same box, of which only <paramref name="part"/> (left, top, right, bottom in 0–1, v
+    /// down) is drawn, with the whole texture: the rest of the picture is clear, and is neither
+    /// kept in a texture nor sent. <see cref="Whole"/> draws the whole box.
     /// </summary>
     public static void Box(uint texture, Vector2 centre, Vector2 size, Vector2 pivot, float radians, Color color, bool flipX, Vector4 part) =>
-        Draw(Place(texture, centre, size, pivot, radians, color, flipX, part));
+        Draw(Place(texture, centre, size, pivot, radians, color, flipX, part, Whole));
 
-    /// <summary>The quad <see cref="Box(uint, Vector2, Vector2, Vector2, float, Color, bool, Vector4)"/> sends, without sending it.</summary>
-    public static QuadRecord Place(uint texture, Vector2 centre, Vector2 size, Vector2 pivot, float radians, Color color, bool flipX, Vector4 part)
+    /// <summary>
+    /// The quad that draws <paramref name="part"/> of the box with <paramref name="uv"/> of the
+    /// texture (left, top, right, bottom in 0–1, v down), without sending it.
+    /// </summary>
+    public static QuadRecord Place(uint texture, Vector2 centre, Vector2 size, Vector2 pivot, float radians, Color color, bool flipX, Vector4 part, Vector4 uv)
     {
         float left = -pivot.X * size.X, top = (1 - pivot.Y) * size.Y;
         // Mirrored, the texture runs from the right.
@@ -77,8 +96,8 @@ public static class Quads
         float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
         // Local offsets are y up; the target is y down.
         Vector2 Corner(float x, float y) => new(centre.X + x * cos - y * sin, centre.Y - (x * sin + y * cos));
-        float u0 = flipX ? part.Z : part.X, u1 = flipX ? part.X : part.Z;
-        return new QuadRecord(texture, Corner(x0, y0), Corner(x1, y0), Corner(x1, y1), Corner(x0, y1), u0, part.Y, u1, part.W, color);
+        float u0 = flipX ? uv.Z : uv.X, u1 = flipX ? uv.X : uv.Z;
+        return new QuadRecord(texture, Corner(x0, y0), Corner(x1, y0), Corner(x1, y1), Corner(x0, y1), u0, uv.Y, u1, uv.W, color);
     }
 
     public static void Draw(in QuadRecord q) =>

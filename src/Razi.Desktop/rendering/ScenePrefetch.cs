@@ -189,7 +189,7 @@ public sealed class ScenePrefetch : IDisposable
         var buckets = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (sprite, pixels) in wanted)
         {
-            int bucket = SizeBucket.For(pixels);
+            int bucket = SpriteTextures.BucketFor(sprite, pixels);
             if (have.TryGetValue(sprite.Name, out var held) && held >= bucket)
                 continue;
             buckets[sprite.Name] = Math.Max(bucket, buckets.GetValueOrDefault(sprite.Name));

@@ -114,7 +114,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// A new scene: everything it can show (templates and pictures swapped in later too) is
-    /// rasterised now, in the frame that built it, and what only the old scene showed is let go.
+    /// rasterised now, in the frame that built it, once what only the old scene showed is let go.
     /// </summary>
     void PrepareScene()
     {
@@ -123,8 +123,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         wanted.Clear();
         PictureSizes.OfScene(engine.World, target.Texture.Width, target.Texture.Height, wanted, scenePictures);
         sprites.Prefetch.WaitForPlan(engine.Scenes.ActiveScene);
+        sprites.ReleaseUnused(wanted);
         sprites.Prepare(wanted, fitted: true);
-        sprites.ReleaseUnused();
     }
 
     void CollectLive(Camera? camera)
@@ -202,9 +202,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             var centre = new Vector2(width / 2f + (p.X - eye.X) * kx, height / 2f - (p.Y - eye.Y) * ky);
             var scale = t.LossyScale;
             var size = new Vector2(sprite.Size.X * scale.X * kx, sprite.Size.Y * scale.Y * ky);
-            float reach = MathF.Abs(size.X) + MathF.Abs(size.Y);
-            if (!collecting && (centre.X + reach < 0 || centre.X - reach > width || centre.Y + reach < 0 || centre.Y - reach > height))
-                continue;
             float wanted = collecting ? PictureSizes.World(sprite, t, eye, tanHalf, width, height, prepared: true) : MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y));
             DrawPicture(sprite, wanted, centre, size, sprite.Pivot, ZAngle(t.Rotation), r.Color, r.FlipX, worldQuads);
         }
@@ -239,7 +236,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     float angle = ZAngle(t.Rotation);
                     if (image.Sprite is { } sprite)
                     {
-                        float wanted = PictureSizes.Canvas(image.Size, scale, sx, sy, prepared: collecting);
+                        float wanted = collecting ? PictureSizes.CanvasAhead(image, sx, sy) : PictureSizes.Canvas(image.Size, scale, sx, sy, prepared: false);
                         DrawPicture(sprite, wanted, anchor, size, new Vector2(0.5f, 0.5f), angle, image.Color, false, null);
                     }
                     else if (!collecting)
@@ -288,6 +285,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             wanted.Add((sprite, wantedPixels));
             return;
         }
+        // Off the picture (a parked window) it is not asked for, so a stand-in stays one until it is seen.
+        if (Quads.OffPicture(centre, size, pivot, angle))
+            return;
         uint texture = Rlgl.GetTextureIdDefault();
         var tint = Tint.Premultiplied(missingArt, color.A);
         var tiles = PictureTiles.Whole;
@@ -304,7 +304,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         var parts = tiles.Drawn(angle);
         for (int i = 0; i < parts.Count; i++)
-            Quads.Box(texture, centre, size, pivot, angle, tint, flipX, parts[i]);
+            Quads.Draw(Quads.Place(texture, centre, size, pivot, angle, tint, flipX, parts[i], tiles.InTexture(parts[i])));
     }
 
     void DrawFocusRing()
@@ -341,7 +341,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The turn about z of a rotation: the angle the x axis is carried to, counter-clockwise.</summary>
-    static float ZAngle(Quaternion q)
+    internal static float ZAngle(Quaternion q)
     {
         float x = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
         float y = 2f * (q.X * q.Y + q.W * q.Z);

@@ -12,9 +12,10 @@ namespace Razi.Desktop;
 /// The art as textures, by sprite name. Each SVG is read once and rasterised at the size it is
 /// shown at, rounded up to a <see cref="SizeBucket"/>, and sampled bilinearly from that one
 /// level: software GL pays dearly for mipmaps, and the buckets keep a picture within half again
-/// of its drawn size. When a scene loads, everything it can show is rasterised at once on all
-/// cores, behind the frame that builds it, and pictures the new scene does not use are let go.
-/// A picture that later needs to be larger (the camera comes closer, the window grows) is
+/// of its drawn size. When a scene loads, the pictures it does not use are let go, then
+/// everything it can show is rasterised on all cores, behind the frame that builds it. A texture
+/// keeps only the part of its picture that is not clear. A picture that later needs to be larger
+/// (the camera comes closer, the window grows, a window's stand-in comes into view) is
 /// rasterised again on a worker while the smaller one is still drawn. Pixels made once are kept
 /// in the <see cref="PictureCache"/> for later launches. A picture that cannot be read is told
 /// once in the log and drawn as a magenta box.
@@ -98,7 +99,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         }
         if (entry.Growing is { IsCompleted: true } grown)
             FinishGrowing(entry, grown);
-        if (entry.Growing is null && NeedsBucket(entry, longSidePixels) is { } bucket)
+        if (entry.Growing is null && NeedsBucket(entry, longSidePixels * sprite.Detail) is { } bucket)
         {
             var job = new Job(sprite.Name, entry, bucket);
             if (entry.Texture.Id == 0)
@@ -159,7 +160,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             entry.Scene = scene;
             if (entry.Failed)
                 continue;
-            int bucket = SizeBucket.For(pixels);
+            int bucket = BucketFor(sprite, pixels);
             if (!wantedBuckets.TryGetValue(entry, out var before) || before < bucket)
                 wantedBuckets[entry] = bucket;
             if (!wantedNames.ContainsKey(entry))
@@ -186,9 +187,16 @@ public sealed unsafe class SpriteTextures : IDisposable
             RunJobs();
     }
 
-    /// <summary>Frees the textures and parsed pictures that nothing has asked for since <see cref="BeginScene"/>.</summary>
-    public void ReleaseUnused()
+    /// <summary>
+    /// Frees the textures and parsed pictures that nothing has asked for since <see cref="BeginScene"/>
+    /// and that are not in <paramref name="kept"/>: called before the new scene's pictures are
+    /// made, the old scene's are gone before the new ones take their room.
+    /// </summary>
+    public void ReleaseUnused(List<(Sprite Sprite, float LongSidePixels)> kept)
     {
+        foreach (var (sprite, _) in kept)
+            if (entries.TryGetValue(sprite.Name, out var keep))
+                keep.Scene = scene;
         int released = 0;
         long bytes = 0;
         foreach (var (name, entry) in entries)
@@ -289,6 +297,9 @@ public sealed unsafe class SpriteTextures : IDisposable
         return entry;
     }
 
+    /// <summary>The size a picture is made at to be drawn <paramref name="longSidePixels"/> long: a soft one smaller.</summary>
+    public static int BucketFor(Sprite sprite, float longSidePixels) => SizeBucket.For(longSidePixels * sprite.Detail);
+
     static int? NeedsBucket(Entry entry, float longSidePixels)
     {
         if (entry.Texture.Id != 0 && longSidePixels <= (float)entry.Bucket * Stretch)
@@ -376,15 +387,8 @@ public sealed unsafe class SpriteTextures : IDisposable
                 throw error;
             if (bitmap is null || bitmap.RowBytes != bitmap.Width * 4)
                 throw new InvalidDataException("the rasterised picture has an unexpected layout");
-            var image = new Image
-            {
-                Data = (void*)bitmap.GetPixels(),
-                Width = bitmap.Width,
-                Height = bitmap.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = Raylib.LoadTextureFromImage(image);
+            tiles ??= PictureTiles.Of(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
+            var texture = LoadPart(bitmap, tiles.Bounds);
             if (texture.Id == 0)
                 throw new InvalidOperationException("the graphics driver refused the texture");
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -393,7 +397,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             if (entry.Texture.Id != 0)
                 Raylib.UnloadTexture(entry.Texture);
             entry.Texture = texture;
-            entry.Tiles = tiles ?? PictureTiles.Of(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
+            entry.Tiles = tiles;
             entry.Bucket = job.Bucket;
             Loads++;
         }
@@ -408,6 +412,42 @@ public sealed unsafe class SpriteTextures : IDisposable
             }
             entry.Failed = true;
             log.Line($"sprite \"{job.Name}\" not drawn (magenta box instead): {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// A texture of only <paramref name="part"/> of the picture (0–1, v down): the rest is clear,
+    /// and would take memory (on software GL, the process's own) without ever showing.
+    /// </summary>
+    static Texture2D LoadPart(SKBitmap bitmap, Vector4 part)
+    {
+        int width = bitmap.Width, height = bitmap.Height;
+        int left = (int)MathF.Round(part.X * width), top = (int)MathF.Round(part.Y * height);
+        int right = (int)MathF.Round(part.Z * width), bottom = (int)MathF.Round(part.W * height);
+        // Nothing in it at all: one clear pixel stands for it.
+        if (right <= left || bottom <= top)
+            (left, top, right, bottom) = (0, 0, 1, 1);
+        int w = right - left, h = bottom - top;
+        byte* first = (byte*)bitmap.GetPixels() + ((long)top * width + left) * 4;
+        var image = new Image { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (w == width)
+        {
+            // Whole rows follow one another already.
+            image.Data = first;
+            return Raylib.LoadTextureFromImage(image);
+        }
+        long rowBytes = (long)w * 4;
+        byte* copy = (byte*)NativeMemory.Alloc((nuint)(rowBytes * h));
+        try
+        {
+            for (int y = 0; y < h; y++)
+                Buffer.MemoryCopy(first + (long)y * width * 4, copy + y * rowBytes, rowBytes, rowBytes);
+            image.Data = copy;
+            return Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            NativeMemory.Free(copy);
         }
     }
 

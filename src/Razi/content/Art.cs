@@ -18,6 +18,8 @@ public static partial class Art
 
     static Sprite World(string name, float px, float py, float ppu, Vector2 pivot) => new(name, new Vector2(px / ppu, py / ppu), pivot);
     static Sprite Ui(string name, float w, float h) => new(name, w, h);
+    // Smooth gradients and sparse, small shapes: made at a fraction of their size, they look the same stretched.
+    static Sprite Soft(string name, float w, float h, float detail) => new(name, w, h) { Detail = detail };
 
     // Razi
     public static readonly Sprite RaziHead = World("razi_head", 420, 400, CharacterPpu, Feet);
@@ -75,11 +77,11 @@ public static partial class Art
     public static readonly Sprite SplashBackground = Ui("splash_bg", 1920, 1080);
     public static readonly Sprite SplashSparkles = Ui("splash_sparkles", 1920, 1080);
     public static readonly Sprite SplashClouds = Ui("splash_clouds", 1920, 1080);
-    public static readonly Sprite LoadingBackground = Ui("loading_bg", 1920, 1080);
-    public static readonly Sprite LoadingTwinkles = Ui("loading_twinkles", 1920, 1080);
-    public static readonly Sprite LoadingPuffs = Ui("loading_puffs", 1920, 1080);
+    public static readonly Sprite LoadingBackground = Soft("loading_bg", 1920, 1080, 0.5f);
+    public static readonly Sprite LoadingTwinkles = Soft("loading_twinkles", 1920, 1080, 0.5f);
+    public static readonly Sprite LoadingPuffs = Soft("loading_puffs", 1920, 1080, 0.5f);
     public static readonly Sprite FartCloudIcon = Ui("fart_cloud", 480, 360);
-    public static readonly Sprite Vignette = Ui("vignette", 1920, 1080);
+    public static readonly Sprite Vignette = Soft("vignette", 1920, 1080, 0.25f);
     public static readonly Sprite Panel = Ui("ui_panel", 1000, 700);
     public static readonly Sprite ButtonOrange = Ui("ui_button", 440, 150);
     public static readonly Sprite ButtonGreen = Ui("ui_button_green", 440, 150);
@@ -103,7 +105,7 @@ public static partial class Art
     public static readonly Sprite IconClock = Ui("icon_clock", 120, 120);
     public static readonly Sprite IconStar = Ui("icon_star", 120, 120);
     public static readonly Sprite Meter = Ui("ui_meter", 480, 120);
-    public static readonly Sprite MissionRibbon = Ui("ui_mission", 520, 112);
+    public static readonly Sprite MissionCard = Ui("ui_mission", 520, 112);
     public static readonly Sprite Chip = Ui("ui_chip", 200, 90);
     public static readonly Sprite TutorialTilt = Ui("tutorial_tilt", 800, 520);
     public static readonly Sprite TutorialStar = Ui("tutorial_star", 800, 520);

@@ -12,6 +12,8 @@ namespace Razi.Stage;
 public sealed class GoCue : GameBehaviour
 {
     public const float showSeconds = 0.8f;
+    /// <summary>How far past its size the word bursts: only a little, so it stays clear of the counters.</summary>
+    public const float pop = 1.2f;
 
     public TextLabel? word;
     public AudioSource? sound;
@@ -39,9 +41,8 @@ public sealed class GoCue : GameBehaviour
         if (age > showSeconds || word is null)
             return;
         float t = age;
-        // It bursts only a little past its size: it sits between the counters and the meter.
-        float pop = t < 0.12f ? 0.4f + 0.8f * t / 0.12f : 1.2f - 0.2f * MathF.Min(1, (t - 0.12f) / 0.1f);
-        word.Transform.LocalScale = new Vector3(pop, pop, 1);
+        float size = t < 0.12f ? 0.4f + (pop - 0.4f) * t / 0.12f : pop - (pop - 1) * MathF.Min(1, (t - 0.12f) / 0.1f);
+        word.Transform.LocalScale = new Vector3(size, size, 1);
         word.Transform.LocalPosition = rest + new Vector3(0, 90f * MathF.Max(0, t - 0.4f), 0);
         word.Color = word.Color.WithAlpha(Math.Clamp((showSeconds - t) / 0.35f, 0, 1));
         age += Engine.Clock.DeltaTime;

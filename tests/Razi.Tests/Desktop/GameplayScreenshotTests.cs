@@ -35,9 +35,11 @@ public class GameplayScreenshotTests
         var pauseScript = Path.Combine(work.Path, "pause.txt");
         File.WriteAllText(pauseScript, "seconds 6.5\nback\nframes 40\n");
         var pausePng = WindowTest.Shot("pause.png");
+        // Its first frame too: the window's pictures wait out of sight as smaller stand-ins, never missing.
+        var openingPng = WindowTest.Shot("pause_opening.png");
         runs.Add(DesktopRun.Start(underXvfb: true, null, "--no-audio", "--data-dir", Path.Combine(work.Path, "pause"),
             "--scene", "GamePlay", "--level", "4", "--autoplay", "--seed", "3", "--script", pauseScript,
-            "--screenshot", $"430:{pausePng}"));
+            "--screenshot", $"391:{openingPng}", "--screenshot", $"430:{pausePng}"));
 
         foreach (var run in await Task.WhenAll(runs))
             Assert.True(run.ExitCode == 0, run.ToString());
@@ -55,5 +57,9 @@ public class GameplayScreenshotTests
         using var pause = new Picture(pausePng);
         double pauseCream = pause.Share(0, 0, 1, 1, Colours.Cream);
         Assert.True(pauseCream > 0.08, $"the pause window is not in view ({pauseCream:P1} cream)");
+        using var opening = new Picture(openingPng);
+        double openingCream = opening.Share(0, 0, 1, 1, Colours.Cream);
+        Assert.True(openingCream > 0.03, $"the pause window's first frame lacks its panel ({openingCream:P1} cream)");
+        Assert.True(opening.Share(0, 0, 1, 1, c => Colours.Near(c, "#FF00FF", 40)) < 0.001, "a picture of the opening pause window is missing (magenta)");
     }
 }

@@ -30,7 +30,7 @@ public class ScenePrefetchTests
         engine.Step();
         var wanted = new List<(Sprite, float)>();
         PictureSizes.OfScene(engine.World, Width, Height, wanted, new List<(Renderer, Sprite)>());
-        return wanted.GroupBy(w => w.Item1.Name).ToDictionary(g => g.Key, g => SizeBucket.For(g.Max(w => w.Item2)));
+        return wanted.GroupBy(w => w.Item1.Name).ToDictionary(g => g.Key, g => SpriteTextures.BucketFor(g.First().Item1, g.Max(w => w.Item2)));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Razi.Content.Scenes;
 using Razi.Platform;
+using Razi.Stage;
 using Razi.State;
 
 namespace Razi.Tests.Gameplay;
@@ -13,11 +14,12 @@ public class ReadyTextLayoutTests
 {
     static Box2 Projected(SpriteRenderer r, Camera camera) => camera.ToCanvas(r.WorldBounds(), r.Transform.Position.Z);
 
-    /// <summary>A generous box for a line of text: glyphs about 0.62 of the size wide, one size tall.</summary>
+    /// <summary>A generous box for a line of text: glyphs about 0.62 of the size wide, one size tall, no wider than it may grow.</summary>
     static Box2 TextBox(TextLabel label, float scale)
     {
         var c = label.Transform.Position;
-        float w = label.FontSize * 0.62f * label.Text.Length * scale, h = label.FontSize * scale;
+        float w = label.FontSize * 0.62f * label.Text.Length, h = label.FontSize * scale;
+        w = (label.MaxWidth > 0 ? MathF.Min(w, label.MaxWidth) : w) * scale;
         return new Box2(c.X - w / 2, c.Y - h / 2, c.X + w / 2, c.Y + h / 2);
     }
 
@@ -49,15 +51,17 @@ public class ReadyTextLayoutTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void Ready_text_is_clear_of_Razi_and_the_counters_and_the_hint_is_on_screen_in_the_wide_and_the_zoomed_shot(int level)
+    public void Ready_text_is_clear_of_Razi_and_the_counters_and_on_the_screen_in_the_wide_and_the_zoomed_shot(int level)
     {
         var scene = PlayingScene.Load(level, charCode: level);
         var group = scene.Find("SiapText")!;
         var word = TextBox(group.FindChild("Word")!.GetComponent<TextLabel>()!, ReadyText.pulse);
         var hint = TextBox(group.FindChild("Hint")!.GetComponent<TextLabel>()!, 1);
         // "MULAI!" takes its place at the run start, at most a fifth past its size.
-        var go = TextBox(scene.Find("GoWord")!.GetComponent<TextLabel>()!, 1.2f);
-        Assert.True(hint.Bottom > -Canvas.Height / 2 && hint.Left > -Canvas.Width / 2, $"the hint is off the screen: {hint}");
+        var go = TextBox(scene.Find("GoWord")!.GetComponent<TextLabel>()!, GoCue.pop);
+        var screen = new Box2(-Canvas.Width / 2, -Canvas.Height / 2, Canvas.Width / 2, Canvas.Height / 2);
+        foreach (var (name, box) in new[] { ("the hint", hint), ("\"SIAP?\"", word), ("\"MULAI!\"", go) })
+            Assert.True(box.Inside(screen), $"stage {level}: {name} at {box} runs off the screen");
 
         foreach (var (shot, frame) in new[] { ("wide", 100L), ("zoomed", 250L) })
         {

@@ -36,7 +36,7 @@ public static class PlayHud
         });
 
         // Top line the mission, bottom line the difficulty and the progress.
-        var card = SceneKit.Image(front, "Mission", Art.MissionRibbon, 520, rowHeight, 20, rowY);
+        var card = SceneKit.Image(front, "Mission", Art.MissionCard, 520, rowHeight, 20, rowY);
         var mission = SceneKit.Label(card.GameObject, "Text", "", 34, -186, 24, SceneKit.Ink, TextAlign.Left, fit: 430);
         var progress = SceneKit.Label(card.GameObject, "Progress", "", 42, 232, -21, SceneKit.DeepBlue, TextAlign.Right, fit: 200);
         var chip = SceneKit.Image(card.GameObject, "Difficulty", Art.Chip, 150, 54, -152, -21);

@@ -15,14 +15,15 @@ public readonly record struct StageFraming(float FeetY, float Scale, float StarY
 
     static readonly StageFraming[] stages =
     {
-        // The counters' row is full: "SIAP?" goes to the side of the screen the bystander leaves free.
-        new(-1.25f, 1f, -0.02f, ReadyX: -600, ReadyY: 220),
-        new(-1.25f, 1f, -0.02f, ReadyX: 600, ReadyY: 220),
+        // "SIAP?" goes to the side of the screen the bystander leaves free.
+        new(-1.25f, 1f, -0.02f, ReadyX: -600),
+        new(-1.25f, 1f, -0.02f),
         // On the ojek "SIAP?" goes over the scooter's tail: the wide shot leaves no room above his helmet.
         new(-0.985f, 0.62f, -0.54f, Seated: true, ReadyX: 600, ReadyY: 150),
-        // Over the buffet's tumpeng, ahead of the queue.
-        new(-1.32f, 1f, -0.09f, ReadyX: -700, ReadyY: 250),
-        new(-1.34f, 0.7f, -0.77f, ReadyX: 600, ReadyY: 220),
+        // Over the buffet, ahead of the queue: a short word so close to the edge.
+        new(-1.32f, 1f, -0.09f, ReadyX: -765, ReadyY: 325),
+        // The star a little under his chin, clear of the sailor's face.
+        new(-1.34f, 0.7f, -0.77f),
     };
 
     public static StageFraming For(int level) => stages[Math.Clamp(level, 1, stages.Length) - 1];

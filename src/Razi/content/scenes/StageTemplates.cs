@@ -59,13 +59,13 @@ public static class StageTemplates
     }
 
     /// <summary>
-    /// The buffet queue Razi stands in: a guest at the table ahead of him, Tante right behind
-    /// him and two more guests behind her, all on his ground line, each fidgeting in a rhythm of
-    /// its own. Farther back in the queue is drawn behind.
+    /// The buffet queue Razi stands in: a guest being served at the table ahead of him, with room
+    /// for Razi to slump towards him, Tante right behind him and two more guests behind her, all
+    /// on his ground line, each fidgeting in a rhythm of its own. Farther back is drawn behind.
     /// </summary>
     static void QueueGuests(Engine e, GameObject root, StageFraming framing)
     {
-        (float x, float period, float sway)[] places = { (-1.12f, 2.6f, 1.6f), (2.08f, 3.1f, -1.2f), (2.66f, 2.2f, 2f) };
+        (float x, float period, float sway)[] places = { (-1.25f, 2.6f, 1.6f), (2.08f, 3.1f, -1.2f), (2.66f, 2.2f, 2f) };
         float s = NpcHeight * 0.92f / Art.QueueGuests[0].Size.Y * framing.Scale;
         for (int i = 0; i < places.Length; i++)
         {

@@ -22,5 +22,11 @@ public sealed class Sprite
     public Vector2 Size { get; }
     public Vector2 Pivot { get; }
 
+    /// <summary>
+    /// Texture pixels made per pixel drawn: below 1 for a soft picture (a gradient, a glow) that
+    /// looks the same made smaller and stretched by the graphics card, at a fraction of the memory.
+    /// </summary>
+    public float Detail { get; init; } = 1f;
+
     public override string ToString() => Name;
 }
