@@ -10,7 +10,7 @@ public class LayeredQuadsTests
     static readonly Color opaque = new(255, 255, 255, 255);
 
     static QuadRecord Box(float x0, float y0, float x1, float y1, float turn = 0, bool mirrored = false) =>
-        Quads.Place(1, new Vector2((x0 + x1) / 2, (y0 + y1) / 2), new Vector2(x1 - x0, y1 - y0), new Vector2(0.5f, 0.5f), turn, opaque, mirrored, Quads.Whole);
+        Quads.Place(1, new Vector2((x0 + x1) / 2, (y0 + y1) / 2), new Vector2(x1 - x0, y1 - y0), new Vector2(0.5f, 0.5f), turn, opaque, mirrored, Quads.Whole, Quads.Whole);
 
     public static TheoryData<string, QuadRecord, QuadRecord, bool> Cases => new()
     {

@@ -122,6 +122,23 @@ public class PictureTilesTests
         Assert.All(rows, r => Assert.Equal((0f, 1f), (r.X, r.Z)));
     }
 
+    [Theory]
+    [InlineData("left half")]
+    [InlineData("lone pixel")]
+    [InlineData("ring")]
+    public void The_parts_drawn_span_the_texture_of_the_non_clear_part_exactly(string name)
+    {
+        var tiles = Of(Make(name));
+        foreach (float turn in new[] { 0f, 0.3f })
+        {
+            var inTexture = tiles.Drawn(turn).Select(tiles.InTexture).ToList();
+            Assert.Equal(0f, inTexture.Min(p => p.X), 5);
+            Assert.Equal(0f, inTexture.Min(p => p.Y), 5);
+            Assert.Equal(1f, inTexture.Max(p => p.Z), 5);
+            Assert.Equal(1f, inTexture.Max(p => p.W), 5);
+        }
+    }
+
     [Fact]
     public void A_clear_picture_draws_nothing() =>
         Assert.Empty(Of(new uint[W * H]).Drawn(0));
