@@ -26,7 +26,7 @@ public sealed class ScenePrefetch : IDisposable
         public readonly int Bucket = bucket;
         public int State;
         public SKBitmap? Bitmap;
-        public Vector4 Part;
+        public PictureTiles? Tiles;
         public readonly ManualResetEventSlim Done = new();
     }
 
@@ -152,10 +152,10 @@ public sealed class ScenePrefetch : IDisposable
     /// the caller; waited for while a worker is making it. Null when the plan has none, or has
     /// not begun it: the caller makes it then, and the worker leaves it alone. Any thread.
     /// </summary>
-    /// <param name="part">its part that is not clear, as <see cref="SpriteTextures.ClearOutside"/> finds it</param>
-    public SKBitmap? Take(string name, int bucket, out Vector4 part)
+    /// <param name="tiles">where it has something in it and where it is opaque, as <see cref="PictureTiles.Of"/> finds it</param>
+    public SKBitmap? Take(string name, int bucket, out PictureTiles? tiles)
     {
-        part = default;
+        tiles = null;
         if (batch is not { } b || !b.Items.TryGetValue(name, out var item) || item.Bucket != bucket)
             return null;
         if (Interlocked.CompareExchange(ref item.State, Item.Taken, Item.Free) == Item.Free)
@@ -166,7 +166,7 @@ public sealed class ScenePrefetch : IDisposable
         item.Done.Wait();
         if (Interlocked.CompareExchange(ref item.State, Item.Taken, Item.Made) != Item.Made)
             return null;
-        part = item.Part;
+        tiles = item.Tiles;
         var bitmap = item.Bitmap;
         item.Bitmap = null;
         return bitmap;
@@ -186,17 +186,17 @@ public sealed class ScenePrefetch : IDisposable
     }
 
     /// <summary>A finished picture of the current plan, handed over to the caller; false when none is waiting. Allocates nothing.</summary>
-    public bool TakeFinished(out string name, out int bucket, out SKBitmap bitmap, out Vector4 part)
+    public bool TakeFinished(out string name, out int bucket, out SKBitmap bitmap, out PictureTiles? tiles)
     {
         while (batch is { } b && b.Finished.TryDequeue(out var next))
         {
             if (!b.Items.TryGetValue(next, out var item) || Interlocked.CompareExchange(ref item.State, Item.Taken, Item.Made) != Item.Made)
                 continue;
-            (name, bucket, bitmap, part) = (next, item.Bucket, item.Bitmap!, item.Part);
+            (name, bucket, bitmap, tiles) = (next, item.Bucket, item.Bitmap!, item.Tiles);
             item.Bitmap = null;
             return true;
         }
-        (name, bucket, bitmap, part) = ("", 0, null!, default);
+        (name, bucket, bitmap, tiles) = ("", 0, null!, null);
         return false;
     }
 
@@ -252,7 +252,8 @@ public sealed class ScenePrefetch : IDisposable
         {
             var path = Path.Combine(folder, name + ".svg");
             var source = into.Sources.GetOrAdd(name, _ => ArtSource.Read(path));
-            item.Bitmap = source.Pixels(item.Bucket, cache, out item.Part);
+            item.Bitmap = source.Pixels(item.Bucket, cache, out var tiles);
+            item.Tiles = tiles;
             Volatile.Write(ref item.State, Item.Made);
             into.Finished.Enqueue(name);
         }

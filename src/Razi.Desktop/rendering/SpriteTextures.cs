@@ -34,13 +34,13 @@ public sealed unsafe class SpriteTextures : IDisposable
     {
         public ArtSource? Source;
         public Texture2D Texture;
-        // The part of the texture that is not clear, 0–1, v down.
-        public Vector4 Part;
+        // Where the texture has something in it, and where it is opaque.
+        public PictureTiles Tiles = PictureTiles.Whole;
         public int Bucket;
         public bool Failed;
         public int Scene;
         // A larger copy being rasterised on a worker, and the size it was asked for.
-        public Task<(SKBitmap Bitmap, Vector4 Part)>? Growing;
+        public Task<(SKBitmap Bitmap, PictureTiles Tiles)>? Growing;
         public Job GrowingJob;
     }
 
@@ -92,10 +92,10 @@ public sealed unsafe class SpriteTextures : IDisposable
     /// The texture for <paramref name="sprite"/>, good for <paramref name="longSidePixels"/> on
     /// its longer side; false when the picture is missing or broken.
     /// </summary>
-    /// <param name="part">the part of the texture that is not clear (left, top, right, bottom in 0–1, v down): the rest need not be drawn</param>
-    public bool TryGet(Sprite sprite, float longSidePixels, out Texture2D texture, out Vector4 part)
+    /// <param name="tiles">the parts of the texture with something in them (the rest need not be drawn) and those that are opaque</param>
+    public bool TryGet(Sprite sprite, float longSidePixels, out Texture2D texture, out PictureTiles tiles)
     {
-        part = Quads.Whole;
+        tiles = PictureTiles.Whole;
         var entry = EntryOf(sprite.Name);
         entry.Scene = scene;
         if (entry.Failed)
@@ -121,7 +121,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             }
         }
         texture = entry.Texture;
-        part = entry.Part;
+        tiles = entry.Tiles;
         return !entry.Failed;
     }
 
@@ -133,18 +133,18 @@ public sealed unsafe class SpriteTextures : IDisposable
         var source = entry.Source!;
         entry.Growing = Task.Run(() =>
         {
-            var bitmap = source.Pixels(job.Bucket, cache, out var part);
-            return (bitmap, part);
+            var bitmap = source.Pixels(job.Bucket, cache, out var tiles);
+            return (bitmap, tiles);
         });
     }
 
-    void FinishGrowing(Entry entry, Task<(SKBitmap Bitmap, Vector4 Part)> grown)
+    void FinishGrowing(Entry entry, Task<(SKBitmap Bitmap, PictureTiles Tiles)> grown)
     {
         entry.Growing = null;
         var error = grown.Exception?.InnerException;
-        var (bitmap, part) = error is null ? grown.Result : default;
+        var (bitmap, tiles) = error is null ? grown.Result : default;
         using (bitmap)
-            Upload(entry.GrowingJob, bitmap, part, error);
+            Upload(entry.GrowingJob, bitmap, tiles, error);
     }
 
     /// <summary>
@@ -258,7 +258,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         bool any = false;
         if (replanned)
             ReleaseUnplanned();
-        while (Prefetch.TakeFinished(out var name, out int bucket, out var bitmap, out var part))
+        while (Prefetch.TakeFinished(out var name, out int bucket, out var bitmap, out var tiles))
         {
             using (bitmap)
             {
@@ -270,7 +270,7 @@ public sealed unsafe class SpriteTextures : IDisposable
                 }
                 if (entry.Failed || entry.Growing is not null || (entry.Texture.Id != 0 && entry.Bucket >= bucket))
                     continue;
-                Upload(new Job(name, entry, bucket), bitmap, part, null, counted: false);
+                Upload(new Job(name, entry, bucket), bitmap, tiles, null, counted: false);
                 HandedAhead++;
                 any = true;
             }
@@ -408,7 +408,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         var list = jobs.ToArray();
         jobs.Clear();
         int ahead = 0;
-        using var ready = new BlockingCollection<(int Index, SKBitmap? Bitmap, Vector4 Part, Exception? Error)>();
+        using var ready = new BlockingCollection<(int Index, SKBitmap? Bitmap, PictureTiles? Tiles, Exception? Error)>();
         var making = Task.Run(() =>
         {
             try
@@ -419,12 +419,12 @@ public sealed unsafe class SpriteTextures : IDisposable
                     var job = list[i];
                     try
                     {
-                        var bitmap = Prefetch.Take(job.Name, job.Bucket, out var part);
+                        var bitmap = Prefetch.Take(job.Name, job.Bucket, out var tiles);
                         if (bitmap is not null)
                             Interlocked.Increment(ref ahead);
                         else
-                            bitmap = job.Entry.Source!.Pixels(job.Bucket, cache, out part);
-                        ready.Add((i, bitmap, part, null));
+                            bitmap = job.Entry.Source!.Pixels(job.Bucket, cache, out tiles);
+                        ready.Add((i, bitmap, tiles, null));
                     }
                     catch (Exception e) when (e is not OutOfMemoryException)
                     {
@@ -437,9 +437,9 @@ public sealed unsafe class SpriteTextures : IDisposable
                 ready.CompleteAdding();
             }
         });
-        foreach (var (i, bitmap, part, error) in ready.GetConsumingEnumerable())
+        foreach (var (i, bitmap, tiles, error) in ready.GetConsumingEnumerable())
             using (bitmap)
-                Upload(list[i], bitmap, part, error);
+                Upload(list[i], bitmap, tiles, error);
         making.Wait();
         var took = Stopwatch.GetElapsedTime(started);
         if (list.Length == 1)
@@ -448,7 +448,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             log.Line($"{list.Length} sprites drawn in {took.TotalMilliseconds:0} ms ({ahead} of them made ahead)");
     }
 
-    void Upload(Job job, SKBitmap? bitmap, Vector4 part, Exception? error, bool counted = true)
+    void Upload(Job job, SKBitmap? bitmap, PictureTiles? tiles, Exception? error, bool counted = true)
     {
         var entry = job.Entry;
         try
@@ -457,7 +457,8 @@ public sealed unsafe class SpriteTextures : IDisposable
                 throw error;
             if (bitmap is null || bitmap.RowBytes != bitmap.Width * 4)
                 throw new InvalidDataException("the rasterised picture has an unexpected layout");
-            var texture = LoadPart(bitmap, part);
+            tiles ??= PictureTiles.Of(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
+            var texture = LoadPart(bitmap, tiles.Bounds);
             if (texture.Id == 0)
                 throw new InvalidOperationException("the graphics driver refused the texture");
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -466,7 +467,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             if (entry.Texture.Id != 0)
                 Raylib.UnloadTexture(entry.Texture);
             entry.Texture = texture;
-            entry.Part = part;
+            entry.Tiles = tiles;
             entry.Bucket = job.Bucket;
             if (counted)
                 Loads++;
