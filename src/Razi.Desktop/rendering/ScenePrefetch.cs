@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 using Razi.Content;
 using Razi.Platform;
 using Razi.State;
