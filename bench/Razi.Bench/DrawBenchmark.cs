@@ -66,6 +66,7 @@ public static class DrawBenchmark
         var records = new List<QuadRecord>();
         int busiest = -1;
         (int Outside, double Covered) coverage = default;
+        int hidden = 0;
         double gameDraw = 0, replay = 0;
         for (int f = 0; f < OpeningFrames + LiveFrames; f++)
         {
@@ -88,6 +89,7 @@ public static class DrawBenchmark
             busiest = records.Count;
             var list = records.ToArray();
             coverage = QuadCoverage.Of(list, box.Width, box.Height);
+            hidden = renderer.HiddenQuads;
             var game = new List<double>();
             var bare = new List<double>();
             for (int r = 0; r < rounds; r++)
@@ -100,7 +102,7 @@ public static class DrawBenchmark
         }
         double step = Figures.Median(steps);
         double ratio = (step + gameDraw) / replay;
-        Console.WriteLine($"  stage {level}: busiest frame {busiest} quads ({coverage.Outside} wholly outside the picture, covering {coverage.Covered:0.00}× its area); game {step + gameDraw:0.0} ms (step {step:0.00} + draw {gameDraw:0.0}), bare replay {replay:0.0} ms: {ratio:0.00}×; "
+        Console.WriteLine($"  stage {level}: busiest frame {busiest} quads ({coverage.Outside} wholly outside the picture, covering {coverage.Covered:0.00}× its area; {hidden} more hidden behind opaque ones, not sent); game {step + gameDraw:0.0} ms (step {step:0.00} + draw {gameDraw:0.0}), bare replay {replay:0.0} ms: {ratio:0.00}×; "
             + $"live frames median {Figures.Median(frames):0.0} / p99 {Figures.Percentile(frames, 0.99):0.0} / worst {frames.Max():0.0} ms");
         return ratio;
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using SkiaSharp;
 
 namespace Razi.Desktop;
@@ -37,12 +36,12 @@ public sealed class ArtSource : IDisposable
     /// The picture at size step <paramref name="bucket"/> (its longer side), premultiplied: from
     /// the cache when it is there, else rasterised and kept there.
     /// </summary>
-    /// <param name="part">the part that is not clear, as <see cref="SpriteTextures.ClearOutside"/> finds it</param>
+    /// <param name="tiles">where it has something in it and where it is opaque, found here, off the main thread</param>
     /// <exception cref="InvalidDataException">when the SVG is not a picture we can or would draw.</exception>
-    public SKBitmap Pixels(int bucket, PictureCache? cache, out Vector4 part)
+    public SKBitmap Pixels(int bucket, PictureCache? cache, out PictureTiles tiles)
     {
         var bitmap = Pixels(bucket, cache);
-        part = SpriteTextures.ClearOutside(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
+        tiles = PictureTiles.Of(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
         return bitmap;
     }
 

@@ -42,7 +42,10 @@ public sealed class PictureCache
     {
         try
         {
-            return new PictureCache(Path.Combine(DataFolder.ResolveCache(), "pictures"), log);
+            var cache = new PictureCache(Path.Combine(DataFolder.ResolveCache(), "pictures"), log);
+            // Launches that each add a little would otherwise never reach the bound within one.
+            _ = Task.Run(cache.Trim);
+            return cache;
         }
         catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or System.Security.SecurityException)
         {

@@ -80,7 +80,14 @@ public static class Quads
     /// down) is drawn, with the whole texture: the rest of the picture is clear, and is neither
     /// kept in a texture nor sent. <see cref="Whole"/> draws the whole box.
     /// </summary>
-    public static void Box(uint texture, Vector2 centre, Vector2 size, Vector2 pivot, float radians, Color color, bool flipX, Vector4 part)
+    public static void Box(uint texture, Vector2 centre, Vector2 size, Vector2 pivot, float radians, Color color, bool flipX, Vector4 part) =>
+        Draw(Place(texture, centre, size, pivot, radians, color, flipX, part, Whole));
+
+    /// <summary>
+    /// The quad that draws <paramref name="part"/> of the box with <paramref name="uv"/> of the
+    /// texture (left, top, right, bottom in 0–1, v down), without sending it.
+    /// </summary>
+    public static QuadRecord Place(uint texture, Vector2 centre, Vector2 size, Vector2 pivot, float radians, Color color, bool flipX, Vector4 part, Vector4 uv)
     {
         float left = -pivot.X * size.X, top = (1 - pivot.Y) * size.Y;
         // Mirrored, the texture runs from the right.
@@ -89,7 +96,10 @@ public static class Quads
         float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
         // Local offsets are y up; the target is y down.
         Vector2 Corner(float x, float y) => new(centre.X + x * cos - y * sin, centre.Y - (x * sin + y * cos));
-        float u0 = flipX ? 1 : 0, u1 = flipX ? 0 : 1;
-        Draw(texture, Corner(x0, y0), Corner(x1, y0), Corner(x1, y1), Corner(x0, y1), u0, 0, u1, 1, color);
+        float u0 = flipX ? uv.Z : uv.X, u1 = flipX ? uv.X : uv.Z;
+        return new QuadRecord(texture, Corner(x0, y0), Corner(x1, y0), Corner(x1, y1), Corner(x0, y1), u0, uv.Y, u1, uv.W, color);
     }
+
+    public static void Draw(in QuadRecord q) =>
+        Draw(q.Texture, q.TopLeft, q.TopRight, q.BottomRight, q.BottomLeft, q.U0, q.V0, q.U1, q.V1, q.Color);
 }

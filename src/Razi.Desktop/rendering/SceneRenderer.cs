@@ -15,6 +15,9 @@ namespace Razi.Desktop;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     const int PressFrames = 8;
+    // What a frame may spend handing the next scene's pictures to the driver: well inside a
+    // 60 Hz frame beside our own work.
+    const double AheadBudgetMs = 3;
     const float PressScale = 0.95f;
     static readonly PlatformColor missingArt = new(1f, 0f, 1f);
     static readonly PlatformColor focusColor = PlatformColor.Hex("#FFC93C");
@@ -26,6 +29,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly TextRenderer text;
     readonly Func<int, GameFont?> fontAtSize;
     readonly LabelPictures labels;
+    readonly LayeredQuads worldQuads = new();
     RenderTexture2D target;
     float sx, sy;
     // While true, the passes only list the pictures they would draw, for rasterising ahead.
@@ -51,6 +55,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Rebuilt draw lists and text layouts so far: frames that add to it did real work, not steady drawing.</summary>
     public int Changes => Lists.Rebuilds + text.Layouts + labels.Made;
+
+    /// <summary>World quads the last frame left out because nearer opaque pictures hid them.</summary>
+    public int HiddenQuads => worldQuads.Hidden;
 
     /// <summary>The picture of the last frame drawn, upside down as render textures are.</summary>
     public RenderTexture2D Target => target;
@@ -79,7 +86,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             PrepareScene();
         else if (rebuilt)
             RasteriseAhead(camera);
-        sprites.Prefetch.Follow(engine, target.Texture.Width, target.Texture.Height, residentBuckets);
+        if (sprites.Prefetch.Follow(engine, target.Texture.Width, target.Texture.Height, residentBuckets))
+            sprites.Replanned();
+        sprites.UploadAhead(AheadBudgetMs);
         var background = camera?.Background ?? PlatformColor.Black;
         Raylib.BeginTextureMode(target);
         Quads.Picture = new Vector2(target.Texture.Width, target.Texture.Height);
@@ -184,6 +193,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float tanHalf = PictureSizes.TanHalf(camera);
         float width = target.Texture.Width, height = target.Texture.Height;
         var list = Lists.World;
+        worldQuads.Clear();
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -201,8 +211,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             var scale = t.LossyScale;
             var size = new Vector2(sprite.Size.X * scale.X * kx, sprite.Size.Y * scale.Y * ky);
             float wanted = collecting ? PictureSizes.World(sprite, t, eye, tanHalf, width, height, prepared: true) : MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y));
-            DrawPicture(sprite, wanted, centre, size, sprite.Pivot, ZAngle(t.Rotation), r.Color, r.FlipX);
+            DrawPicture(sprite, wanted, centre, size, sprite.Pivot, ZAngle(t.Rotation), r.Color, r.FlipX, worldQuads);
         }
+        if (!collecting)
+            worldQuads.Draw();
     }
 
     void DrawCanvases()
@@ -239,7 +251,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                             if (standIn)
                                 standIns.Add(sprite.Name);
                         }
-                        DrawPicture(sprite, wanted, anchor, size, new Vector2(0.5f, 0.5f), angle, image.Color, false);
+                        DrawPicture(sprite, wanted, anchor, size, new Vector2(0.5f, 0.5f), angle, image.Color, false, null);
                     }
                     else if (!collecting)
                     {
@@ -278,7 +290,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             text.Draw(label, anchor, pixelSize, outlinePixels, alpha);
     }
 
-    void DrawPicture(Sprite sprite, float wantedPixels, Vector2 centre, Vector2 size, Vector2 pivot, float angle, PlatformColor color, bool flipX)
+    /// <param name="layered">the world's quads, to send once all are known; null to send at once</param>
+    void DrawPicture(Sprite sprite, float wantedPixels, Vector2 centre, Vector2 size, Vector2 pivot, float angle, PlatformColor color, bool flipX,
+        LayeredQuads? layered)
     {
         if (collecting)
         {
@@ -288,14 +302,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Off the picture (a parked window) it is not asked for, so a stand-in stays one until it is seen.
         if (Quads.OffPicture(centre, size, pivot, angle))
             return;
-        if (sprites.TryGet(sprite, wantedPixels, out var texture, out var part))
+        uint texture = Rlgl.GetTextureIdDefault();
+        var tint = Tint.Premultiplied(missingArt, color.A);
+        var tiles = PictureTiles.Whole;
+        if (sprites.TryGet(sprite, wantedPixels, out var art, out var artTiles))
         {
-            // A picture with nothing in it sends nothing.
-            if (part.Z > part.X)
-                Quads.Box(texture.Id, centre, size, pivot, angle, Tint.Premultiplied(color), flipX, part);
+            texture = art.Id;
+            tint = Tint.Premultiplied(color);
+            tiles = artTiles;
         }
-        else
-            Quads.Box(Rlgl.GetTextureIdDefault(), centre, size, pivot, angle, Tint.Premultiplied(missingArt, color.A));
+        if (layered is not null)
+        {
+            layered.Add(texture, centre, size, pivot, angle, tint, flipX, tiles);
+            return;
+        }
+        var parts = tiles.Drawn(angle);
+        for (int i = 0; i < parts.Count; i++)
+            Quads.Draw(Quads.Place(texture, centre, size, pivot, angle, tint, flipX, parts[i], tiles.InTexture(parts[i])));
     }
 
     void DrawFocusRing()

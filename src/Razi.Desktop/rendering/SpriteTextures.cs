@@ -34,15 +34,15 @@ public sealed unsafe class SpriteTextures : IDisposable
     {
         public ArtSource? Source;
         public Texture2D Texture;
-        // The part of the texture that is not clear, 0–1, v down.
-        public Vector4 Part;
+        // Where the texture has something in it, and where it is opaque.
+        public PictureTiles Tiles = PictureTiles.Whole;
         public int Bucket;
         // Made as a stand-in while out of sight: the size it grows to at once when it is first seen.
         public int FullBucket;
         public bool Failed;
         public int Scene;
         // A larger copy being rasterised on a worker, and the size it was asked for.
-        public Task<(SKBitmap Bitmap, Vector4 Part)>? Growing;
+        public Task<(SKBitmap Bitmap, PictureTiles Tiles)>? Growing;
         public Job GrowingJob;
     }
 
@@ -56,6 +56,9 @@ public sealed unsafe class SpriteTextures : IDisposable
     readonly ILog log;
     readonly PictureCache? cache;
     int scene;
+    // The scene of a picture handed to the driver before the scene that shows it was built.
+    const int Ahead = -1;
+    bool replanned;
 
     /// <summary>Pictures made ahead on workers for the scene about to be shown, taken from before rasterising here.</summary>
     public ScenePrefetch Prefetch { get; }
@@ -70,6 +73,9 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     /// <summary>Pictures read or rasterised since the counter was last cleared; loading makes a long frame.</summary>
     public int Loads { get; set; }
+
+    /// <summary>Pictures handed to the driver ahead of their scene since the counter was last cleared.</summary>
+    public int HandedAhead { get; set; }
 
     /// <summary>Bytes held in textures.</summary>
     public long TextureBytes
@@ -88,10 +94,10 @@ public sealed unsafe class SpriteTextures : IDisposable
     /// The texture for <paramref name="sprite"/>, good for <paramref name="longSidePixels"/> on
     /// its longer side; false when the picture is missing or broken.
     /// </summary>
-    /// <param name="part">the part of the texture that is not clear (left, top, right, bottom in 0–1, v down): the rest need not be drawn</param>
-    public bool TryGet(Sprite sprite, float longSidePixels, out Texture2D texture, out Vector4 part)
+    /// <param name="tiles">the parts of the texture with something in them (the rest need not be drawn) and those that are opaque</param>
+    public bool TryGet(Sprite sprite, float longSidePixels, out Texture2D texture, out PictureTiles tiles)
     {
-        part = Quads.Whole;
+        tiles = PictureTiles.Whole;
         var entry = EntryOf(sprite.Name);
         entry.Scene = scene;
         if (entry.Failed)
@@ -120,7 +126,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             }
         }
         texture = entry.Texture;
-        part = entry.Part;
+        tiles = entry.Tiles;
         return !entry.Failed;
     }
 
@@ -132,18 +138,18 @@ public sealed unsafe class SpriteTextures : IDisposable
         var source = entry.Source!;
         entry.Growing = Task.Run(() =>
         {
-            var bitmap = source.Pixels(job.Bucket, cache, out var part);
-            return (bitmap, part);
+            var bitmap = source.Pixels(job.Bucket, cache, out var tiles);
+            return (bitmap, tiles);
         });
     }
 
-    void FinishGrowing(Entry entry, Task<(SKBitmap Bitmap, Vector4 Part)> grown)
+    void FinishGrowing(Entry entry, Task<(SKBitmap Bitmap, PictureTiles Tiles)> grown)
     {
         entry.Growing = null;
         var error = grown.Exception?.InnerException;
-        var (bitmap, part) = error is null ? grown.Result : default;
+        var (bitmap, tiles) = error is null ? grown.Result : default;
         using (bitmap)
-            Upload(entry.GrowingJob, bitmap, part, error);
+            Upload(entry.GrowingJob, bitmap, tiles, error);
     }
 
     /// <summary>
@@ -213,13 +219,9 @@ public sealed unsafe class SpriteTextures : IDisposable
         {
             if (entry.Scene == scene)
                 continue;
-            WaitForGrowing(entry);
             if (entry.Texture.Id != 0)
-            {
                 bytes += (long)entry.Texture.Width * entry.Texture.Height * 4;
-                Raylib.UnloadTexture(entry.Texture);
-            }
-            entry.Source?.Dispose();
+            Release(entry);
             entries.Remove(name);
             released++;
         }
@@ -227,6 +229,14 @@ public sealed unsafe class SpriteTextures : IDisposable
             return;
         LinuxMalloc.Trim();
         log.Line($"{released} pictures the new scene does not use let go ({bytes / (1024 * 1024.0):0.0} MB of textures; {TextureBytes / (1024 * 1024.0):0.0} MB kept)");
+    }
+
+    static void Release(Entry entry)
+    {
+        WaitForGrowing(entry);
+        if (entry.Texture.Id != 0)
+            Raylib.UnloadTexture(entry.Texture);
+        entry.Source?.Dispose();
     }
 
     static void WaitForGrowing(Entry entry)
@@ -245,21 +255,70 @@ public sealed unsafe class SpriteTextures : IDisposable
         }
     }
 
+    /// <summary>
+    /// Hands pictures the prefetch has finished to the driver before their scene needs them:
+    /// one, then more while <paramref name="budgetMs"/> lasts, so that no frame uploads a whole
+    /// scene and the frame that builds it finds them ready. These count as no load: the frame
+    /// is play, only a little longer.
+    /// </summary>
+    /// <returns>whether any picture was handed over</returns>
+    public bool UploadAhead(double budgetMs)
+    {
+        long started = Stopwatch.GetTimestamp();
+        bool any = false;
+        if (replanned)
+            ReleaseUnplanned();
+        while (Prefetch.TakeFinished(out var name, out int bucket, out var bitmap, out var tiles))
+        {
+            using (bitmap)
+            {
+                if (!entries.TryGetValue(name, out var entry))
+                {
+                    entry = Add(name, Prefetch.TakeSource(name), null, counted: false);
+                    // Not of this scene: let go at the next change if that scene has no use for it.
+                    entry.Scene = Ahead;
+                }
+                if (entry.Failed || entry.Growing is not null || (entry.Texture.Id != 0 && entry.Bucket >= bucket))
+                    continue;
+                Upload(new Job(name, entry, bucket), bitmap, tiles, null, counted: false);
+                HandedAhead++;
+                any = true;
+            }
+            if (Stopwatch.GetElapsedTime(started).TotalMilliseconds >= budgetMs)
+                break;
+        }
+        return any;
+    }
+
+    /// <summary>The plan of what comes next has changed: what was handed over for the old one and the new one does not show is let go, once the new one is known.</summary>
+    public void Replanned() => replanned = true;
+
+    void ReleaseUnplanned()
+    {
+        int released = 0;
+        foreach (var (name, entry) in entries)
+        {
+            if (entry.Scene != Ahead)
+                continue;
+            bool? shown = Prefetch.Shows(name);
+            if (shown is null)
+                return;
+            if (shown.Value)
+                continue;
+            Release(entry);
+            entries.Remove(name);
+            released++;
+        }
+        replanned = false;
+        if (released > 0)
+            log.Line($"{released} pictures made for a scene that no longer comes next let go");
+    }
+
     Entry EntryOf(string name)
     {
         if (entries.TryGetValue(name, out var entry))
             return entry;
-        ArtSource? source = null;
-        Exception? error = null;
-        try
-        {
-            source = Read(name);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            error = e;
-        }
-        return Add(name, source, error);
+        return Add(name, null, null);
     }
 
     /// <summary>Reads the pictures of the list that are new, several at a time.</summary>
@@ -296,14 +355,25 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     ArtSource Read(string name) => ArtSource.Read(PathOf(name));
 
-    Entry Add(string name, ArtSource? source, Exception? error)
+    Entry Add(string name, ArtSource? source, Exception? error, bool counted = true)
     {
+        if (source is null && error is null)
+        {
+            try
+            {
+                source = Read(name);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                error = e;
+            }
+        }
         var entry = new Entry { Source = source, Failed = source is null };
         entries.Add(name, entry);
-        if (source is not null)
-            Loads++;
-        else
+        if (source is null)
             log.Line($"sprite \"{name}\" not drawn (magenta box instead): {PathOf(name)}: {error?.Message}");
+        else if (counted)
+            Loads++;
         return entry;
     }
 
@@ -348,7 +418,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         var list = jobs.ToArray();
         jobs.Clear();
         int ahead = 0;
-        using var ready = new BlockingCollection<(int Index, SKBitmap? Bitmap, Vector4 Part, Exception? Error)>();
+        using var ready = new BlockingCollection<(int Index, SKBitmap? Bitmap, PictureTiles? Tiles, Exception? Error)>();
         var making = Task.Run(() =>
         {
             try
@@ -359,12 +429,12 @@ public sealed unsafe class SpriteTextures : IDisposable
                     var job = list[i];
                     try
                     {
-                        var bitmap = Prefetch.Take(job.Name, job.Bucket, out var part);
+                        var bitmap = Prefetch.Take(job.Name, job.Bucket, out var tiles);
                         if (bitmap is not null)
                             Interlocked.Increment(ref ahead);
                         else
-                            bitmap = job.Entry.Source!.Pixels(job.Bucket, cache, out part);
-                        ready.Add((i, bitmap, part, null));
+                            bitmap = job.Entry.Source!.Pixels(job.Bucket, cache, out tiles);
+                        ready.Add((i, bitmap, tiles, null));
                     }
                     catch (Exception e) when (e is not OutOfMemoryException)
                     {
@@ -377,9 +447,9 @@ public sealed unsafe class SpriteTextures : IDisposable
                 ready.CompleteAdding();
             }
         });
-        foreach (var (i, bitmap, part, error) in ready.GetConsumingEnumerable())
+        foreach (var (i, bitmap, tiles, error) in ready.GetConsumingEnumerable())
             using (bitmap)
-                Upload(list[i], bitmap, part, error);
+                Upload(list[i], bitmap, tiles, error);
         making.Wait();
         var took = Stopwatch.GetElapsedTime(started);
         if (list.Length == 1)
@@ -388,7 +458,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             log.Line($"{list.Length} sprites drawn in {took.TotalMilliseconds:0} ms ({ahead} of them made ahead)");
     }
 
-    void Upload(Job job, SKBitmap? bitmap, Vector4 part, Exception? error)
+    void Upload(Job job, SKBitmap? bitmap, PictureTiles? tiles, Exception? error, bool counted = true)
     {
         var entry = job.Entry;
         try
@@ -397,7 +467,8 @@ public sealed unsafe class SpriteTextures : IDisposable
                 throw error;
             if (bitmap is null || bitmap.RowBytes != bitmap.Width * 4)
                 throw new InvalidDataException("the rasterised picture has an unexpected layout");
-            var texture = LoadPart(bitmap, part);
+            tiles ??= PictureTiles.Of(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
+            var texture = LoadPart(bitmap, tiles.Bounds);
             if (texture.Id == 0)
                 throw new InvalidOperationException("the graphics driver refused the texture");
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -406,9 +477,10 @@ public sealed unsafe class SpriteTextures : IDisposable
             if (entry.Texture.Id != 0)
                 Raylib.UnloadTexture(entry.Texture);
             entry.Texture = texture;
-            entry.Part = part;
+            entry.Tiles = tiles;
             entry.Bucket = job.Bucket;
-            Loads++;
+            if (counted)
+                Loads++;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -126,4 +126,31 @@ public class ScenePrefetchTests
         foreach (var (name, bucket) in stage)
             Assert.Null(prefetch.Take(name, bucket, out _));
     }
+
+    [Fact]
+    public void Hands_over_each_finished_picture_once_and_knows_what_its_scenes_show_held_ones_included()
+    {
+        var engine = GameSetup.CreateEngine(new EngineOptions { Seed = 1 });
+        engine.Scenes.LoadScene(GameData.scene_mainMenu);
+        engine.Step();
+        var stage = Needed(GameData.scene_gamePlay, engine.Get<GameData>().level);
+        var held = stage.Keys.First();
+        using var prefetch = new ScenePrefetch(Art);
+
+        prefetch.Follow(engine, Width, Height, () => new Dictionary<string, int> { [held] = SizeBucket.Largest });
+        prefetch.WaitForWork();
+        var handed = new Dictionary<string, int>();
+        while (prefetch.TakeFinished(out var name, out int bucket, out var bitmap, out _))
+        {
+            using (bitmap)
+                Assert.Equal(bucket, Math.Max(bitmap.Width, bitmap.Height));
+            Assert.True(handed.TryAdd(name, bucket), $"{name} handed over twice");
+        }
+
+        Assert.Equal(stage.Where(p => p.Key != held).OrderBy(p => p.Key), handed.OrderBy(p => p.Key));
+        // Handed over, it is not taken again.
+        Assert.Null(prefetch.Take(handed.Keys.First(), handed.Values.First(), out _));
+        Assert.True(prefetch.Shows(held));
+        Assert.False(prefetch.Shows("intro_1"));
+    }
 }

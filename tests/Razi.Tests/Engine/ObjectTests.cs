@@ -76,6 +76,53 @@ public class ObjectTests
         Assert.Same(shown, game.Engine.FindWithTag("pair"));
     }
 
+    public enum Change { None, HideParent, MoveUnderHidden, MoveOutFromHidden, RenameOlderToTwin, RenameAway, Destroy }
+
+    /// <summary>
+    /// Looked up once before the change, so a lookup or a shown-state remembered from before
+    /// it would show: two namesakes "Twin", the older one ("Old") under a parent, and a
+    /// hidden holder elsewhere.
+    /// </summary>
+    [Theory]
+    [InlineData(Change.None, "Old")]
+    [InlineData(Change.HideParent, "New")]
+    [InlineData(Change.MoveUnderHidden, "New")]
+    [InlineData(Change.MoveOutFromHidden, "Old")]
+    [InlineData(Change.RenameOlderToTwin, "Older")]
+    [InlineData(Change.RenameAway, "New")]
+    [InlineData(Change.Destroy, "New")]
+    public void Find_sees_every_change_made_since_the_last_lookup(Change change, string twin)
+    {
+        var game = TestGame.Built(_ => { });
+        var world = game.World;
+        var parent = world.Create("Parent");
+        var older = world.Create("Older");
+        var old = world.Create("Twin", parent);
+        old.Tag = "Old";
+        var hidden = world.Create("Hidden");
+        hidden.SetActive(false);
+        var shown = world.Create("Twin");
+        shown.Tag = "New";
+        older.Tag = "Older";
+        if (change == Change.MoveOutFromHidden)
+            old.Transform.SetParent(hidden.Transform);
+        Assert.NotNull(game.Engine.Find("Twin"));
+        Assert.True(old.ActiveInHierarchy || change == Change.MoveOutFromHidden);
+
+        switch (change)
+        {
+            case Change.HideParent: parent.SetActive(false); break;
+            case Change.MoveUnderHidden: old.Transform.SetParent(hidden.Transform); break;
+            case Change.MoveOutFromHidden: old.Transform.SetParent(parent.Transform); break;
+            case Change.RenameOlderToTwin: older.Name = "Twin"; break;
+            case Change.RenameAway: old.Name = "Renamed"; break;
+            case Change.Destroy: game.Engine.Destroy(old); game.Step(); break;
+        }
+
+        Assert.Equal(twin, game.Engine.Find("Twin")?.Tag);
+        Assert.Equal(change == Change.RenameAway ? "Old" : null, game.Engine.Find("Renamed")?.Tag);
+    }
+
     [Fact]
     public void Children_are_reached_by_index_in_the_order_they_were_added()
     {

@@ -5,18 +5,33 @@ public sealed class GameObject
 {
     readonly List<Component> components = new();
     bool activeSelf = true;
+    string name;
+    // Whether shown through every parent, as of a version of the world's hierarchy.
+    long activeVersion = -1;
+    bool activeCached;
 
     internal GameObject(Engine engine, string name, bool isTemplate)
     {
         // Parts of a template are template too: Create passes the parent's flag down.
         Engine = engine;
-        Name = name;
+        this.name = name;
         IsTemplate = isTemplate;
         Transform = new Transform(this);
     }
 
     public Engine Engine { get; }
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (name == value)
+                return;
+            var old = name;
+            name = value;
+            Engine.World.Renamed(this, old);
+        }
+    }
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
 
@@ -24,7 +39,16 @@ public sealed class GameObject
     public bool IsTemplate { get; }
 
     public bool KeptAcrossLoads { get; internal set; }
-    public bool IsDestroyed { get; internal set; }
+
+    public bool IsDestroyed
+    {
+        get;
+        internal set
+        {
+            field = value;
+            Engine.World.HierarchyChanged();
+        }
+    }
 
     /// <summary>Order of creation; ties in lookups and drawing go to the older object.</summary>
     public long Serial { get; internal set; }
@@ -37,11 +61,22 @@ public sealed class GameObject
     {
         get
         {
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.GameObject.activeSelf)
-                    return false;
-            return !IsDestroyed;
+            // Asked of every component every frame; the walk is only made again after a change.
+            long version = Engine.World.HierarchyVersion;
+            if (activeVersion == version)
+                return activeCached;
+            activeCached = Shown();
+            activeVersion = version;
+            return activeCached;
         }
+    }
+
+    bool Shown()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (!t.GameObject.activeSelf)
+                return false;
+        return !IsDestroyed;
     }
 
     public GameObject? Parent => Transform.Parent?.GameObject;
@@ -55,6 +90,7 @@ public sealed class GameObject
             return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        Engine.World.HierarchyChanged();
         bool isActive = ActiveInHierarchy;
         if (wasActive && !isActive)
             Engine.World.OnDeactivated(this);

@@ -113,6 +113,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        GameObject.Engine.World.HierarchyChanged();
         if (keepWorld)
         {
             Position = worldPos;
@@ -124,5 +125,6 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        GameObject.Engine.World.HierarchyChanged();
     }
 }

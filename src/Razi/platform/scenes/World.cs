@@ -16,6 +16,8 @@ public sealed class World
 
     readonly Engine engine;
     readonly List<GameObject> objects = new();
+    // The same objects by name, each list in order of creation, so a lookup walks only its namesakes.
+    readonly Dictionary<string, List<GameObject>> byName = new(StringComparer.Ordinal);
     readonly List<GameObject> templates = new();
     readonly List<Component> updatables = new();
     readonly List<Component> pendingAwake = new();
@@ -86,8 +88,35 @@ public sealed class World
         if (go.IsTemplate)
             templates.Add(go);
         else
+        {
             objects.Add(go);
+            Namesakes(go.Name).Add(go);
+        }
         return go;
+    }
+
+    /// <summary>Bumped whenever an object is shown, hidden, moved to another parent or destroyed.</summary>
+    internal long HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
+    List<GameObject> Namesakes(string name)
+    {
+        if (!byName.TryGetValue(name, out var list))
+            byName[name] = list = new List<GameObject>();
+        return list;
+    }
+
+    internal void Renamed(GameObject go, string old)
+    {
+        if (!byName.TryGetValue(old, out var before) || !before.Remove(go))
+            return;
+        // Kept in order of creation, as the objects themselves are.
+        var list = Namesakes(go.Name);
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Serial > go.Serial)
+            at--;
+        list.Insert(at, go);
     }
 
     /// <summary>A template: an object outside the scene that is only ever copied.</summary>
@@ -112,8 +141,10 @@ public sealed class World
 
     public GameObject? Find(string name)
     {
-        foreach (var o in objects)
-            if (o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy)
+        if (!byName.TryGetValue(name, out var namesakes))
+            return null;
+        foreach (var o in namesakes)
+            if (!o.IsDestroyed && o.ActiveInHierarchy)
                 return o;
         return null;
     }
@@ -461,7 +492,10 @@ public sealed class World
         if (go.IsTemplate)
             templates.Remove(go);
         else
+        {
             objects.Remove(go);
+            byName.GetValueOrDefault(go.Name)?.Remove(go);
+        }
     }
 
     void Unregister(Component c)

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Raylib_cs;
+using Razi.Desktop;
+
+namespace Razi.Tests.Desktop;
+
+public class LayeredQuadsTests
+{
+    static readonly Vector2 picture = new(200, 100);
+    static readonly Color opaque = new(255, 255, 255, 255);
+
+    static QuadRecord Box(float x0, float y0, float x1, float y1, float turn = 0, bool mirrored = false) =>
+        Quads.Place(1, new Vector2((x0 + x1) / 2, (y0 + y1) / 2), new Vector2(x1 - x0, y1 - y0), new Vector2(0.5f, 0.5f), turn, opaque, mirrored, Quads.Whole, Quads.Whole);
+
+    public static TheoryData<string, QuadRecord, QuadRecord, bool> Cases => new()
+    {
+        { "well inside", Box(20, 20, 60, 60), Box(10, 10, 80, 80), true },
+        { "sharing an edge: a pixel on it could be the hidden quad's alone", Box(10, 20, 60, 60), Box(10, 10, 80, 80), false },
+        { "a pixel in from the edge", Box(11, 20, 60, 60), Box(10, 10, 80, 80), true },
+        { "over the edge", Box(70, 20, 90, 60), Box(10, 10, 80, 80), false },
+        { "mirrored cover, corners the other way round", Box(20, 20, 60, 60), Box(10, 10, 80, 80, mirrored: true), true },
+        { "turned cover still round it", Box(30, 30, 50, 50), Box(10, 10, 70, 70, turn: 0.2f), true },
+        { "turned cover leaves a corner out", Box(12, 12, 68, 68), Box(10, 10, 70, 70, turn: 0.2f), false },
+        { "only the part on the picture counts", Box(-500, 20, 900, 60), Box(-10, 10, 210, 80), true },
+        { "a cover with no area hides nothing", Box(20, 20, 20, 20), Box(10, 10, 10, 80), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_quad_is_hidden_only_when_a_cover_holds_all_of_it_that_is_seen(string why, QuadRecord quad, QuadRecord cover, bool hidden) =>
+        Assert.True(LayeredQuads.Inside(quad, cover, picture) == hidden, why);
+
+    static PictureTiles Solid()
+    {
+        var pixels = Enumerable.Repeat(0xFF808080u, 64 * 64).ToArray();
+        return PictureTiles.Of(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan()), 64, 64);
+    }
+
+    [Fact]
+    public void Only_an_opaque_picture_in_front_hides_and_a_faded_one_does_not()
+    {
+        var tiles = Solid();
+        var layered = new LayeredQuads();
+        void Add(float size, byte alpha) =>
+            layered.Add(1, new Vector2(100, 50), new Vector2(size, size), new Vector2(0.5f, 0.5f), 0, new Color(alpha, alpha, alpha, alpha), false, tiles);
+
+        // Small behind large: hidden. Large behind small: drawn. Behind a faded one: drawn.
+        Add(40, 255);
+        Add(80, 255);
+        Assert.Equal(tiles.Drawn(0).Count, layered.Hide(picture).Count);
+        Assert.Equal(tiles.Drawn(0).Count, layered.Hidden);
+
+        layered.Clear();
+        Add(40, 255);
+        Add(80, 200);
+        Assert.Equal(2 * tiles.Drawn(0).Count, layered.Hide(picture).Count);
+
+        layered.Clear();
+        Add(80, 255);
+        Add(40, 255);
+        Assert.Equal(2 * tiles.Drawn(0).Count, layered.Hide(picture).Count);
+    }
+}

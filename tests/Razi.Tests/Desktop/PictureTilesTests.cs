@@ -1,0 +1,145 @@
+using System.Numerics;
+using Razi.Desktop;
+
+namespace Razi.Tests.Desktop;
+
+public class PictureTilesTests
+{
+    const int W = 160, H = 96;
+    const uint Solid = 0xFF336699u, Faint = 0x01010101u;
+
+    /// <summary>Premultiplied test pictures as words (alpha in the top byte), each with what it tests in its name.</summary>
+    static uint[] Make(string name)
+    {
+        var p = new uint[W * H];
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+                p[y * W + x] = name switch
+                {
+                    // Opaque on the left, clear on the right: a half that hides and a half that is skipped.
+                    "left half" => x < W / 2 ? Solid : 0,
+                    // A frame round a clear middle, as the vignette is.
+                    "ring" => x < 20 || x >= W - 20 || y < 20 || y >= H - 20 ? Solid : 0,
+                    // Faint everywhere but one opaque pixel: nothing is clear, nothing hides.
+                    "faint" => x == 70 && y == 40 ? Solid : Faint,
+                    // A lone pixel just inside a cell's edge: filtering reaches the next cell.
+                    "lone pixel" => x == 64 && y == 32 ? Solid : 0,
+                    // Opaque but for one see-through pixel in the middle of a cell.
+                    "pinhole" => x == 100 && y == 50 ? 0x80404040u : Solid,
+                    // A diagonal line, which no rectangle follows.
+                    "diagonal" => Math.Abs(x - 5 * y / 3) < 3 ? Solid : 0,
+                    _ => throw new ArgumentException(name),
+                };
+        return p;
+    }
+
+    public static TheoryData<string> Pictures => new() { "left half", "ring", "faint", "lone pixel", "pinhole", "diagonal" };
+
+    static PictureTiles Of(uint[] pixels) => PictureTiles.Of(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan()), W, H);
+
+    /// <summary>Whether a sample taken at this pixel's centre could be drawn: the parts that hold it, in texels.</summary>
+    static int Holding(IReadOnlyList<Vector4> parts, int x, int y)
+    {
+        int n = 0;
+        foreach (var p in parts)
+            if (x + 0.5f >= p.X * W && x + 0.5f < p.Z * W && y + 0.5f >= p.Y * H && y + 0.5f < p.W * H)
+                n++;
+        return n;
+    }
+
+    /// <summary>The texels bilinear filtering reads for a sample at this pixel's centre, and any within a pixel of it.</summary>
+    static IEnumerable<uint> Reach(uint[] p, int x, int y)
+    {
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+                yield return p[Math.Clamp(y + dy, 0, H - 1) * W + Math.Clamp(x + dx, 0, W - 1)];
+    }
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void What_is_left_out_is_clear_and_nothing_is_drawn_twice(string name)
+    {
+        var pixels = Make(name);
+        var tiles = Of(pixels);
+        foreach (float turn in new[] { 0f, 0.3f })
+        {
+            var drawn = tiles.Drawn(turn);
+            for (int y = 0; y < H; y++)
+                for (int x = 0; x < W; x++)
+                {
+                    int n = Holding(drawn, x, y);
+                    Assert.True(n <= 1, $"{name}: ({x}, {y}) drawn {n} times");
+                    if (n == 0)
+                        Assert.True(Reach(pixels, x, y).All(t => t == 0), $"{name}, turned {turn}: ({x}, {y}) left out but not clear");
+                }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void What_hides_is_opaque_as_far_as_filtering_reaches(string name)
+    {
+        var pixels = Make(name);
+        var tiles = Of(pixels);
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+                if (Holding(tiles.Opaque, x, y) > 0)
+                    Assert.True(Reach(pixels, x, y).All(t => t >= 0xFF000000u), $"{name}: ({x}, {y}) said to hide what is behind it");
+    }
+
+    static float Area(IReadOnlyList<Vector4> parts) => parts.Sum(p => (p.Z - p.X) * (p.W - p.Y));
+
+    public static TheoryData<string, float, float, float> Saving => new()
+    {
+        // picture, most of it drawn upright, most drawn turned, least of it found to hide
+        { "left half", 0.6f, 0.6f, 0.4f },
+        { "ring", 0.85f, 1f, 0.3f },
+        { "faint", 1f, 1f, 0f },
+        { "lone pixel", 0.05f, 0.2f, 0f },
+        { "pinhole", 1f, 1f, 0.8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Saving))]
+    public void Large_clear_and_opaque_parts_are_found(string name, float upright, float turned, float hiding)
+    {
+        var tiles = Of(Make(name));
+        Assert.InRange(Area(tiles.Drawn(0)), 0, upright);
+        Assert.InRange(Area(tiles.Drawn(0.3f)), 0, turned);
+        // Opaque parts may overlap: count what they hold.
+        int held = 0;
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+                if (Holding(tiles.Opaque, x, y) > 0)
+                    held++;
+        Assert.InRange(held / (float)(W * H), hiding, 1);
+    }
+
+    [Fact]
+    public void Turned_rows_span_the_whole_width_so_they_meet_corner_to_corner()
+    {
+        var rows = Of(Make("ring")).Drawn(0.3f);
+        Assert.All(rows, r => Assert.Equal((0f, 1f), (r.X, r.Z)));
+    }
+
+    [Theory]
+    [InlineData("left half")]
+    [InlineData("lone pixel")]
+    [InlineData("ring")]
+    public void The_parts_drawn_span_the_texture_of_the_non_clear_part_exactly(string name)
+    {
+        var tiles = Of(Make(name));
+        foreach (float turn in new[] { 0f, 0.3f })
+        {
+            var inTexture = tiles.Drawn(turn).Select(tiles.InTexture).ToList();
+            Assert.Equal(0f, inTexture.Min(p => p.X), 5);
+            Assert.Equal(0f, inTexture.Min(p => p.Y), 5);
+            Assert.Equal(1f, inTexture.Max(p => p.Z), 5);
+            Assert.Equal(1f, inTexture.Max(p => p.W), 5);
+        }
+    }
+
+    [Fact]
+    public void A_clear_picture_draws_nothing() =>
+        Assert.Empty(Of(new uint[W * H]).Drawn(0));
+}
