@@ -10,9 +10,10 @@ namespace Razi.Desktop;
 /// The pictures of the scenes that can come next, read and rasterised on worker threads while
 /// the current scene plays, so that the frame that changes scene only has to hand them to the
 /// graphics driver. A picture still being made when its scene is built is waited for, and one
-/// not yet begun is left to the scene's own preparation, so nothing is made twice. Each next scene is built in a scratch game of its own (games share no
-/// state) with the player's current choices, to see what it shows and how large; the plan is
-/// made again when the scene, the chosen stage or outfit, or the picture size changes.
+/// not yet begun is left to the scene's own preparation, so nothing is made twice. Each next
+/// scene is built in a scratch game of its own (games share no state) with the player's current
+/// choices, to see what it shows and how large; the plan is made again when the scene, the
+/// chosen stage or outfit, or the picture size changes.
 /// </summary>
 public sealed class ScenePrefetch : IDisposable
 {
