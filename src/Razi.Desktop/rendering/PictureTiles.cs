@@ -47,7 +47,7 @@ public sealed class PictureTiles
 
     /// <summary>
     /// The parts to draw (left, top, right, bottom in 0–1 of the whole picture, v down); outside them the picture
-    /// is clear: rows of runs upright, whole rows when turned.
+    /// is clear: rows of runs upright; when turned, rows cut only at columns clear all the way down.
     /// </summary>
     public IReadOnlyList<Vector4> Drawn(float radians) => radians == 0 ? drawn : turned;
 
@@ -108,34 +108,39 @@ public sealed class PictureTiles
     }
 
     /// <summary>
-    /// What to draw, row by row, so that a nearer picture can hide a row of it: upright, each
-    /// run of cells along a row; <paramref name="turned"/>, each row with anything in it across
-    /// the whole width. Turned, quads side by side, or rows whose runs end at different places,
-    /// leave pinholes along the edges they share now and then (seen with software GL), even
-    /// corner to corner; whole rows one above the other never do.
+    /// What to draw, row by row, so that a nearer picture can hide a row of it. Upright, each
+    /// run of cells along a row. <paramref name="turned"/>, each row with anything in it, cut
+    /// only where a column is clear from top to bottom: turned, quads side by side, or rows whose
+    /// runs end at different places, leave pinholes along the edges they share now and then
+    /// (seen with software GL), even corner to corner, while rows whose ends all line up never do.
     /// </summary>
     static Vector4[] Strips(bool[,] marked, int[] xs, int[] ys, int width, int height, bool turned)
     {
         int rows = marked.GetLength(0), cols = marked.GetLength(1);
+        var anyInColumn = new bool[cols];
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+                anyInColumn[c] |= marked[r, c];
         var found = new List<Vector4>();
         for (int r = 0; r < rows; r++)
         {
-            int start = -1, end = -1;
+            bool anyInRow = false;
+            for (int c = 0; c < cols; c++)
+                anyInRow |= marked[r, c];
+            if (!anyInRow)
+                continue;
+            int start = -1;
             for (int c = 0; c <= cols; c++)
             {
-                bool on = c < cols && marked[r, c];
+                bool on = c < cols && (turned ? anyInColumn[c] : marked[r, c]);
                 if (on && start < 0)
                     start = c;
-                if (on)
-                    end = c + 1;
-                if (!turned && !on && start >= 0)
+                if (!on && start >= 0)
                 {
                     found.Add(new Vector4(xs[start] / (float)width, ys[r] / (float)height, xs[c] / (float)width, ys[r + 1] / (float)height));
                     start = -1;
                 }
             }
-            if (turned && end > 0)
-                found.Add(new Vector4(xs[0] / (float)width, ys[r] / (float)height, xs[cols] / (float)width, ys[r + 1] / (float)height));
         }
         return found.ToArray();
     }
