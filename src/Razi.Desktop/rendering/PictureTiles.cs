@@ -13,8 +13,8 @@ namespace Razi.Desktop;
 public sealed class PictureTiles
 {
     // Up to this many cells a side: finer finds more clear area, but sends more quads.
-    const int MaxCells = 32;
-    const int MinCellPixels = 16;
+    const int MaxCells = 16;
+    const int MinCellPixels = 32;
 
     // Premultiplied RGBA read as little-endian words: alpha is the top byte.
     const uint OpaqueFrom = 0xFF000000u;
@@ -25,11 +25,12 @@ public sealed class PictureTiles
     /// <summary>The whole texture, hiding nothing: for pictures not looked into.</summary>
     public static readonly PictureTiles Whole = new(Quads.Whole, [Quads.Whole], [Quads.Whole], []);
 
-    readonly Vector4[] drawn, turned;
+    readonly Vector4[] drawn, turned, whole;
 
     PictureTiles(Vector4 bounds, Vector4[] drawn, Vector4[] turned, Vector4[] opaque)
     {
         Bounds = bounds;
+        whole = drawn.Length == 0 ? [] : [bounds];
         this.drawn = drawn;
         this.turned = turned;
         Opaque = opaque;
@@ -49,7 +50,10 @@ public sealed class PictureTiles
     /// The parts to draw (left, top, right, bottom in 0–1 of the whole picture, v down); outside them the picture
     /// is clear: rows of runs upright; when turned, rows cut only at columns clear all the way down.
     /// </summary>
-    public IReadOnlyList<Vector4> Drawn(float radians) => radians == 0 ? drawn : turned;
+    public IReadOnlyList<Vector4> Drawn(float radians) => !Split ? whole : radians == 0 ? drawn : turned;
+
+    /// <summary>False to send each picture as one quad, for the benchmark that weighs the split against it.</summary>
+    public static bool Split { get; set; } = true;
 
     /// <summary>Parts inside which every pixel drawn is opaque, whatever the scale.</summary>
     public IReadOnlyList<Vector4> Opaque { get; }
