@@ -1,4 +1,3 @@
-using System.Numerics;
 using SkiaSharp;
 
 namespace Razi.Desktop;
@@ -55,7 +54,7 @@ public sealed class ArtSource : IDisposable
         {
             var (width, height) = SpriteTextures.PixelSize(picture, bucket);
             var bitmap = picture.Rasterise(width, height);
-            cache?.Write(key, bucket, bitmap);
+            cache?.WriteLater(key, bucket, bitmap);
             return bitmap;
         }
         finally

@@ -47,10 +47,12 @@ public static class PictureSizes
     /// memory. When it comes into view, the stand-in is drawn for the few frames a worker takes
     /// to make it at its full size, while it slides, pops or fades in.
     /// </summary>
-    public static float CanvasAhead(UiImage image, float sx, float sy)
+    /// <param name="standIn">whether it got a stand-in: twice the pixels returned is its full size</param>
+    public static float CanvasAhead(UiImage image, float sx, float sy, out bool standIn)
     {
         float pixels = Canvas(image.Size, image.Transform.LossyScale, sx, sy, prepared: true);
-        return pixels >= StandInFrom && !InView(image, sx, sy) ? pixels / 2f : pixels;
+        standIn = pixels >= StandInFrom && !InView(image, sx, sy);
+        return standIn ? pixels / 2f : pixels;
     }
 
     /// <summary>Whether an interface image puts anything on the picture now: live, not clear, not parked off it.</summary>
@@ -66,7 +68,8 @@ public static class PictureSizes
     }
 
     /// <summary>Every picture the world's scene can show (see <see cref="ScenePictures"/>), with the pixels each needs.</summary>
-    public static void OfScene(World world, int width, int height, List<(Sprite, float)> into, List<(Renderer, Sprite)> scratch)
+    /// <param name="standIns">where the names of the pictures given stand-ins (<see cref="CanvasAhead"/>) are added</param>
+    public static void OfScene(World world, int width, int height, List<(Sprite, float)> into, List<(Renderer, Sprite)> scratch, HashSet<string>? standIns = null)
     {
         ScenePictures.Collect(world, scratch);
         var camera = world.MainCamera;
@@ -75,12 +78,15 @@ public static class PictureSizes
         float sx = width / Platform.Canvas.Width, sy = height / Platform.Canvas.Height;
         foreach (var (r, sprite) in scratch)
         {
+            bool standIn = false;
             float pixels = r switch
             {
-                UiImage image => CanvasAhead(image, sx, sy),
+                UiImage image => CanvasAhead(image, sx, sy, out standIn),
                 _ when camera is not null && !r.OnCanvas => World(sprite, r.Transform, eye, tanHalf, width, height, prepared: true),
                 _ => 0f,
             };
+            if (standIn)
+                standIns?.Add(sprite.Name);
             if (pixels > 0)
                 into.Add((sprite, pixels));
         }

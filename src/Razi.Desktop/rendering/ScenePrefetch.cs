@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 using Razi.Content;
 using Razi.Platform;
 using Razi.State;
@@ -35,6 +34,10 @@ public sealed class ScenePrefetch : IDisposable
     {
         public readonly IReadOnlyList<string> Scenes = scenes;
         public readonly ConcurrentDictionary<string, Item> Items = new(StringComparer.Ordinal);
+        // Every picture the plan's scenes show, those already held included; complete once planned.
+        public readonly HashSet<string> Shown = new(StringComparer.Ordinal);
+        // Names of the pictures finished, in the order they were.
+        public readonly ConcurrentQueue<string> Finished = new();
         public readonly ConcurrentDictionary<string, ArtSource> Sources = new(StringComparer.Ordinal);
         public readonly ManualResetEventSlim Planned = new();
         public readonly CancellationTokenSource Cancel = new();
@@ -73,15 +76,17 @@ public sealed class ScenePrefetch : IDisposable
 
     /// <summary>Starts over when what comes next may have changed; costs a few comparisons otherwise.</summary>
     /// <param name="resident">Pictures already held and their sizes, made only when the plan changes.</param>
-    public void Follow(Engine engine, int width, int height, Func<Dictionary<string, int>> resident)
+    /// <returns>whether a new plan was started</returns>
+    public bool Follow(Engine engine, int width, int height, Func<Dictionary<string, int>> resident)
     {
         var data = engine.Get<GameData>();
         string scene = engine.Scenes.ActiveScene;
         if (string.Equals(scene, plan.Scene, StringComparison.Ordinal) && data.level == plan.Level && data.charCode == plan.CharCode
             && data.difficulty == plan.Difficulty && width == plan.Width && height == plan.Height)
-            return;
+            return false;
         plan = new Plan(scene, data.level, data.charCode, data.difficulty, width, height);
         Start(GameSetup.ScenesAfter(scene), plan, resident());
+        return true;
     }
 
     /// <summary>
@@ -166,6 +171,34 @@ public sealed class ScenePrefetch : IDisposable
         return bitmap;
     }
 
+    /// <summary>
+    /// Whether the current plan's scenes show <paramref name="name"/>; null while that is not
+    /// known yet (the plan is still being made). False when there is no plan.
+    /// </summary>
+    public bool? Shows(string name)
+    {
+        if (batch is not { } b)
+            return false;
+        if (!b.Planned.IsSet)
+            return null;
+        return b.Shown.Contains(name);
+    }
+
+    /// <summary>A finished picture of the current plan, handed over to the caller; false when none is waiting. Allocates nothing.</summary>
+    public bool TakeFinished(out string name, out int bucket, out SKBitmap bitmap, out PictureTiles? tiles)
+    {
+        while (batch is { } b && b.Finished.TryDequeue(out var next))
+        {
+            if (!b.Items.TryGetValue(next, out var item) || Interlocked.CompareExchange(ref item.State, Item.Taken, Item.Made) != Item.Made)
+                continue;
+            (name, bucket, bitmap, tiles) = (next, item.Bucket, item.Bitmap!, item.Tiles);
+            item.Bitmap = null;
+            return true;
+        }
+        (name, bucket, bitmap, tiles) = ("", 0, null!, null);
+        return false;
+    }
+
     /// <summary>The picture read ahead, handed over to the caller; null if there is none.</summary>
     public ArtSource? TakeSource(string name) => batch?.Sources.TryRemove(name, out var source) == true ? source : null;
 
@@ -194,6 +227,8 @@ public sealed class ScenePrefetch : IDisposable
                 continue;
             buckets[sprite.Name] = Math.Max(bucket, buckets.GetValueOrDefault(sprite.Name));
         }
+        foreach (var (sprite, _) in wanted)
+            into.Shown.Add(sprite.Name);
         foreach (var (name, bucket) in buckets)
             into.Items[name] = new Item(bucket);
         into.Planned.Set();
@@ -219,6 +254,7 @@ public sealed class ScenePrefetch : IDisposable
             item.Bitmap = source.Pixels(item.Bucket, cache, out var tiles);
             item.Tiles = tiles;
             Volatile.Write(ref item.State, Item.Made);
+            into.Finished.Enqueue(name);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

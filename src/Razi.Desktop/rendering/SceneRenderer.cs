@@ -15,6 +15,9 @@ namespace Razi.Desktop;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     const int PressFrames = 8;
+    // What a frame may spend handing the next scene's pictures to the driver: well inside a
+    // 60 Hz frame beside our own work.
+    const double AheadBudgetMs = 3;
     const float PressScale = 0.95f;
     static readonly PlatformColor missingArt = new(1f, 0f, 1f);
     static readonly PlatformColor focusColor = PlatformColor.Hex("#FFC93C");
@@ -32,6 +35,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // While true, the passes only list the pictures they would draw, for rasterising ahead.
     bool collecting;
     readonly List<(Sprite, float)> wanted = new();
+    readonly HashSet<string> standIns = new(StringComparer.Ordinal);
     readonly List<(Renderer, Sprite)> scenePictures = new();
     int preparedLoads = -1;
     readonly Func<Dictionary<string, int>> residentBuckets;
@@ -82,7 +86,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             PrepareScene();
         else if (rebuilt)
             RasteriseAhead(camera);
-        sprites.Prefetch.Follow(engine, target.Texture.Width, target.Texture.Height, residentBuckets);
+        if (sprites.Prefetch.Follow(engine, target.Texture.Width, target.Texture.Height, residentBuckets))
+            sprites.Replanned();
+        sprites.UploadAhead(AheadBudgetMs);
         var background = camera?.Background ?? PlatformColor.Black;
         Raylib.BeginTextureMode(target);
         Quads.Picture = new Vector2(target.Texture.Width, target.Texture.Height);
@@ -109,7 +115,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void RasteriseAhead(Camera? camera)
     {
         CollectLive(camera);
-        sprites.Prepare(wanted);
+        sprites.Prepare(wanted, standIns: standIns);
     }
 
     /// <summary>
@@ -121,16 +127,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         preparedLoads = engine.Scenes.Loads;
         sprites.BeginScene();
         wanted.Clear();
-        PictureSizes.OfScene(engine.World, target.Texture.Width, target.Texture.Height, wanted, scenePictures);
+        standIns.Clear();
+        PictureSizes.OfScene(engine.World, target.Texture.Width, target.Texture.Height, wanted, scenePictures, standIns);
         sprites.Prefetch.WaitForPlan(engine.Scenes.ActiveScene);
         sprites.ReleaseUnused(wanted);
-        sprites.Prepare(wanted, fitted: true);
+        sprites.Prepare(wanted, fitted: true, standIns);
     }
 
     void CollectLive(Camera? camera)
     {
         collecting = true;
         wanted.Clear();
+        standIns.Clear();
         try
         {
             if (camera is not null)
@@ -236,7 +244,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                     float angle = ZAngle(t.Rotation);
                     if (image.Sprite is { } sprite)
                     {
-                        float wanted = collecting ? PictureSizes.CanvasAhead(image, sx, sy) : PictureSizes.Canvas(image.Size, scale, sx, sy, prepared: false);
+                        float wanted = PictureSizes.Canvas(image.Size, scale, sx, sy, prepared: false);
+                        if (collecting)
+                        {
+                            wanted = PictureSizes.CanvasAhead(image, sx, sy, out bool standIn);
+                            if (standIn)
+                                standIns.Add(sprite.Name);
+                        }
                         DrawPicture(sprite, wanted, anchor, size, new Vector2(0.5f, 0.5f), angle, image.Color, false, null);
                     }
                     else if (!collecting)

@@ -37,6 +37,8 @@ public sealed unsafe class SpriteTextures : IDisposable
         // Where the texture has something in it, and where it is opaque.
         public PictureTiles Tiles = PictureTiles.Whole;
         public int Bucket;
+        // Made as a stand-in while out of sight: the size it grows to at once when it is first seen.
+        public int FullBucket;
         public bool Failed;
         public int Scene;
         // A larger copy being rasterised on a worker, and the size it was asked for.
@@ -54,6 +56,9 @@ public sealed unsafe class SpriteTextures : IDisposable
     readonly ILog log;
     readonly PictureCache? cache;
     int scene;
+    // The scene of a picture handed to the driver before the scene that shows it was built.
+    const int Ahead = -1;
+    bool replanned;
 
     /// <summary>Pictures made ahead on workers for the scene about to be shown, taken from before rasterising here.</summary>
     public ScenePrefetch Prefetch { get; }
@@ -68,6 +73,9 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     /// <summary>Pictures read or rasterised since the counter was last cleared; loading makes a long frame.</summary>
     public int Loads { get; set; }
+
+    /// <summary>Pictures handed to the driver ahead of their scene since the counter was last cleared.</summary>
+    public int HandedAhead { get; set; }
 
     /// <summary>Bytes held in textures.</summary>
     public long TextureBytes
@@ -99,8 +107,11 @@ public sealed unsafe class SpriteTextures : IDisposable
         }
         if (entry.Growing is { IsCompleted: true } grown)
             FinishGrowing(entry, grown);
-        if (entry.Growing is null && NeedsBucket(entry, longSidePixels * sprite.Detail) is { } bucket)
+        if (entry.Growing is null && NeedsBucket(entry, longSidePixels * sprite.Detail) is { } needed)
         {
+            // Not step by step as its window pops in, each step a little blurred.
+            int bucket = Math.Max(needed, entry.FullBucket);
+            entry.FullBucket = 0;
             var job = new Job(sprite.Name, entry, bucket);
             if (entry.Texture.Id == 0)
             {
@@ -149,11 +160,14 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     /// <summary>Rasterises every picture of the list that is not yet sharp enough, several at a time.</summary>
     /// <param name="fitted">Also makes again, smaller, what is far larger than the list needs; for a scene's load.</param>
-    public void Prepare(List<(Sprite Sprite, float LongSidePixels)> wanted, bool fitted = false)
+    /// <param name="standIns">The pictures asked for as stand-ins, at half their size: first seen, they grow to their full size at once.</param>
+    public void Prepare(List<(Sprite Sprite, float LongSidePixels)> wanted, bool fitted = false, IReadOnlySet<string>? standIns = null)
     {
         ReadNew(wanted);
         jobs.Clear();
         wantedBuckets.Clear();
+        foreach (var (sprite, _) in wanted)
+            EntryOf(sprite.Name).FullBucket = 0;
         foreach (var (sprite, pixels) in wanted)
         {
             var entry = EntryOf(sprite.Name);
@@ -161,6 +175,8 @@ public sealed unsafe class SpriteTextures : IDisposable
             if (entry.Failed)
                 continue;
             int bucket = BucketFor(sprite, pixels);
+            if (standIns?.Contains(sprite.Name) == true)
+                entry.FullBucket = Math.Max(entry.FullBucket, BucketFor(sprite, pixels * 2));
             if (!wantedBuckets.TryGetValue(entry, out var before) || before < bucket)
                 wantedBuckets[entry] = bucket;
             if (!wantedNames.ContainsKey(entry))
@@ -203,13 +219,9 @@ public sealed unsafe class SpriteTextures : IDisposable
         {
             if (entry.Scene == scene)
                 continue;
-            WaitForGrowing(entry);
             if (entry.Texture.Id != 0)
-            {
                 bytes += (long)entry.Texture.Width * entry.Texture.Height * 4;
-                Raylib.UnloadTexture(entry.Texture);
-            }
-            entry.Source?.Dispose();
+            Release(entry);
             entries.Remove(name);
             released++;
         }
@@ -217,6 +229,14 @@ public sealed unsafe class SpriteTextures : IDisposable
             return;
         LinuxMalloc.Trim();
         log.Line($"{released} pictures the new scene does not use let go ({bytes / (1024 * 1024.0):0.0} MB of textures; {TextureBytes / (1024 * 1024.0):0.0} MB kept)");
+    }
+
+    static void Release(Entry entry)
+    {
+        WaitForGrowing(entry);
+        if (entry.Texture.Id != 0)
+            Raylib.UnloadTexture(entry.Texture);
+        entry.Source?.Dispose();
     }
 
     static void WaitForGrowing(Entry entry)
@@ -235,21 +255,70 @@ public sealed unsafe class SpriteTextures : IDisposable
         }
     }
 
+    /// <summary>
+    /// Hands pictures the prefetch has finished to the driver before their scene needs them:
+    /// one, then more while <paramref name="budgetMs"/> lasts, so that no frame uploads a whole
+    /// scene and the frame that builds it finds them ready. These count as no load: the frame
+    /// is play, only a little longer.
+    /// </summary>
+    /// <returns>whether any picture was handed over</returns>
+    public bool UploadAhead(double budgetMs)
+    {
+        long started = Stopwatch.GetTimestamp();
+        bool any = false;
+        if (replanned)
+            ReleaseUnplanned();
+        while (Prefetch.TakeFinished(out var name, out int bucket, out var bitmap, out var tiles))
+        {
+            using (bitmap)
+            {
+                if (!entries.TryGetValue(name, out var entry))
+                {
+                    entry = Add(name, Prefetch.TakeSource(name), null, counted: false);
+                    // Not of this scene: let go at the next change if that scene has no use for it.
+                    entry.Scene = Ahead;
+                }
+                if (entry.Failed || entry.Growing is not null || (entry.Texture.Id != 0 && entry.Bucket >= bucket))
+                    continue;
+                Upload(new Job(name, entry, bucket), bitmap, tiles, null, counted: false);
+                HandedAhead++;
+                any = true;
+            }
+            if (Stopwatch.GetElapsedTime(started).TotalMilliseconds >= budgetMs)
+                break;
+        }
+        return any;
+    }
+
+    /// <summary>The plan of what comes next has changed: what was handed over for the old one and the new one does not show is let go, once the new one is known.</summary>
+    public void Replanned() => replanned = true;
+
+    void ReleaseUnplanned()
+    {
+        int released = 0;
+        foreach (var (name, entry) in entries)
+        {
+            if (entry.Scene != Ahead)
+                continue;
+            bool? shown = Prefetch.Shows(name);
+            if (shown is null)
+                return;
+            if (shown.Value)
+                continue;
+            Release(entry);
+            entries.Remove(name);
+            released++;
+        }
+        replanned = false;
+        if (released > 0)
+            log.Line($"{released} pictures made for a scene that no longer comes next let go");
+    }
+
     Entry EntryOf(string name)
     {
         if (entries.TryGetValue(name, out var entry))
             return entry;
-        ArtSource? source = null;
-        Exception? error = null;
-        try
-        {
-            source = Read(name);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            error = e;
-        }
-        return Add(name, source, error);
+        return Add(name, null, null);
     }
 
     /// <summary>Reads the pictures of the list that are new, several at a time.</summary>
@@ -286,14 +355,25 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     ArtSource Read(string name) => ArtSource.Read(PathOf(name));
 
-    Entry Add(string name, ArtSource? source, Exception? error)
+    Entry Add(string name, ArtSource? source, Exception? error, bool counted = true)
     {
+        if (source is null && error is null)
+        {
+            try
+            {
+                source = Read(name);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                error = e;
+            }
+        }
         var entry = new Entry { Source = source, Failed = source is null };
         entries.Add(name, entry);
-        if (source is not null)
-            Loads++;
-        else
+        if (source is null)
             log.Line($"sprite \"{name}\" not drawn (magenta box instead): {PathOf(name)}: {error?.Message}");
+        else if (counted)
+            Loads++;
         return entry;
     }
 
@@ -378,7 +458,7 @@ public sealed unsafe class SpriteTextures : IDisposable
             log.Line($"{list.Length} sprites drawn in {took.TotalMilliseconds:0} ms ({ahead} of them made ahead)");
     }
 
-    void Upload(Job job, SKBitmap? bitmap, PictureTiles? tiles, Exception? error)
+    void Upload(Job job, SKBitmap? bitmap, PictureTiles? tiles, Exception? error, bool counted = true)
     {
         var entry = job.Entry;
         try
@@ -399,7 +479,8 @@ public sealed unsafe class SpriteTextures : IDisposable
             entry.Texture = texture;
             entry.Tiles = tiles;
             entry.Bucket = job.Bucket;
-            Loads++;
+            if (counted)
+                Loads++;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

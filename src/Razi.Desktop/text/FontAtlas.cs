@@ -25,19 +25,21 @@ public sealed unsafe class FontAtlas : IDisposable
     }
 
     public int GlyphCount { get; }
-    /// <summary>The atlas and each smaller level after it, premultiplied RGBA.</summary>
-    public byte[] Levels { get; }
+    /// <summary>The atlas and each smaller level after it, premultiplied RGBA; empty once taken.</summary>
+    public byte[] Levels { get; private set; }
     public int Width { get; }
     public int Height { get; }
     public int Size { get; }
     public string Source { get; }
 
-    /// <summary>The glyph table, now owned by whoever takes it.</summary>
+    /// <summary>The glyph table, now owned by whoever takes it; the pixels, in a texture by now, are let go.</summary>
     internal (IntPtr Glyphs, IntPtr Recs) Take()
     {
         var taken = ((IntPtr)Glyphs, (IntPtr)Recs);
         Glyphs = null;
         Recs = null;
+        // Megabytes, and whoever made this atlas may keep hold of it.
+        Levels = [];
         return taken;
     }
 

@@ -85,7 +85,8 @@ public sealed unsafe class GameWindow
     /// The monitor is not known yet; fitted to a large one, a remembered size never costs more
     /// than that.
     /// </summary>
-    public void Prepare()
+    /// <param name="fontFiles">the font files to try, being looked up since the process began</param>
+    public void Prepare(Task<List<string>> fontFiles)
     {
         LinuxMalloc.KeepLargeBlocksApart();
         // Pictures made by an earlier launch are read back from the cache rather than drawn
@@ -99,12 +100,14 @@ public sealed unsafe class GameWindow
         var expected = Letterbox.Fit(expectedWidth, expectedHeight);
         if (!settings.Fullscreen && engine.Scenes.PendingScene is { } first)
             art.Prefetch.Ahead(engine, first, expected.Width, expected.Height);
-        var files = Task.Run(FontCandidates);
-        fontFiles = files;
+        // Told here, once the log has its file.
+        if (options.FontPath is { } chosen && !File.Exists(chosen))
+            log.Line($"font {chosen} not found; looking for a system font");
+        this.fontFiles = fontFiles;
         // Every character of every language's texts, so a switch of language never shows a '?'.
         var all = GlyphSet.Build(engine.Texts.All);
         glyphs = all;
-        fontWork = files.ContinueWith(found => GameFont.Prepare(found.Result, GameFont.SizeFor(expected.Scale), all, log), TaskScheduler.Default);
+        fontWork = fontFiles.ContinueWith(found => GameFont.Prepare(found.Result, GameFont.SizeFor(expected.Scale), all, log), TaskScheduler.Default);
     }
 
     /// <summary>Plays in the window <see cref="OpenHidden"/> opened, after <see cref="Prepare"/>; returns the exit code.</summary>
@@ -145,6 +148,10 @@ public sealed unsafe class GameWindow
             if (device is not null)
                 _ = Task.Run(WarmSounds);
 
+            // While the font is finished on another core, the first scene's pictures made so far go to the driver.
+            while (!fontWork.IsCompleted)
+                if (!sprites.UploadAhead(double.PositiveInfinity))
+                    Thread.Sleep(1);
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             var font = GameFont.Load(fontWork.Result, fontFiles.Result, GameFont.SizeFor(box.Scale), glyphs, log);
             text = new TextRenderer(font);
@@ -275,6 +282,7 @@ public sealed unsafe class GameWindow
             shown.ShowFocus = viewer is null && input.FocusShown;
             int changes = shown.Changes;
             sprites.Loads = 0;
+            sprites.HandedAhead = 0;
             long drawBefore = GC.GetAllocatedBytesForCurrentThread();
             if (!Raylib.IsWindowMinimized())
                 shown.Render(box);
@@ -289,7 +297,7 @@ public sealed unsafe class GameWindow
             drawn++;
 
             loadedArt = sprites.Loads > 0;
-            bool steady = drawn > 3 && !loadedArt && shown.Changes == changes && steps > 0;
+            bool steady = drawn > 3 && !loadedArt && sprites.HandedAhead == 0 && shown.Changes == changes && steps > 0;
             stats.Add(work.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesBefore, drawBytes, steady);
             // A live run is where a collection's pause is felt.
             if (engine.Get<Razi.State.GameData>().startAccel)
@@ -400,11 +408,10 @@ public sealed unsafe class GameWindow
         return (device, device);
     }
 
-    List<string> FontCandidates()
+    /// <summary>The font files to try, best first; asks fontconfig, a subprocess, on Linux.</summary>
+    public static List<string> FontCandidates(Options options)
     {
         var os = DataFolder.CurrentOs();
-        if (options.FontPath is { } chosen && !File.Exists(chosen))
-            log.Line($"font {chosen} not found; looking for a system font");
         return FontLocator.Candidates(os, options.FontPath, os == OsKind.Linux ? FontLocator.AskFontconfig() : null,
             Environment.GetEnvironmentVariable("WINDIR"));
     }

@@ -12,7 +12,7 @@ public static partial class Art
     public static readonly Sprite StampNewBestEnglish = Ui("stamp_newbest", 440, 220);
     public static readonly Sprite MissionStar = Ui("result_star", 200, 200);
     public static readonly Sprite MissionStarSlot = Ui("result_star_off", 200, 200);
-    public static readonly Sprite StarBurst = Ui("glow_burst", 360, 360);
+    public static readonly Sprite StarBurst = Ui("glow_burst", 360, 360, detail: 0.5f);
     public static readonly Sprite MedalGold = Ui("medal_gold", 200, 250);
     public static readonly Sprite MedalSilver = Ui("medal_silver", 200, 250);
     public static readonly Sprite IconVideo = Ui("icon_video", 120, 120);

@@ -16,10 +16,9 @@ public static partial class Art
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 Feet = new(0.5f, 0f);
 
-    static Sprite World(string name, float px, float py, float ppu, Vector2 pivot) => new(name, new Vector2(px / ppu, py / ppu), pivot);
-    static Sprite Ui(string name, float w, float h) => new(name, w, h);
-    // Smooth gradients and sparse, small shapes: made at a fraction of their size, they look the same stretched.
-    static Sprite Soft(string name, float w, float h, float detail) => new(name, w, h) { Detail = detail };
+    // A detail below 1 is for smooth gradients and sparse small shapes, which look the same made smaller and stretched.
+    static Sprite World(string name, float px, float py, float ppu, Vector2 pivot, float detail = 1f) => new(name, new Vector2(px / ppu, py / ppu), pivot) { Detail = detail };
+    static Sprite Ui(string name, float w, float h, float detail = 1f) => new(name, w, h) { Detail = detail };
 
     // Razi
     public static readonly Sprite RaziHead = World("razi_head", 420, 400, CharacterPpu, Feet);
@@ -45,7 +44,8 @@ public static partial class Art
     public static readonly Sprite FartCloud = World("fart_cloud", 480, 360, CharacterPpu, Centre);
     public static readonly Sprite GlowStar = World("glow_star", 200, 200, CharacterPpu * 0.75f, Centre);
     public static readonly Sprite StrainMarks = World("strain_marks", 640, 380, CharacterPpu, Centre);
-    public static readonly Sprite GlowBurst = World("glow_burst", 360, 360, CharacterPpu * 0.6f, Centre);
+    // A glow that turns and pulses: made at half its size, it looks the same.
+    public static readonly Sprite GlowBurst = World("glow_burst", 360, 360, CharacterPpu * 0.6f, Centre, detail: 0.5f);
 
     // Stages: three layers each, and the background characters
     public static Sprite StageLayer(int stage, string layer) => World($"stage{stage}_{layer}", 2400, 1350, BackgroundPpu, Centre);
@@ -77,11 +77,11 @@ public static partial class Art
     public static readonly Sprite SplashBackground = Ui("splash_bg", 1920, 1080);
     public static readonly Sprite SplashSparkles = Ui("splash_sparkles", 1920, 1080);
     public static readonly Sprite SplashClouds = Ui("splash_clouds", 1920, 1080);
-    public static readonly Sprite LoadingBackground = Soft("loading_bg", 1920, 1080, 0.5f);
-    public static readonly Sprite LoadingTwinkles = Soft("loading_twinkles", 1920, 1080, 0.5f);
-    public static readonly Sprite LoadingPuffs = Soft("loading_puffs", 1920, 1080, 0.5f);
+    public static readonly Sprite LoadingBackground = Ui("loading_bg", 1920, 1080, detail: 0.5f);
+    public static readonly Sprite LoadingTwinkles = Ui("loading_twinkles", 1920, 1080, detail: 0.5f);
+    public static readonly Sprite LoadingPuffs = Ui("loading_puffs", 1920, 1080, detail: 0.5f);
     public static readonly Sprite FartCloudIcon = Ui("fart_cloud", 480, 360);
-    public static readonly Sprite Vignette = Soft("vignette", 1920, 1080, 0.25f);
+    public static readonly Sprite Vignette = Ui("vignette", 1920, 1080, detail: 0.25f);
     public static readonly Sprite Panel = Ui("ui_panel", 1000, 700);
     public static readonly Sprite ButtonOrange = Ui("ui_button", 440, 150);
     public static readonly Sprite ButtonGreen = Ui("ui_button_green", 440, 150);

@@ -30,7 +30,7 @@ public class ScenePrefetchTests
         engine.Step();
         var wanted = new List<(Sprite, float)>();
         PictureSizes.OfScene(engine.World, Width, Height, wanted, new List<(Renderer, Sprite)>());
-        return wanted.GroupBy(w => w.Item1.Name).ToDictionary(g => g.Key, g => SpriteTextures.BucketFor(g.First().Item1, g.Max(w => w.Item2)));
+        return wanted.GroupBy(w => w.Item1.Name).ToDictionary(g => g.Key, g => g.Max(w => SpriteTextures.BucketFor(w.Item1, w.Item2)));
     }
 
     [Fact]
@@ -120,10 +120,38 @@ public class ScenePrefetchTests
             Interlocked.Increment(ref handed);
         });
         prefetch.WaitForWork();
+        cache.WaitForWrites();
 
         // Every picture handed over was made once, by the worker; those the scene took on were not made at all.
         Assert.Equal(handed, Directory.GetFiles(dir.Path).Length);
         foreach (var (name, bucket) in stage)
             Assert.Null(prefetch.Take(name, bucket, out _));
+    }
+
+    [Fact]
+    public void Hands_over_each_finished_picture_once_and_knows_what_its_scenes_show_held_ones_included()
+    {
+        var engine = GameSetup.CreateEngine(new EngineOptions { Seed = 1 });
+        engine.Scenes.LoadScene(GameData.scene_mainMenu);
+        engine.Step();
+        var stage = Needed(GameData.scene_gamePlay, engine.Get<GameData>().level);
+        var held = stage.Keys.First();
+        using var prefetch = new ScenePrefetch(Art);
+
+        prefetch.Follow(engine, Width, Height, () => new Dictionary<string, int> { [held] = SizeBucket.Largest });
+        prefetch.WaitForWork();
+        var handed = new Dictionary<string, int>();
+        while (prefetch.TakeFinished(out var name, out int bucket, out var bitmap, out _))
+        {
+            using (bitmap)
+                Assert.Equal(bucket, Math.Max(bitmap.Width, bitmap.Height));
+            Assert.True(handed.TryAdd(name, bucket), $"{name} handed over twice");
+        }
+
+        Assert.Equal(stage.Where(p => p.Key != held).OrderBy(p => p.Key), handed.OrderBy(p => p.Key));
+        // Handed over, it is not taken again.
+        Assert.Null(prefetch.Take(handed.Keys.First(), handed.Values.First(), out _));
+        Assert.True(prefetch.Shows(held));
+        Assert.False(prefetch.Shows("intro_1"));
     }
 }

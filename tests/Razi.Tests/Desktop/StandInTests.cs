@@ -38,7 +38,8 @@ public class StandInTests
             });
             window.SetActive(active);
         });
-        Assert.Equal(expected, PictureSizes.CanvasAhead(image!, 1, 1));
+        Assert.Equal(expected, PictureSizes.CanvasAhead(image!, 1, 1, out bool standIn));
+        Assert.Equal(expected < 1000, standIn);
     }
 
     [Fact]
@@ -55,7 +56,8 @@ public class StandInTests
                 i.Size = new Vector2(300, 300);
             });
         });
-        Assert.Equal(300, PictureSizes.CanvasAhead(image!, 1, 1));
+        Assert.Equal(300, PictureSizes.CanvasAhead(image!, 1, 1, out bool standIn));
+        Assert.False(standIn);
     }
 
     public static TheoryData<string, Vector2, Vector2, Vector2, float, bool> Boxes => new()
