@@ -5,14 +5,21 @@ namespace Razi.Desktop;
 
 /// <summary>
 /// The world's quads for one frame, back to front. A quad that an opaque part of a picture
-/// drawn after it wholly covers is never sent: the stage's far layers are mostly hidden behind
-/// the nearer ones, and painting them only to paint over them is most of a frame's fill.
+/// drawn after it wholly covers is never sent, and an upright one that such a part holds from
+/// top to bottom over part of its length is cut short there: the stage's far layers are partly
+/// hidden behind the nearer ones, and painting them only to paint over them costs fill.
 /// </summary>
 public sealed class LayeredQuads
 {
     // How far inside an opaque part a hidden quad must lie: a pixel, so that no pixel on the
     // shared edge can fall to the hidden quad alone.
     const float Margin = 1f;
+
+    // A quad cut into more pieces than this is left as it is: the rest are not worth the quads.
+    const int MaxPieces = 8;
+
+    // No piece is cut shorter: a sliver is drawn with its texture coordinates gone astray.
+    const float SliverPixels = 2f;
 
     readonly List<QuadRecord> quads = new();
     readonly List<int> pictureOf = new();
@@ -74,7 +81,6 @@ public sealed class LayeredQuads
             // Turned, a cut's new corner is off its edge's line by a rounding, and the edge it
             // shares with the next row would show pinholes along it.
             bool upright = q.TopLeft.Y == q.TopRight.Y && q.BottomLeft.Y == q.BottomRight.Y;
-            // Slivers would be drawn with texture coordinates gone astray: no piece is cut shorter.
             float least = SliverPixels / MathF.Max(1e-3f, Vector2.Distance(q.TopLeft, q.TopRight));
             int next = pictureOf[i] + 1;
             int from = next < opaqueFrom.Count ? opaqueFrom[next] : opaque.Count;
@@ -104,10 +110,6 @@ public sealed class LayeredQuads
         return sent;
     }
 
-    // A quad cut into more pieces than this is left as it is: the rest are not worth the quads.
-    const int MaxPieces = 8;
-    const float SliverPixels = 2f;
-
     /// <summary>
     /// The spans left once <paramref name="hidden"/> is taken out of them, none shorter than
     /// <paramref name="least"/> (what would be is drawn under the cover instead); as they were
@@ -125,9 +127,7 @@ public sealed class LayeredQuads
                 cut.X = s.X + least;
             if (cut.Y < s.Y && s.Y - cut.Y < least)
                 cut.Y = s.Y - least;
-            if (cut.Y - cut.X < least)
-                cut = new Vector2(2, 2);
-            if (cut.Y <= s.X || cut.X >= s.Y)
+            if (cut.Y - cut.X < least || cut.Y <= s.X || cut.X >= s.Y)
             {
                 if (n == MaxPieces)
                     return count;
@@ -157,14 +157,12 @@ public sealed class LayeredQuads
     /// </summary>
     static Vector2? Across(in QuadRecord q, in QuadRecord cover)
     {
-        Vector2 a = cover.TopLeft, b = cover.TopRight, c = cover.BottomRight, d = cover.BottomLeft;
-        float turn = Cross(b - a, c - a) + Cross(c - a, d - a);
-        if (turn == 0)
+        float sign = Winding(cover);
+        if (sign == 0)
             return null;
-        float sign = MathF.Sign(turn);
         float lo = 0, hi = 1;
         // Both ends of the quad's cross-section at s lie inside: the top edge's point and the bottom edge's.
-        Span<Vector2> corners = [a, b, c, d];
+        Span<Vector2> corners = [cover.TopLeft, cover.TopRight, cover.BottomRight, cover.BottomLeft];
         for (int e = 0; e < 4 && lo < hi; e++)
         {
             var from = corners[e];
@@ -226,14 +224,21 @@ public sealed class LayeredQuads
         n = Clip(scratch, n, seen, 1, picture.Y, above: false);
         if (n == 0)
             return false;
-        Vector2 a = cover.TopLeft, b = cover.TopRight, c = cover.BottomRight, d = cover.BottomLeft;
-        // Mirrored, the corners run the other way round.
-        float turn = Cross(b - a, c - a) + Cross(c - a, d - a);
-        if (turn == 0)
+        float sign = Winding(cover);
+        if (sign == 0)
             return false;
-        float sign = MathF.Sign(turn);
+        Vector2 a = cover.TopLeft, b = cover.TopRight, c = cover.BottomRight, d = cover.BottomLeft;
         var points = seen[..n];
         return Within(a, b, points, sign) && Within(b, c, points, sign) && Within(c, d, points, sign) && Within(d, a, points, sign);
+    }
+
+    /// <summary>Which way round the corners run (mirrored, the other way): ±1, or 0 for a quad with no area.</summary>
+    static float Winding(in QuadRecord q)
+    {
+        Vector2 a = q.TopLeft, b = q.TopRight, c = q.BottomRight, d = q.BottomLeft;
+        float turn = Cross(b - a, c - a) + Cross(c - a, d - a);
+        // Not MathF.Sign: a quad gone NaN must hide nothing, not throw.
+        return turn > 0 ? 1 : turn < 0 ? -1 : 0;
     }
 
     static bool Within(Vector2 from, Vector2 to, ReadOnlySpan<Vector2> points, float sign)

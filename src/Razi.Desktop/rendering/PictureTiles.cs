@@ -12,7 +12,9 @@ namespace Razi.Desktop;
 /// </summary>
 public sealed class PictureTiles
 {
-    // Up to this many cells a side: finer finds more clear area, but sends more quads.
+    // Up to this many cells a side: finer finds more clear area, but software GL pays for every
+    // tile a thin strip touches, more than the clear pixels it skips (measured: 32 a side of 16
+    // pixels drew slower than one quad a picture; 16 of 32 faster).
     const int MaxCells = 16;
     const int MinCellPixels = 32;
 
@@ -47,8 +49,9 @@ public sealed class PictureTiles
     }
 
     /// <summary>
-    /// The parts to draw (left, top, right, bottom in 0–1 of the whole picture, v down); outside them the picture
-    /// is clear: rows of runs upright; when turned, rows cut only at columns clear all the way down.
+    /// The parts to draw (left, top, right, bottom in 0–1 of the whole picture, v down); outside
+    /// them the picture is clear: rows of runs upright; turned, rows cut only at columns that
+    /// are clear all the way down.
     /// </summary>
     public IReadOnlyList<Vector4> Drawn(float radians) => !Split ? whole : radians == 0 ? drawn : turned;
 

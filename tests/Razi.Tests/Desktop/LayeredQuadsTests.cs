@@ -23,6 +23,7 @@ public class LayeredQuadsTests
         { "turned cover leaves a corner out", Box(12, 12, 68, 68), Box(10, 10, 70, 70, turn: 0.2f), false },
         { "only the part on the picture counts", Box(-500, 20, 900, 60), Box(-10, 10, 210, 80), true },
         { "a cover with no area hides nothing", Box(20, 20, 20, 20), Box(10, 10, 10, 80), false },
+        { "a cover gone NaN hides nothing", Box(20, 20, 60, 60), Box(float.NaN, 10, 80, 80), false },
     };
 
     [Theory]
