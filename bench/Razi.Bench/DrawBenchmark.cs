@@ -67,6 +67,7 @@ public static class DrawBenchmark
         int busiest = -1;
         (int Outside, double Covered) coverage = default;
         int hidden = 0;
+        var covered = new List<double>();
         double gameDraw = 0, replay = 0, unsplit = 0;
         for (int f = 0; f < OpeningFrames + LiveFrames; f++)
         {
@@ -81,6 +82,7 @@ public static class DrawBenchmark
             long end = Stopwatch.GetTimestamp();
             if (f < OpeningFrames)
                 continue;
+            covered.Add(QuadCoverage.Of(records, box.Width, box.Height).Covered);
             steps.Add(Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds);
             frames.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
             if (records.Count <= busiest)
@@ -109,7 +111,7 @@ public static class DrawBenchmark
         double step = Figures.Median(steps);
         double ratio = (step + gameDraw) / replay;
         Console.WriteLine($"  stage {level}: busiest frame {busiest} quads ({coverage.Outside} wholly outside the picture, covering {coverage.Covered:0.00}× its area; {hidden} more hidden behind opaque ones, not sent); game {step + gameDraw:0.0} ms (step {step:0.00} + draw {gameDraw:0.0}), bare replay {replay:0.0} ms: {ratio:0.00}×; each picture as one quad {unsplit:0.0} ms; "
-            + $"live frames median {Figures.Median(frames):0.0} / p99 {Figures.Percentile(frames, 0.99):0.0} / worst {frames.Max():0.0} ms");
+            + $"area covered in live frames median {Figures.Median(covered):0.00}× / worst {covered.Max():0.00}×; live frames median {Figures.Median(frames):0.0} / p99 {Figures.Percentile(frames, 0.99):0.0} / worst {frames.Max():0.0} ms");
         return ratio;
     }
 
