@@ -169,13 +169,11 @@ public sealed class PictureCache
         return null;
     }
 
-    /// <summary>Keeps <paramref name="bitmap"/> for the next launch; failures are logged once and otherwise ignored.</summary>
-    public void Write(ReadOnlySpan<byte> key, int bucket, SKBitmap bitmap) => Write(key, bucket, bitmap.Width, bitmap.Height, bitmap.GetPixelSpan());
-
     /// <summary>
     /// Keeps <paramref name="bitmap"/> for the next launch from a writer of its own, so that
     /// checking and writing it costs the caller (a scene waiting for its pictures) only a copy.
     /// When the writer has too much waiting already, the picture is left for another launch.
+    /// Failures to write are logged once and otherwise ignored.
     /// </summary>
     public unsafe void WriteLater(ReadOnlySpan<byte> key, int bucket, SKBitmap bitmap)
     {

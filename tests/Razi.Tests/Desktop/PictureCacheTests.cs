@@ -23,6 +23,13 @@ public class PictureCacheTests
 
     static string OnlyFile(string folder) => Directory.GetFiles(folder).Single();
 
+    /// <summary>Kept as the game keeps a picture, and written by the time this returns.</summary>
+    static void Keep(PictureCache cache, byte[] key, int bucket, SKBitmap picture)
+    {
+        cache.WriteLater(key, bucket, picture);
+        cache.WaitForWrites();
+    }
+
     public static TheoryData<string, Action<string>> Damage => new()
     {
         { "a pixel changed", path => { var b = File.ReadAllBytes(path); b[^3] ^= 0x40; File.WriteAllBytes(path, b); } },
@@ -38,7 +45,7 @@ public class PictureCacheTests
                 var other = new PictureCache(Path.GetDirectoryName(path)!, new RecordingLog());
                 var otherKey = PictureCache.KeyOf("<svg>two</svg>"u8);
                 using var picture = Picture(3);
-                other.Write(otherKey, Bucket, picture);
+                Keep(other, otherKey, Bucket, picture);
                 var written = Directory.GetFiles(Path.GetDirectoryName(path)!).Single(f => f != path);
                 File.Move(written, path, overwrite: true);
             } },
@@ -67,7 +74,7 @@ public class PictureCacheTests
         var log = new RecordingLog();
         var cache = new PictureCache(dir.Path, log);
         using (var picture = Picture())
-            cache.Write(Key, Bucket, picture);
+            Keep(cache, Key, Bucket, picture);
         var path = OnlyFile(dir.Path);
 
         damage(path);
@@ -79,7 +86,7 @@ public class PictureCacheTests
         Assert.False(File.Exists(path) || Directory.Exists(path), $"{what}: left in place");
         // Written again, it is found again.
         using (var picture = Picture())
-            cache.Write(Key, Bucket, picture);
+            Keep(cache, Key, Bucket, picture);
         using var again = cache.TryRead(Key, Bucket);
         Assert.NotNull(again);
     }
@@ -93,7 +100,7 @@ public class PictureCacheTests
         Assert.Null(cache.TryRead(Key, Bucket));
 
         using var picture = Picture();
-        cache.Write(Key, Bucket, picture);
+        Keep(cache, Key, Bucket, picture);
         using var read = cache.TryRead(Key, Bucket);
 
         Assert.NotNull(read);
@@ -123,7 +130,7 @@ public class PictureCacheTests
         using (var probe = Picture())
         {
             var measure = new PictureCache(Path.Combine(dir.Path, "probe"), log);
-            measure.Write(Key, Bucket, probe);
+            Keep(measure, Key, Bucket, probe);
             one = new FileInfo(OnlyFile(Path.Combine(dir.Path, "probe"))).Length;
         }
         var folder = Path.Combine(dir.Path, "pictures");
@@ -134,7 +141,7 @@ public class PictureCacheTests
         for (int i = 0; i < keys.Length; i++)
         {
             using (var picture = Picture((byte)i))
-                cache.Write(keys[i], Bucket, picture);
+                Keep(cache, keys[i], Bucket, picture);
             // A minute apart, whatever the clock's resolution.
             File.SetLastWriteTimeUtc(FileOf(keys[i]), start.AddMinutes(i));
             // The first picture is used again after the second is written.
@@ -167,8 +174,8 @@ public class PictureCacheTests
         var cache = new PictureCache(blocked, log);
         using var picture = Picture();
 
-        cache.Write(Key, Bucket, picture);
-        cache.Write(PictureCache.KeyOf("<svg>two</svg>"u8), Bucket, picture);
+        Keep(cache, Key, Bucket, picture);
+        Keep(cache, PictureCache.KeyOf("<svg>two</svg>"u8), Bucket, picture);
 
         Assert.Single(log.Lines, l => l.Contains("cannot write"));
         Assert.Null(cache.TryRead(Key, Bucket));
