@@ -67,7 +67,8 @@ public static class DrawBenchmark
         int busiest = -1;
         (int Outside, double Covered) coverage = default;
         int hidden = 0;
-        double gameDraw = 0, replay = 0;
+        var covered = new List<double>();
+        double gameDraw = 0, replay = 0, unsplit = 0;
         for (int f = 0; f < OpeningFrames + LiveFrames; f++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -81,6 +82,7 @@ public static class DrawBenchmark
             long end = Stopwatch.GetTimestamp();
             if (f < OpeningFrames)
                 continue;
+            covered.Add(QuadCoverage.Of(records, box.Width, box.Height).Covered);
             steps.Add(Stopwatch.GetElapsedTime(start, stepped).TotalMilliseconds);
             frames.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
             if (records.Count <= busiest)
@@ -92,18 +94,24 @@ public static class DrawBenchmark
             hidden = renderer.HiddenQuads;
             var game = new List<double>();
             var bare = new List<double>();
+            var whole = new List<double>();
             for (int r = 0; r < rounds; r++)
             {
                 game.Add(Time(() => Draw(renderer, box)));
                 bare.Add(Time(() => Replay(list, replayTarget, box, engine.World.MainCamera?.Background)));
+                // Each picture as one quad, taking turns with the split ones in the same frame.
+                PictureTiles.Split = false;
+                whole.Add(Time(() => Draw(renderer, box)));
+                PictureTiles.Split = true;
             }
             gameDraw = Figures.Median(game);
             replay = Figures.Median(bare);
+            unsplit = Figures.Median(whole);
         }
         double step = Figures.Median(steps);
         double ratio = (step + gameDraw) / replay;
-        Console.WriteLine($"  stage {level}: busiest frame {busiest} quads ({coverage.Outside} wholly outside the picture, covering {coverage.Covered:0.00}× its area; {hidden} more hidden behind opaque ones, not sent); game {step + gameDraw:0.0} ms (step {step:0.00} + draw {gameDraw:0.0}), bare replay {replay:0.0} ms: {ratio:0.00}×; "
-            + $"live frames median {Figures.Median(frames):0.0} / p99 {Figures.Percentile(frames, 0.99):0.0} / worst {frames.Max():0.0} ms");
+        Console.WriteLine($"  stage {level}: busiest frame {busiest} quads ({coverage.Outside} wholly outside the picture, covering {coverage.Covered:0.00}× its area; {hidden} more hidden behind opaque ones, not sent); game {step + gameDraw:0.0} ms (step {step:0.00} + draw {gameDraw:0.0}), bare replay {replay:0.0} ms: {ratio:0.00}×; each picture as one quad {unsplit:0.0} ms; "
+            + $"area covered in live frames median {Figures.Median(covered):0.00}× / worst {covered.Max():0.00}×; live frames median {Figures.Median(frames):0.0} / p99 {Figures.Percentile(frames, 0.99):0.0} / worst {frames.Max():0.0} ms");
         return ratio;
     }
 

@@ -54,7 +54,7 @@ public sealed class ArtSource : IDisposable
         {
             var (width, height) = SpriteTextures.PixelSize(picture, bucket);
             var bitmap = picture.Rasterise(width, height);
-            cache?.Write(key, bucket, bitmap);
+            cache?.WriteLater(key, bucket, bitmap);
             return bitmap;
         }
         finally

@@ -5,14 +5,21 @@ namespace Razi.Desktop;
 
 /// <summary>
 /// The world's quads for one frame, back to front. A quad that an opaque part of a picture
-/// drawn after it wholly covers is never sent: the stage's far layers are mostly hidden behind
-/// the nearer ones, and painting them only to paint over them is most of a frame's fill.
+/// drawn after it wholly covers is never sent, and an upright one that such a part holds from
+/// top to bottom over part of its length is cut short there: the stage's far layers are partly
+/// hidden behind the nearer ones, and painting them only to paint over them costs fill.
 /// </summary>
 public sealed class LayeredQuads
 {
     // How far inside an opaque part a hidden quad must lie: a pixel, so that no pixel on the
     // shared edge can fall to the hidden quad alone.
     const float Margin = 1f;
+
+    // A quad cut into more pieces than this is left as it is: the rest are not worth the quads.
+    const int MaxPieces = 8;
+
+    // No piece is cut shorter: a sliver is drawn with its texture coordinates gone astray.
+    const float SliverPixels = 2f;
 
     readonly List<QuadRecord> quads = new();
     readonly List<int> pictureOf = new();
@@ -59,30 +66,140 @@ public sealed class LayeredQuads
             Quads.Draw(shown[i]);
     }
 
-    /// <summary>The quads to send on a picture of <paramref name="picture"/> pixels: those no opaque part of a later picture covers.</summary>
+    /// <summary>
+    /// The quads to send on a picture of <paramref name="picture"/> pixels: those no opaque part
+    /// of a later picture covers, each cut short where one covers it across its whole height.
+    /// </summary>
     public IReadOnlyList<QuadRecord> Hide(Vector2 picture)
     {
         sent.Clear();
         Hidden = 0;
+        Span<Vector2> shown = stackalloc Vector2[MaxPieces];
         for (int i = 0; i < quads.Count; i++)
         {
-            bool covered = false;
+            var q = quads[i];
+            // Turned, a cut's new corner is off its edge's line by a rounding, and the edge it
+            // shares with the next row would show pinholes along it.
+            bool upright = q.TopLeft.Y == q.TopRight.Y && q.BottomLeft.Y == q.BottomRight.Y;
+            float least = SliverPixels / MathF.Max(1e-3f, Vector2.Distance(q.TopLeft, q.TopRight));
             int next = pictureOf[i] + 1;
             int from = next < opaqueFrom.Count ? opaqueFrom[next] : opaque.Count;
-            for (int k = from; k < opaque.Count; k++)
+            // What is left of the quad, as spans along its top edge (0 at its left, 1 at its right).
+            shown[0] = new Vector2(0, 1);
+            int pieces = 1;
+            for (int k = from; k < opaque.Count && pieces > 0; k++)
             {
-                if (Inside(quads[i], opaque[k], picture))
+                if (Apart(q, opaque[k]))
+                    continue;
+                if (Inside(q, opaque[k], picture))
                 {
-                    covered = true;
-                    Hidden++;
+                    pieces = 0;
                     break;
                 }
+                if (upright && Across(q, opaque[k]) is { } hidden)
+                    pieces = Without(shown, pieces, hidden, least);
             }
-            if (!covered)
-                sent.Add(quads[i]);
+            if (pieces == 0)
+                Hidden++;
+            else if (pieces == 1 && shown[0] == new Vector2(0, 1))
+                sent.Add(q);
+            else
+                for (int p = 0; p < pieces; p++)
+                    sent.Add(Piece(q, shown[p].X, shown[p].Y));
         }
         return sent;
     }
+
+    /// <summary>
+    /// The spans left once <paramref name="hidden"/> is taken out of them, none shorter than
+    /// <paramref name="least"/> (what would be is drawn under the cover instead); as they were
+    /// if that would make too many.
+    /// </summary>
+    static int Without(Span<Vector2> spans, int count, Vector2 hidden, float least)
+    {
+        Span<Vector2> left = stackalloc Vector2[MaxPieces];
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var s = spans[i];
+            var cut = hidden;
+            if (cut.X > s.X && cut.X - s.X < least)
+                cut.X = s.X + least;
+            if (cut.Y < s.Y && s.Y - cut.Y < least)
+                cut.Y = s.Y - least;
+            if (cut.Y - cut.X < least || cut.Y <= s.X || cut.X >= s.Y)
+            {
+                if (n == MaxPieces)
+                    return count;
+                left[n++] = s;
+                continue;
+            }
+            if (cut.X > s.X)
+            {
+                if (n == MaxPieces)
+                    return count;
+                left[n++] = new Vector2(s.X, cut.X);
+            }
+            if (cut.Y < s.Y)
+            {
+                if (n == MaxPieces)
+                    return count;
+                left[n++] = new Vector2(cut.Y, s.Y);
+            }
+        }
+        left[..n].CopyTo(spans);
+        return n;
+    }
+
+    /// <summary>
+    /// The span along <paramref name="q"/> (0 at its left edge, 1 at its right) over which the
+    /// cover holds it from top to bottom, by the margin; null when there is none.
+    /// </summary>
+    static Vector2? Across(in QuadRecord q, in QuadRecord cover)
+    {
+        float sign = Winding(cover);
+        if (sign == 0)
+            return null;
+        float lo = 0, hi = 1;
+        // Both ends of the quad's cross-section at s lie inside: the top edge's point and the bottom edge's.
+        Span<Vector2> corners = [cover.TopLeft, cover.TopRight, cover.BottomRight, cover.BottomLeft];
+        for (int e = 0; e < 4 && lo < hi; e++)
+        {
+            var from = corners[e];
+            var edge = corners[(e + 1) % 4] - from;
+            float need = Margin * edge.Length();
+            Limit(sign * Cross(edge, q.TopLeft - from), sign * Cross(edge, q.TopRight - q.TopLeft), need, ref lo, ref hi);
+            Limit(sign * Cross(edge, q.BottomLeft - from), sign * Cross(edge, q.BottomRight - q.BottomLeft), need, ref lo, ref hi);
+        }
+        return lo < hi ? new Vector2(lo, hi) : null;
+    }
+
+    /// <summary>Narrows [lo, hi] to where <c>at + slope·s ≥ need</c>.</summary>
+    static void Limit(float at, float slope, float need, ref float lo, ref float hi)
+    {
+        if (slope == 0)
+        {
+            if (at < need)
+                hi = lo;
+            return;
+        }
+        float s = (need - at) / slope;
+        if (slope > 0)
+            lo = MathF.Max(lo, s);
+        else
+            hi = MathF.Min(hi, s);
+    }
+
+    /// <summary>The part of <paramref name="q"/> from <paramref name="s0"/> to <paramref name="s1"/> along it, with its texture.</summary>
+    static QuadRecord Piece(in QuadRecord q, float s0, float s1) => q with
+    {
+        TopLeft = Vector2.Lerp(q.TopLeft, q.TopRight, s0),
+        TopRight = Vector2.Lerp(q.TopLeft, q.TopRight, s1),
+        BottomLeft = Vector2.Lerp(q.BottomLeft, q.BottomRight, s0),
+        BottomRight = Vector2.Lerp(q.BottomLeft, q.BottomRight, s1),
+        U0 = q.U0 + (q.U1 - q.U0) * s0,
+        U1 = q.U0 + (q.U1 - q.U0) * s1,
+    };
 
     /// <summary>
     /// Whether the part of <paramref name="q"/> inside the picture lies wholly inside the
@@ -107,14 +224,21 @@ public sealed class LayeredQuads
         n = Clip(scratch, n, seen, 1, picture.Y, above: false);
         if (n == 0)
             return false;
-        Vector2 a = cover.TopLeft, b = cover.TopRight, c = cover.BottomRight, d = cover.BottomLeft;
-        // Mirrored, the corners run the other way round.
-        float turn = Cross(b - a, c - a) + Cross(c - a, d - a);
-        if (turn == 0)
+        float sign = Winding(cover);
+        if (sign == 0)
             return false;
-        float sign = MathF.Sign(turn);
+        Vector2 a = cover.TopLeft, b = cover.TopRight, c = cover.BottomRight, d = cover.BottomLeft;
         var points = seen[..n];
         return Within(a, b, points, sign) && Within(b, c, points, sign) && Within(c, d, points, sign) && Within(d, a, points, sign);
+    }
+
+    /// <summary>Which way round the corners run (mirrored, the other way): ±1, or 0 for a quad with no area.</summary>
+    static float Winding(in QuadRecord q)
+    {
+        Vector2 a = q.TopLeft, b = q.TopRight, c = q.BottomRight, d = q.BottomLeft;
+        float turn = Cross(b - a, c - a) + Cross(c - a, d - a);
+        // Not MathF.Sign: a quad gone NaN must hide nothing, not throw.
+        return turn > 0 ? 1 : turn < 0 ? -1 : 0;
     }
 
     static bool Within(Vector2 from, Vector2 to, ReadOnlySpan<Vector2> points, float sign)
@@ -148,6 +272,9 @@ public sealed class LayeredQuads
         }
         return n;
     }
+
+    static bool Apart(in QuadRecord q, in QuadRecord cover) =>
+        Max(q, 0) <= Min(cover, 0) || Min(q, 0) >= Max(cover, 0) || Max(q, 1) <= Min(cover, 1) || Min(q, 1) >= Max(cover, 1);
 
     static float Min(in QuadRecord q, int axis) => axis == 0
         ? MathF.Min(MathF.Min(q.TopLeft.X, q.TopRight.X), MathF.Min(q.BottomRight.X, q.BottomLeft.X))

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using Razi.Platform;
 using SkiaSharp;
@@ -27,6 +29,14 @@ public sealed class PictureCache
     readonly ILog log;
     readonly long maxBytes;
     readonly Lock trimming = new();
+    // Pictures copied for the writer, and how many bytes they hold.
+    const long MaxWaitingBytes = 128L * 1024 * 1024;
+    readonly record struct Waiting(byte[] Key, int Bucket, int Width, int Height, nint Pixels);
+    readonly ConcurrentQueue<Waiting> waiting = new();
+    long waitingBytes;
+    readonly Lock writerGate = new();
+    bool writerRunning;
+    Task writer = Task.CompletedTask;
     long writtenSinceTrim;
     int writeFailures;
 
@@ -160,10 +170,75 @@ public sealed class PictureCache
     }
 
     /// <summary>Keeps <paramref name="bitmap"/> for the next launch; failures are logged once and otherwise ignored.</summary>
-    public void Write(ReadOnlySpan<byte> key, int bucket, SKBitmap bitmap)
+    public void Write(ReadOnlySpan<byte> key, int bucket, SKBitmap bitmap) => Write(key, bucket, bitmap.Width, bitmap.Height, bitmap.GetPixelSpan());
+
+    /// <summary>
+    /// Keeps <paramref name="bitmap"/> for the next launch from a writer of its own, so that
+    /// checking and writing it costs the caller (a scene waiting for its pictures) only a copy.
+    /// When the writer has too much waiting already, the picture is left for another launch.
+    /// </summary>
+    public unsafe void WriteLater(ReadOnlySpan<byte> key, int bucket, SKBitmap bitmap)
     {
-        int width = bitmap.Width, height = bitmap.Height;
-        var pixels = bitmap.GetPixelSpan();
+        long bytes = bitmap.ByteCount;
+        if (Math.Max(bitmap.Width, bitmap.Height) != bucket || bytes != 4L * bitmap.Width * bitmap.Height)
+            return;
+        if (Interlocked.Add(ref waitingBytes, bytes) > MaxWaitingBytes)
+        {
+            Interlocked.Add(ref waitingBytes, -bytes);
+            return;
+        }
+        // Native, so that the copies of large pictures never reach the collector's large-object heap.
+        var copy = (byte*)NativeMemory.Alloc((nuint)bytes);
+        Buffer.MemoryCopy((void*)bitmap.GetPixels(), copy, bytes, bytes);
+        waiting.Enqueue(new Waiting(key.ToArray(), bucket, bitmap.Width, bitmap.Height, (nint)copy));
+        lock (writerGate)
+        {
+            if (writerRunning)
+                return;
+            writerRunning = true;
+            writer = Task.Run(WriteWaiting);
+        }
+    }
+
+    unsafe void WriteWaiting()
+    {
+        while (true)
+        {
+            while (waiting.TryDequeue(out var w))
+            {
+                long bytes = 4L * w.Width * w.Height;
+                try
+                {
+                    Write(w.Key, w.Bucket, w.Width, w.Height, new ReadOnlySpan<byte>((void*)w.Pixels, (int)bytes));
+                }
+                finally
+                {
+                    NativeMemory.Free((void*)w.Pixels);
+                    Interlocked.Add(ref waitingBytes, -bytes);
+                }
+            }
+            lock (writerGate)
+            {
+                if (waiting.IsEmpty)
+                {
+                    writerRunning = false;
+                    return;
+                }
+            }
+        }
+    }
+
+    /// <summary>Waits until what <see cref="WriteLater"/> was given is written; for tests and the benchmarks.</summary>
+    public void WaitForWrites()
+    {
+        Task running;
+        lock (writerGate)
+            running = writer;
+        running.Wait();
+    }
+
+    void Write(ReadOnlySpan<byte> key, int bucket, int width, int height, ReadOnlySpan<byte> pixels)
+    {
         if (Math.Max(width, height) != bucket || pixels.Length != width * height * 4)
             return;
         var path = PathOf(key, bucket);

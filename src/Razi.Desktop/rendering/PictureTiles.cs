@@ -12,9 +12,11 @@ namespace Razi.Desktop;
 /// </summary>
 public sealed class PictureTiles
 {
-    // Up to this many cells a side: finer finds more clear area, but sends more quads.
-    const int MaxCells = 32;
-    const int MinCellPixels = 16;
+    // Up to this many cells a side: finer finds more clear area, but software GL pays for every
+    // tile a thin strip touches, more than the clear pixels it skips (measured: 32 a side of 16
+    // pixels drew slower than one quad a picture; 16 of 32 faster).
+    const int MaxCells = 16;
+    const int MinCellPixels = 32;
 
     // Premultiplied RGBA read as little-endian words: alpha is the top byte.
     const uint OpaqueFrom = 0xFF000000u;
@@ -25,11 +27,12 @@ public sealed class PictureTiles
     /// <summary>The whole texture, hiding nothing: for pictures not looked into.</summary>
     public static readonly PictureTiles Whole = new(Quads.Whole, [Quads.Whole], [Quads.Whole], []);
 
-    readonly Vector4[] drawn, turned;
+    readonly Vector4[] drawn, turned, whole;
 
     PictureTiles(Vector4 bounds, Vector4[] drawn, Vector4[] turned, Vector4[] opaque)
     {
         Bounds = bounds;
+        whole = drawn.Length == 0 ? [] : [bounds];
         this.drawn = drawn;
         this.turned = turned;
         Opaque = opaque;
@@ -46,10 +49,14 @@ public sealed class PictureTiles
     }
 
     /// <summary>
-    /// The parts to draw (left, top, right, bottom in 0–1 of the whole picture, v down); outside them the picture
-    /// is clear: rows of runs upright, whole rows when turned.
+    /// The parts to draw (left, top, right, bottom in 0–1 of the whole picture, v down); outside
+    /// them the picture is clear: rows of runs upright; turned, rows cut only at columns that
+    /// are clear all the way down.
     /// </summary>
-    public IReadOnlyList<Vector4> Drawn(float radians) => radians == 0 ? drawn : turned;
+    public IReadOnlyList<Vector4> Drawn(float radians) => !Split ? whole : radians == 0 ? drawn : turned;
+
+    /// <summary>False to send each picture as one quad, for the benchmark that weighs the split against it.</summary>
+    public static bool Split { get; set; } = true;
 
     /// <summary>Parts inside which every pixel drawn is opaque, whatever the scale.</summary>
     public IReadOnlyList<Vector4> Opaque { get; }
@@ -108,34 +115,39 @@ public sealed class PictureTiles
     }
 
     /// <summary>
-    /// What to draw, row by row, so that a nearer picture can hide a row of it: upright, each
-    /// run of cells along a row; <paramref name="turned"/>, each row with anything in it across
-    /// the whole width. Turned, quads side by side, or rows whose runs end at different places,
-    /// leave pinholes along the edges they share now and then (seen with software GL), even
-    /// corner to corner; whole rows one above the other never do.
+    /// What to draw, row by row, so that a nearer picture can hide a row of it. Upright, each
+    /// run of cells along a row. <paramref name="turned"/>, each row with anything in it, cut
+    /// only where a column is clear from top to bottom: turned, quads side by side, or rows whose
+    /// runs end at different places, leave pinholes along the edges they share now and then
+    /// (seen with software GL), even corner to corner, while rows whose ends all line up never do.
     /// </summary>
     static Vector4[] Strips(bool[,] marked, int[] xs, int[] ys, int width, int height, bool turned)
     {
         int rows = marked.GetLength(0), cols = marked.GetLength(1);
+        var anyInColumn = new bool[cols];
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+                anyInColumn[c] |= marked[r, c];
         var found = new List<Vector4>();
         for (int r = 0; r < rows; r++)
         {
-            int start = -1, end = -1;
+            bool anyInRow = false;
+            for (int c = 0; c < cols; c++)
+                anyInRow |= marked[r, c];
+            if (!anyInRow)
+                continue;
+            int start = -1;
             for (int c = 0; c <= cols; c++)
             {
-                bool on = c < cols && marked[r, c];
+                bool on = c < cols && (turned ? anyInColumn[c] : marked[r, c]);
                 if (on && start < 0)
                     start = c;
-                if (on)
-                    end = c + 1;
-                if (!turned && !on && start >= 0)
+                if (!on && start >= 0)
                 {
                     found.Add(new Vector4(xs[start] / (float)width, ys[r] / (float)height, xs[c] / (float)width, ys[r + 1] / (float)height));
                     start = -1;
                 }
             }
-            if (turned && end > 0)
-                found.Add(new Vector4(xs[0] / (float)width, ys[r] / (float)height, xs[cols] / (float)width, ys[r + 1] / (float)height));
         }
         return found.ToArray();
     }

@@ -10,9 +10,10 @@ namespace Razi.Desktop;
 /// The pictures of the scenes that can come next, read and rasterised on worker threads while
 /// the current scene plays, so that the frame that changes scene only has to hand them to the
 /// graphics driver. A picture still being made when its scene is built is waited for, and one
-/// not yet begun is left to the scene's own preparation, so nothing is made twice. Each next scene is built in a scratch game of its own (games share no
-/// state) with the player's current choices, to see what it shows and how large; the plan is
-/// made again when the scene, the chosen stage or outfit, or the picture size changes.
+/// not yet begun is left to the scene's own preparation, so nothing is made twice. Each next
+/// scene is built in a scratch game of its own (games share no state) with the player's current
+/// choices, to see what it shows and how large; the plan is made again when the scene, the
+/// chosen stage or outfit, or the picture size changes.
 /// </summary>
 public sealed class ScenePrefetch : IDisposable
 {
@@ -85,7 +86,8 @@ public sealed class ScenePrefetch : IDisposable
             && data.difficulty == plan.Difficulty && width == plan.Width && height == plan.Height)
             return false;
         plan = new Plan(scene, data.level, data.charCode, data.difficulty, width, height);
-        Start(GameSetup.ScenesAfter(scene), plan, resident());
+        // Half the cores: the scene being played keeps the rest.
+        Start(GameSetup.ScenesAfter(scene), plan, resident(), Math.Max(1, Environment.ProcessorCount / 2));
         return true;
     }
 
@@ -97,7 +99,8 @@ public sealed class ScenePrefetch : IDisposable
     public void Ahead(Engine engine, string scene, int width, int height)
     {
         var data = engine.Get<GameData>();
-        Start([scene], new Plan(scene, data.level, data.charCode, data.difficulty, width, height), new(StringComparer.Ordinal));
+        // Every core: nothing is being played yet, and the first frame waits for these.
+        Start([scene], new Plan(scene, data.level, data.charCode, data.difficulty, width, height), new(StringComparer.Ordinal), Environment.ProcessorCount);
         // Once it is shown, what comes after it is planned as usual.
         plan = default;
     }
@@ -112,7 +115,7 @@ public sealed class ScenePrefetch : IDisposable
             b.Planned.Wait();
     }
 
-    void Start(IReadOnlyList<string> scenes, Plan p, Dictionary<string, int> have)
+    void Start(IReadOnlyList<string> scenes, Plan p, Dictionary<string, int> have, int cores)
     {
         Drop();
         if (scenes.Count == 0)
@@ -123,7 +126,7 @@ public sealed class ScenePrefetch : IDisposable
         {
             try
             {
-                Make(next, p, have);
+                Make(next, p, have, cores);
             }
             finally
             {
@@ -202,7 +205,7 @@ public sealed class ScenePrefetch : IDisposable
     /// <summary>The picture read ahead, handed over to the caller; null if there is none.</summary>
     public ArtSource? TakeSource(string name) => batch?.Sources.TryRemove(name, out var source) == true ? source : null;
 
-    void Make(Batch into, Plan p, Dictionary<string, int> have)
+    void Make(Batch into, Plan p, Dictionary<string, int> have, int cores)
     {
         var token = into.Cancel.Token;
         var wanted = new List<(Sprite, float)>();
@@ -232,7 +235,7 @@ public sealed class ScenePrefetch : IDisposable
         foreach (var (name, bucket) in buckets)
             into.Items[name] = new Item(bucket);
         into.Planned.Set();
-        var options = new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        var options = new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = cores };
         try
         {
             Parallel.ForEach(into.Items, options, pair => MakeOne(into, pair.Key, pair.Value));

@@ -23,12 +23,44 @@ public class LayeredQuadsTests
         { "turned cover leaves a corner out", Box(12, 12, 68, 68), Box(10, 10, 70, 70, turn: 0.2f), false },
         { "only the part on the picture counts", Box(-500, 20, 900, 60), Box(-10, 10, 210, 80), true },
         { "a cover with no area hides nothing", Box(20, 20, 20, 20), Box(10, 10, 10, 80), false },
+        { "a cover gone NaN hides nothing", Box(20, 20, 60, 60), Box(float.NaN, 10, 80, 80), false },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void A_quad_is_hidden_only_when_a_cover_holds_all_of_it_that_is_seen(string why, QuadRecord quad, QuadRecord cover, bool hidden) =>
         Assert.True(LayeredQuads.Inside(quad, cover, picture) == hidden, why);
+
+    public static TheoryData<string, float, float, float, float[]> Cuts => new()
+    {
+        // why, cover's left and right, the strip's turn; the pieces' ends left sent (in pixels along it)
+        { "a cover across the middle leaves both ends, each reaching a pixel under it", 80, 120, 0, [0, 81, 119, 200] },
+        { "a cover over the left end leaves the right", -10, 50, 0, [49, 200] },
+        { "a piece would be a sliver: it is drawn longer, under the cover", 1, 150, 0, [0, 2, 149, 200] },
+        { "a turned strip is not cut: the cut would leave pinholes along the next row", 80, 120, 0.2f, [0, 200] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cuts))]
+    public void A_strip_is_cut_short_where_an_opaque_cover_holds_it_top_to_bottom(string why, float left, float right, float turn, float[] ends)
+    {
+        var layered = new LayeredQuads();
+        var strip = PictureTiles.Of(System.Runtime.InteropServices.MemoryMarshal.AsBytes(Enumerable.Repeat(0xFF808080u, 64 * 4).ToArray().AsSpan()), 64, 4);
+        layered.Add(1, new Vector2(100, 50), new Vector2(200, 10), new Vector2(0.5f, 0.5f), turn, opaque, false, strip);
+        var cover = Solid();
+        layered.Add(2, new Vector2((left + right) / 2, 50), new Vector2(right - left, 60), new Vector2(0.5f, 0.5f), 0, opaque, false, cover);
+
+        var sent = layered.Hide(picture).Where(q => q.Texture == 1).ToList();
+        var got = sent.SelectMany(q => new[] { q.TopLeft.X, q.TopRight.X }).ToArray();
+        Assert.True(ends.Length == got.Length, $"{why}: {string.Join(", ", got)}");
+        if (turn != 0)
+            return;
+        for (int i = 0; i < ends.Length; i++)
+            Assert.Equal(ends[i], got[i], 3);
+        // The texture is cut with it.
+        foreach (var q in sent)
+            Assert.Equal(q.TopLeft.X / 200f, q.U0, 3);
+    }
 
     static PictureTiles Solid()
     {

@@ -99,6 +99,14 @@ public class PictureCacheTests
         Assert.NotNull(read);
         Assert.Equal((picture.Width, picture.Height), (read.Width, read.Height));
         Assert.True(picture.GetPixelSpan().SequenceEqual(read.GetPixelSpan()));
+        // Handed to the writer, it is there once the writer is done, and the caller's bitmap may go at once.
+        var later = PictureCache.KeyOf("<svg>later</svg>"u8);
+        using (var other = Picture(9))
+            cache.WriteLater(later, Bucket, other);
+        cache.WaitForWrites();
+        using (var written = cache.TryRead(later, Bucket))
+        using (var expected = Picture(9))
+            Assert.True(written is not null && written.GetPixelSpan().SequenceEqual(expected.GetPixelSpan()));
         // The art changed (other bytes, another key), or wanted at another size: not found.
         Assert.Null(cache.TryRead(PictureCache.KeyOf("<svg>one, redrawn</svg>"u8), Bucket));
         Assert.Null(cache.TryRead(Key, Bucket * 2));

@@ -5,7 +5,7 @@ namespace Razi.Tests.Desktop;
 
 public class PictureTilesTests
 {
-    const int W = 160, H = 96;
+    const int W = 320, H = 192;
     const uint Solid = 0xFF336699u, Faint = 0x01010101u;
 
     /// <summary>Premultiplied test pictures as words (alpha in the top byte), each with what it tests in its name.</summary>
@@ -19,13 +19,15 @@ public class PictureTilesTests
                     // Opaque on the left, clear on the right: a half that hides and a half that is skipped.
                     "left half" => x < W / 2 ? Solid : 0,
                     // A frame round a clear middle, as the vignette is.
-                    "ring" => x < 20 || x >= W - 20 || y < 20 || y >= H - 20 ? Solid : 0,
+                    "ring" => x < 40 || x >= W - 40 || y < 40 || y >= H - 40 ? Solid : 0,
                     // Faint everywhere but one opaque pixel: nothing is clear, nothing hides.
-                    "faint" => x == 70 && y == 40 ? Solid : Faint,
+                    "faint" => x == 140 && y == 80 ? Solid : Faint,
                     // A lone pixel just inside a cell's edge: filtering reaches the next cell.
-                    "lone pixel" => x == 64 && y == 32 ? Solid : 0,
+                    "lone pixel" => x == 128 && y == 64 ? Solid : 0,
                     // Opaque but for one see-through pixel in the middle of a cell.
-                    "pinhole" => x == 100 && y == 50 ? 0x80404040u : Solid,
+                    "pinhole" => x == 200 && y == 100 ? 0x80404040u : Solid,
+                    // Two pillars with nothing between them, from top to bottom.
+                    "pillars" => x < 60 || (x >= 260 && y % 40 < 20) ? Solid : 0,
                     // A diagonal line, which no rectangle follows.
                     "diagonal" => Math.Abs(x - 5 * y / 3) < 3 ? Solid : 0,
                     _ => throw new ArgumentException(name),
@@ -33,7 +35,7 @@ public class PictureTilesTests
         return p;
     }
 
-    public static TheoryData<string> Pictures => new() { "left half", "ring", "faint", "lone pixel", "pinhole", "diagonal" };
+    public static TheoryData<string> Pictures => new() { "left half", "ring", "faint", "lone pixel", "pinhole", "pillars", "diagonal" };
 
     static PictureTiles Of(uint[] pixels) => PictureTiles.Of(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan()), W, H);
 
@@ -97,6 +99,7 @@ public class PictureTilesTests
         { "faint", 1f, 1f, 0f },
         { "lone pixel", 0.05f, 0.2f, 0f },
         { "pinhole", 1f, 1f, 0.8f },
+        { "pillars", 0.55f, 0.55f, 0.08f },
     };
 
     [Theory]
@@ -115,11 +118,14 @@ public class PictureTilesTests
         Assert.InRange(held / (float)(W * H), hiding, 1);
     }
 
-    [Fact]
-    public void Turned_rows_span_the_whole_width_so_they_meet_corner_to_corner()
+    [Theory]
+    [InlineData("ring", 1)]
+    [InlineData("pillars", 2)]
+    public void Turned_rows_all_end_at_the_same_places_so_they_meet_corner_to_corner(string name, int partsARow)
     {
-        var rows = Of(Make("ring")).Drawn(0.3f);
-        Assert.All(rows, r => Assert.Equal((0f, 1f), (r.X, r.Z)));
+        var rows = Of(Make(name)).Drawn(0.3f).GroupBy(p => p.Y).Select(row => string.Join(" ", row.Select(p => $"{p.X}-{p.Z}"))).Distinct().ToList();
+        Assert.Single(rows);
+        Assert.Equal(partsARow, rows[0].Split(' ').Length);
     }
 
     [Theory]

@@ -120,6 +120,7 @@ public class ScenePrefetchTests
             Interlocked.Increment(ref handed);
         });
         prefetch.WaitForWork();
+        cache.WaitForWrites();
 
         // Every picture handed over was made once, by the worker; those the scene took on were not made at all.
         Assert.Equal(handed, Directory.GetFiles(dir.Path).Length);
