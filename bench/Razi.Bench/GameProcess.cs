@@ -111,20 +111,25 @@ public sealed class GameProcess : IDisposable
 
     public bool WaitForExit(TimeSpan timeout) => exited.Task.Wait(timeout);
 
-    /// <summary>Resident and peak resident memory in MB, from /proc; null once the process is gone.</summary>
-    public (double Rss, double Peak)? Memory()
+    /// <summary>
+    /// Resident and peak resident memory in MB, from /proc, and how much of the resident is
+    /// anonymous (heaps, textures under software GL) rather than mapped files; null once the process is gone.
+    /// </summary>
+    public (double Rss, double Peak, double Anonymous)? Memory()
     {
         try
         {
-            double rss = 0, peak = 0;
+            double rss = 0, peak = 0, anonymous = 0;
             foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
             {
                 if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
                     rss = Kilobytes(line) / 1024.0;
                 else if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
                     peak = Kilobytes(line) / 1024.0;
+                else if (line.StartsWith("RssAnon:", StringComparison.Ordinal))
+                    anonymous = Kilobytes(line) / 1024.0;
             }
-            return (rss, peak);
+            return (rss, peak, anonymous);
         }
         catch (IOException)
         {

@@ -19,7 +19,7 @@ public static class MemoryBenchmark
                 script.Append($"data level {level}\ndata charCode {level}\nscene GamePlay\nseconds {SecondsPerStage}\ndump\n");
         var data = DataFolders.Fresh(width, height);
         using var p = GameProcess.Start(game, ["--data-dir", data, "--script", "-", "--autoplay", "--no-audio"], script.ToString());
-        var samples = new List<(int Stage, double Rss, double Peak)>();
+        var samples = new List<(int Stage, double Rss, double Peak, double Anonymous)>();
         int dumps = 0;
         while (!p.WaitForExit(TimeSpan.FromMilliseconds(50)))
         {
@@ -27,7 +27,7 @@ public static class MemoryBenchmark
             if (now != dumps && p.Memory() is { } m)
             {
                 dumps = now;
-                samples.Add((now, m.Rss, m.Peak));
+                samples.Add((now, m.Rss, m.Peak, m.Anonymous));
             }
         }
         // The game's own count of collections while a run was live, from its log.
@@ -40,9 +40,9 @@ public static class MemoryBenchmark
             Console.WriteLine("  " + collections);
         if (p.ExitCode != 0)
             Console.WriteLine("  the run failed:\n    " + string.Join("\n    ", p.Lines.TakeLast(10)));
-        foreach (var (stage, rss, peak) in samples)
-            Console.WriteLine($"  after stage {(stage - 1) % 5 + 1} (lap {(stage - 1) / 5 + 1}): resident {rss:0} MB, peak so far {peak:0} MB");
+        foreach (var (stage, rss, peak, anonymous) in samples)
+            Console.WriteLine($"  after stage {(stage - 1) % 5 + 1} (lap {(stage - 1) / 5 + 1}): resident {rss:0} MB ({anonymous:0} anonymous), peak so far {peak:0} MB");
         if (samples.Count > 0)
-            Console.WriteLine($"  end of lap 1 {samples[Math.Min(4, samples.Count - 1)].Rss:0} MB, end of lap 2 {samples[^1].Rss:0} MB, peak {samples.Max(s => s.Peak):0} MB (aim < 400 MB at 1920×1080)");
+            Console.WriteLine($"  end of lap 1 {samples[Math.Min(4, samples.Count - 1)].Rss:0} MB, end of lap 2 {samples[^1].Rss:0} MB, peak {samples.Max(s => s.Peak):0} MB (aim at 1920×1080: 300 MB, peak 350)");
     }
 }
