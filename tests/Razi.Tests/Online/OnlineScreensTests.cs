@@ -20,7 +20,8 @@ public sealed class OnlineScreensTests : IDisposable
     public OnlineScreensTests()
     {
         var local = GameSetup.LocalServices(null, ServicesMode.Online, answerOnWorker: false, log, PlayerProfile.InMemory("Ayu"));
-        client = new OnlineGameServices(local, new BoardApi(server.Address, log, TimeSpan.FromSeconds(2)),
+        // A generous time-out: on a loaded machine a slow answer would turn the client offline mid-test.
+        client = new OnlineGameServices(local, new BoardApi(server.Address, log, TimeSpan.FromSeconds(10)),
             PlayerKeyFile.Open(folder.Path, log), Outbox.Open(folder.Path, log), () => null, GPGSIds.achievements, log,
             firstRetry: TimeSpan.FromMilliseconds(50));
         engine = GameSetup.CreateEngine(new EngineOptions { Log = new Log(), GameServices = client });
