@@ -443,8 +443,10 @@ public sealed unsafe class GameWindow
         var (width, height) = WindowPlacement.Fit(settings[Setting.WindowWidth], settings[Setting.WindowHeight],
             Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), MinWidth, MinHeight);
         Raylib.SetWindowSize(width, height);
-        if (WindowPlacement.Restore(Placed(Setting.WindowX), Placed(Setting.WindowY), Raylib.GetScreenWidth(), monitors) is { } place)
-            Raylib.SetWindowPosition(place.X, place.Y);
+        var place = WindowPlacement.Restore(Placed(Setting.WindowX), Placed(Setting.WindowY), Raylib.GetScreenWidth(), monitors)
+            ?? (monitor >= 0 && monitor < monitors.Length ? WindowPlacement.Centre(width, height, monitors[monitor]) : null);
+        if (place is { } at)
+            Raylib.SetWindowPosition(at.X, at.Y);
         return (width, height);
     }
 

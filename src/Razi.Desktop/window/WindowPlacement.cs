@@ -23,7 +23,7 @@ public static class WindowPlacement
         return (Math.Max(minWidth, fit.Width), Math.Max(minHeight, fit.Height));
     }
 
-    /// <summary>The remembered position if it is reachable, or null to let the system place the window.</summary>
+    /// <summary>The remembered position if it is reachable, or null when it is not (see <see cref="Centre"/>).</summary>
     public static (int X, int Y)? Restore(int? x, int? y, int width, ReadOnlySpan<MonitorArea> monitors)
     {
         if (x is not { } left || y is not { } top)
@@ -37,4 +37,11 @@ public static class WindowPlacement
         }
         return null;
     }
+
+    /// <summary>
+    /// Where a window with no reachable remembered place goes: the middle of its monitor, as the
+    /// window opens at its smallest size and would otherwise keep that size's centre.
+    /// </summary>
+    public static (int X, int Y) Centre(int width, int height, MonitorArea monitor) =>
+        (monitor.X + Math.Max(0, (monitor.Width - width) / 2), monitor.Y + Math.Max(0, (monitor.Height - height) / 2));
 }

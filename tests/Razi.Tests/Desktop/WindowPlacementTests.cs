@@ -31,6 +31,15 @@ public class WindowPlacementTests
         Assert.Null(WindowPlacement.Restore(null, 100, 1280, twoMonitors));
 
     [Theory]
+    [InlineData(0, 1280, 720, 320, 180)]
+    [InlineData(1, 1280, 720, 2560, 360)]
+    // As large as the monitor, or larger: its top left corner, never off it.
+    [InlineData(0, 1920, 1080, 0, 0)]
+    [InlineData(0, 2000, 1200, 0, 0)]
+    public void A_window_without_a_remembered_place_goes_to_the_middle_of_its_monitor(int monitor, int width, int height, int x, int y) =>
+        Assert.Equal((x, y), WindowPlacement.Centre(width, height, twoMonitors[monitor]));
+
+    [Theory]
     // Fits: kept as it is.
     [InlineData(1280, 720, 1920, 1080, 1280, 720)]
     [InlineData(1920, 1080, 1920, 1080, 1920, 1080)]
