@@ -100,9 +100,9 @@ public static class DrawBenchmark
                 game.Add(Time(() => Draw(renderer, box)));
                 bare.Add(Time(() => Replay(list, replayTarget, box, engine.World.MainCamera?.Background)));
                 // Each picture as one quad, taking turns with the split ones in the same frame.
-                PictureTiles.Split = false;
+                renderer.SplitPictures = false;
                 whole.Add(Time(() => Draw(renderer, box)));
-                PictureTiles.Split = true;
+                renderer.SplitPictures = true;
             }
             gameDraw = Figures.Median(game);
             replay = Figures.Median(bare);

@@ -40,11 +40,11 @@ public sealed class LayeredQuads
     }
 
     /// <summary>One picture, in front of everything added before it.</summary>
-    public void Add(uint texture, Vector2 centre, Vector2 size, Vector2 pivot, float radians, Color color, bool flipX, PictureTiles tiles)
+    public void Add(uint texture, Vector2 centre, Vector2 size, Vector2 pivot, float radians, Color color, bool flipX, PictureTiles tiles, bool split = true)
     {
         int picture = opaqueFrom.Count;
         opaqueFrom.Add(opaque.Count);
-        var drawn = tiles.Drawn(radians);
+        var drawn = tiles.Drawn(radians, split);
         for (int i = 0; i < drawn.Count; i++)
         {
             quads.Add(Quads.Place(texture, centre, size, pivot, radians, color, flipX, drawn[i], tiles.InTexture(drawn[i])));

@@ -53,10 +53,8 @@ public sealed class PictureTiles
     /// them the picture is clear: rows of runs upright; turned, rows cut only at columns that
     /// are clear all the way down.
     /// </summary>
-    public IReadOnlyList<Vector4> Drawn(float radians) => !Split ? whole : radians == 0 ? drawn : turned;
-
-    /// <summary>False to send each picture as one quad, for the benchmark that weighs the split against it.</summary>
-    public static bool Split { get; set; } = true;
+    /// <param name="split">false for the whole picture as one part, for the benchmark that weighs the split against it</param>
+    public IReadOnlyList<Vector4> Drawn(float radians, bool split = true) => !split ? whole : radians == 0 ? drawn : turned;
 
     /// <summary>Parts inside which every pixel drawn is opaque, whatever the scale.</summary>
     public IReadOnlyList<Vector4> Opaque { get; }

@@ -59,6 +59,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>World quads the last frame left out because nearer opaque pictures hid them.</summary>
     public int HiddenQuads => worldQuads.Hidden;
 
+    /// <summary>False to send each picture as one quad, for the benchmark that weighs the split against it.</summary>
+    public bool SplitPictures { get; set; } = true;
+
     /// <summary>The picture of the last frame drawn, upside down as render textures are.</summary>
     public RenderTexture2D Target => target;
 
@@ -313,10 +316,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (layered is not null)
         {
-            layered.Add(texture, centre, size, pivot, angle, tint, flipX, tiles);
+            layered.Add(texture, centre, size, pivot, angle, tint, flipX, tiles, SplitPictures);
             return;
         }
-        var parts = tiles.Drawn(angle);
+        var parts = tiles.Drawn(angle, SplitPictures);
         for (int i = 0; i < parts.Count; i++)
             Quads.Draw(Quads.Place(texture, centre, size, pivot, angle, tint, flipX, parts[i], tiles.InTexture(parts[i])));
     }
