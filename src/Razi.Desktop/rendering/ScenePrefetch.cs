@@ -253,7 +253,10 @@ public sealed class ScenePrefetch : IDisposable
         var options = new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = cores };
         try
         {
-            Parallel.ForEach(into.Items, options, pair => MakeOne(into, pair.Key, pair.Value));
+            // Largest first and one at a time: the longest to make would otherwise start last,
+            // or wait in another worker's batch, and hold up the scene.
+            var order = into.Items.OrderByDescending(pair => pair.Value.Bucket).ThenBy(pair => pair.Key, StringComparer.Ordinal).ToArray();
+            Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), options, pair => MakeOne(into, pair.Key, pair.Value));
         }
         catch (OperationCanceledException)
         {
