@@ -39,6 +39,14 @@ public sealed unsafe class SpriteTextures : IDisposable
     // Bytes of a picture handed to the driver at a time.
     const long StripBytes = 1024 * 1024;
 
+    // A larger copy of this size or more takes milliseconds to hand to the driver: a frame
+    // hands over one, and the rest are drawn smaller a frame or two longer.
+    const int LargeGrowth = 1024;
+
+    // Jobs of no more pixels than this are made here: handing them to workers costs more than
+    // making them, on a busy machine many times more.
+    const long FewPixels = 256 * 256;
+
     sealed class Entry
     {
         public ArtSource? Source;
@@ -72,6 +80,7 @@ public sealed unsafe class SpriteTextures : IDisposable
     // The scene of a picture handed to the driver before the scene that shows it was built.
     const int Ahead = -1;
     bool replanned;
+    bool grewLarge;
 
     /// <summary>Pictures made ahead on workers for the scene about to be shown, taken from before rasterising here.</summary>
     public ScenePrefetch Prefetch { get; }
@@ -118,8 +127,11 @@ public sealed unsafe class SpriteTextures : IDisposable
             texture = default;
             return false;
         }
-        if (entry.Growing is { IsCompleted: true } grown)
+        if (entry.Growing is { IsCompleted: true } grown && (entry.GrowingJob.Bucket < LargeGrowth || !grewLarge))
+        {
+            grewLarge |= entry.GrowingJob.Bucket >= LargeGrowth;
             FinishGrowing(entry, grown);
+        }
         if (entry.Growing is null && NeedsBucket(entry, longSidePixels * sprite.Detail) is { } needed)
         {
             // Not step by step as its window pops in, each step a little blurred.
@@ -186,6 +198,9 @@ public sealed unsafe class SpriteTextures : IDisposable
             Upload(entry.GrowingJob, bitmap, tiles, error);
     }
 
+    /// <summary>A new frame is being drawn: it may hand one more large grown picture to the driver.</summary>
+    public void BeginFrame() => grewLarge = false;
+
     /// <summary>
     /// A new scene has been built: what <see cref="Prepare"/> and drawing ask for from now on
     /// is kept, and <see cref="ReleaseUnused"/> lets go of the rest.
@@ -240,7 +255,8 @@ public sealed unsafe class SpriteTextures : IDisposable
     /// <summary>
     /// Frees the textures and parsed pictures that nothing has asked for since <see cref="BeginScene"/>
     /// and that are not in <paramref name="kept"/>: called before the new scene's pictures are
-    /// made, the old scene's are gone before the new ones take their room.
+    /// made, the old scene's are gone before the new ones take their room. Those handed over
+    /// ahead for what the plan shows stay: the scene shows them a moment later.
     /// </summary>
     public void ReleaseUnused(List<(Sprite Sprite, float LongSidePixels)> kept)
     {
@@ -251,7 +267,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         long bytes = 0;
         foreach (var (name, entry) in entries)
         {
-            if (entry.Scene == scene)
+            if (entry.Scene == scene || (entry.Scene == Ahead && Prefetch.Shows(name) == true))
                 continue;
             if (entry.Texture.Id != 0)
                 bytes += (long)entry.Texture.Width * entry.Texture.Height * 4;
@@ -452,44 +468,76 @@ public sealed unsafe class SpriteTextures : IDisposable
         var list = jobs.ToArray();
         jobs.Clear();
         int ahead = 0;
-        using var ready = new BlockingCollection<(int Index, SKBitmap? Bitmap, PictureTiles? Tiles, Exception? Error)>();
-        var making = Task.Run(() =>
+        long pixels = 0;
+        foreach (var job in list)
+            pixels += (long)job.Bucket * job.Bucket;
+        if (pixels <= FewPixels)
         {
-            try
+            foreach (var job in list)
             {
-                // Playing a finished picture back is safe on several threads; textures are made on this one.
-                Parallel.For(0, list.Length, i =>
+                SKBitmap? bitmap = null;
+                PictureTiles? tiles = null;
+                Exception? error = null;
+                try
                 {
-                    var job = list[i];
-                    try
-                    {
-                        var bitmap = Prefetch.Take(job.Name, job.Bucket, out var tiles);
-                        if (bitmap is not null)
-                            Interlocked.Increment(ref ahead);
-                        else
-                            bitmap = job.Entry.Source!.Pixels(job.Bucket, cache, out tiles);
-                        ready.Add((i, bitmap, tiles, null));
-                    }
-                    catch (Exception e) when (e is not OutOfMemoryException)
-                    {
-                        ready.Add((i, null, default, e));
-                    }
-                });
+                    bitmap = Make(job, ref ahead, out tiles);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    error = e;
+                }
+                using (bitmap)
+                    Upload(job, bitmap, tiles, error);
             }
-            finally
+        }
+        else
+        {
+            using var ready = new BlockingCollection<(int Index, SKBitmap? Bitmap, PictureTiles? Tiles, Exception? Error)>();
+            var making = Task.Run(() =>
             {
-                ready.CompleteAdding();
-            }
-        });
-        foreach (var (i, bitmap, tiles, error) in ready.GetConsumingEnumerable())
-            using (bitmap)
-                Upload(list[i], bitmap, tiles, error);
-        making.Wait();
+                try
+                {
+                    // Playing a finished picture back is safe on several threads; textures are made on this one.
+                    Parallel.For(0, list.Length, i =>
+                    {
+                        try
+                        {
+                            var bitmap = Make(list[i], ref ahead, out var tiles);
+                            ready.Add((i, bitmap, tiles, null));
+                        }
+                        catch (Exception e) when (e is not OutOfMemoryException)
+                        {
+                            ready.Add((i, null, default, e));
+                        }
+                    });
+                }
+                finally
+                {
+                    ready.CompleteAdding();
+                }
+            });
+            foreach (var (i, bitmap, tiles, error) in ready.GetConsumingEnumerable())
+                using (bitmap)
+                    Upload(list[i], bitmap, tiles, error);
+            making.Wait();
+        }
         var took = Stopwatch.GetElapsedTime(started);
         if (list.Length == 1)
             log.Line($"sprite \"{list[0].Name}\" drawn at {list[0].Entry.Texture.Width}×{list[0].Entry.Texture.Height} in {took.TotalMilliseconds:0} ms");
         else
             log.Line($"{list.Length} sprites drawn in {took.TotalMilliseconds:0} ms ({ahead} of them made ahead)");
+    }
+
+    /// <summary>A job's pixels: taken from the prefetch, read from the cache or rasterised. Any thread.</summary>
+    SKBitmap Make(Job job, ref int ahead, out PictureTiles? tiles)
+    {
+        var bitmap = Prefetch.Take(job.Name, job.Bucket, out tiles);
+        if (bitmap is not null)
+        {
+            Interlocked.Increment(ref ahead);
+            return bitmap;
+        }
+        return job.Entry.Source!.Pixels(job.Bucket, cache, out tiles);
     }
 
     void Upload(Job job, SKBitmap? bitmap, PictureTiles? tiles, Exception? error, bool counted = true)
