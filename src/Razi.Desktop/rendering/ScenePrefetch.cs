@@ -247,7 +247,8 @@ public sealed class ScenePrefetch : IDisposable
         into.Planned.Set();
         // Largest first and one at a time: the longest to make would otherwise start last, or
         // wait in another worker's batch, and hold up the scene.
-        var order = into.Items.OrderByDescending(pair => pair.Value.Bucket).ThenBy(pair => pair.Key, StringComparer.Ordinal).ToArray();
+        var order = into.Items.ToArray();
+        Array.Sort(order, (a, b) => a.Value.Bucket != b.Value.Bucket ? b.Value.Bucket.CompareTo(a.Value.Bucket) : string.CompareOrdinal(a.Key, b.Key));
         var kept = new List<KeyValuePair<string, Item>>();
         var drawn = new List<KeyValuePair<string, Item>>();
         foreach (var pair in order)
@@ -258,12 +259,17 @@ public sealed class ScenePrefetch : IDisposable
         reading.Wait();
     }
 
+    /// <summary>Makes <paramref name="items"/> in their order, each worker taking the next one as it finishes one.</summary>
     void MakeAll(Batch into, List<KeyValuePair<string, Item>> items, int cores, CancellationToken token)
     {
+        int next = -1;
         try
         {
-            Parallel.ForEach(Partitioner.Create(items, EnumerablePartitionerOptions.NoBuffering),
-                new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = cores }, pair => MakeOne(into, pair.Key, pair.Value));
+            Parallel.For(0, Math.Min(cores, items.Count), new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = cores }, _ =>
+            {
+                for (int i; (i = Interlocked.Increment(ref next)) < items.Count && !token.IsCancellationRequested;)
+                    MakeOne(into, items[i].Key, items[i].Value);
+            });
         }
         catch (OperationCanceledException)
         {
