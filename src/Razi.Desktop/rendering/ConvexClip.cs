@@ -15,7 +15,7 @@ public static class ConvexClip
 
     /// <summary>
     /// What of <paramref name="input"/> lies where <c>Dot(normal, p) ≥ offset</c>, into
-    /// <paramref name="output"/>; its corner count, 0 when nothing is left. A result that would
+    /// <paramref name="output"/>; its corner count, 0 when nothing with an area can be left. A result that would
     /// not fit in <paramref name="output"/> (only a polygon that is not convex makes one) leaves
     /// nothing: a clipped polygon is only ever drawn, and a torn one is better not drawn.
     /// </summary>
@@ -41,7 +41,7 @@ public static class ConvexClip
                 output[n++] = Crossing(p, dp, next, dn);
             }
         }
-        return n;
+        return n < 3 ? 0 : n;
     }
 
     /// <summary>Cuts <paramref name="polygon"/> (of <paramref name="count"/> corners) to the picture's rectangle, in place; its new count.</summary>

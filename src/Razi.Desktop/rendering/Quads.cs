@@ -129,14 +129,18 @@ public static class Quads
             return;
         Recording?.Add(new DrawnShape(q, polygon.ToArray()));
         Rlgl.SetTexture(q.Texture);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        // As quads of two fan triangles each (the batch splits a quad a, b, c, d into a, b, c and
+        // a, c, d): a change to triangle mode would start a draw with the blank texture.
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
         Rlgl.Normal3f(0, 0, 1);
-        for (int i = 1; i + 1 < polygon.Length; i++)
+        for (int i = 1; i + 1 < polygon.Length; i += 2)
         {
             Corner(q, polygon[0], across, down, det);
             Corner(q, polygon[i], across, down, det);
             Corner(q, polygon[i + 1], across, down, det);
+            // The last triangle alone: its second is the one corner again, with no area.
+            Corner(q, polygon[Math.Min(i + 2, polygon.Length - 1)], across, down, det);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
