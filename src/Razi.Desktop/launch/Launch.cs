@@ -31,8 +31,9 @@ public sealed class Launch : IDisposable
     /// folder; a headless run does so only when a folder is named, so scripts never touch the
     /// player's own progress by accident.
     /// </summary>
+    /// <param name="logReady">called once the log has its file (or will have none), before the game is built: work that may log can start there</param>
     /// <exception cref="LaunchException">when the folder named is blank, or another copy of the game holds the data folder.</exception>
-    public static Launch Open(Options options, bool persistent, IAudioOutput? audio, IAppServices? app, Log log)
+    public static Launch Open(Options options, bool persistent, IAudioOutput? audio, IAppServices? app, Log log, Action? logReady = null)
     {
         string? folder = null;
         ISettingsStore settings, playerStore;
@@ -49,6 +50,7 @@ public sealed class Launch : IDisposable
             log.OpenFile(Path.Combine(folder, LogFileName));
             if ((lck!.Problem ?? lck.Mended) is { } lockNote)
                 log.Line(lockNote);
+            logReady?.Invoke();
             // A frame's changes go to the disk as one save, off the frame: a first launch's
             // defaults or a run's end would otherwise stall it with a write and flush per key.
             settings = new FileSettingsStore(folder, log, writeBehind: true);
@@ -56,6 +58,7 @@ public sealed class Launch : IDisposable
         }
         else
         {
+            logReady?.Invoke();
             settings = new MemorySettingsStore();
             playerStore = new MemorySettingsStore();
         }

@@ -80,21 +80,30 @@ public sealed unsafe class GameWindow
     }
 
     /// <summary>
-    /// Starts the work the first frame needs on other cores, while the window opens: the first
-    /// scene's pictures, at the size the window is expected to have, the font and the icon.
-    /// The monitor is not known yet; fitted to a large one, a remembered size never costs more
-    /// than that.
+    /// The art, with the window icon made on another core at once: called as soon as the log
+    /// has its file, before the game is built. Pictures made by an earlier launch are read back
+    /// from the cache; without one, making the icon warms the SVG library (loading, compiling,
+    /// its native part), which takes longer than building the game, for the first scene.
     /// </summary>
-    /// <param name="fontFiles">the font files to try, being looked up since the process began</param>
-    public void Prepare(Task<List<string>> fontFiles)
+    public static (SpriteTextures Art, Task<byte[]?> Icon) StartArt(ILog log)
     {
         LinuxMalloc.KeepLargeBlocksApart();
-        // Pictures made by an earlier launch are read back from the cache rather than drawn
-        // again; without one, the icon is drawn on another core while the window opens, which
-        // warms the SVG library (loading, compiling, its native part) for the first scene.
         var art = new SpriteTextures(Path.Combine(AppContext.BaseDirectory, "content", "art"), log, PictureCache.ForPlayer(log));
+        return (art, Task.Run(() => art.Straight(IconSprite, IconSize)));
+    }
+
+    /// <summary>
+    /// Starts the work the first frame needs on other cores, while the window opens: the first
+    /// scene's pictures, at the size the window is expected to have, and the font. The monitor
+    /// is not known yet; fitted to a large one, a remembered size never costs more than that.
+    /// </summary>
+    /// <param name="fontFiles">the font files to try, being looked up since the process began</param>
+    /// <param name="started">what <see cref="StartArt"/> began</param>
+    public void Prepare(Task<List<string>> fontFiles, (SpriteTextures Art, Task<byte[]?> Icon) started)
+    {
+        var art = started.Art;
         preparedSprites = art;
-        pendingIcon = Task.Run(() => art.Straight(IconSprite, IconSize));
+        pendingIcon = started.Icon;
         var (expectedWidth, expectedHeight) = WindowPlacement.Fit(settings[Setting.WindowWidth], settings[Setting.WindowHeight],
             LargeMonitorWidth, LargeMonitorHeight, MinWidth, MinHeight);
         var expected = Letterbox.Fit(expectedWidth, expectedHeight);
@@ -127,6 +136,9 @@ public sealed unsafe class GameWindow
         RaylibAudioOutput? device = null;
         TextRenderer? text = null;
         SceneRenderer? renderer = null;
+        // The sound device is opened on another core while the window is placed and the font
+        // uploaded; it shares nothing with the window's side of raylib.
+        var opening = Task.Run(OpenAudio);
         try
         {
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -140,14 +152,6 @@ public sealed unsafe class GameWindow
             display = new WindowDisplay(vsync: false, Lockstep);
             settings.Attach(display);
 
-            (audio, device) = OpenAudio();
-            engine.Audio = audio;
-            // The clips are synthesised on first play, which would stall the first frame of each
-            // scene; made on another core during the splash, they are ready when needed. Without
-            // a sound device nothing asks for them.
-            if (device is not null)
-                _ = Task.Run(WarmSounds);
-
             // While the font is finished on another core, the first scene's pictures made so far go to the driver.
             while (!fontWork.IsCompleted)
                 if (!sprites.UploadAhead(double.PositiveInfinity))
@@ -155,6 +159,15 @@ public sealed unsafe class GameWindow
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             var font = GameFont.Load(fontWork.Result, fontFiles.Result, GameFont.SizeFor(box.Scale), glyphs, log);
             text = new TextRenderer(font);
+            (audio, device) = opening.GetAwaiter().GetResult();
+            if (device is not null)
+                settings.Attach(device);
+            engine.Audio = audio;
+            // The clips are synthesised on first play, which would stall the first frame of each
+            // scene; made on another core during the splash, they are ready when needed. Without
+            // a sound device nothing asks for them.
+            if (device is not null)
+                _ = Task.Run(WarmSounds);
             renderer = new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size));
             log.Line($"window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {font.Source} at {font.BaseSize} px, sound {(device is null ? "off" : "on")}");
             return Loop(renderer, sprites, audio, engine => new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size)));
@@ -165,6 +178,15 @@ public sealed unsafe class GameWindow
             renderer?.Dispose();
             text?.Dispose();
             sprites.Dispose();
+            try
+            {
+                // Opened, but not taken over when something above failed.
+                device ??= opening.GetAwaiter().GetResult().Device;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                log.Line($"no sound device: {e.Message}");
+            }
             if (device is not null)
             {
                 device.Dispose();
@@ -404,7 +426,6 @@ public sealed unsafe class GameWindow
             return (new SilentAudioOutput(), null);
         }
         var device = new RaylibAudioOutput(log);
-        settings.Attach(device);
         return (device, device);
     }
 

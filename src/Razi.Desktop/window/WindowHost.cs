@@ -33,10 +33,21 @@ public static class WindowHost
         var app = new AppServices(log, openLinks: true);
         var fontFiles = Task.Run(() => GameWindow.FontCandidates(options));
         // The window takes a while to open. Meanwhile the game is built on another core, and
-        // once built it starts on its first pictures and its font, for the window to come.
+        // once built it starts on its first pictures and its font, for the window to come; the
+        // art starts as soon as the log has its file.
         var opening = Task.Run(() =>
         {
-            var opened = Launch.Open(options, persistent: true, audio: null, app, log);
+            (SpriteTextures Art, Task<byte[]?> Icon)? art = null;
+            Launch opened;
+            try
+            {
+                opened = Launch.Open(options, persistent: true, audio: null, app, log, () => art = GameWindow.StartArt(log));
+            }
+            catch
+            {
+                art?.Art.Dispose();
+                throw;
+            }
             try
             {
                 if (replay is not null)
@@ -48,11 +59,12 @@ public static class WindowHost
                     runner.Load(commands);
                 }
                 var built = new GameWindow(options, opened, app, runner);
-                built.Prepare(fontFiles);
+                built.Prepare(fontFiles, art ?? GameWindow.StartArt(log));
                 return (opened, built);
             }
             catch
             {
+                art?.Art.Dispose();
                 opened.Dispose();
                 throw;
             }
