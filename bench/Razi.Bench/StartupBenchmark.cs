@@ -24,14 +24,16 @@ public static partial class StartupBenchmark
 
     // Splash for its 2 s, the intro for 3 s as a player reads it, a tap into the menu, where the
     // hardest stage is chosen as a player would before pressing Play, then that stage through
-    // its opening and into the live run, and back to the menu.
+    // its opening and into the live run, and back to the menu. The stage is chosen once the
+    // menu has started: its start reads the stored choice, which would undo an earlier one.
     const string WalkScript = """
         seconds 5
         click 0 0
+        seconds 0.5
         data level 5
         data charCode 5
         data difficulty 1
-        seconds 1.5
+        seconds 1
         scene GamePlay
         seconds 8
         scene MainMenu

@@ -6,7 +6,8 @@ namespace Razi.Desktop;
 /// <summary>
 /// The buttons a gamepad's or the keyboard's focus may walk: those a press can reach (inside the
 /// open modal window, if any), on screen, and on the topmost canvas that has any, by the
-/// interface's one order. Not those under a dialog, nor those of a window parked off screen.
+/// interface's one order. Not those under a dialog, nor those of a window parked off screen, nor
+/// a backdrop that only catches clicks.
 /// </summary>
 public static class FocusCandidates
 {
@@ -41,5 +42,5 @@ public static class FocusCandidates
         return count;
     }
 
-    static bool Usable(World world, Button b) => world.TakesInput(b) && Canvas.InView(b.Transform.Position);
+    static bool Usable(World world, Button b) => b.Focusable && world.TakesInput(b) && Canvas.InView(b.Transform.Position);
 }

@@ -9,7 +9,9 @@ namespace Razi.Desktop;
 /// the outline is many shifted copies of every glyph, too many to draw again each frame. A
 /// picture is made again only when what it shows changes, or when its label grows past it or
 /// shrinks well below it; in between it is stretched. A fading label fades as one piece, so its
-/// overlapping outline copies never darken where they cross.
+/// overlapping outline copies never darken where they cross. Pictures are made in a pass of
+/// their own before the frame's picture is begun: made in the middle of it, each would cut the
+/// frame's drawing in two, and software GL pays for every such cut with the whole picture.
 /// </summary>
 public sealed unsafe class LabelPictures : IDisposable
 {
@@ -35,6 +37,8 @@ public sealed unsafe class LabelPictures : IDisposable
         public Vector2 Fraction, LastFraction;
         public float LastPixelSize;
         public long LastDrawn;
+        // Prepared for the frame it was last drawn in.
+        public bool Ready;
     }
 
     readonly TextRenderer text;
@@ -64,11 +68,11 @@ public sealed unsafe class LabelPictures : IDisposable
     }
 
     /// <summary>
-    /// Draws <paramref name="label"/> into <paramref name="target"/> (in texture mode now, and
-    /// again when this returns) at its opacity. False when it is not one to keep a picture of,
-    /// and is left to be drawn straight.
+    /// Makes the picture <paramref name="label"/> is drawn from this frame, when it has none
+    /// that fits; outside texture mode, before the frame's picture is begun. False when it is
+    /// not one to keep a picture of, and is left to be drawn straight.
     /// </summary>
-    public bool Draw(TextLabel label, Vector2 anchor, float pixelSize, float outlinePixels, float opacity, RenderTexture2D target)
+    public bool Prepare(TextLabel label, Vector2 anchor, float pixelSize, float outlinePixels)
     {
         var (topLeft, size) = text.Bounds(label, anchor, pixelSize, outlinePixels);
         if (size.X > MaxSide || size.Y > MaxSide)
@@ -86,10 +90,22 @@ public sealed unsafe class LabelPictures : IDisposable
         entry.LastPixelSize = pixelSize;
         entry.LastFraction = fraction;
         entry.LastDrawn = frame;
+        entry.Ready = false;
         if ((!Fits(entry, label, pixelSize, outlinePixels) || (!exact && still))
-            && !Make(entry, label, anchor, topLeft, size, pixelSize, outlinePixels, target))
+            && !Make(entry, label, anchor, topLeft, size, pixelSize, outlinePixels))
             return false;
+        entry.Ready = true;
+        return true;
+    }
 
+    /// <summary>
+    /// Lays the picture <see cref="Prepare"/> made this frame at <paramref name="opacity"/>;
+    /// false when there is none, and the label is to be drawn straight.
+    /// </summary>
+    public bool Draw(TextLabel label, Vector2 anchor, float pixelSize, float opacity)
+    {
+        if (!entries.TryGetValue(label, out var entry) || !entry.Ready || entry.LastDrawn != frame)
+            return false;
         float k = pixelSize / entry.PixelSize;
         var at = anchor - entry.Anchor * k;
         var t = entry.Texture.Texture;
@@ -116,11 +132,9 @@ public sealed unsafe class LabelPictures : IDisposable
         && pixelSize >= e.PixelSize * Shrink;
 
     /// <summary>Draws the label into its picture; false when the driver gives it none.</summary>
-    bool Make(Entry e, TextLabel label, Vector2 anchor, Vector2 topLeft, Vector2 size, float pixelSize, float outlinePixels, RenderTexture2D target)
+    bool Make(Entry e, TextLabel label, Vector2 anchor, Vector2 topLeft, Vector2 size, float pixelSize, float outlinePixels)
     {
         int w = (int)MathF.Ceiling(size.X) + 2, h = (int)MathF.Ceiling(size.Y) + 2;
-        // What is batched so far belongs to the picture; a new texture's set-up binds another target.
-        Raylib.EndTextureMode();
         if (e.Texture.Id == 0 || e.Texture.Texture.Width < w || e.Texture.Texture.Height < h)
         {
             if (e.Texture.Id != 0)
@@ -128,10 +142,7 @@ public sealed unsafe class LabelPictures : IDisposable
             e.Texture = ColourTarget.Load(RoundUp(w), RoundUp(h));
             e.Text = null;
             if (e.Texture.Id == 0)
-            {
-                Raylib.BeginTextureMode(target);
                 return false;
-            }
             Raylib.SetTextureFilter(e.Texture.Texture, TextureFilter.Bilinear);
         }
         // The glyphs keep the fraction of a pixel they would have had on the picture.
@@ -146,7 +157,6 @@ public sealed unsafe class LabelPictures : IDisposable
         text.Draw(label, e.Anchor, pixelSize, outlinePixels, 1f);
         Quads.Picture = picture;
         Raylib.EndTextureMode();
-        Raylib.BeginTextureMode(target);
         e.Text = label.Text;
         e.FontGeneration = text.Generation;
         e.Fill = label.Color with { A = 1f };

@@ -17,6 +17,10 @@ namespace Razi.Desktop;
 /// </summary>
 public sealed class ScenePrefetch : IDisposable
 {
+    // A scene's first moments, in steps: what it adds in them (the character, a moment after
+    // the stage) is made too, so that nothing is made in the frame it first shows.
+    const int FirstMoments = 15;
+
     readonly record struct Plan(string Scene, int Level, int CharCode, Difficulty Difficulty, int Width, int Height);
 
     /// <summary>One picture of a plan, made by whichever comes to it first: the worker, or the scene that needs it now.</summary>
@@ -219,7 +223,9 @@ public sealed class ScenePrefetch : IDisposable
     {
         var token = into.Cancel.Token;
         var wanted = new List<(Sprite, float)>();
+        var later = new List<(Sprite, float)>();
         var scratch = new List<(Renderer, Sprite)>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var scene in into.Scenes)
         {
             // Quiet and silent: only what it would show matters.
@@ -231,6 +237,15 @@ public sealed class ScenePrefetch : IDisposable
             game.Scenes.LoadScene(scene);
             game.Step();
             PictureSizes.OfScene(game.World, p.Width, p.Height, wanted, scratch);
+            // Sized as the scene's load sizes them; only what comes later is taken from later.
+            foreach (var (sprite, _) in wanted)
+                names.Add(sprite.Name);
+            game.Run(FirstMoments - 1);
+            later.Clear();
+            PictureSizes.OfScene(game.World, p.Width, p.Height, later, scratch);
+            foreach (var (sprite, pixels) in later)
+                if (!names.Contains(sprite.Name))
+                    wanted.Add((sprite, pixels));
         }
         var buckets = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (sprite, pixels) in wanted)

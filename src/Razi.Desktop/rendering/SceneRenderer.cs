@@ -34,6 +34,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     float sx, sy;
     // While true, the passes only list the pictures they would draw, for rasterising ahead.
     bool collecting;
+    // While true, the canvas pass only makes the label pictures the frame will draw.
+    bool labelPass;
     readonly List<(Sprite, float)> wanted = new();
     readonly HashSet<string> standIns = new(StringComparer.Ordinal);
     readonly List<(Renderer, Sprite)> scenePictures = new();
@@ -74,6 +76,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (box.IsEmpty)
             return;
         EnsureTarget(box.Width, box.Height);
+        sprites.BeginFrame();
         bool rebuilt = Lists.Refresh(engine.World);
         if (rebuilt)
         {
@@ -92,6 +95,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (sprites.Prefetch.Follow(engine, target.Texture.Width, target.Texture.Height, residentBuckets))
             sprites.Replanned();
         sprites.UploadAhead(AheadBudgetMs);
+        PrepareLabels();
         var background = camera?.Background ?? PlatformColor.Black;
         Raylib.BeginTextureMode(target);
         Quads.Picture = new Vector2(target.Texture.Width, target.Texture.Height);
@@ -135,6 +139,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         sprites.Prefetch.WaitForPlan(engine.Scenes.ActiveScene);
         sprites.ReleaseUnused(wanted);
         sprites.Prepare(wanted, fitted: true, standIns);
+    }
+
+    /// <summary>The label pictures this frame draws, made before its picture is begun, so that nothing cuts its drawing in two.</summary>
+    void PrepareLabels()
+    {
+        labelPass = true;
+        // Drawn as the frame's own picture would draw them.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        try
+        {
+            DrawCanvases();
+        }
+        finally
+        {
+            labelPass = false;
+            Raylib.EndBlendMode();
+            Rlgl.EnableBackfaceCulling();
+        }
     }
 
     void CollectLive(Camera? camera)
@@ -241,7 +264,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var scale = t.LossyScale;
             switch (r)
             {
-                case UiImage image:
+                case UiImage image when !labelPass:
                 {
                     var size = new Vector2(image.Size.X * scale.X * press * sx, image.Size.Y * scale.Y * press * sy);
                     float angle = ZAngle(t.Rotation);
@@ -277,6 +300,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         float alpha = label.Color.A;
         if (!text.Font.Premultiplied)
         {
+            if (labelPass)
+                return;
             Raylib.BeginBlendMode(BlendMode.Alpha);
             text.Draw(label, anchor, pixelSize, outlinePixels, alpha);
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -289,7 +314,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (topLeft.X >= target.Texture.Width || topLeft.Y >= target.Texture.Height || topLeft.X + size.X <= 0 || topLeft.Y + size.Y <= 0)
             return;
         bool outlined = outlinePixels > 0.25f && label.OutlineColor.A > 0;
-        if (!outlined || !labels.Draw(label, anchor, pixelSize, outlinePixels, alpha, target))
+        if (labelPass)
+        {
+            if (outlined)
+                labels.Prepare(label, anchor, pixelSize, outlinePixels);
+            return;
+        }
+        if (!outlined || !labels.Draw(label, anchor, pixelSize, alpha))
             text.Draw(label, anchor, pixelSize, outlinePixels, alpha);
     }
 

@@ -30,6 +30,23 @@ public sealed unsafe class SpriteTextures : IDisposable
     // again, smaller: drawn from one level, it would shimmer.
     const int Shrink = 2;
 
+    // Bytes of larger copies being made on workers at once. A stage's layers all grow as the
+    // camera closes in; made together, each whole bitmap beside its new texture, they would
+    // lift the process's peak by far more than the layers themselves hold. One over this goes
+    // alone; the rest wait a frame or two, drawn a little stretched meanwhile.
+    const long MaxGrowingBytes = 24L * 1024 * 1024;
+
+    // Bytes of a picture handed to the driver at a time.
+    const long StripBytes = 1024 * 1024;
+
+    // A larger copy of this size or more takes milliseconds to hand to the driver: a frame
+    // hands over one, and the rest are drawn smaller a frame or two longer.
+    const int LargeGrowth = 1024;
+
+    // Jobs of no more pixels than this are made here: handing them to workers costs more than
+    // making them, on a busy machine many times more.
+    const long FewPixels = 256 * 256;
+
     sealed class Entry
     {
         public ArtSource? Source;
@@ -44,6 +61,9 @@ public sealed unsafe class SpriteTextures : IDisposable
         // A larger copy being rasterised on a worker, and the size it was asked for.
         public Task<(SKBitmap Bitmap, PictureTiles Tiles)>? Growing;
         public Job GrowingJob;
+        public long GrowingBytes;
+        // The shape of the picture last made, for what a larger copy will weigh.
+        public float Aspect = 1;
     }
 
     readonly record struct Job(string Name, Entry Entry, int Bucket);
@@ -56,9 +76,11 @@ public sealed unsafe class SpriteTextures : IDisposable
     readonly ILog log;
     readonly PictureCache? cache;
     int scene;
+    long growingBytes;
     // The scene of a picture handed to the driver before the scene that shows it was built.
     const int Ahead = -1;
     bool replanned;
+    bool grewLarge;
 
     /// <summary>Pictures made ahead on workers for the scene about to be shown, taken from before rasterising here.</summary>
     public ScenePrefetch Prefetch { get; }
@@ -105,24 +127,27 @@ public sealed unsafe class SpriteTextures : IDisposable
             texture = default;
             return false;
         }
-        if (entry.Growing is { IsCompleted: true } grown)
+        if (entry.Growing is { IsCompleted: true } grown && (entry.GrowingJob.Bucket < LargeGrowth || !grewLarge))
+        {
+            grewLarge |= entry.GrowingJob.Bucket >= LargeGrowth;
             FinishGrowing(entry, grown);
+        }
         if (entry.Growing is null && NeedsBucket(entry, longSidePixels * sprite.Detail) is { } needed)
         {
             // Not step by step as its window pops in, each step a little blurred.
             int bucket = Math.Max(needed, entry.FullBucket);
-            entry.FullBucket = 0;
             var job = new Job(sprite.Name, entry, bucket);
             if (entry.Texture.Id == 0)
             {
                 // Never drawn before: nothing to show meanwhile, so it is made now.
+                entry.FullBucket = 0;
                 jobs.Clear();
                 jobs.Add(job);
                 RunJobs();
             }
-            else
+            else if (StartGrowing(entry, job))
             {
-                StartGrowing(entry, job);
+                entry.FullBucket = 0;
             }
         }
         texture = entry.Texture;
@@ -130,10 +155,16 @@ public sealed unsafe class SpriteTextures : IDisposable
         return !entry.Failed;
     }
 
-    void StartGrowing(Entry entry, Job job)
+    /// <returns>false when it must wait for others growing now; it is asked for again next frame</returns>
+    bool StartGrowing(Entry entry, Job job)
     {
         if (entry.Growing is not null)
-            return;
+            return true;
+        long bytes = GrowingBytesOf(entry, job.Bucket);
+        if (growingBytes > 0 && growingBytes + bytes > MaxGrowingBytes)
+            return false;
+        growingBytes += bytes;
+        entry.GrowingBytes = bytes;
         entry.GrowingJob = job;
         var source = entry.Source!;
         entry.Growing = Task.Run(() =>
@@ -141,16 +172,34 @@ public sealed unsafe class SpriteTextures : IDisposable
             var bitmap = source.Pixels(job.Bucket, cache, out var tiles);
             return (bitmap, tiles);
         });
+        return true;
+    }
+
+    /// <summary>The bytes of the bitmap a picture is made in at <paramref name="bucket"/>.</summary>
+    static long GrowingBytesOf(Entry entry, int bucket)
+    {
+        long shorter = Math.Max(1, (long)MathF.Ceiling(bucket * entry.Aspect));
+        return 4L * bucket * shorter;
+    }
+
+    void GrowingDone(Entry entry)
+    {
+        entry.Growing = null;
+        growingBytes -= entry.GrowingBytes;
+        entry.GrowingBytes = 0;
     }
 
     void FinishGrowing(Entry entry, Task<(SKBitmap Bitmap, PictureTiles Tiles)> grown)
     {
-        entry.Growing = null;
+        GrowingDone(entry);
         var error = grown.Exception?.InnerException;
         var (bitmap, tiles) = error is null ? grown.Result : default;
         using (bitmap)
             Upload(entry.GrowingJob, bitmap, tiles, error);
     }
+
+    /// <summary>A new frame is being drawn: it may hand one more large grown picture to the driver.</summary>
+    public void BeginFrame() => grewLarge = false;
 
     /// <summary>
     /// A new scene has been built: what <see cref="Prepare"/> and drawing ask for from now on
@@ -206,7 +255,8 @@ public sealed unsafe class SpriteTextures : IDisposable
     /// <summary>
     /// Frees the textures and parsed pictures that nothing has asked for since <see cref="BeginScene"/>
     /// and that are not in <paramref name="kept"/>: called before the new scene's pictures are
-    /// made, the old scene's are gone before the new ones take their room.
+    /// made, the old scene's are gone before the new ones take their room. Those handed over
+    /// ahead for what the plan shows stay: the scene shows them a moment later.
     /// </summary>
     public void ReleaseUnused(List<(Sprite Sprite, float LongSidePixels)> kept)
     {
@@ -217,7 +267,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         long bytes = 0;
         foreach (var (name, entry) in entries)
         {
-            if (entry.Scene == scene)
+            if (entry.Scene == scene || (entry.Scene == Ahead && Prefetch.Shows(name) == true))
                 continue;
             if (entry.Texture.Id != 0)
                 bytes += (long)entry.Texture.Width * entry.Texture.Height * 4;
@@ -231,7 +281,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         log.Line($"{released} pictures the new scene does not use let go ({bytes / (1024 * 1024.0):0.0} MB of textures; {TextureBytes / (1024 * 1024.0):0.0} MB kept)");
     }
 
-    static void Release(Entry entry)
+    void Release(Entry entry)
     {
         WaitForGrowing(entry);
         if (entry.Texture.Id != 0)
@@ -239,11 +289,11 @@ public sealed unsafe class SpriteTextures : IDisposable
         entry.Source?.Dispose();
     }
 
-    static void WaitForGrowing(Entry entry)
+    void WaitForGrowing(Entry entry)
     {
         if (entry.Growing is not { } task)
             return;
-        entry.Growing = null;
+        GrowingDone(entry);
         try
         {
             task.Wait();
@@ -418,44 +468,76 @@ public sealed unsafe class SpriteTextures : IDisposable
         var list = jobs.ToArray();
         jobs.Clear();
         int ahead = 0;
-        using var ready = new BlockingCollection<(int Index, SKBitmap? Bitmap, PictureTiles? Tiles, Exception? Error)>();
-        var making = Task.Run(() =>
+        long pixels = 0;
+        foreach (var job in list)
+            pixels += (long)job.Bucket * job.Bucket;
+        if (pixels <= FewPixels)
         {
-            try
+            foreach (var job in list)
             {
-                // Playing a finished picture back is safe on several threads; textures are made on this one.
-                Parallel.For(0, list.Length, i =>
+                SKBitmap? bitmap = null;
+                PictureTiles? tiles = null;
+                Exception? error = null;
+                try
                 {
-                    var job = list[i];
-                    try
-                    {
-                        var bitmap = Prefetch.Take(job.Name, job.Bucket, out var tiles);
-                        if (bitmap is not null)
-                            Interlocked.Increment(ref ahead);
-                        else
-                            bitmap = job.Entry.Source!.Pixels(job.Bucket, cache, out tiles);
-                        ready.Add((i, bitmap, tiles, null));
-                    }
-                    catch (Exception e) when (e is not OutOfMemoryException)
-                    {
-                        ready.Add((i, null, default, e));
-                    }
-                });
+                    bitmap = Make(job, ref ahead, out tiles);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    error = e;
+                }
+                using (bitmap)
+                    Upload(job, bitmap, tiles, error);
             }
-            finally
+        }
+        else
+        {
+            using var ready = new BlockingCollection<(int Index, SKBitmap? Bitmap, PictureTiles? Tiles, Exception? Error)>();
+            var making = Task.Run(() =>
             {
-                ready.CompleteAdding();
-            }
-        });
-        foreach (var (i, bitmap, tiles, error) in ready.GetConsumingEnumerable())
-            using (bitmap)
-                Upload(list[i], bitmap, tiles, error);
-        making.Wait();
+                try
+                {
+                    // Playing a finished picture back is safe on several threads; textures are made on this one.
+                    Parallel.For(0, list.Length, i =>
+                    {
+                        try
+                        {
+                            var bitmap = Make(list[i], ref ahead, out var tiles);
+                            ready.Add((i, bitmap, tiles, null));
+                        }
+                        catch (Exception e) when (e is not OutOfMemoryException)
+                        {
+                            ready.Add((i, null, default, e));
+                        }
+                    });
+                }
+                finally
+                {
+                    ready.CompleteAdding();
+                }
+            });
+            foreach (var (i, bitmap, tiles, error) in ready.GetConsumingEnumerable())
+                using (bitmap)
+                    Upload(list[i], bitmap, tiles, error);
+            making.Wait();
+        }
         var took = Stopwatch.GetElapsedTime(started);
         if (list.Length == 1)
             log.Line($"sprite \"{list[0].Name}\" drawn at {list[0].Entry.Texture.Width}×{list[0].Entry.Texture.Height} in {took.TotalMilliseconds:0} ms");
         else
             log.Line($"{list.Length} sprites drawn in {took.TotalMilliseconds:0} ms ({ahead} of them made ahead)");
+    }
+
+    /// <summary>A job's pixels: taken from the prefetch, read from the cache or rasterised. Any thread.</summary>
+    SKBitmap Make(Job job, ref int ahead, out PictureTiles? tiles)
+    {
+        var bitmap = Prefetch.Take(job.Name, job.Bucket, out tiles);
+        if (bitmap is not null)
+        {
+            Interlocked.Increment(ref ahead);
+            return bitmap;
+        }
+        return job.Entry.Source!.Pixels(job.Bucket, cache, out tiles);
     }
 
     void Upload(Job job, SKBitmap? bitmap, PictureTiles? tiles, Exception? error, bool counted = true)
@@ -468,15 +550,19 @@ public sealed unsafe class SpriteTextures : IDisposable
             if (bitmap is null || bitmap.RowBytes != bitmap.Width * 4)
                 throw new InvalidDataException("the rasterised picture has an unexpected layout");
             tiles ??= PictureTiles.Of(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
+            // The smaller copy goes first: software GL holds textures in our memory, and both
+            // at once would be the peak of a stage's growing layers.
+            if (entry.Texture.Id != 0)
+                Raylib.UnloadTexture(entry.Texture);
+            entry.Texture = default;
             var texture = LoadPart(bitmap, tiles.Bounds);
             if (texture.Id == 0)
                 throw new InvalidOperationException("the graphics driver refused the texture");
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             // Clamped, or filtering at one edge would pull in pixels from the opposite one.
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            if (entry.Texture.Id != 0)
-                Raylib.UnloadTexture(entry.Texture);
             entry.Texture = texture;
+            entry.Aspect = Math.Min(bitmap.Width, bitmap.Height) / (float)Math.Max(bitmap.Width, bitmap.Height);
             entry.Tiles = tiles;
             entry.Bucket = job.Bucket;
             if (counted)
@@ -498,7 +584,10 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     /// <summary>
     /// A texture of only <paramref name="part"/> of the picture (0–1, v down): the rest is clear,
-    /// and would take memory (on software GL, the process's own) without ever showing.
+    /// and would take memory (on software GL, the process's own) without ever showing. The
+    /// picture is handed over a strip of rows at a time and each strip's memory given back once
+    /// it is in the texture, so the whole bitmap and the whole texture are never held at once;
+    /// the bitmap is used up by this.
     /// </summary>
     static Texture2D LoadPart(SKBitmap bitmap, Vector4 part)
     {
@@ -509,27 +598,43 @@ public sealed unsafe class SpriteTextures : IDisposable
         if (right <= left || bottom <= top)
             (left, top, right, bottom) = (0, 0, 1, 1);
         int w = right - left, h = bottom - top;
-        byte* first = (byte*)bitmap.GetPixels() + ((long)top * width + left) * 4;
-        var image = new Image { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (w == width)
-        {
-            // Whole rows follow one another already.
-            image.Data = first;
-            return Raylib.LoadTextureFromImage(image);
-        }
+        byte* pixels = (byte*)bitmap.GetPixels();
+        long bitmapRow = (long)width * 4;
+        // The clear rows above and below are never uploaded.
+        LinuxMalloc.Discard(pixels, top * bitmapRow);
+        LinuxMalloc.Discard(pixels + bottom * bitmapRow, (height - bottom) * bitmapRow);
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        uint id = Rlgl.LoadTexture(null, w, h, format, 1);
+        if (id == 0)
+            return default;
+        var texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = format };
         long rowBytes = (long)w * 4;
-        byte* copy = (byte*)NativeMemory.Alloc((nuint)(rowBytes * h));
+        int rows = (int)Math.Clamp(StripBytes / rowBytes, 1, h);
+        // Whole rows follow one another already; a narrower part is gathered a strip at a time.
+        byte* strip = w == width ? null : (byte*)NativeMemory.Alloc((nuint)(rowBytes * rows));
         try
         {
-            for (int y = 0; y < h; y++)
-                Buffer.MemoryCopy(first + (long)y * width * 4, copy + y * rowBytes, rowBytes, rowBytes);
-            image.Data = copy;
-            return Raylib.LoadTextureFromImage(image);
+            for (int y = 0; y < h; y += rows)
+            {
+                int n = Math.Min(rows, h - y);
+                byte* from = pixels + (top + y) * bitmapRow + left * 4L;
+                byte* data = from;
+                if (strip != null)
+                {
+                    for (int r = 0; r < n; r++)
+                        Buffer.MemoryCopy(from + r * bitmapRow, strip + r * rowBytes, rowBytes, rowBytes);
+                    data = strip;
+                }
+                Rlgl.UpdateTexture(id, 0, y, w, n, format, data);
+                LinuxMalloc.Discard(pixels + (top + y) * bitmapRow, n * bitmapRow);
+            }
         }
         finally
         {
-            NativeMemory.Free(copy);
+            if (strip != null)
+                NativeMemory.Free(strip);
         }
+        return texture;
     }
 
     /// <summary>

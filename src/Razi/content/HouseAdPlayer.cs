@@ -6,7 +6,7 @@ namespace Razi.Content;
 /// <summary>
 /// Plays one house advert over everything. The rewarded video runs five seconds with a
 /// countdown and a progress bar; it can be closed at any time, but only its end earns the
-/// reward, and then any click closes it. An interstitial can be closed after two seconds.
+/// reward, and then any click or confirm key closes it. An interstitial can be closed after two seconds.
 /// </summary>
 public sealed class HouseAdPlayer : Component, IBackKey
 {
@@ -76,6 +76,12 @@ public sealed class HouseAdPlayer : Component, IBackKey
     {
         if (showing is null)
             return;
+        // "Click anywhere" holds for Enter, Space and a gamepad's A too, unless the key pressed a focused button.
+        if (rewarded && Engine.Input.ConfirmPressed && Engine.Input.ForcedPress is null)
+        {
+            button_close();
+            return;
+        }
         // Counted in frames, so the five seconds are 300 frames exactly, not a sum of rounded steps.
         elapsed = ++frames * Engine.Clock.DeltaTime;
         Show(elapsed);

@@ -32,10 +32,14 @@ public sealed class HouseAdverts : IAdScreen
         e.World.KeepAcrossLoads(root);
         var screen = SceneKit.Node(root, "AdScreen");
         // On top of every window, it takes all presses and focus while it is up; the backdrop
-        // answers the clicks that miss the advert's buttons.
+        // answers the clicks that miss the advert's buttons, and the keys' focus walks only those.
         screen.AddComponent<Modal>();
         var backdrop = SceneKit.Image(screen, "AdBackdrop", null, Canvas.Width, Canvas.Height, color: SceneKit.Ink);
-        var catcher = backdrop.GameObject.Add<Button>(b => b.Size = new Vector2(Canvas.Width, Canvas.Height));
+        var catcher = backdrop.GameObject.Add<Button>(b =>
+        {
+            b.Size = new Vector2(Canvas.Width, Canvas.Height);
+            b.Focusable = false;
+        });
 
         var creatives = HouseAdCreative.all.Select(c => Creative(screen, c)).ToArray();
 

@@ -104,4 +104,71 @@ public class AdvertScreenshotTests
             Assert.True(change > 30, $"{Path.GetFileName(png)} still looks like the advert (mean difference {change:F0})");
         }
     }
+
+    [SkippableFact]
+    public async Task Enter_closes_the_rewarded_advert_once_it_says_click_anywhere()
+    {
+        WindowTest.RequireDisplay("xdotool", "import");
+        using var work = new TempFolder();
+        // The continue script up to the paid-out video, which then waits for the player.
+        var script = Path.Combine(work.Path, "paid.txt");
+        File.WriteAllText(script, ContinueScript[..ContinueScript.IndexOf("tap AdCloseButton", StringComparison.Ordinal)] + "seconds 120\n");
+        using var xvfb = await XvfbDisplay.Start(1280, 720);
+        Skip.If(xvfb is null, "Xvfb did not start");
+        using var game = RunningGame.Start(xvfb, "--no-audio", "--data-dir", Path.Combine(work.Path, "data"),
+            "--scene", "GamePlay", "--level", "2", "--script", script);
+        string window = "";
+        await Bounded.Until(async () =>
+        {
+            window = (await xvfb.Tool("xdotool", "search", "--name", "^Razi")).output.Split('\n')[0].Trim();
+            return window.Length > 0 || game.HasExited;
+        }, Bounded.Start, () => "no window appeared");
+        Assert.True(window.Length > 0, await game.Errors());
+        await xvfb.Tool("xdotool", "windowfocus", window);
+        async Task<Picture> Take(string name)
+        {
+            var png = WindowTest.Shot(name);
+            await xvfb.Tool("import", "-window", "root", png);
+            return new Picture(png);
+        }
+        static bool AdvertUp(Picture p) => p.Share(0.56f, 0.2f, 0.94f, 0.8f, Colours.Cream) > 0.5;
+
+        // Paid out: the bar has filled to its very end; the picture is taken again a moment later, with the strip's new words.
+        Picture? paid = null;
+        await Bounded.Until(async () =>
+        {
+            using var shot = await Take("advert_rewarded_enter_before.png");
+            return (AdvertUp(shot) && shot.Share(0.955f, 0.966f, 0.965f, 0.974f, Colours.Yellow) > 0.5) || game.HasExited;
+        }, Bounded.Run, () => "the rewarded advert never paid out", everyMs: 300);
+        await Task.Delay(500);
+        paid = await Take("advert_rewarded_enter_before.png");
+        Assert.False(game.HasExited, await game.Errors());
+        // The card stands still: round its shop button only a focus ring (or the shop's note) changes the white.
+        static double WhiteByShop(Picture p) => p.Share(0.6f, 0.56f, 0.89f, 0.78f, c => c.Red > 245 && c.Green > 245 && c.Blue > 245);
+        double plain = WhiteByShop(paid!);
+        paid!.Dispose();
+
+        // Focused again now the game has long been up. The key is held a while, and pressed again
+        // while nothing answers: on a loaded machine a press and release inside one frame is not seen.
+        // A press that was seen but only walked the focus fails at once.
+        await xvfb.Tool("xdotool", "windowfocus", window);
+        Picture? after = null;
+        int presses = 0;
+        await Bounded.Until(async () =>
+        {
+            await xvfb.Tool("xdotool", "keydown", "Return");
+            await Task.Delay(300);
+            await xvfb.Tool("xdotool", "keyup", "Return");
+            presses++;
+            await Task.Delay(500);
+            after?.Dispose();
+            after = await Take("advert_rewarded_enter_after.png");
+            bool up = AdvertUp(after);
+            Assert.False(up && Math.Abs(WhiteByShop(after) - plain) > 0.005, $"Enter press {presses} walked the focus and left the advert up");
+            return !up || game.HasExited;
+        }, Bounded.Start, () => $"Enter left the paid-out advert up ({presses} presses)", everyMs: 100);
+        Assert.False(game.HasExited, await game.Errors());
+        WindowTest.AssertDrawn(after!, "the run going on after the advert", 100);
+        after!.Dispose();
+    }
 }

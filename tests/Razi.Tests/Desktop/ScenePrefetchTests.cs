@@ -8,7 +8,7 @@ namespace Razi.Tests.Desktop;
 public class ScenePrefetchTests
 {
     const int Width = 640, Height = 360;
-    static readonly string Art = Path.Combine(AppContext.BaseDirectory, "content", "art");
+    static readonly string ArtFolder = Path.Combine(AppContext.BaseDirectory, "content", "art");
 
     [Fact]
     public void Every_scene_that_can_follow_is_a_scene_of_the_game()
@@ -45,7 +45,7 @@ public class ScenePrefetchTests
         var stage = Needed(GameData.scene_gamePlay, 3);
         var held = stage.Keys.First(n => !n.StartsWith("stage", StringComparison.Ordinal));
 
-        using var prefetch = new ScenePrefetch(Art);
+        using var prefetch = new ScenePrefetch(ArtFolder);
         prefetch.Follow(engine, Width, Height, () => new Dictionary<string, int> { [held] = SizeBucket.Largest });
         prefetch.WaitForWork();
 
@@ -74,7 +74,7 @@ public class ScenePrefetchTests
     {
         var engine = GameSetup.CreateEngine(new EngineOptions { Seed = 1 });
         engine.Scenes.LoadScene(GameSetup.firstScene);
-        using var prefetch = new ScenePrefetch(Art);
+        using var prefetch = new ScenePrefetch(ArtFolder);
 
         prefetch.Ahead(engine, GameSetup.firstScene, Width, Height);
         prefetch.WaitForWork();
@@ -106,7 +106,7 @@ public class ScenePrefetchTests
         engine.Scenes.LoadScene(GameSetup.firstScene);
         Dictionary<string, int> Made()
         {
-            using var prefetch = new ScenePrefetch(Art, cache);
+            using var prefetch = new ScenePrefetch(ArtFolder, cache);
             prefetch.Ahead(engine, GameSetup.firstScene, Width, Height);
             prefetch.WaitForWork();
             var handed = new Dictionary<string, int>();
@@ -132,6 +132,32 @@ public class ScenePrefetchTests
     }
 
     [Fact]
+    public void Makes_what_the_scene_adds_a_moment_after_its_load()
+    {
+        var engine = GameSetup.CreateEngine(new EngineOptions { Seed = 1 });
+        engine.Scenes.LoadScene(GameData.scene_mainMenu);
+        engine.Step();
+        var data = engine.Get<GameData>();
+        data.level = 5;
+        data.charCode = 5;
+        // The stage's character is made from its template a moment after the stage.
+        Assert.DoesNotContain(Art.RaziBodyFerry.Name, Needed(GameData.scene_gamePlay, 5).Keys);
+        using var prefetch = new ScenePrefetch(ArtFolder);
+
+        prefetch.Follow(engine, Width, Height, () => new Dictionary<string, int>());
+        prefetch.WaitForWork();
+
+        Assert.True(prefetch.Shows(Art.RaziBodyFerry.Name));
+        var made = new List<string>();
+        while (prefetch.TakeFinished(out var name, out _, out var bitmap, out _))
+        {
+            bitmap.Dispose();
+            made.Add(name);
+        }
+        Assert.Contains(Art.RaziBodyFerry.Name, made);
+    }
+
+    [Fact]
     public void A_picture_the_scene_asks_for_first_is_left_to_it_and_one_being_made_is_waited_for()
     {
         using var dir = new Storage.TempFolder();
@@ -139,7 +165,7 @@ public class ScenePrefetchTests
         var engine = GameSetup.CreateEngine(new EngineOptions { Seed = 1 });
         engine.Scenes.LoadScene(GameData.scene_mainMenu);
         engine.Step();
-        using var prefetch = new ScenePrefetch(Art, cache);
+        using var prefetch = new ScenePrefetch(ArtFolder, cache);
 
         prefetch.Follow(engine, Width, Height, () => new Dictionary<string, int>());
         prefetch.WaitForPlan(GameData.scene_gamePlay);
@@ -155,9 +181,16 @@ public class ScenePrefetchTests
         });
         prefetch.WaitForWork();
         cache.WaitForWrites();
+        // What the scene adds a moment later was not asked for here.
+        int later = 0;
+        while (prefetch.TakeFinished(out _, out _, out var rest, out _))
+        {
+            rest.Dispose();
+            later++;
+        }
 
         // Every picture handed over was made once, by the worker; those the scene took on were not made at all.
-        Assert.Equal(handed, Directory.GetFiles(dir.Path).Length);
+        Assert.Equal(handed + later, Directory.GetFiles(dir.Path).Length);
         foreach (var (name, bucket) in stage)
             Assert.Null(prefetch.Take(name, bucket, out _));
     }
@@ -170,7 +203,7 @@ public class ScenePrefetchTests
         engine.Step();
         var stage = Needed(GameData.scene_gamePlay, engine.Get<GameData>().level);
         var held = stage.Keys.First();
-        using var prefetch = new ScenePrefetch(Art);
+        using var prefetch = new ScenePrefetch(ArtFolder);
 
         prefetch.Follow(engine, Width, Height, () => new Dictionary<string, int> { [held] = SizeBucket.Largest });
         prefetch.WaitForWork();
@@ -182,7 +215,7 @@ public class ScenePrefetchTests
             Assert.True(handed.TryAdd(name, bucket), $"{name} handed over twice");
         }
 
-        Assert.Equal(stage.Where(p => p.Key != held).OrderBy(p => p.Key), handed.OrderBy(p => p.Key));
+        Assert.Equal(stage.Where(p => p.Key != held).OrderBy(p => p.Key), handed.Where(p => stage.ContainsKey(p.Key)).OrderBy(p => p.Key));
         // Handed over, it is not taken again.
         Assert.Null(prefetch.Take(handed.Keys.First(), handed.Values.First(), out _));
         Assert.True(prefetch.Shows(held));

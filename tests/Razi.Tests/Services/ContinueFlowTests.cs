@@ -130,6 +130,43 @@ public class ContinueFlowTests
         Assert.True(run.AdvertUp);
     }
 
+    [Fact]
+    public void The_keys_focus_walks_the_advert_s_buttons_and_not_its_backdrop()
+    {
+        var run = new ContinueRun();
+        run.FartOut(12, 0);
+        run.Press("ContinueButton");
+        run.Step(2);
+        var buttons = new Button[16];
+        int count = Razi.Desktop.FocusCandidates.Collect(run.Engine.World, buttons, new Vector2[16]);
+        Assert.Equal(new[] { HouseAdverts.closeButtonName, HouseAdverts.shopButtonName }, buttons.Take(count).Select(b => b.GameObject.Name).Order());
+    }
+
+    // A confirm key is a click anywhere once the video has paid out; one that pressed a focused button is that button's.
+    [Theory]
+    [InlineData(false, null, false)]
+    [InlineData(true, null, true)]
+    [InlineData(false, HouseAdverts.shopButtonName, true)]
+    [InlineData(false, HouseAdverts.closeButtonName, false)]
+    public void A_confirm_key_closes_the_paid_out_video_unless_it_pressed_a_focused_button(bool early, string? focused, bool stillUp)
+    {
+        var run = new ContinueRun();
+        run.FartOut(12, 0);
+        run.Press("ContinueButton");
+        run.Step(early ? 60 : (int)(HouseAdPlayer.videoSeconds * Clock.FramesPerSecond) + 2);
+        Assert.Equal(!early, run.Advert!.Rewarded);
+
+        run.Engine.Input.ConfirmPressed = true;
+        if (focused is not null)
+            run.Press(focused);
+        else
+            run.Step();
+        run.Step();
+
+        Assert.Equal(stillUp, run.AdvertUp);
+        Assert.Equal(!early, run.Data.startAccel);
+    }
+
     [Theory]
     [InlineData(AdFill.NoFill)]
     [InlineData(AdFill.Slow)]

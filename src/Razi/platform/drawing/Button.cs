@@ -7,6 +7,9 @@ public sealed class Button : Component
 {
     public Vector2 Size = new(200, 100);
     public bool Interactable = true;
+
+    /// <summary>False for a backdrop that only catches the clicks missing the buttons on it: the keys' focus passes it by.</summary>
+    public bool Focusable = true;
     public List<ButtonCall> OnClick = new();
 
     /// <summary>True in the frame the button was pressed, for the backend's press feedback.</summary>

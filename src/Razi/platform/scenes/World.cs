@@ -493,8 +493,9 @@ public sealed class World
             templates.Remove(go);
         else
         {
-            objects.Remove(go);
-            byName.GetValueOrDefault(go.Name)?.Remove(go);
+            RemoveNearEnd(objects, go);
+            if (byName.GetValueOrDefault(go.Name) is { } namesakes)
+                RemoveNearEnd(namesakes, go);
         }
     }
 
@@ -502,18 +503,30 @@ public sealed class World
     {
         switch (c)
         {
-            case Collider2D col: colliders.Remove(col); break;
-            case Button b: buttons.Remove(b); break;
-            case Animator a: animators.Remove(a); break;
-            case Renderer r: renderers.Remove(r); break;
-            case Camera cam: cameras.Remove(cam); break;
-            case Canvas canvas: canvases.Remove(canvas); break;
-            case Modal modal: modals.Remove(modal); break;
+            case Collider2D col: RemoveNearEnd(colliders, col); break;
+            case Button b: RemoveNearEnd(buttons, b); break;
+            case Animator a: RemoveNearEnd(animators, a); break;
+            case Renderer r: RemoveNearEnd(renderers, r); break;
+            case Camera cam: RemoveNearEnd(cameras, cam); break;
+            case Canvas canvas: RemoveNearEnd(canvases, canvas); break;
+            case Modal modal: RemoveNearEnd(modals, modal); break;
         }
         if (c is IBackKey)
-            backKeys.Remove(c);
-        updatables.Remove(c);
-        pendingStart.Remove(c);
-        pendingAwake.Remove(c);
+            RemoveNearEnd(backKeys, c);
+        RemoveNearEnd(updatables, c);
+        RemoveNearEnd(pendingStart, c);
+        RemoveNearEnd(pendingAwake, c);
+    }
+
+    /// <summary>
+    /// Removes <paramref name="item"/> (in the list once at most), looked for from the end: a
+    /// scene is unloaded newest first, so each is found at once rather than after a walk past
+    /// everything older, which made an unload take time by the square of the scene's size.
+    /// </summary>
+    static void RemoveNearEnd<T>(List<T> list, T item)
+    {
+        int i = list.LastIndexOf(item);
+        if (i >= 0)
+            list.RemoveAt(i);
     }
 }
