@@ -179,22 +179,10 @@ public class HostileStartTests
         for (var attempt = 1; ; attempt++)
         {
             var game = RunningGame.Start(xvfb, args);
-            var window = await WindowOf(xvfb, game);
+            var window = await game.WindowOn(xvfb);
             if (window.Length > 0 || attempt == 3)
                 return (game, window);
             game.Dispose();
         }
-    }
-
-    /// <summary>The id of the game's window once it appears; empty if the game ended first.</summary>
-    static async Task<string> WindowOf(XvfbDisplay xvfb, RunningGame game)
-    {
-        string window = "";
-        await Bounded.Until(async () =>
-        {
-            window = (await xvfb.Tool("xdotool", "search", "--name", "^Razi")).output.Split('\n')[0].Trim();
-            return window.Length > 0 || game.HasExited;
-        }, Bounded.Start, () => "no window appeared");
-        return window;
     }
 }

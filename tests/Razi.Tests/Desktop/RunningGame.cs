@@ -32,6 +32,18 @@ sealed class RunningGame : IDisposable
 
     public Task<string> Output() => output;
 
+    /// <summary>The id of its window on <paramref name="display"/> once it appears; empty if the game ended first.</summary>
+    public async Task<string> WindowOn(XvfbDisplay display)
+    {
+        string window = "";
+        await Bounded.Until(async () =>
+        {
+            window = (await display.Tool("xdotool", "search", "--name", "^Razi")).output.Split('\n')[0].Trim();
+            return window.Length > 0 || HasExited;
+        }, Bounded.Start, () => "no window appeared");
+        return window;
+    }
+
     /// <summary>Waits for the game to end, within <see cref="Bounded.Run"/>.</summary>
     public Task Exit() => Bounded.Exit(process, Bounded.Run, "the game");
 
