@@ -156,12 +156,7 @@ public sealed class FartOutStaging : GameBehaviour
             var f = faceBox(face);
             pose.recoil = 0;
             if (gap.Overlaps(f) && !bystanderStays && pose.bystander?.Parent is { } holder)
-            {
-                float away = f.CentreX >= gap.CentreX ? 1 : -1;
-                float need = away > 0 ? gap.Right - f.Left : f.Right - gap.Left;
-                float step = MathF.Min(need, longestRecoil * (figure?.LossyScale.X ?? 1));
-                pose.recoil = away * step / MathF.Max(1e-4f, holder.LossyScale.X);
-            }
+                pose.recoil = stepClear(gap, f, holder);
         }
         setPose(pose.relief, pose.recoil, lean);
         pose.shrink = neighbourStep(head);
@@ -196,17 +191,20 @@ public sealed class FartOutStaging : GameBehaviour
             return 0;
         pose.neighbourRest = pose.neighbour.LocalPosition;
         pose.neighbourTurn = pose.neighbour.LocalRotation;
-        var picture = pose.neighbour.GameObject.GetComponentInChildren<SpriteRenderer>();
-        if (picture is null)
+        if (pose.neighbour.GameObject.GetComponentInChildren<SpriteRenderer>() is not { } picture || pose.neighbour.Parent is not { } holder)
             return 0;
         var gap = head.WorldBounds(round: true).Inflate(0.04f);
         var f = neighbourFaceBox(picture);
-        if (!gap.Overlaps(f))
-            return 0;
-        float away = f.CentreX >= gap.CentreX ? 1 : -1;
-        float need = away > 0 ? gap.Right - f.Left : f.Right - gap.Left;
+        return gap.Overlaps(f) ? stepClear(gap, f, holder) : 0;
+    }
+
+    /// <summary>The sideways step, in <paramref name="holder"/>'s units, that takes a face out of <paramref name="gap"/>, away from its middle; no longer than the longest recoil.</summary>
+    float stepClear(Box2 gap, Box2 face, Transform holder)
+    {
+        float away = face.CentreX >= gap.CentreX ? 1 : -1;
+        float need = away > 0 ? gap.Right - face.Left : face.Right - gap.Left;
         float step = MathF.Min(need, longestRecoil * (figure?.LossyScale.X ?? 1));
-        return away * step / MathF.Max(1e-4f, pose.neighbour.Parent?.LossyScale.X ?? 1);
+        return away * step / MathF.Max(1e-4f, holder.LossyScale.X);
     }
 
     /// <summary>The neighbour's face in the world, with room for a glance.</summary>
