@@ -115,10 +115,11 @@ public class AdvertScreenshotTests
         File.WriteAllText(script, ContinueScript[..ContinueScript.IndexOf("tap AdCloseButton", StringComparison.Ordinal)] + "seconds 120\n");
         using var xvfb = await XvfbDisplay.Start(1280, 720);
         Skip.If(xvfb is null, "Xvfb did not start");
-        using var game = RunningGame.Start(xvfb, "--no-audio", "--data-dir", Path.Combine(work.Path, "data"),
+        var (game, window) = await RunningGame.StartWithWindow(xvfb, "--no-audio", "--data-dir", Path.Combine(work.Path, "data"),
             "--scene", "GamePlay", "--level", "2", "--script", script);
-        string window = await game.WindowOn(xvfb);
-        Assert.True(window.Length > 0, await game.Errors());
+        using var _ = game;
+        var log = Path.Combine(work.Path, "data", Launch.LogFileName);
+        Assert.True(window.Length > 0, $"no window appeared: {await game.Errors()}\n{(File.Exists(log) ? File.ReadAllText(log) : "")}");
         await xvfb.Tool("xdotool", "windowfocus", window);
         static bool AdvertUp(Picture p) => p.Share(0.56f, 0.2f, 0.94f, 0.8f, Colours.Cream) > 0.5;
 

@@ -17,8 +17,8 @@ public class KeyboardFocusTests
         using var data = new TempFolder();
         using var xvfb = await XvfbDisplay.Start(1920, 1080);
         Skip.If(xvfb is null, "Xvfb did not start");
-        using var game = RunningGame.Start(xvfb, "--no-audio", "--ads", "off", "--data-dir", data.Path, "--scene", "MainMenu");
-        string window = await game.WindowOn(xvfb);
+        var (game, window) = await RunningGame.StartWithWindow(xvfb, "--no-audio", "--ads", "off", "--data-dir", data.Path, "--scene", "MainMenu");
+        using var _ = game;
         Assert.True(window.Length > 0, await game.Errors());
         await xvfb.Tool("xdotool", "windowfocus", window);
         static double White(Picture p) => p.Share(0, 0, 1, 1, c => c.Red == 255 && c.Green == 255 && c.Blue == 255);

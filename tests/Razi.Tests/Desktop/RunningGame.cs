@@ -23,6 +23,22 @@ sealed class RunningGame : IDisposable
         return new RunningGame(Process.Start(info)!);
     }
 
+    /// <summary>
+    /// The game and its window. On a display that has only just started, the game now and then
+    /// ends before its window opens (its log says why); it is started again, up to three times.
+    /// </summary>
+    public static async Task<(RunningGame Game, string Window)> StartWithWindow(XvfbDisplay display, params string[] args)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var game = Start(display, args);
+            var window = await game.WindowOn(display);
+            if (window.Length > 0 || attempt == 3)
+                return (game, window);
+            game.Dispose();
+        }
+    }
+
     public int Id => process.Id;
     public bool HasExited => process.HasExited;
     public int ExitCode => process.ExitCode;
