@@ -16,7 +16,8 @@ namespace Razi.Desktop;
 /// everything it can show is rasterised on all cores, behind the frame that builds it. A texture
 /// keeps only the part of its picture that is not clear. A picture that later needs to be larger
 /// (the camera comes closer, the window grows, a window's stand-in comes into view) is
-/// rasterised again on a worker while the smaller one is still drawn. Pixels made once are kept
+/// rasterised again on a worker while the smaller one is still drawn. A large picture goes to
+/// the driver in strips of rows over a few frames, never whole in one. Pixels made once are kept
 /// in the <see cref="PictureCache"/> for later launches. A picture that cannot be read is told
 /// once in the log and drawn as a magenta box.
 /// </summary>
@@ -30,9 +31,9 @@ public sealed unsafe class SpriteTextures : IDisposable
     // again, smaller: drawn from one level, it would shimmer.
     const int Shrink = 2;
 
-    // A larger copy of this size or more takes milliseconds to hand to the driver: a frame
-    // hands over one, and the rest are drawn smaller a frame or two longer.
-    const int LargeGrowth = 1024;
+    // A picture of more pixels than this goes to the driver in strips of about this many, a
+    // few a frame, rather than whole in one frame; the copy it replaces is drawn meanwhile.
+    const int StripPixels = 512 * 512;
 
     // Jobs of no more pixels than this are made here: handing them to workers costs more than
     // making them, on a busy machine many times more.
@@ -52,6 +53,20 @@ public sealed unsafe class SpriteTextures : IDisposable
         // A larger copy being rasterised on a worker, and the size it was asked for.
         public Task<(SKBitmap Bitmap, PictureTiles Tiles)>? Growing;
         public Job GrowingJob;
+        // A picture on its way to the driver in strips, to replace the texture once complete.
+        public Strips? Strips;
+    }
+
+    /// <summary>A picture handed to the driver a strip of rows at a time; its bitmap is held until the last.</summary>
+    sealed class Strips(Job job, SKBitmap bitmap, PictureTiles tiles, Texture2D texture, int left, int top)
+    {
+        public readonly Job Job = job;
+        public readonly SKBitmap Bitmap = bitmap;
+        public readonly PictureTiles Tiles = tiles;
+        public readonly Texture2D Texture = texture;
+        // Where the texture's part begins in the bitmap, and how many of its rows are handed over.
+        public readonly int Left = left, Top = top;
+        public int Rows;
     }
 
     readonly record struct Job(string Name, Entry Entry, int Bucket);
@@ -67,7 +82,8 @@ public sealed unsafe class SpriteTextures : IDisposable
     // The scene of a picture handed to the driver before the scene that shows it was built.
     const int Ahead = -1;
     bool replanned;
-    bool grewLarge;
+    // Entries with strips under way, oldest first.
+    readonly List<Entry> stripped = new();
 
     /// <summary>Pictures made ahead on workers for the scene about to be shown, taken from before rasterising here.</summary>
     public ScenePrefetch Prefetch { get; }
@@ -93,8 +109,12 @@ public sealed unsafe class SpriteTextures : IDisposable
         {
             long bytes = 0;
             foreach (var entry in entries.Values)
+            {
                 if (entry.Texture.Id != 0)
                     bytes += (long)entry.Texture.Width * entry.Texture.Height * 4;
+                if (entry.Strips is { } strips)
+                    bytes += (long)strips.Texture.Width * strips.Texture.Height * 4;
+            }
             return bytes;
         }
     }
@@ -114,12 +134,12 @@ public sealed unsafe class SpriteTextures : IDisposable
             texture = default;
             return false;
         }
-        if (entry.Growing is { IsCompleted: true } grown && (entry.GrowingJob.Bucket < LargeGrowth || !grewLarge))
-        {
-            grewLarge |= entry.GrowingJob.Bucket >= LargeGrowth;
+        if (entry.Growing is { IsCompleted: true } grown)
             FinishGrowing(entry, grown);
-        }
-        if (entry.Growing is null && NeedsBucket(entry, longSidePixels * sprite.Detail) is { } needed)
+        // Nothing to draw until it is all there.
+        if (entry.Strips is not null && entry.Texture.Id == 0)
+            Settle(entry);
+        if (entry.Growing is null && entry.Strips is null && NeedsBucket(entry, longSidePixels * sprite.Detail) is { } needed)
         {
             // Not step by step as its window pops in, each step a little blurred.
             int bucket = Math.Max(needed, entry.FullBucket);
@@ -160,12 +180,11 @@ public sealed unsafe class SpriteTextures : IDisposable
         entry.Growing = null;
         var error = grown.Exception?.InnerException;
         var (bitmap, tiles) = error is null ? grown.Result : default;
-        using (bitmap)
+        if (error is null && bitmap is not null)
+            UploadInStrips(entry.GrowingJob, bitmap, tiles, counted: true);
+        else
             Upload(entry.GrowingJob, bitmap, tiles, error);
     }
-
-    /// <summary>A new frame is being drawn: it may hand one more large grown picture to the driver.</summary>
-    public void BeginFrame() => grewLarge = false;
 
     /// <summary>
     /// A new scene has been built: what <see cref="Prepare"/> and drawing ask for from now on
@@ -199,6 +218,13 @@ public sealed unsafe class SpriteTextures : IDisposable
         }
         foreach (var (entry, bucket) in wantedBuckets)
         {
+            if (entry.Strips is { } strips)
+            {
+                // The copy drawn now stays a frame or two longer, while the rest goes over.
+                if (entry.Texture.Id != 0 && strips.Job.Bucket >= bucket && !(fitted && strips.Job.Bucket > bucket * Shrink))
+                    continue;
+                Settle(entry);
+            }
             bool grow = NeedsBucket(entry, bucket) is not null;
             bool shrink = fitted && entry.Texture.Id != 0 && entry.Bucket != int.MaxValue && entry.Bucket > bucket * Shrink;
             if (!grow && !shrink)
@@ -247,9 +273,10 @@ public sealed unsafe class SpriteTextures : IDisposable
         log.Line($"{released} pictures the new scene does not use let go ({bytes / (1024 * 1024.0):0.0} MB of textures; {TextureBytes / (1024 * 1024.0):0.0} MB kept)");
     }
 
-    static void Release(Entry entry)
+    void Release(Entry entry)
     {
         WaitForGrowing(entry);
+        DropStrips(entry);
         if (entry.Texture.Id != 0)
             Raylib.UnloadTexture(entry.Texture);
         entry.Source?.Dispose();
@@ -272,34 +299,49 @@ public sealed unsafe class SpriteTextures : IDisposable
     }
 
     /// <summary>
-    /// Hands pictures the prefetch has finished to the driver before their scene needs them:
-    /// one, then more while <paramref name="budgetMs"/> lasts, so that no frame uploads a whole
-    /// scene and the frame that builds it finds them ready. These count as no load: the frame
-    /// is play, only a little longer.
+    /// Hands pictures to the driver before they are needed: the strips of large ones under way
+    /// first, then pictures the prefetch has finished, one strip or picture, then more while
+    /// <paramref name="budgetMs"/> lasts, so that no frame uploads a whole scene or a whole large
+    /// picture and the frame that builds a scene finds them ready. These count as no load: the
+    /// frame is play, only a little longer.
     /// </summary>
-    /// <returns>whether any picture was handed over</returns>
+    /// <returns>whether anything was handed over</returns>
     public bool UploadAhead(double budgetMs)
     {
         long started = Stopwatch.GetTimestamp();
         bool any = false;
         if (replanned)
             ReleaseUnplanned();
+        while (stripped.Count > 0)
+        {
+            var entry = stripped[0];
+            var strips = entry.Strips!;
+            HandRows(strips, Math.Max(1, StripPixels / strips.Texture.Width));
+            if (strips.Rows >= strips.Texture.Height)
+                Complete(entry);
+            HandedAhead++;
+            any = true;
+            if (Stopwatch.GetElapsedTime(started).TotalMilliseconds >= budgetMs)
+                return any;
+        }
         while (Prefetch.TakeFinished(out var name, out int bucket, out var bitmap, out var tiles))
         {
-            using (bitmap)
+            if (!entries.TryGetValue(name, out var entry))
             {
-                if (!entries.TryGetValue(name, out var entry))
-                {
-                    entry = Add(name, Prefetch.TakeSource(name), null, counted: false);
-                    // Not of this scene: let go at the next change if that scene has no use for it.
-                    entry.Scene = Ahead;
-                }
-                if (entry.Failed || entry.Growing is not null || (entry.Texture.Id != 0 && entry.Bucket >= bucket))
-                    continue;
-                Upload(new Job(name, entry, bucket), bitmap, tiles, null, counted: false);
-                HandedAhead++;
-                any = true;
+                entry = Add(name, Prefetch.TakeSource(name), null, counted: false);
+                // Not of this scene: let go at the next change if that scene has no use for it.
+                entry.Scene = Ahead;
             }
+            if (entry.Failed || entry.Growing is not null || entry.Strips is not null || (entry.Texture.Id != 0 && entry.Bucket >= bucket))
+            {
+                bitmap.Dispose();
+                continue;
+            }
+            UploadInStrips(new Job(name, entry, bucket), bitmap, tiles, counted: false);
+            if (entry.Strips is { } strips)
+                HandRows(strips, Math.Max(1, StripPixels / strips.Texture.Width));
+            HandedAhead++;
+            any = true;
             if (Stopwatch.GetElapsedTime(started).TotalMilliseconds >= budgetMs)
                 break;
         }
@@ -418,8 +460,12 @@ public sealed unsafe class SpriteTextures : IDisposable
     {
         var held = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (name, entry) in entries)
-            if (entry.Texture.Id != 0)
+        {
+            if (entry.Strips is { } strips)
+                held[name] = strips.Job.Bucket;
+            else if (entry.Texture.Id != 0)
                 held[name] = entry.Bucket;
+        }
         return held;
     }
 
@@ -506,9 +552,48 @@ public sealed unsafe class SpriteTextures : IDisposable
         return job.Entry.Source!.Pixels(job.Bucket, cache, out tiles);
     }
 
+    /// <summary>Hands a picture to the driver whole, now; the caller keeps the bitmap.</summary>
     void Upload(Job job, SKBitmap? bitmap, PictureTiles? tiles, Exception? error, bool counted = true)
     {
+        if (Begin(job, bitmap, tiles, error) is not { } strips)
+            return;
+        HandRows(strips, strips.Texture.Height);
+        job.Entry.Strips = strips;
+        Complete(job.Entry, counted, keepBitmap: true);
+    }
+
+    /// <summary>
+    /// Hands a picture to the driver whole when small; a large one goes in strips over the
+    /// coming frames (<see cref="UploadAhead"/>), the copy it replaces drawn meanwhile. Takes
+    /// the bitmap over.
+    /// </summary>
+    void UploadInStrips(Job job, SKBitmap bitmap, PictureTiles? tiles, bool counted)
+    {
+        if ((long)bitmap.Width * bitmap.Height <= StripPixels)
+        {
+            using (bitmap)
+                Upload(job, bitmap, tiles, null, counted);
+            return;
+        }
+        if (Begin(job, bitmap, tiles, null) is not { } strips)
+        {
+            bitmap.Dispose();
+            return;
+        }
+        job.Entry.Strips = strips;
+        stripped.Add(job.Entry);
+    }
+
+    /// <summary>
+    /// An empty texture for the part of the picture that is not clear: the rest is clear, and
+    /// would take memory (on software GL, the process's own) without ever showing. Null when
+    /// it cannot be had, which is told and leaves the entry as it was or marks it failed.
+    /// </summary>
+    Strips? Begin(Job job, SKBitmap? bitmap, PictureTiles? tiles, Exception? error)
+    {
         var entry = job.Entry;
+        // A newer picture replaces one still going over.
+        DropStrips(entry);
         try
         {
             if (error is not null)
@@ -516,19 +601,15 @@ public sealed unsafe class SpriteTextures : IDisposable
             if (bitmap is null || bitmap.RowBytes != bitmap.Width * 4)
                 throw new InvalidDataException("the rasterised picture has an unexpected layout");
             tiles ??= PictureTiles.Of(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
-            var texture = LoadPart(bitmap, tiles.Bounds);
-            if (texture.Id == 0)
+            var (left, top, w, h) = Part(bitmap, tiles.Bounds);
+            uint id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0)
                 throw new InvalidOperationException("the graphics driver refused the texture");
+            var texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             // Clamped, or filtering at one edge would pull in pixels from the opposite one.
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            if (entry.Texture.Id != 0)
-                Raylib.UnloadTexture(entry.Texture);
-            entry.Texture = texture;
-            entry.Tiles = tiles;
-            entry.Bucket = job.Bucket;
-            if (counted)
-                Loads++;
+            return new Strips(job, bitmap, tiles, texture, left, top);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -537,18 +618,16 @@ public sealed unsafe class SpriteTextures : IDisposable
                 // Keep the smaller one we have rather than losing the picture.
                 entry.Bucket = int.MaxValue;
                 log.Line($"sprite \"{job.Name}\" kept at its smaller size: {e.Message}");
-                return;
+                return null;
             }
             entry.Failed = true;
             log.Line($"sprite \"{job.Name}\" not drawn (magenta box instead): {e.Message}");
+            return null;
         }
     }
 
-    /// <summary>
-    /// A texture of only <paramref name="part"/> of the picture (0–1, v down): the rest is clear,
-    /// and would take memory (on software GL, the process's own) without ever showing.
-    /// </summary>
-    static Texture2D LoadPart(SKBitmap bitmap, Vector4 part)
+    /// <summary>The part of <paramref name="bitmap"/> in <paramref name="part"/> (0–1, v down), in whole pixels; one pixel when it is empty.</summary>
+    static (int Left, int Top, int Width, int Height) Part(SKBitmap bitmap, Vector4 part)
     {
         int width = bitmap.Width, height = bitmap.Height;
         int left = (int)MathF.Round(part.X * width), top = (int)MathF.Round(part.Y * height);
@@ -556,28 +635,76 @@ public sealed unsafe class SpriteTextures : IDisposable
         // Nothing in it at all: one clear pixel stands for it.
         if (right <= left || bottom <= top)
             (left, top, right, bottom) = (0, 0, 1, 1);
-        int w = right - left, h = bottom - top;
-        byte* first = (byte*)bitmap.GetPixels() + ((long)top * width + left) * 4;
-        var image = new Image { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return (left, top, right - left, bottom - top);
+    }
+
+    /// <summary>Hands the next <paramref name="rows"/> rows (or what is left) of the picture to its texture.</summary>
+    static void HandRows(Strips strips, int rows)
+    {
+        var texture = strips.Texture;
+        int width = strips.Bitmap.Width, w = texture.Width;
+        rows = Math.Min(rows, texture.Height - strips.Rows);
+        if (rows <= 0)
+            return;
+        byte* first = (byte*)strips.Bitmap.GetPixels() + ((long)(strips.Top + strips.Rows) * width + strips.Left) * 4;
         if (w == width)
         {
             // Whole rows follow one another already.
-            image.Data = first;
-            return Raylib.LoadTextureFromImage(image);
+            Rlgl.UpdateTexture(texture.Id, 0, strips.Rows, w, rows, PixelFormat.UncompressedR8G8B8A8, first);
         }
-        long rowBytes = (long)w * 4;
-        byte* copy = (byte*)NativeMemory.Alloc((nuint)(rowBytes * h));
-        try
+        else
         {
-            for (int y = 0; y < h; y++)
-                Buffer.MemoryCopy(first + (long)y * width * 4, copy + y * rowBytes, rowBytes, rowBytes);
-            image.Data = copy;
-            return Raylib.LoadTextureFromImage(image);
+            long rowBytes = (long)w * 4;
+            byte* copy = (byte*)NativeMemory.Alloc((nuint)(rowBytes * rows));
+            try
+            {
+                for (int y = 0; y < rows; y++)
+                    Buffer.MemoryCopy(first + (long)y * width * 4, copy + y * rowBytes, rowBytes, rowBytes);
+                Rlgl.UpdateTexture(texture.Id, 0, strips.Rows, w, rows, PixelFormat.UncompressedR8G8B8A8, copy);
+            }
+            finally
+            {
+                NativeMemory.Free(copy);
+            }
         }
-        finally
-        {
-            NativeMemory.Free(copy);
-        }
+        strips.Rows += rows;
+    }
+
+    /// <summary>Lets go of the entry's strips under way, if any, and the texture they were filling.</summary>
+    void DropStrips(Entry entry)
+    {
+        if (entry.Strips is not { } strips)
+            return;
+        entry.Strips = null;
+        stripped.Remove(entry);
+        Raylib.UnloadTexture(strips.Texture);
+        strips.Bitmap.Dispose();
+    }
+
+    /// <summary>Hands over what is left of the entry's strips now: it is needed this frame.</summary>
+    void Settle(Entry entry)
+    {
+        if (entry.Strips is not { } strips)
+            return;
+        HandRows(strips, strips.Texture.Height);
+        Complete(entry);
+    }
+
+    /// <summary>The entry's strips are all handed over: their texture replaces the one drawn so far.</summary>
+    void Complete(Entry entry, bool counted = false, bool keepBitmap = false)
+    {
+        var strips = entry.Strips!;
+        entry.Strips = null;
+        stripped.Remove(entry);
+        if (entry.Texture.Id != 0)
+            Raylib.UnloadTexture(entry.Texture);
+        entry.Texture = strips.Texture;
+        entry.Tiles = strips.Tiles;
+        entry.Bucket = strips.Job.Bucket;
+        if (!keepBitmap)
+            strips.Bitmap.Dispose();
+        if (counted)
+            Loads++;
     }
 
     /// <summary>
@@ -643,12 +770,7 @@ public sealed unsafe class SpriteTextures : IDisposable
     {
         Prefetch.Dispose();
         foreach (var entry in entries.Values)
-        {
-            WaitForGrowing(entry);
-            if (entry.Texture.Id != 0)
-                Raylib.UnloadTexture(entry.Texture);
-            entry.Source?.Dispose();
-        }
+            Release(entry);
         entries.Clear();
     }
 }
