@@ -84,6 +84,10 @@ public sealed unsafe class SpriteTextures : IDisposable
     bool replanned;
     // Entries with strips under way, oldest first.
     readonly List<Entry> stripped = new();
+    // Textures of pictures a new scene let go, freed a few a frame from the next one on:
+    // freeing a scene's worth at once made the change's frame longer still.
+    readonly Queue<Texture2D> freeLater = new();
+    bool trimLater;
 
     /// <summary>Pictures made ahead on workers for the scene about to be shown, taken from before rasterising here.</summary>
     public ScenePrefetch Prefetch { get; }
@@ -244,11 +248,25 @@ public sealed unsafe class SpriteTextures : IDisposable
             RunJobs();
     }
 
+    /// <summary>Frees now what <see cref="ReleaseUnused"/> left to the frames to come.</summary>
+    void FreeReleased()
+    {
+        while (freeLater.TryDequeue(out var old))
+            Raylib.UnloadTexture(old);
+        if (trimLater)
+        {
+            trimLater = false;
+            LinuxMalloc.Trim();
+        }
+    }
+
     /// <summary>
     /// Frees the textures and parsed pictures that nothing has asked for since <see cref="BeginScene"/>
     /// and that are not in <paramref name="kept"/>: called before the new scene's pictures are
-    /// made, the old scene's are gone before the new ones take their room. Those handed over
-    /// ahead for what the plan shows stay: the scene shows them a moment later.
+    /// made. Their textures are freed in the frames to come, a few a frame, or at once when the
+    /// new scene has many pictures still to make, so the old scene's are gone before the new
+    /// ones take their room. Those handed over ahead for what the plan shows stay: the scene
+    /// shows them a moment later.
     /// </summary>
     public void ReleaseUnused(List<(Sprite Sprite, float LongSidePixels)> kept)
     {
@@ -263,22 +281,29 @@ public sealed unsafe class SpriteTextures : IDisposable
                 continue;
             if (entry.Texture.Id != 0)
                 bytes += (long)entry.Texture.Width * entry.Texture.Height * 4;
-            Release(entry);
+            Release(entry, later: true);
             entries.Remove(name);
             released++;
         }
         if (released == 0)
             return;
-        LinuxMalloc.Trim();
+        trimLater = true;
         log.Line($"{released} pictures the new scene does not use let go ({bytes / (1024 * 1024.0):0.0} MB of textures; {TextureBytes / (1024 * 1024.0):0.0} MB kept)");
     }
 
-    void Release(Entry entry)
+    /// <param name="later">the texture is freed by <see cref="UploadAhead"/> in the frames to come</param>
+    void Release(Entry entry, bool later = false)
     {
         WaitForGrowing(entry);
         DropStrips(entry);
         if (entry.Texture.Id != 0)
-            Raylib.UnloadTexture(entry.Texture);
+        {
+            if (later)
+                freeLater.Enqueue(entry.Texture);
+            else
+                Raylib.UnloadTexture(entry.Texture);
+        }
+        entry.Texture = default;
         entry.Source?.Dispose();
     }
 
@@ -299,8 +324,8 @@ public sealed unsafe class SpriteTextures : IDisposable
     }
 
     /// <summary>
-    /// Hands pictures to the driver before they are needed: the strips of large ones under way
-    /// first, then pictures the prefetch has finished, one strip or picture, then more while
+    /// Frees the textures of pictures let go, then hands pictures to the driver before they
+    /// are needed: the strips of large ones under way first, then pictures the prefetch has finished, one strip or picture, then more while
     /// <paramref name="budgetMs"/> lasts, so that no frame uploads a whole scene or a whole large
     /// picture and the frame that builds a scene finds them ready. These count as no load: the
     /// frame is play, only a little longer.
@@ -312,6 +337,14 @@ public sealed unsafe class SpriteTextures : IDisposable
         bool any = false;
         if (replanned)
             ReleaseUnplanned();
+        while (freeLater.TryDequeue(out var old))
+        {
+            Raylib.UnloadTexture(old);
+            if (Stopwatch.GetElapsedTime(started).TotalMilliseconds >= budgetMs)
+                return false;
+        }
+        // What the freed textures held goes back to the system.
+        FreeReleased();
         while (stripped.Count > 0)
         {
             var entry = stripped[0];
@@ -483,6 +516,9 @@ public sealed unsafe class SpriteTextures : IDisposable
         long pixels = 0;
         foreach (var job in list)
             pixels += (long)job.Bucket * job.Bucket;
+        // Many pictures made at once: the old scene's go first, as they would have before.
+        if (pixels > FewPixels)
+            FreeReleased();
         if (pixels <= FewPixels)
         {
             foreach (var job in list)
@@ -772,5 +808,6 @@ public sealed unsafe class SpriteTextures : IDisposable
         foreach (var entry in entries.Values)
             Release(entry);
         entries.Clear();
+        FreeReleased();
     }
 }
