@@ -1,7 +1,7 @@
 namespace Razi.Desktop;
 
 /// <summary>
-/// Smaller copies of a premultiplied RGBA picture, each half the one before, laid end to end
+/// Smaller copies of a premultiplied picture, each half the one before, laid end to end
 /// after it as GL expects a texture's levels. Made on the CPU: software GL takes about a tenth
 /// of a second to make them itself for each new texture size.
 /// </summary>
@@ -21,16 +21,17 @@ public static class MipChain
     }
 
     /// <summary>The bytes of every level from the full-size <paramref name="level0"/> down, each a 2×2 box average of the one above.</summary>
-    public static byte[] Build(ReadOnlySpan<byte> level0, int width, int height)
+    /// <param name="channels">bytes a pixel: 4 for RGBA, 2 for grey and alpha</param>
+    public static byte[] Build(ReadOnlySpan<byte> level0, int width, int height, int channels)
     {
         int levels = Levels(width, height);
         long total = 0;
         for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            total += (long)w * h * 4;
+            total += (long)w * h * channels;
         var all = new byte[total];
         level0.CopyTo(all);
         int src = 0, sw = width, sh = height;
-        int dst = width * height * 4;
+        int dst = width * height * channels;
         for (int l = 1; l < levels; l++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
@@ -40,15 +41,15 @@ public static class MipChain
                 for (int x = 0; x < dw; x++)
                 {
                     int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
-                    int a = src + (y0 * sw + x0) * 4, b = src + (y0 * sw + x1) * 4;
-                    int c = src + (y1 * sw + x0) * 4, d = src + (y1 * sw + x1) * 4;
-                    int o = dst + (y * dw + x) * 4;
-                    for (int k = 0; k < 4; k++)
+                    int a = src + (y0 * sw + x0) * channels, b = src + (y0 * sw + x1) * channels;
+                    int c = src + (y1 * sw + x0) * channels, d = src + (y1 * sw + x1) * channels;
+                    int o = dst + (y * dw + x) * channels;
+                    for (int k = 0; k < channels; k++)
                         all[o + k] = (byte)((all[a + k] + all[b + k] + all[c + k] + all[d + k] + 2) >> 2);
                 }
             }
             src = dst;
-            dst += dw * dh * 4;
+            dst += dw * dh * channels;
             sw = dw;
             sh = dh;
         }

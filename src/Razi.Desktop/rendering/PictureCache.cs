@@ -31,6 +31,8 @@ public sealed class PictureCache
     readonly Lock trimming = new();
     // Pictures copied for the writer, and how many bytes they hold.
     const long MaxWaitingBytes = 128L * 1024 * 1024;
+    // A stage's layers and the menu's backdrop are larger.
+    const long MaxCopiedBytes = 8L * 1024 * 1024;
     readonly record struct Waiting(byte[] Key, int Bucket, int Width, int Height, nint Pixels);
     readonly ConcurrentQueue<Waiting> waiting = new();
     long waitingBytes;
@@ -70,6 +72,9 @@ public sealed class PictureCache
     public static byte[] KeyOf(ReadOnlySpan<byte> svg) => SHA256.HashData(svg);
 
     string PathOf(ReadOnlySpan<byte> key, int bucket) => Path.Combine(folder, $"{Convert.ToHexStringLower(key)}-{bucket}{Extension}");
+
+    /// <summary>Whether a picture is kept for <paramref name="key"/> at size step <paramref name="bucket"/>; reading it may still find it no good.</summary>
+    public bool Has(ReadOnlySpan<byte> key, int bucket) => File.Exists(PathOf(key, bucket));
 
     /// <summary>The picture kept for <paramref name="key"/> at size step <paramref name="bucket"/>; null when there is none or it is no good.</summary>
     public SKBitmap? TryRead(ReadOnlySpan<byte> key, int bucket)
@@ -172,14 +177,21 @@ public sealed class PictureCache
     /// <summary>
     /// Keeps <paramref name="bitmap"/> for the next launch from a writer of its own, so that
     /// checking and writing it costs the caller (a scene waiting for its pictures) only a copy.
-    /// When the writer has too much waiting already, the picture is left for another launch.
-    /// Failures to write are logged once and otherwise ignored.
+    /// A large picture is written before this returns, from its own pixels: its copy would be
+    /// the process's largest block for as long as it waited. When the writer has too much
+    /// waiting already, the picture is left for another launch. Failures to write are logged
+    /// once and otherwise ignored.
     /// </summary>
     public unsafe void WriteLater(ReadOnlySpan<byte> key, int bucket, SKBitmap bitmap)
     {
         long bytes = bitmap.ByteCount;
         if (Math.Max(bitmap.Width, bitmap.Height) != bucket || bytes != 4L * bitmap.Width * bitmap.Height)
             return;
+        if (bytes > MaxCopiedBytes)
+        {
+            Write(key, bucket, bitmap.Width, bitmap.Height, new ReadOnlySpan<byte>((void*)bitmap.GetPixels(), (int)bytes));
+            return;
+        }
         if (Interlocked.Add(ref waitingBytes, bytes) > MaxWaitingBytes)
         {
             Interlocked.Add(ref waitingBytes, -bytes);

@@ -76,6 +76,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (box.IsEmpty)
             return;
         EnsureTarget(box.Width, box.Height);
+        sprites.BeginFrame();
         bool rebuilt = Lists.Refresh(engine.World);
         if (rebuilt)
         {

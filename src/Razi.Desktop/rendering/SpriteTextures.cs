@@ -16,8 +16,8 @@ namespace Razi.Desktop;
 /// everything it can show is rasterised on all cores, behind the frame that builds it. A texture
 /// keeps only the part of its picture that is not clear. A picture that later needs to be larger
 /// (the camera comes closer, the window grows, a window's stand-in comes into view) is
-/// rasterised again on a worker while the smaller one is still drawn. A large picture goes to
-/// the driver in strips of rows over a few frames, never whole in one. Pixels made once are kept
+/// rasterised again on a worker while the smaller one is still drawn. A large picture made
+/// ahead goes to the driver in strips of rows over a few frames, never whole in one. Pixels made once are kept
 /// in the <see cref="PictureCache"/> for later launches. A picture that cannot be read is told
 /// once in the log and drawn as a magenta box.
 /// </summary>
@@ -31,9 +31,18 @@ public sealed unsafe class SpriteTextures : IDisposable
     // again, smaller: drawn from one level, it would shimmer.
     const int Shrink = 2;
 
-    // A picture of more pixels than this goes to the driver in strips of about this many, a
-    // few a frame, rather than whole in one frame; the copy it replaces is drawn meanwhile.
-    const int StripPixels = 512 * 512;
+    // Bytes of larger copies being made on workers at once. A stage's layers all grow as the
+    // camera closes in; made together, each whole bitmap beside its new texture, they would
+    // lift the process's peak by far more than the layers themselves hold. One over this goes
+    // alone; the rest wait a frame or two, drawn a little stretched meanwhile.
+    const long MaxGrowingBytes = 24L * 1024 * 1024;
+
+    // Bytes of a picture handed to the driver at a time.
+    const long StripBytes = 1024 * 1024;
+
+    // A larger copy of this size or more takes milliseconds to hand to the driver: a frame
+    // hands over one, and the rest are drawn smaller a frame or two longer.
+    const int LargeGrowth = 1024;
 
     // Jobs of no more pixels than this are made here: handing them to workers costs more than
     // making them, on a busy machine many times more.
@@ -53,11 +62,14 @@ public sealed unsafe class SpriteTextures : IDisposable
         // A larger copy being rasterised on a worker, and the size it was asked for.
         public Task<(SKBitmap Bitmap, PictureTiles Tiles)>? Growing;
         public Job GrowingJob;
-        // A picture on its way to the driver in strips, to replace the texture once complete.
+        public long GrowingBytes;
+        // The shape of the picture last made, for what a larger copy will weigh.
+        public float Aspect = 1;
+        // A picture made ahead on its way to the driver in strips; the entry's texture once complete.
         public Strips? Strips;
     }
 
-    /// <summary>A picture handed to the driver a strip of rows at a time; its bitmap is held until the last.</summary>
+    /// <summary>A picture handed to the driver a strip of rows at a time; each strip's memory is given back once it is in the texture.</summary>
     sealed class Strips(Job job, SKBitmap bitmap, PictureTiles tiles, Texture2D texture, int left, int top)
     {
         public readonly Job Job = job;
@@ -79,15 +91,17 @@ public sealed unsafe class SpriteTextures : IDisposable
     readonly ILog log;
     readonly PictureCache? cache;
     int scene;
-    // The scene of a picture handed to the driver before the scene that shows it was built.
-    const int Ahead = -1;
-    bool replanned;
-    // Entries with strips under way, oldest first.
+    long growingBytes;
+    // Pictures made ahead with strips under way, oldest first.
     readonly List<Entry> stripped = new();
     // Textures of pictures a new scene let go, freed a few a frame from the next one on:
     // freeing a scene's worth at once made the change's frame longer still.
     readonly Queue<Texture2D> freeLater = new();
     bool trimLater;
+    // The scene of a picture handed to the driver before the scene that shows it was built.
+    const int Ahead = -1;
+    bool replanned;
+    bool grewLarge;
 
     /// <summary>Pictures made ahead on workers for the scene about to be shown, taken from before rasterising here.</summary>
     public ScenePrefetch Prefetch { get; }
@@ -138,8 +152,11 @@ public sealed unsafe class SpriteTextures : IDisposable
             texture = default;
             return false;
         }
-        if (entry.Growing is { IsCompleted: true } grown)
+        if (entry.Growing is { IsCompleted: true } grown && (entry.GrowingJob.Bucket < LargeGrowth || !grewLarge))
+        {
+            grewLarge |= entry.GrowingJob.Bucket >= LargeGrowth;
             FinishGrowing(entry, grown);
+        }
         // Nothing to draw until it is all there.
         if (entry.Strips is not null && entry.Texture.Id == 0)
             Settle(entry);
@@ -147,18 +164,18 @@ public sealed unsafe class SpriteTextures : IDisposable
         {
             // Not step by step as its window pops in, each step a little blurred.
             int bucket = Math.Max(needed, entry.FullBucket);
-            entry.FullBucket = 0;
             var job = new Job(sprite.Name, entry, bucket);
             if (entry.Texture.Id == 0)
             {
                 // Never drawn before: nothing to show meanwhile, so it is made now.
+                entry.FullBucket = 0;
                 jobs.Clear();
                 jobs.Add(job);
                 RunJobs();
             }
-            else
+            else if (StartGrowing(entry, job))
             {
-                StartGrowing(entry, job);
+                entry.FullBucket = 0;
             }
         }
         texture = entry.Texture;
@@ -166,10 +183,16 @@ public sealed unsafe class SpriteTextures : IDisposable
         return !entry.Failed;
     }
 
-    void StartGrowing(Entry entry, Job job)
+    /// <returns>false when it must wait for others growing now; it is asked for again next frame</returns>
+    bool StartGrowing(Entry entry, Job job)
     {
         if (entry.Growing is not null)
-            return;
+            return true;
+        long bytes = GrowingBytesOf(entry, job.Bucket);
+        if (growingBytes > 0 && growingBytes + bytes > MaxGrowingBytes)
+            return false;
+        growingBytes += bytes;
+        entry.GrowingBytes = bytes;
         entry.GrowingJob = job;
         var source = entry.Source!;
         entry.Growing = Task.Run(() =>
@@ -177,18 +200,34 @@ public sealed unsafe class SpriteTextures : IDisposable
             var bitmap = source.Pixels(job.Bucket, cache, out var tiles);
             return (bitmap, tiles);
         });
+        return true;
+    }
+
+    /// <summary>The bytes of the bitmap a picture is made in at <paramref name="bucket"/>.</summary>
+    static long GrowingBytesOf(Entry entry, int bucket)
+    {
+        long shorter = Math.Max(1, (long)MathF.Ceiling(bucket * entry.Aspect));
+        return 4L * bucket * shorter;
+    }
+
+    void GrowingDone(Entry entry)
+    {
+        entry.Growing = null;
+        growingBytes -= entry.GrowingBytes;
+        entry.GrowingBytes = 0;
     }
 
     void FinishGrowing(Entry entry, Task<(SKBitmap Bitmap, PictureTiles Tiles)> grown)
     {
-        entry.Growing = null;
+        GrowingDone(entry);
         var error = grown.Exception?.InnerException;
         var (bitmap, tiles) = error is null ? grown.Result : default;
-        if (error is null && bitmap is not null)
-            UploadInStrips(entry.GrowingJob, bitmap, tiles, counted: true);
-        else
+        using (bitmap)
             Upload(entry.GrowingJob, bitmap, tiles, error);
     }
+
+    /// <summary>A new frame is being drawn: it may hand one more large grown picture to the driver.</summary>
+    public void BeginFrame() => grewLarge = false;
 
     /// <summary>
     /// A new scene has been built: what <see cref="Prepare"/> and drawing ask for from now on
@@ -307,11 +346,11 @@ public sealed unsafe class SpriteTextures : IDisposable
         entry.Source?.Dispose();
     }
 
-    static void WaitForGrowing(Entry entry)
+    void WaitForGrowing(Entry entry)
     {
         if (entry.Growing is not { } task)
             return;
-        entry.Growing = null;
+        GrowingDone(entry);
         try
         {
             task.Wait();
@@ -325,10 +364,10 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     /// <summary>
     /// Frees the textures of pictures let go, then hands pictures to the driver before they
-    /// are needed: the strips of large ones under way first, then pictures the prefetch has finished, one strip or picture, then more while
-    /// <paramref name="budgetMs"/> lasts, so that no frame uploads a whole scene or a whole large
-    /// picture and the frame that builds a scene finds them ready. These count as no load: the
-    /// frame is play, only a little longer.
+    /// are needed: the strips of large ones under way first, then pictures the prefetch has
+    /// finished, one strip or picture, then more while <paramref name="budgetMs"/> lasts, so
+    /// that no frame uploads a whole scene or a whole large picture and the frame that builds a
+    /// scene finds them ready. These count as no load: the frame is play, only a little longer.
     /// </summary>
     /// <returns>whether anything was handed over</returns>
     public bool UploadAhead(double budgetMs)
@@ -349,7 +388,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         {
             var entry = stripped[0];
             var strips = entry.Strips!;
-            HandRows(strips, Math.Max(1, StripPixels / strips.Texture.Width));
+            HandRows(strips, StripRows(strips));
             if (strips.Rows >= strips.Texture.Height)
                 Complete(entry);
             HandedAhead++;
@@ -370,9 +409,9 @@ public sealed unsafe class SpriteTextures : IDisposable
                 bitmap.Dispose();
                 continue;
             }
-            UploadInStrips(new Job(name, entry, bucket), bitmap, tiles, counted: false);
+            UploadInStrips(new Job(name, entry, bucket), bitmap, tiles);
             if (entry.Strips is { } strips)
-                HandRows(strips, Math.Max(1, StripPixels / strips.Texture.Width));
+                HandRows(strips, StripRows(strips));
             HandedAhead++;
             any = true;
             if (Stopwatch.GetElapsedTime(started).TotalMilliseconds >= budgetMs)
@@ -588,122 +627,151 @@ public sealed unsafe class SpriteTextures : IDisposable
         return job.Entry.Source!.Pixels(job.Bucket, cache, out tiles);
     }
 
-    /// <summary>Hands a picture to the driver whole, now; the caller keeps the bitmap.</summary>
+    /// <summary>Hands a picture to the driver whole, now; the bitmap is used up by this, the caller disposes it.</summary>
     void Upload(Job job, SKBitmap? bitmap, PictureTiles? tiles, Exception? error, bool counted = true)
     {
-        if (Begin(job, bitmap, tiles, error) is not { } strips)
-            return;
-        HandRows(strips, strips.Texture.Height);
-        job.Entry.Strips = strips;
-        Complete(job.Entry, counted, keepBitmap: true);
-    }
-
-    /// <summary>
-    /// Hands a picture to the driver whole when small; a large one goes in strips over the
-    /// coming frames (<see cref="UploadAhead"/>), the copy it replaces drawn meanwhile. Takes
-    /// the bitmap over.
-    /// </summary>
-    void UploadInStrips(Job job, SKBitmap bitmap, PictureTiles? tiles, bool counted)
-    {
-        if ((long)bitmap.Width * bitmap.Height <= StripPixels)
-        {
-            using (bitmap)
-                Upload(job, bitmap, tiles, null, counted);
-            return;
-        }
-        if (Begin(job, bitmap, tiles, null) is not { } strips)
-        {
-            bitmap.Dispose();
-            return;
-        }
-        job.Entry.Strips = strips;
-        stripped.Add(job.Entry);
-    }
-
-    /// <summary>
-    /// An empty texture for the part of the picture that is not clear: the rest is clear, and
-    /// would take memory (on software GL, the process's own) without ever showing. Null when
-    /// it cannot be had, which is told and leaves the entry as it was or marks it failed.
-    /// </summary>
-    Strips? Begin(Job job, SKBitmap? bitmap, PictureTiles? tiles, Exception? error)
-    {
         var entry = job.Entry;
-        // A newer picture replaces one still going over.
-        DropStrips(entry);
         try
         {
             if (error is not null)
                 throw error;
-            if (bitmap is null || bitmap.RowBytes != bitmap.Width * 4)
-                throw new InvalidDataException("the rasterised picture has an unexpected layout");
-            tiles ??= PictureTiles.Of(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
-            var (left, top, w, h) = Part(bitmap, tiles.Bounds);
-            uint id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-            if (id == 0)
-                throw new InvalidOperationException("the graphics driver refused the texture");
-            var texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            // Clamped, or filtering at one edge would pull in pixels from the opposite one.
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return new Strips(job, bitmap, tiles, texture, left, top);
+            Check(bitmap);
+            tiles ??= PictureTiles.Of(bitmap!.GetPixelSpan(), bitmap.Width, bitmap.Height);
+            // The smaller copy goes first: software GL holds textures in our memory, and both
+            // at once would be the peak of a stage's growing layers.
+            DropStrips(entry);
+            if (entry.Texture.Id != 0)
+                Raylib.UnloadTexture(entry.Texture);
+            entry.Texture = default;
+            var strips = Begin(job, bitmap!, tiles);
+            HandRows(strips, strips.Texture.Height);
+            entry.Strips = strips;
+            Complete(entry, keepBitmap: true);
+            if (counted)
+                Loads++;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            if (entry.Texture.Id != 0)
-            {
-                // Keep the smaller one we have rather than losing the picture.
-                entry.Bucket = int.MaxValue;
-                log.Line($"sprite \"{job.Name}\" kept at its smaller size: {e.Message}");
-                return null;
-            }
-            entry.Failed = true;
-            log.Line($"sprite \"{job.Name}\" not drawn (magenta box instead): {e.Message}");
-            return null;
+            Refused(job, e);
         }
     }
 
-    /// <summary>The part of <paramref name="bitmap"/> in <paramref name="part"/> (0–1, v down), in whole pixels; one pixel when it is empty.</summary>
-    static (int Left, int Top, int Width, int Height) Part(SKBitmap bitmap, Vector4 part)
+    /// <summary>
+    /// Hands a picture made ahead to the driver: whole when small, a large one in strips over
+    /// the coming frames (<see cref="UploadAhead"/>). Takes the bitmap over.
+    /// </summary>
+    void UploadInStrips(Job job, SKBitmap bitmap, PictureTiles? tiles)
     {
+        if ((long)bitmap.Width * bitmap.Height * 4 <= StripBytes)
+        {
+            using (bitmap)
+                Upload(job, bitmap, tiles, null, counted: false);
+            return;
+        }
+        try
+        {
+            Check(bitmap);
+            tiles ??= PictureTiles.Of(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
+            job.Entry.Strips = Begin(job, bitmap, tiles);
+            stripped.Add(job.Entry);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            bitmap.Dispose();
+            Refused(job, e);
+        }
+    }
+
+    static void Check(SKBitmap? bitmap)
+    {
+        if (bitmap is null || bitmap.RowBytes != bitmap.Width * 4)
+            throw new InvalidDataException("the rasterised picture has an unexpected layout");
+    }
+
+    void Refused(Job job, Exception e)
+    {
+        var entry = job.Entry;
+        if (entry.Texture.Id != 0)
+        {
+            // Keep the smaller one we have rather than losing the picture.
+            entry.Bucket = int.MaxValue;
+            log.Line($"sprite \"{job.Name}\" kept at its smaller size: {e.Message}");
+            return;
+        }
+        entry.Failed = true;
+        log.Line($"sprite \"{job.Name}\" not drawn (magenta box instead): {e.Message}");
+    }
+
+    /// <summary>
+    /// An empty texture for only the part of the picture that is not clear: the rest is clear,
+    /// and would take memory (on software GL, the process's own) without ever showing. Its
+    /// clear rows above and below are given back at once; the rest follow with
+    /// <see cref="HandRows"/>, a strip at a time, so the whole bitmap and the whole texture are
+    /// never held at once. The bitmap is used up by this.
+    /// </summary>
+    static Strips Begin(Job job, SKBitmap bitmap, PictureTiles tiles)
+    {
+        var part = tiles.Bounds;
         int width = bitmap.Width, height = bitmap.Height;
         int left = (int)MathF.Round(part.X * width), top = (int)MathF.Round(part.Y * height);
         int right = (int)MathF.Round(part.Z * width), bottom = (int)MathF.Round(part.W * height);
         // Nothing in it at all: one clear pixel stands for it.
         if (right <= left || bottom <= top)
             (left, top, right, bottom) = (0, 0, 1, 1);
-        return (left, top, right - left, bottom - top);
+        int w = right - left, h = bottom - top;
+        byte* pixels = (byte*)bitmap.GetPixels();
+        long bitmapRow = (long)width * 4;
+        LinuxMalloc.Discard(pixels, top * bitmapRow);
+        LinuxMalloc.Discard(pixels + bottom * bitmapRow, (height - bottom) * bitmapRow);
+        uint id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0)
+            throw new InvalidOperationException("the graphics driver refused the texture");
+        var texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Clamped, or filtering at one edge would pull in pixels from the opposite one.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new Strips(job, bitmap, tiles, texture, left, top);
     }
 
-    /// <summary>Hands the next <paramref name="rows"/> rows (or what is left) of the picture to its texture.</summary>
+    /// <summary>Rows of about <see cref="StripBytes"/>.</summary>
+    static int StripRows(Strips strips) => (int)Math.Clamp(StripBytes / ((long)strips.Texture.Width * 4), 1, strips.Texture.Height);
+
+    /// <summary>Hands the next <paramref name="rows"/> rows (or what is left) of the picture to its texture, a strip at a time, each strip's memory given back once it is in.</summary>
     static void HandRows(Strips strips, int rows)
     {
         var texture = strips.Texture;
-        int width = strips.Bitmap.Width, w = texture.Width;
+        int w = texture.Width;
         rows = Math.Min(rows, texture.Height - strips.Rows);
-        if (rows <= 0)
-            return;
-        byte* first = (byte*)strips.Bitmap.GetPixels() + ((long)(strips.Top + strips.Rows) * width + strips.Left) * 4;
-        if (w == width)
+        byte* pixels = (byte*)strips.Bitmap.GetPixels();
+        long bitmapRow = (long)strips.Bitmap.Width * 4, rowBytes = (long)w * 4;
+        int step = StripRows(strips);
+        // Whole rows follow one another already; a narrower part is gathered a strip at a time.
+        byte* gather = w == strips.Bitmap.Width ? null : (byte*)NativeMemory.Alloc((nuint)(rowBytes * Math.Min(step, Math.Max(rows, 1))));
+        try
         {
-            // Whole rows follow one another already.
-            Rlgl.UpdateTexture(texture.Id, 0, strips.Rows, w, rows, PixelFormat.UncompressedR8G8B8A8, first);
+            for (int done = 0; done < rows;)
+            {
+                int n = Math.Min(step, rows - done);
+                int y = strips.Rows;
+                byte* from = pixels + (strips.Top + y) * bitmapRow + strips.Left * 4L;
+                byte* data = from;
+                if (gather != null)
+                {
+                    for (int r = 0; r < n; r++)
+                        Buffer.MemoryCopy(from + r * bitmapRow, gather + r * rowBytes, rowBytes, rowBytes);
+                    data = gather;
+                }
+                Rlgl.UpdateTexture(texture.Id, 0, y, w, n, PixelFormat.UncompressedR8G8B8A8, data);
+                LinuxMalloc.Discard(pixels + (strips.Top + y) * bitmapRow, n * bitmapRow);
+                strips.Rows += n;
+                done += n;
+            }
         }
-        else
+        finally
         {
-            long rowBytes = (long)w * 4;
-            byte* copy = (byte*)NativeMemory.Alloc((nuint)(rowBytes * rows));
-            try
-            {
-                for (int y = 0; y < rows; y++)
-                    Buffer.MemoryCopy(first + (long)y * width * 4, copy + y * rowBytes, rowBytes, rowBytes);
-                Rlgl.UpdateTexture(texture.Id, 0, strips.Rows, w, rows, PixelFormat.UncompressedR8G8B8A8, copy);
-            }
-            finally
-            {
-                NativeMemory.Free(copy);
-            }
+            if (gather != null)
+                NativeMemory.Free(gather);
         }
-        strips.Rows += rows;
     }
 
     /// <summary>Lets go of the entry's strips under way, if any, and the texture they were filling.</summary>
@@ -727,20 +795,20 @@ public sealed unsafe class SpriteTextures : IDisposable
     }
 
     /// <summary>The entry's strips are all handed over: their texture replaces the one drawn so far.</summary>
-    void Complete(Entry entry, bool counted = false, bool keepBitmap = false)
+    void Complete(Entry entry, bool keepBitmap = false)
     {
         var strips = entry.Strips!;
         entry.Strips = null;
         stripped.Remove(entry);
         if (entry.Texture.Id != 0)
             Raylib.UnloadTexture(entry.Texture);
+        var bitmap = strips.Bitmap;
         entry.Texture = strips.Texture;
+        entry.Aspect = Math.Min(bitmap.Width, bitmap.Height) / (float)Math.Max(bitmap.Width, bitmap.Height);
         entry.Tiles = strips.Tiles;
         entry.Bucket = strips.Job.Bucket;
         if (!keepBitmap)
-            strips.Bitmap.Dispose();
-        if (counted)
-            Loads++;
+            bitmap.Dispose();
     }
 
     /// <summary>

@@ -25,7 +25,7 @@ public sealed unsafe class FontAtlas : IDisposable
     }
 
     public int GlyphCount { get; }
-    /// <summary>The atlas and each smaller level after it, premultiplied RGBA; empty once taken.</summary>
+    /// <summary>The atlas and each smaller level after it, premultiplied grey and alpha; empty once taken.</summary>
     public byte[] Levels { get; private set; }
     public int Width { get; }
     public int Height { get; }

@@ -77,20 +77,19 @@ public sealed unsafe class GameFont : IDisposable
             return null;
         }
 
-        // The atlas is white with coverage in alpha; premultiplied, every channel is the coverage.
+        // The atlas is white with coverage in alpha; premultiplied, grey and alpha are both the
+        // coverage. Two channels rather than four: half the memory, sampled as the same white.
         int pixels = atlas.Width * atlas.Height;
-        var rgba = new byte[pixels * 4];
+        var premultiplied = new byte[pixels * 2];
         var grayAlpha = (byte*)atlas.Data;
         for (int i = 0; i < pixels; i++)
         {
             byte a = grayAlpha[i * 2 + 1];
-            rgba[i * 4] = a;
-            rgba[i * 4 + 1] = a;
-            rgba[i * 4 + 2] = a;
-            rgba[i * 4 + 3] = a;
+            premultiplied[i * 2] = a;
+            premultiplied[i * 2 + 1] = a;
         }
         // Text is drawn from well under to over the atlas size, so it keeps its smaller levels.
-        var levels = MipChain.Build(rgba, atlas.Width, atlas.Height);
+        var levels = MipChain.Build(premultiplied, atlas.Width, atlas.Height, channels: 2);
         var made = new FontAtlas(glyphs, recs, codepoints.Length, levels, atlas.Width, atlas.Height, size, source);
         Raylib.UnloadImage(atlas);
         return made;
@@ -102,7 +101,7 @@ public sealed unsafe class GameFont : IDisposable
         Texture2D texture;
         fixed (byte* p = atlas.Levels)
         {
-            var image = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = MipChain.Levels(atlas.Width, atlas.Height), Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = MipChain.Levels(atlas.Width, atlas.Height), Format = PixelFormat.UncompressedGrayAlpha };
             texture = Raylib.LoadTextureFromImage(image);
         }
         if (texture.Id == 0)

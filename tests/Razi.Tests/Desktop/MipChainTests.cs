@@ -5,17 +5,18 @@ namespace Razi.Tests.Desktop;
 public class MipChainTests
 {
     [Theory]
-    [InlineData(1, 1, 1)]
-    [InlineData(4, 2, 3)]   // 4×2, 2×1, 1×1
-    [InlineData(5, 3, 3)]   // 5×3, 2×1, 1×1
-    [InlineData(1024, 256, 11)]
-    public void Has_every_level_down_to_one_pixel_laid_end_to_end(int width, int height, int levels)
+    [InlineData(1, 1, 1, 4)]
+    [InlineData(4, 2, 3, 4)]   // 4×2, 2×1, 1×1
+    [InlineData(5, 3, 3, 4)]   // 5×3, 2×1, 1×1
+    [InlineData(1024, 256, 11, 4)]
+    [InlineData(5, 3, 3, 2)]   // grey and alpha
+    public void Has_every_level_down_to_one_pixel_laid_end_to_end(int width, int height, int levels, int channels)
     {
         Assert.Equal(levels, MipChain.Levels(width, height));
         long bytes = 0;
         for (int w = width, h = height, l = 0; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            bytes += w * h * 4;
-        Assert.Equal(bytes, MipChain.Build(new byte[width * height * 4], width, height).Length);
+            bytes += w * h * channels;
+        Assert.Equal(bytes, MipChain.Build(new byte[width * height * channels], width, height, channels).Length);
     }
 
     [Fact]
@@ -29,7 +30,7 @@ public class MipChainTests
             0, 0, 0, 255,
             100, 100, 100, 100,
         ];
-        var all = MipChain.Build(level0, 3, 1);
+        var all = MipChain.Build(level0, 3, 1, 4);
         Assert.Equal(level0, all[..12]);
         Assert.Equal(new byte[] { 128, 128, 128, 255 }, all[12..16]);
         Assert.Equal(16, all.Length);

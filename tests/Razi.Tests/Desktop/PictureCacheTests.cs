@@ -114,6 +114,17 @@ public class PictureCacheTests
         using (var written = cache.TryRead(later, Bucket))
         using (var expected = Picture(9))
             Assert.True(written is not null && written.GetPixelSpan().SequenceEqual(expected.GetPixelSpan()));
+        // A large one is written from its own pixels before the call returns, not copied to wait.
+        const int large = 1536;
+        var largeKey = PictureCache.KeyOf("<svg>large</svg>"u8);
+        using (var big = new SKBitmap(new SKImageInfo(large, large, SKColorType.Rgba8888, SKAlphaType.Premul)))
+        {
+            big.Erase(new SKColor(10, 20, 30, 200));
+            big.SetPixel(large - 1, large - 1, new SKColor(1, 2, 3, 4));
+            cache.WriteLater(largeKey, large, big);
+            using var bigRead = cache.TryRead(largeKey, large);
+            Assert.True(bigRead is not null && bigRead.GetPixelSpan().SequenceEqual(big.GetPixelSpan()));
+        }
         // The art changed (other bytes, another key), or wanted at another size: not found.
         Assert.Null(cache.TryRead(PictureCache.KeyOf("<svg>one, redrawn</svg>"u8), Bucket));
         Assert.Null(cache.TryRead(Key, Bucket * 2));
