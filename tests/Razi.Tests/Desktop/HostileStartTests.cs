@@ -71,7 +71,7 @@ public class HostileStartTests
         Assert.True(holder.WaitForLines(1, TimeSpan.FromSeconds(15)), $"holder printed nothing: {holder.ErrorOutput}");
         using var xvfb = await XvfbDisplay.Start();
         Skip.If(xvfb is null, "Xvfb did not start");
-        var (game, window) = await SecondCopy(xvfb, "--no-audio", "--lang", language, "--data-dir", data.Path);
+        var (game, window) = await RunningGame.StartWithWindow(xvfb, "--no-audio", "--lang", language, "--data-dir", data.Path);
         using var _ = game;
         var log = data.File(Launch.LogFileName);
         Assert.True(window.Length > 0, $"no window appeared: {await game.Errors()}\n{(File.Exists(log) ? File.ReadAllText(log) : "")}");
@@ -154,7 +154,7 @@ public class HostileStartTests
         Assert.True(holder.WaitForLines(1, TimeSpan.FromSeconds(15)), $"holder printed nothing: {holder.ErrorOutput}");
         using var xvfb = await XvfbDisplay.Start();
         Skip.If(xvfb is null, "Xvfb did not start");
-        var (game, window) = await SecondCopy(xvfb, "--no-audio", "--data-dir", data.Path);
+        var (game, window) = await RunningGame.StartWithWindow(xvfb, "--no-audio", "--data-dir", data.Path);
         using var _ = game;
         Assert.False(game.HasExited, await game.Errors());
         // Drawn and listening by then.
@@ -168,33 +168,5 @@ public class HostileStartTests
         Assert.True(await game.Ends(TimeSpan.FromSeconds(20)), $"one {press} did not close it");
         Assert.Equal(3, game.ExitCode);
         holder.Kill();
-    }
-
-    /// <summary>
-    /// A second copy and its window. On a display that has only just started, the copy now and
-    /// then ends before its window opens (its log says why); it is started again, up to three times.
-    /// </summary>
-    static async Task<(RunningGame Game, string Window)> SecondCopy(XvfbDisplay xvfb, params string[] args)
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            var game = RunningGame.Start(xvfb, args);
-            var window = await WindowOf(xvfb, game);
-            if (window.Length > 0 || attempt == 3)
-                return (game, window);
-            game.Dispose();
-        }
-    }
-
-    /// <summary>The id of the game's window once it appears; empty if the game ended first.</summary>
-    static async Task<string> WindowOf(XvfbDisplay xvfb, RunningGame game)
-    {
-        string window = "";
-        await Bounded.Until(async () =>
-        {
-            window = (await xvfb.Tool("xdotool", "search", "--name", "^Razi")).output.Split('\n')[0].Trim();
-            return window.Length > 0 || game.HasExited;
-        }, Bounded.Start, () => "no window appeared");
-        return window;
     }
 }
