@@ -69,7 +69,7 @@ public static class DrawBenchmark
         (int Triangles, int Switches) counts = default;
         int hidden = 0;
         var covered = new List<double>();
-        double gameDraw = 0, replay = 0, unsplit = 0;
+        double gameDraw = 0, replay = 0, unsplit = 0, present = 0;
         for (int f = 0; f < OpeningFrames + LiveFrames; f++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -97,6 +97,7 @@ public static class DrawBenchmark
             var game = new List<double>();
             var bare = new List<double>();
             var whole = new List<double>();
+            var shown = new List<double>();
             for (int r = 0; r < rounds; r++)
             {
                 game.Add(Time(() => Draw(renderer, box)));
@@ -105,14 +106,22 @@ public static class DrawBenchmark
                 renderer.SplitPictures = false;
                 whole.Add(Time(() => Draw(renderer, box)));
                 renderer.SplitPictures = true;
+                // The frame's fixed cost: the same picture copied to the window and swapped, nothing drawn.
+                shown.Add(Time(() =>
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Present(box);
+                    Raylib.EndDrawing();
+                }));
             }
             gameDraw = Figures.Median(game);
             replay = Figures.Median(bare);
             unsplit = Figures.Median(whole);
+            present = Figures.Median(shown);
         }
         double step = Figures.Median(steps);
         double ratio = (step + gameDraw) / replay;
-        Console.WriteLine($"  stage {level}: busiest frame {busiest} quads and polygons ({counts.Triangles} triangles, {counts.Switches} texture changes; {coverage.Outside} wholly outside the picture, covering {coverage.Covered:0.00}× its area; {hidden} more hidden behind opaque ones, not sent); game {step + gameDraw:0.0} ms (step {step:0.00} + draw {gameDraw:0.0}), bare replay {replay:0.0} ms: {ratio:0.00}×; each picture as one quad {unsplit:0.0} ms; "
+        Console.WriteLine($"  stage {level}: busiest frame {busiest} quads and polygons ({counts.Triangles} triangles, {counts.Switches} texture changes; {coverage.Outside} wholly outside the picture, covering {coverage.Covered:0.00}× its area; {hidden} more hidden behind opaque ones, not sent); game {step + gameDraw:0.0} ms (step {step:0.00} + draw {gameDraw:0.0}, of which {present:0.0} the copy to the window and the swap alone), bare replay {replay:0.0} ms: {ratio:0.00}×; each picture as one quad {unsplit:0.0} ms; "
             + $"area covered in live frames median {Figures.Median(covered):0.00}× / worst {covered.Max():0.00}×; live frames median {Figures.Median(frames):0.0} / p99 {Figures.Percentile(frames, 0.99):0.0} / worst {frames.Max():0.0} ms");
         return ratio;
     }

@@ -5,11 +5,11 @@ using Razi.Desktop;
 namespace Razi.Bench;
 
 /// <summary>
-/// Whether a turned picture drawn in pieces leaves pixels undrawn where the pieces meet: a white
-/// picture larger than the window is drawn over black at many small turns and offsets, whole and
-/// cut every way the renderer could cut it, and each picture is compared with the whole one.
-/// A pixel white in the whole drawing, with white all round it, that is not white in the cut
-/// one is a pinhole.
+/// Whether a turned picture drawn in pieces leaves pixels undrawn where the pieces meet: an
+/// orange picture larger than the window is drawn over black at many small turns and offsets,
+/// whole and cut every way the renderer could cut it, and each picture is compared with the
+/// whole one. A pixel orange in the whole drawing, with orange all round it, that is not orange
+/// in the cut one is a pinhole (or a piece drawn with the wrong texture).
 /// </summary>
 public static class PinholeBenchmark
 {
@@ -17,12 +17,12 @@ public static class PinholeBenchmark
 
     public static void Run(int width, int height)
     {
-        Console.WriteLine($"pinholes: a white turned picture over black, whole against cut into pieces, {width}×{height}");
+        Console.WriteLine($"pinholes: an orange turned picture over black, whole against cut into pieces, {width}×{height}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "Razi pinholes");
-        var white = Raylib.GenImageColor(64, 64, Color.White);
-        var texture = Raylib.LoadTextureFromImage(white);
-        Raylib.UnloadImage(white);
+        var orange = Raylib.GenImageColor(64, 64, new Color(230, 120, 40, 255));
+        var texture = Raylib.LoadTextureFromImage(orange);
+        Raylib.UnloadImage(orange);
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         var target = Raylib.LoadRenderTexture(width, height);
         var picture = new Vector2(width, height);
@@ -41,7 +41,8 @@ public static class PinholeBenchmark
                         QuadRecord Part(float x0, float y0, float x1, float y1) =>
                             Quads.Place(texture.Id, centre, size, new Vector2(0.5f, 0.5f), turn, Color.White, false, new Vector4(x0, y0, x1, y1), new Vector4(x0, y0, x1, y1));
                         var whole = Shot(target, () => Quads.Draw(Part(0, 0, 1, 1)));
-                        var interior = Interior(whole, width, height);
+                        uint colour = whole[height / 2 * width + width / 2];
+                        var interior = Interior(whole, width, height, colour);
                         pixels += interior.Count(x => x);
                         // The line a nearer picture's opaque part would cut along: through the middle, at its own turn.
                         var lineNormal = new Vector2(MathF.Sin(turn * 3 + 0.4f), MathF.Cos(turn * 3 + 0.4f));
@@ -89,7 +90,7 @@ public static class PinholeBenchmark
                             });
                             for (int i = 0; i < interior.Length; i++)
                             {
-                                if (!interior[i] || shot[i] == 0xFFFFFFFFu)
+                                if (!interior[i] || shot[i] == colour)
                                     continue;
                                 // Cut away on purpose: beyond the line, by more than a pixel.
                                 if (w is 4 or 5 && Vector2.Dot(lineNormal, new Vector2(i % width + 0.5f, height - 1 - i / width + 0.5f)) < lineAt + 1.5f)
@@ -148,8 +149,8 @@ public static class PinholeBenchmark
         return pixels;
     }
 
-    // White with white all round it: well inside the drawn shape, away from its edges.
-    static bool[] Interior(uint[] shot, int width, int height)
+    // The colour with the colour all round it: well inside the drawn shape, away from its edges.
+    static bool[] Interior(uint[] shot, int width, int height, uint colour)
     {
         var inside = new bool[shot.Length];
         for (int y = 1; y < height - 1; y++)
@@ -158,7 +159,7 @@ public static class PinholeBenchmark
                 bool all = true;
                 for (int dy = -1; dy <= 1 && all; dy++)
                     for (int dx = -1; dx <= 1 && all; dx++)
-                        all = shot[(y + dy) * width + x + dx] == 0xFFFFFFFFu;
+                        all = shot[(y + dy) * width + x + dx] == colour;
                 inside[y * width + x] = all;
             }
         return inside;
