@@ -44,8 +44,9 @@ public sealed unsafe class SpriteTextures : IDisposable
     // hands over one, and the rest are drawn smaller a frame or two longer.
     const int LargeGrowth = 1024;
 
-    // Jobs of no more pixels than this are made here: handing them to workers costs more than
-    // making them, on a busy machine many times more.
+    // Jobs of no more pixels than this, or a single job, are made here: handing them to
+    // workers costs more than making them, on a busy machine many times more, and one job
+    // gains nothing from them.
     const long FewPixels = 256 * 256;
 
     sealed class Entry
@@ -558,7 +559,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         // Many pictures made at once: the old scene's go first, as they would have before.
         if (pixels > FewPixels)
             FreeReleased();
-        if (pixels <= FewPixels)
+        if (pixels <= FewPixels || list.Length == 1)
         {
             foreach (var job in list)
             {
