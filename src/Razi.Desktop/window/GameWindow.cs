@@ -429,11 +429,11 @@ public sealed unsafe class GameWindow
         return (device, device);
     }
 
-    /// <summary>The font files to try, best first; asks fontconfig, a subprocess, on Linux.</summary>
-    public static List<string> FontCandidates(Options options)
+    /// <summary>The font files to try, best first; on Linux with fontconfig's answer, kept from an earlier launch.</summary>
+    public static List<string> FontCandidates(string? chosen, ILog log)
     {
         var os = DataFolder.CurrentOs();
-        return FontLocator.Candidates(os, options.FontPath, os == OsKind.Linux ? FontLocator.AskFontconfig() : null,
+        return FontLocator.Candidates(os, chosen, os == OsKind.Linux ? KeptFontMatch.ForPlayer(log) : null,
             Environment.GetEnvironmentVariable("WINDIR"));
     }
 
