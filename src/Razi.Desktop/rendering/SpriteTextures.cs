@@ -550,17 +550,14 @@ public sealed unsafe class SpriteTextures : IDisposable
             if (bitmap is null || bitmap.RowBytes != bitmap.Width * 4)
                 throw new InvalidDataException("the rasterised picture has an unexpected layout");
             tiles ??= PictureTiles.Of(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
-            // The smaller copy goes first: software GL holds textures in our memory, and both
-            // at once would be the peak of a stage's growing layers.
-            if (entry.Texture.Id != 0)
-                Raylib.UnloadTexture(entry.Texture);
-            entry.Texture = default;
             var texture = LoadPart(bitmap, tiles.Bounds);
             if (texture.Id == 0)
                 throw new InvalidOperationException("the graphics driver refused the texture");
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             // Clamped, or filtering at one edge would pull in pixels from the opposite one.
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            if (entry.Texture.Id != 0)
+                Raylib.UnloadTexture(entry.Texture);
             entry.Texture = texture;
             entry.Aspect = Math.Min(bitmap.Width, bitmap.Height) / (float)Math.Max(bitmap.Width, bitmap.Height);
             entry.Tiles = tiles;
