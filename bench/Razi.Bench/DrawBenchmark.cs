@@ -63,12 +63,13 @@ public static class DrawBenchmark
         using var renderer = new SceneRenderer(engine, sprites, text, _ => null);
         var steps = new List<double>();
         var frames = new List<double>();
-        var records = new List<QuadRecord>();
+        var records = new List<DrawnShape>();
         int busiest = -1;
         (int Outside, double Covered) coverage = default;
+        (int Triangles, int Switches) counts = default;
         int hidden = 0;
         var covered = new List<double>();
-        double gameDraw = 0, replay = 0, unsplit = 0;
+        double gameDraw = 0, replay = 0, unsplit = 0, present = 0;
         for (int f = 0; f < OpeningFrames + LiveFrames; f++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -91,10 +92,12 @@ public static class DrawBenchmark
             busiest = records.Count;
             var list = records.ToArray();
             coverage = QuadCoverage.Of(list, box.Width, box.Height);
+            counts = QuadCoverage.Counts(list);
             hidden = renderer.HiddenQuads;
             var game = new List<double>();
             var bare = new List<double>();
             var whole = new List<double>();
+            var shown = new List<double>();
             for (int r = 0; r < rounds; r++)
             {
                 game.Add(Time(() => Draw(renderer, box)));
@@ -103,14 +106,22 @@ public static class DrawBenchmark
                 renderer.SplitPictures = false;
                 whole.Add(Time(() => Draw(renderer, box)));
                 renderer.SplitPictures = true;
+                // The frame's fixed cost: the same picture copied to the window and swapped, nothing drawn.
+                shown.Add(Time(() =>
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Present(box);
+                    Raylib.EndDrawing();
+                }));
             }
             gameDraw = Figures.Median(game);
             replay = Figures.Median(bare);
             unsplit = Figures.Median(whole);
+            present = Figures.Median(shown);
         }
         double step = Figures.Median(steps);
         double ratio = (step + gameDraw) / replay;
-        Console.WriteLine($"  stage {level}: busiest frame {busiest} quads ({coverage.Outside} wholly outside the picture, covering {coverage.Covered:0.00}× its area; {hidden} more hidden behind opaque ones, not sent); game {step + gameDraw:0.0} ms (step {step:0.00} + draw {gameDraw:0.0}), bare replay {replay:0.0} ms: {ratio:0.00}×; each picture as one quad {unsplit:0.0} ms; "
+        Console.WriteLine($"  stage {level}: busiest frame {busiest} quads and polygons ({counts.Triangles} triangles, {counts.Switches} texture changes; {coverage.Outside} wholly outside the picture, covering {coverage.Covered:0.00}× its area; {hidden} more hidden behind opaque ones, not sent); game {step + gameDraw:0.0} ms (step {step:0.00} + draw {gameDraw:0.0}, of which {present:0.0} the copy to the window and the swap alone), bare replay {replay:0.0} ms: {ratio:0.00}×; each picture as one quad {unsplit:0.0} ms; "
             + $"area covered in live frames median {Figures.Median(covered):0.00}× / worst {covered.Max():0.00}×; live frames median {Figures.Median(frames):0.0} / p99 {Figures.Percentile(frames, 0.99):0.0} / worst {frames.Max():0.0} ms");
         return ratio;
     }
@@ -123,16 +134,22 @@ public static class DrawBenchmark
         Raylib.EndDrawing();
     }
 
-    /// <summary>The recorded quads with nothing but rlgl: the same picture size, blending and copy to the window.</summary>
-    static void Replay(QuadRecord[] list, RenderTexture2D target, Letterbox box, Razi.Platform.Color? background)
+    /// <summary>The recorded quads with nothing but rlgl (polygons as the game sends them): the same picture size, blending and copy to the window.</summary>
+    static void Replay(DrawnShape[] list, RenderTexture2D target, Letterbox box, Razi.Platform.Color? background)
     {
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Tint.Straight((background ?? Razi.Platform.Color.Black) with { A = 1f }));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        foreach (var q in list)
+        foreach (var shape in list)
         {
+            var q = shape.Quad;
+            if (shape.Polygon is { } polygon)
+            {
+                Quads.Draw(q, polygon);
+                continue;
+            }
             Rlgl.SetTexture(q.Texture);
             Rlgl.Begin((int)DrawMode.Quads);
             Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);

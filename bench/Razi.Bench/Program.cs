@@ -16,7 +16,7 @@ var size = Option("--size", "1280x720").Split('x');
 int width = int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture);
 int height = int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture);
 
-bool windowed = command is "all" or "startup" or "memory" or "draw";
+bool windowed = command is "all" or "startup" or "memory" or "draw" or "pinholes";
 if (windowed && Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
 {
     Console.Error.WriteLine("the window benchmarks need a display: run them under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
@@ -37,6 +37,9 @@ switch (command)
         return 0;
     case "draw":
         DrawBenchmark.Run(width, height, rounds * 3);
+        return 0;
+    case "pinholes":
+        PinholeBenchmark.Run(width, height);
         return 0;
     case "headless":
         HeadlessBenchmark.Run(game, rounds, int.Parse(Option("--seconds", "600")));
@@ -70,6 +73,6 @@ switch (command)
         }
         return 0;
     default:
-        Console.Error.WriteLine("usage: Razi.Bench [all|frames|alloc|startup|draw|headless|memory|records] [--game PATH] [--rounds N] [--size WxH] [--seconds S]");
+        Console.Error.WriteLine("usage: Razi.Bench [all|frames|alloc|startup|draw|pinholes|headless|memory|records] [--game PATH] [--rounds N] [--size WxH] [--seconds S]");
         return 2;
 }

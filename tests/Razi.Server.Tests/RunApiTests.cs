@@ -51,6 +51,25 @@ public sealed class RunApiTests(PostgresFixture postgres)
     }
 
     [SkippableFact]
+    public async Task A_run_left_before_he_let_go_is_kept_but_on_no_board()
+    {
+        await using var server = await TestServer.StartAsync(postgres, settings: small);
+        var (_, key) = await server.NewPlayerAsync("Budi");
+        var left = RecordMaker.Play(stage: 2, difficulty: 0, seed: 3, holdSeconds: 8, letGo: false);
+
+        var response = await server.SubmitAsync(key, left);
+        Assert.Equal(HttpStatusCode.Created, response.StatusCode);
+        var answer = await response.Content.ReadFromJsonAsync<JsonElement>();
+        Assert.Equal(0, answer.GetProperty("score").GetInt32());
+        Assert.True(answer.GetProperty("verified").GetBoolean());
+        var runId = answer.GetProperty("runId").GetString();
+        Assert.Equal(left, await server.Http.GetByteArrayAsync($"/api/runs/{runId}/record"));
+        foreach (var board in new[] { "overall", "overall?period=week", "stage2-easy" })
+            Assert.Equal(0, (await server.JsonAsync($"/api/boards/{board}")).GetProperty("entries").GetArrayLength());
+        Assert.Equal(0L, await server.ScalarAsync<long>("SELECT count(*) FROM board_counts"));
+    }
+
+    [SkippableFact]
     public async Task A_claim_that_the_replay_does_not_bear_out_keeps_the_derived_result_and_is_marked()
     {
         await using var server = await TestServer.StartAsync(postgres, settings: small);

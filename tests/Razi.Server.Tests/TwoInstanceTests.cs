@@ -92,12 +92,14 @@ public sealed class TwoInstanceTests(PostgresFixture postgres)
         Assert.Equal((long)plays.Length, await Count("SELECT count(*) FROM runs"));
         Assert.Equal((long)plays.Length, await Count("SELECT count(*) FROM runs WHERE status = 'verified' AND verifications = 1 AND matches"));
 
-        // Every board holds each player's best derived score, no more and no fewer.
+        // Every board holds each player's best derived score that is above nothing, no more and no fewer.
         foreach (var board in BoardId.All)
         {
             var expected = sends
                 .Select(s => (s.player.Name, board, outcome: GameRecords.Outcome(s.play.stage, s.play.difficulty, s.play.seed, s.play.hold)))
                 .Where(s => board == BoardId.Overall || board == BoardId.ForStage(s.outcome.Header!.Stage, s.outcome.Header.Difficulty))
+                // A run that scored nothing is on no board.
+                .Where(s => s.outcome.Derived.OnBoards)
                 .GroupBy(s => s.Name)
                 .Select(g => $"{g.Key}:{g.Max(s => s.outcome.Derived.Score)}")
                 .Order();

@@ -67,7 +67,7 @@ public sealed class Launch : IDisposable
 
         // A score is reported at the fart-out, mid-scene: the record so far backs it.
         Engine? made = null;
-        byte[]? latestRecord() => made?.Recorder?.Snapshot() is { } run ? RunRecordFormat.Write(run) : null;
+        byte[]? latestRecord() => made?.Recorder?.Snapshot() is { Header.Claimed.OnBoards: true } run ? RunRecordFormat.Write(run) : null;
         Engine engine;
         try
         {

@@ -45,6 +45,9 @@ public sealed class ArtSource : IDisposable
         return bitmap;
     }
 
+    /// <summary>Whether the pixels at size step <paramref name="bucket"/> are in the cache, to be read rather than rasterised.</summary>
+    public bool IsKept(int bucket, PictureCache? cache) => cache?.Has(key, bucket) == true;
+
     SKBitmap Pixels(int bucket, PictureCache? cache)
     {
         if (cache?.TryRead(key, bucket) is { } kept)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Razi.Desktop;
@@ -7,7 +8,10 @@ namespace Razi.Desktop;
 /// The world's quads for one frame, back to front. A quad that an opaque part of a picture
 /// drawn after it wholly covers is never sent, and an upright one that such a part holds from
 /// top to bottom over part of its length is cut short there: the stage's far layers are partly
-/// hidden behind the nearer ones, and painting them only to paint over them costs fill.
+/// hidden behind the nearer ones, and painting them only to paint over them costs fill. A
+/// turned picture is cut along an opaque part's edge only where everything of it beyond that
+/// edge is hidden, and then every piece of it is cut along the same line, so pieces that share
+/// an edge still share its corners.
 /// </summary>
 public sealed class LayeredQuads
 {
@@ -27,6 +31,12 @@ public sealed class LayeredQuads
     // Where each picture's opaque parts begin in the list above.
     readonly List<int> opaqueFrom = new();
     readonly List<QuadRecord> sent = new();
+    // For each quad sent, the polygon of it that is drawn (in corners below); none for all of it.
+    readonly List<(int Start, int Count)> outlines = new();
+    readonly List<Vector2> corners = new();
+    // Each picture's bounds, and the lines a turned one is cut along this frame (keep Dot(n, p) ≥ offset).
+    readonly List<QuadRecord> bounds = new();
+    readonly List<(Vector2 Normal, float Offset)> lines = new();
 
     /// <summary>Quads left out by the last <see cref="Draw"/>, for the benchmark.</summary>
     public int Hidden { get; private set; }
@@ -37,6 +47,7 @@ public sealed class LayeredQuads
         pictureOf.Clear();
         opaque.Clear();
         opaqueFrom.Clear();
+        bounds.Clear();
     }
 
     /// <summary>One picture, in front of everything added before it.</summary>
@@ -44,6 +55,7 @@ public sealed class LayeredQuads
     {
         int picture = opaqueFrom.Count;
         opaqueFrom.Add(opaque.Count);
+        bounds.Add(Quads.Place(texture, centre, size, pivot, radians, color, flipX, tiles.Bounds, Quads.Whole));
         var drawn = tiles.Drawn(radians, split);
         for (int i = 0; i < drawn.Count; i++)
         {
@@ -62,8 +74,22 @@ public sealed class LayeredQuads
     public void Draw()
     {
         var shown = Hide(Quads.Picture);
+        var all = CollectionsMarshal.AsSpan(corners);
         for (int i = 0; i < shown.Count; i++)
-            Quads.Draw(shown[i]);
+        {
+            var (start, count) = outlines[i];
+            if (count == 0)
+                Quads.Draw(shown[i]);
+            else
+                Quads.Draw(shown[i], all.Slice(start, count));
+        }
+    }
+
+    /// <summary>The part of the <paramref name="i"/>th quad <see cref="Hide"/> gave that is drawn: empty for all of it.</summary>
+    public ReadOnlySpan<Vector2> Outline(int i)
+    {
+        var (start, count) = outlines[i];
+        return CollectionsMarshal.AsSpan(corners).Slice(start, count);
     }
 
     /// <summary>
@@ -73,14 +99,24 @@ public sealed class LayeredQuads
     public IReadOnlyList<QuadRecord> Hide(Vector2 picture)
     {
         sent.Clear();
+        outlines.Clear();
+        corners.Clear();
         Hidden = 0;
         Span<Vector2> shown = stackalloc Vector2[MaxPieces];
+        Span<Vector2> polygon = stackalloc Vector2[ConvexClip.MaxCorners];
+        Span<Vector2> scratch = stackalloc Vector2[ConvexClip.MaxCorners];
+        int linesOf = -1;
         for (int i = 0; i < quads.Count; i++)
         {
             var q = quads[i];
             // Turned, a cut's new corner is off its edge's line by a rounding, and the edge it
             // shares with the next row would show pinholes along it.
             bool upright = q.TopLeft.Y == q.TopRight.Y && q.BottomLeft.Y == q.BottomRight.Y;
+            if (!upright && pictureOf[i] != linesOf)
+            {
+                linesOf = pictureOf[i];
+                CutLines(linesOf, picture);
+            }
             float least = SliverPixels / MathF.Max(1e-3f, Vector2.Distance(q.TopLeft, q.TopRight));
             int next = pictureOf[i] + 1;
             int from = next < opaqueFrom.Count ? opaqueFrom[next] : opaque.Count;
@@ -99,15 +135,102 @@ public sealed class LayeredQuads
                 if (upright && Across(q, opaque[k]) is { } hidden)
                     pieces = Without(shown, pieces, hidden, least);
             }
+            if (pieces > 0 && !upright && lines.Count > 0)
+            {
+                int n = Cut(q, polygon, scratch);
+                if (n == 0)
+                    pieces = 0;
+                else if (n != 4 || polygon[0] != q.TopLeft || polygon[1] != q.TopRight || polygon[2] != q.BottomRight || polygon[3] != q.BottomLeft)
+                {
+                    sent.Add(q);
+                    outlines.Add((corners.Count, n));
+                    for (int k = 0; k < n; k++)
+                        corners.Add(polygon[k]);
+                    continue;
+                }
+            }
             if (pieces == 0)
                 Hidden++;
             else if (pieces == 1 && shown[0] == new Vector2(0, 1))
-                sent.Add(q);
+                Send(q);
             else
                 for (int p = 0; p < pieces; p++)
-                    sent.Add(Piece(q, shown[p].X, shown[p].Y));
+                    Send(Piece(q, shown[p].X, shown[p].Y));
         }
         return sent;
+    }
+
+    void Send(in QuadRecord q)
+    {
+        sent.Add(q);
+        outlines.Add((0, 0));
+    }
+
+    /// <summary>
+    /// The lines <paramref name="picture"/> may be cut along: edges of opaque parts in front of
+    /// it beyond which all of it that is seen lies inside that part, by the margin.
+    /// </summary>
+    void CutLines(int picture, Vector2 size)
+    {
+        lines.Clear();
+        Span<Vector2> seen = stackalloc Vector2[ConvexClip.MaxCorners];
+        Span<Vector2> beyond = stackalloc Vector2[ConvexClip.MaxCorners];
+        var b = bounds[picture];
+        seen[0] = b.TopLeft;
+        seen[1] = b.TopRight;
+        seen[2] = b.BottomRight;
+        seen[3] = b.BottomLeft;
+        int n = ConvexClip.ToPicture(seen, 4, size);
+        if (n == 0)
+            return;
+        int next = picture + 1;
+        for (int k = next < opaqueFrom.Count ? opaqueFrom[next] : opaque.Count; k < opaque.Count; k++)
+        {
+            var cover = opaque[k];
+            if (Apart(b, cover))
+                continue;
+            float sign = Winding(cover);
+            if (sign == 0)
+                continue;
+            Span<Vector2> c = [cover.TopLeft, cover.TopRight, cover.BottomRight, cover.BottomLeft];
+            for (int e = 0; e < 4; e++)
+            {
+                var from = c[e];
+                var edge = c[(e + 1) % 4] - from;
+                float length = edge.Length();
+                if (!(length > 0))
+                    continue;
+                // Inward, and the margin in from the edge.
+                var inward = sign * new Vector2(-edge.Y, edge.X) / length;
+                float at = Vector2.Dot(inward, from) + Margin;
+                int m = ConvexClip.Keep(seen[..n], beyond, inward, at);
+                if (m == 0)
+                    continue;
+                bool hidden = true;
+                for (int o = 1; o < 4 && hidden; o++)
+                    hidden = Within(c[(e + o) % 4], c[(e + o + 1) % 4], beyond[..m], sign);
+                if (hidden)
+                    lines.Add((-inward, -at));
+            }
+        }
+    }
+
+    /// <summary>The quad cut along every line of its picture, into <paramref name="polygon"/>; its corner count.</summary>
+    int Cut(in QuadRecord q, Span<Vector2> polygon, Span<Vector2> scratch)
+    {
+        polygon[0] = q.TopLeft;
+        polygon[1] = q.TopRight;
+        polygon[2] = q.BottomRight;
+        polygon[3] = q.BottomLeft;
+        int n = 4;
+        foreach (var (normal, offset) in lines)
+        {
+            n = ConvexClip.Keep(polygon[..n], scratch, normal, offset);
+            scratch[..n].CopyTo(polygon);
+            if (n == 0)
+                break;
+        }
+        return n;
     }
 
     /// <summary>

@@ -73,6 +73,9 @@ public sealed class PictureCache
 
     string PathOf(ReadOnlySpan<byte> key, int bucket) => Path.Combine(folder, $"{Convert.ToHexStringLower(key)}-{bucket}{Extension}");
 
+    /// <summary>Whether a picture is kept for <paramref name="key"/> at size step <paramref name="bucket"/>; reading it may still find it no good.</summary>
+    public bool Has(ReadOnlySpan<byte> key, int bucket) => File.Exists(PathOf(key, bucket));
+
     /// <summary>The picture kept for <paramref name="key"/> at size step <paramref name="bucket"/>; null when there is none or it is no good.</summary>
     public SKBitmap? TryRead(ReadOnlySpan<byte> key, int bucket)
     {

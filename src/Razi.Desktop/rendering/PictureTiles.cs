@@ -50,8 +50,7 @@ public sealed class PictureTiles
 
     /// <summary>
     /// The parts to draw (left, top, right, bottom in 0–1 of the whole picture, v down); outside
-    /// them the picture is clear: rows of runs upright; turned, rows cut only at columns that
-    /// are clear all the way down.
+    /// them the picture is clear: rows of runs upright; turned, the cells one by one.
     /// </summary>
     /// <param name="split">false for the whole picture as one part, for the benchmark that weighs the split against it</param>
     public IReadOnlyList<Vector4> Drawn(float radians, bool split = true) => !split ? whole : radians == 0 ? drawn : turned;
@@ -113,36 +112,29 @@ public sealed class PictureTiles
     }
 
     /// <summary>
-    /// What to draw, row by row, so that a nearer picture can hide a row of it. Upright, each
-    /// run of cells along a row. <paramref name="turned"/>, each row with anything in it, cut
-    /// only where a column is clear from top to bottom: turned, quads side by side, or rows whose
-    /// runs end at different places, leave pinholes along the edges they share now and then
-    /// (seen with software GL), even corner to corner, while rows whose ends all line up never do.
+    /// What to draw, row by row, so that a nearer picture can hide a part of it. Upright, each
+    /// run of cells along a row. <paramref name="turned"/>, each cell by itself: turned, a
+    /// corner of one part lying on another's edge (where runs in rows one above the other end
+    /// at different places) leaves pinholes along that edge under software GL, while parts
+    /// that share whole edges corner to corner never do; upright, both edges lie on exactly the
+    /// same pixel row, and nothing shows.
     /// </summary>
     static Vector4[] Strips(bool[,] marked, int[] xs, int[] ys, int width, int height, bool turned)
     {
         int rows = marked.GetLength(0), cols = marked.GetLength(1);
-        var anyInColumn = new bool[cols];
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < cols; c++)
-                anyInColumn[c] |= marked[r, c];
         var found = new List<Vector4>();
         for (int r = 0; r < rows; r++)
         {
-            bool anyInRow = false;
-            for (int c = 0; c < cols; c++)
-                anyInRow |= marked[r, c];
-            if (!anyInRow)
-                continue;
             int start = -1;
             for (int c = 0; c <= cols; c++)
             {
-                bool on = c < cols && (turned ? anyInColumn[c] : marked[r, c]);
+                bool on = c < cols && marked[r, c];
                 if (on && start < 0)
                     start = c;
-                if (!on && start >= 0)
+                if (start >= 0 && (!on || turned))
                 {
-                    found.Add(new Vector4(xs[start] / (float)width, ys[r] / (float)height, xs[c] / (float)width, ys[r + 1] / (float)height));
+                    int end = on ? c + 1 : c;
+                    found.Add(new Vector4(xs[start] / (float)width, ys[r] / (float)height, xs[end] / (float)width, ys[r + 1] / (float)height));
                     start = -1;
                 }
             }

@@ -6,8 +6,8 @@ namespace Razi.Desktop;
 /// <summary>Textured quads straight into raylib's batch: any four corners, so turned and mirrored pictures cost the same.</summary>
 public static class Quads
 {
-    /// <summary>When set, every quad drawn is also written here, for the benchmark that replays a frame with bare raylib calls.</summary>
-    public static List<QuadRecord>? Recording;
+    /// <summary>When set, every quad and polygon drawn is also written here, for the benchmark that replays a frame with bare raylib calls.</summary>
+    public static List<DrawnShape>? Recording;
 
     /// <summary>The size of the picture being drawn, in pixels: a quad wholly outside it is not sent.</summary>
     public static Vector2 Picture = new(float.PositiveInfinity, float.PositiveInfinity);
@@ -21,7 +21,7 @@ public static class Quads
     {
         if (Outside(topLeft, topRight, bottomRight, bottomLeft))
             return;
-        Recording?.Add(new QuadRecord(texture, topLeft, topRight, bottomRight, bottomLeft, u0, v0, u1, v1, color));
+        Recording?.Add(new DrawnShape(new QuadRecord(texture, topLeft, topRight, bottomRight, bottomLeft, u0, v0, u1, v1, color), null));
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -45,6 +45,18 @@ public static class Quads
         || MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) >= Picture.X
         || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) <= 0
         || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) >= Picture.Y;
+
+    static bool OffPicture(ReadOnlySpan<Vector2> polygon)
+    {
+        var least = polygon[0];
+        var most = polygon[0];
+        foreach (var p in polygon)
+        {
+            least = Vector2.Min(least, p);
+            most = Vector2.Max(most, p);
+        }
+        return most.X <= 0 || least.X >= Picture.X || most.Y <= 0 || least.Y >= Picture.Y;
+    }
 
     /// <summary>Whether the box <see cref="Box(uint, Vector2, Vector2, Vector2, float, Color, bool)"/> would draw lies wholly off the picture.</summary>
     public static bool OffPicture(Vector2 centre, Vector2 size, Vector2 pivot, float radians) => OffPicture(centre, size, pivot, radians, Picture);
@@ -102,4 +114,44 @@ public static class Quads
 
     public static void Draw(in QuadRecord q) =>
         Draw(q.Texture, q.TopLeft, q.TopRight, q.BottomRight, q.BottomLeft, q.U0, q.V0, q.U1, q.V1, q.Color);
+
+    /// <summary>
+    /// Only <paramref name="polygon"/> of <paramref name="q"/>: a convex part of it, in target
+    /// pixels, sent as one fan of triangles with the quad's own texture mapping. Triangles of one
+    /// fan share their corners exactly, so nothing shows between them.
+    /// </summary>
+    public static void Draw(in QuadRecord q, ReadOnlySpan<Vector2> polygon)
+    {
+        var across = q.TopRight - q.TopLeft;
+        var down = q.BottomLeft - q.TopLeft;
+        float det = Cross(across, down);
+        if (polygon.Length < 3 || !(det != 0) || OffPicture(polygon))
+            return;
+        Recording?.Add(new DrawnShape(q, polygon.ToArray()));
+        Rlgl.SetTexture(q.Texture);
+        // As quads of two fan triangles each (the batch splits a quad a, b, c, d into a, b, c and
+        // a, c, d): a change to triangle mode would start a draw with the blank texture.
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
+        Rlgl.Normal3f(0, 0, 1);
+        for (int i = 1; i + 1 < polygon.Length; i += 2)
+        {
+            Corner(q, polygon[0], across, down, det);
+            Corner(q, polygon[i], across, down, det);
+            Corner(q, polygon[i + 1], across, down, det);
+            // The last triangle alone: its second is the one corner again, with no area.
+            Corner(q, polygon[Math.Min(i + 2, polygon.Length - 1)], across, down, det);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // A point of the quad with its texture coordinates, by the quad's own affine map.
+    static void Corner(in QuadRecord q, Vector2 p, Vector2 across, Vector2 down, float det)
+    {
+        var d = p - q.TopLeft;
+        float s = Cross(d, down) / det, t = Cross(across, d) / det;
+        Rlgl.TexCoord2f(q.U0 + s * (q.U1 - q.U0), q.V0 + t * (q.V1 - q.V0));
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
 }

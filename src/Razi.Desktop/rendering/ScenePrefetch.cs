@@ -68,6 +68,9 @@ public sealed class ScenePrefetch : IDisposable
         }
     }
 
+    // Reading a kept picture is a file read and a check: a few at once keep up with the window.
+    const int FirstSceneReaders = 3;
+
     readonly string folder;
     readonly PictureCache? cache;
     Plan plan;
@@ -91,7 +94,8 @@ public sealed class ScenePrefetch : IDisposable
             return false;
         plan = new Plan(scene, data.level, data.charCode, data.difficulty, width, height);
         // Half the cores: the scene being played keeps the rest.
-        Start(GameSetup.ScenesAfter(scene), plan, resident(), Math.Max(1, Environment.ProcessorCount / 2));
+        int half = Math.Max(1, Environment.ProcessorCount / 2);
+        Start(GameSetup.ScenesAfter(scene), plan, resident(), half, half);
         return true;
     }
 
@@ -103,8 +107,12 @@ public sealed class ScenePrefetch : IDisposable
     public void Ahead(Engine engine, string scene, int width, int height)
     {
         var data = engine.Get<GameData>();
-        // Every core: nothing is being played yet, and the first frame waits for these.
-        Start([scene], new Plan(scene, data.level, data.charCode, data.difficulty, width, height), new(StringComparer.Ordinal), Environment.ProcessorCount);
+        // Every core: nothing is being played yet, and the first frame waits for these. Pictures
+        // kept by an earlier launch are only read, by a few: the window opening beside them is
+        // work on one core that the first frame waits for too, and on a busy machine every
+        // thread more is one more in its way.
+        Start([scene], new Plan(scene, data.level, data.charCode, data.difficulty, width, height), new(StringComparer.Ordinal),
+            Environment.ProcessorCount, Math.Min(Environment.ProcessorCount, FirstSceneReaders));
         // Once it is shown, what comes after it is planned as usual.
         plan = default;
     }
@@ -119,7 +127,9 @@ public sealed class ScenePrefetch : IDisposable
             b.Planned.Wait();
     }
 
-    void Start(IReadOnlyList<string> scenes, Plan p, Dictionary<string, int> have, int cores)
+    /// <param name="cores">how many pictures are rasterised at once</param>
+    /// <param name="readers">how many pictures kept in the cache are read at once, beside them</param>
+    void Start(IReadOnlyList<string> scenes, Plan p, Dictionary<string, int> have, int cores, int readers)
     {
         Drop();
         if (scenes.Count == 0)
@@ -130,7 +140,7 @@ public sealed class ScenePrefetch : IDisposable
         {
             try
             {
-                Make(next, p, have, cores);
+                Make(next, p, have, cores, readers);
             }
             finally
             {
@@ -209,7 +219,7 @@ public sealed class ScenePrefetch : IDisposable
     /// <summary>The picture read ahead, handed over to the caller; null if there is none.</summary>
     public ArtSource? TakeSource(string name) => batch?.Sources.TryRemove(name, out var source) == true ? source : null;
 
-    void Make(Batch into, Plan p, Dictionary<string, int> have, int cores)
+    void Make(Batch into, Plan p, Dictionary<string, int> have, int cores, int readers)
     {
         var token = into.Cancel.Token;
         var wanted = new List<(Sprite, float)>();
@@ -250,17 +260,51 @@ public sealed class ScenePrefetch : IDisposable
         foreach (var (name, bucket) in buckets)
             into.Items[name] = new Item(bucket);
         into.Planned.Set();
-        var options = new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = cores };
+        // Largest first and one at a time: the longest to make would otherwise start last, or
+        // wait in another worker's batch, and hold up the scene.
+        var order = into.Items.ToArray();
+        Array.Sort(order, (a, b) => a.Value.Bucket != b.Value.Bucket ? b.Value.Bucket.CompareTo(a.Value.Bucket) : string.CompareOrdinal(a.Key, b.Key));
+        var kept = new List<KeyValuePair<string, Item>>();
+        var drawn = new List<KeyValuePair<string, Item>>();
+        foreach (var pair in order)
+            (IsKept(into, pair.Key, pair.Value.Bucket) ? kept : drawn).Add(pair);
+        var reading = Task.Run(() => MakeAll(into, kept, readers, token));
+        MakeAll(into, drawn, cores, token);
+        // The plan's items are let go once this returns: no worker of either may be left.
+        reading.Wait();
+    }
+
+    /// <summary>Makes <paramref name="items"/> in their order, each worker taking the next one as it finishes one.</summary>
+    void MakeAll(Batch into, List<KeyValuePair<string, Item>> items, int cores, CancellationToken token)
+    {
+        int next = -1;
         try
         {
-            // Largest first and one at a time: the longest to make would otherwise start last,
-            // or wait in another worker's batch, and hold up the scene.
-            var order = into.Items.OrderByDescending(pair => pair.Value.Bucket).ThenBy(pair => pair.Key, StringComparer.Ordinal).ToArray();
-            Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), options, pair => MakeOne(into, pair.Key, pair.Value));
+            Parallel.For(0, Math.Min(cores, items.Count), new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = cores }, _ =>
+            {
+                for (int i; (i = Interlocked.Increment(ref next)) < items.Count && !token.IsCancellationRequested;)
+                    MakeOne(into, items[i].Key, items[i].Value);
+            });
         }
         catch (OperationCanceledException)
         {
             // a newer plan took over
+        }
+    }
+
+    /// <summary>The picture's SVG, read once per plan.</summary>
+    ArtSource SourceOf(Batch into, string name) => into.Sources.GetOrAdd(name, n => ArtSource.Read(Path.Combine(folder, n + ".svg")));
+
+    bool IsKept(Batch into, string name, int bucket)
+    {
+        try
+        {
+            return SourceOf(into, name).IsKept(bucket, cache);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Making it meets the same fault and leaves it to the scene, which tells the log.
+            return false;
         }
     }
 
@@ -270,8 +314,7 @@ public sealed class ScenePrefetch : IDisposable
             return;
         try
         {
-            var path = Path.Combine(folder, name + ".svg");
-            var source = into.Sources.GetOrAdd(name, _ => ArtSource.Read(path));
+            var source = SourceOf(into, name);
             item.Bitmap = source.Pixels(item.Bucket, cache, out var tiles);
             item.Tiles = tiles;
             Volatile.Write(ref item.State, Item.Made);

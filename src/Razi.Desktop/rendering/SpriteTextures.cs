@@ -16,7 +16,8 @@ namespace Razi.Desktop;
 /// everything it can show is rasterised on all cores, behind the frame that builds it. A texture
 /// keeps only the part of its picture that is not clear. A picture that later needs to be larger
 /// (the camera comes closer, the window grows, a window's stand-in comes into view) is
-/// rasterised again on a worker while the smaller one is still drawn. Pixels made once are kept
+/// rasterised again on a worker while the smaller one is still drawn. A large picture made
+/// ahead goes to the driver in strips of rows over a few frames, never whole in one. Pixels made once are kept
 /// in the <see cref="PictureCache"/> for later launches. A picture that cannot be read is told
 /// once in the log and drawn as a magenta box.
 /// </summary>
@@ -43,8 +44,9 @@ public sealed unsafe class SpriteTextures : IDisposable
     // hands over one, and the rest are drawn smaller a frame or two longer.
     const int LargeGrowth = 1024;
 
-    // Jobs of no more pixels than this are made here: handing them to workers costs more than
-    // making them, on a busy machine many times more.
+    // Jobs of no more pixels than this, or a single job, are made here: handing them to
+    // workers costs more than making them, on a busy machine many times more, and one job
+    // gains nothing from them.
     const long FewPixels = 256 * 256;
 
     sealed class Entry
@@ -64,6 +66,20 @@ public sealed unsafe class SpriteTextures : IDisposable
         public long GrowingBytes;
         // The shape of the picture last made, for what a larger copy will weigh.
         public float Aspect = 1;
+        // A picture made ahead on its way to the driver in strips; the entry's texture once complete.
+        public Strips? Strips;
+    }
+
+    /// <summary>A picture handed to the driver a strip of rows at a time; each strip's memory is given back once it is in the texture.</summary>
+    sealed class Strips(Job job, SKBitmap bitmap, PictureTiles tiles, Texture2D texture, int left, int top)
+    {
+        public readonly Job Job = job;
+        public readonly SKBitmap Bitmap = bitmap;
+        public readonly PictureTiles Tiles = tiles;
+        public readonly Texture2D Texture = texture;
+        // Where the texture's part begins in the bitmap, and how many of its rows are handed over.
+        public readonly int Left = left, Top = top;
+        public int Rows;
     }
 
     readonly record struct Job(string Name, Entry Entry, int Bucket);
@@ -77,6 +93,12 @@ public sealed unsafe class SpriteTextures : IDisposable
     readonly PictureCache? cache;
     int scene;
     long growingBytes;
+    // Pictures made ahead with strips under way, oldest first.
+    readonly List<Entry> stripped = new();
+    // Textures of pictures a new scene let go, freed a few a frame from the next one on:
+    // freeing a scene's worth at once made the change's frame longer still.
+    readonly Queue<Texture2D> freeLater = new();
+    bool trimLater;
     // The scene of a picture handed to the driver before the scene that shows it was built.
     const int Ahead = -1;
     bool replanned;
@@ -106,8 +128,12 @@ public sealed unsafe class SpriteTextures : IDisposable
         {
             long bytes = 0;
             foreach (var entry in entries.Values)
+            {
                 if (entry.Texture.Id != 0)
                     bytes += (long)entry.Texture.Width * entry.Texture.Height * 4;
+                if (entry.Strips is { } strips)
+                    bytes += (long)strips.Texture.Width * strips.Texture.Height * 4;
+            }
             return bytes;
         }
     }
@@ -132,7 +158,10 @@ public sealed unsafe class SpriteTextures : IDisposable
             grewLarge |= entry.GrowingJob.Bucket >= LargeGrowth;
             FinishGrowing(entry, grown);
         }
-        if (entry.Growing is null && NeedsBucket(entry, longSidePixels * sprite.Detail) is { } needed)
+        // Nothing to draw until it is all there.
+        if (entry.Strips is not null && entry.Texture.Id == 0)
+            Settle(entry);
+        if (entry.Growing is null && entry.Strips is null && NeedsBucket(entry, longSidePixels * sprite.Detail) is { } needed)
         {
             // Not step by step as its window pops in, each step a little blurred.
             int bucket = Math.Max(needed, entry.FullBucket);
@@ -233,6 +262,13 @@ public sealed unsafe class SpriteTextures : IDisposable
         }
         foreach (var (entry, bucket) in wantedBuckets)
         {
+            if (entry.Strips is { } strips)
+            {
+                // The copy drawn now stays a frame or two longer, while the rest goes over.
+                if (entry.Texture.Id != 0 && strips.Job.Bucket >= bucket && !(fitted && strips.Job.Bucket > bucket * Shrink))
+                    continue;
+                Settle(entry);
+            }
             bool grow = NeedsBucket(entry, bucket) is not null;
             bool shrink = fitted && entry.Texture.Id != 0 && entry.Bucket != int.MaxValue && entry.Bucket > bucket * Shrink;
             if (!grow && !shrink)
@@ -252,11 +288,25 @@ public sealed unsafe class SpriteTextures : IDisposable
             RunJobs();
     }
 
+    /// <summary>Frees now what <see cref="ReleaseUnused"/> left to the frames to come.</summary>
+    void FreeReleased()
+    {
+        while (freeLater.TryDequeue(out var old))
+            Raylib.UnloadTexture(old);
+        if (trimLater)
+        {
+            trimLater = false;
+            LinuxMalloc.Trim();
+        }
+    }
+
     /// <summary>
     /// Frees the textures and parsed pictures that nothing has asked for since <see cref="BeginScene"/>
     /// and that are not in <paramref name="kept"/>: called before the new scene's pictures are
-    /// made, the old scene's are gone before the new ones take their room. Those handed over
-    /// ahead for what the plan shows stay: the scene shows them a moment later.
+    /// made. Their textures are freed in the frames to come, a few a frame, or at once when the
+    /// new scene has many pictures still to make, so the old scene's are gone before the new
+    /// ones take their room. Those handed over ahead for what the plan shows stay: the scene
+    /// shows them a moment later.
     /// </summary>
     public void ReleaseUnused(List<(Sprite Sprite, float LongSidePixels)> kept)
     {
@@ -271,21 +321,29 @@ public sealed unsafe class SpriteTextures : IDisposable
                 continue;
             if (entry.Texture.Id != 0)
                 bytes += (long)entry.Texture.Width * entry.Texture.Height * 4;
-            Release(entry);
+            Release(entry, later: true);
             entries.Remove(name);
             released++;
         }
         if (released == 0)
             return;
-        LinuxMalloc.Trim();
+        trimLater = true;
         log.Line($"{released} pictures the new scene does not use let go ({bytes / (1024 * 1024.0):0.0} MB of textures; {TextureBytes / (1024 * 1024.0):0.0} MB kept)");
     }
 
-    void Release(Entry entry)
+    /// <param name="later">the texture is freed by <see cref="UploadAhead"/> in the frames to come</param>
+    void Release(Entry entry, bool later = false)
     {
         WaitForGrowing(entry);
+        DropStrips(entry);
         if (entry.Texture.Id != 0)
-            Raylib.UnloadTexture(entry.Texture);
+        {
+            if (later)
+                freeLater.Enqueue(entry.Texture);
+            else
+                Raylib.UnloadTexture(entry.Texture);
+        }
+        entry.Texture = default;
         entry.Source?.Dispose();
     }
 
@@ -306,34 +364,57 @@ public sealed unsafe class SpriteTextures : IDisposable
     }
 
     /// <summary>
-    /// Hands pictures the prefetch has finished to the driver before their scene needs them:
-    /// one, then more while <paramref name="budgetMs"/> lasts, so that no frame uploads a whole
-    /// scene and the frame that builds it finds them ready. These count as no load: the frame
-    /// is play, only a little longer.
+    /// Frees the textures of pictures let go, then hands pictures to the driver before they
+    /// are needed: the strips of large ones under way first, then pictures the prefetch has
+    /// finished, one strip or picture, then more while <paramref name="budgetMs"/> lasts, so
+    /// that no frame uploads a whole scene or a whole large picture and the frame that builds a
+    /// scene finds them ready. These count as no load: the frame is play, only a little longer.
     /// </summary>
-    /// <returns>whether any picture was handed over</returns>
+    /// <returns>whether anything was handed over</returns>
     public bool UploadAhead(double budgetMs)
     {
         long started = Stopwatch.GetTimestamp();
         bool any = false;
         if (replanned)
             ReleaseUnplanned();
+        while (freeLater.TryDequeue(out var old))
+        {
+            Raylib.UnloadTexture(old);
+            if (Stopwatch.GetElapsedTime(started).TotalMilliseconds >= budgetMs)
+                return false;
+        }
+        // What the freed textures held goes back to the system.
+        FreeReleased();
+        while (stripped.Count > 0)
+        {
+            var entry = stripped[0];
+            var strips = entry.Strips!;
+            HandRows(strips, StripRows(strips));
+            if (strips.Rows >= strips.Texture.Height)
+                Complete(entry);
+            HandedAhead++;
+            any = true;
+            if (Stopwatch.GetElapsedTime(started).TotalMilliseconds >= budgetMs)
+                return any;
+        }
         while (Prefetch.TakeFinished(out var name, out int bucket, out var bitmap, out var tiles))
         {
-            using (bitmap)
+            if (!entries.TryGetValue(name, out var entry))
             {
-                if (!entries.TryGetValue(name, out var entry))
-                {
-                    entry = Add(name, Prefetch.TakeSource(name), null, counted: false);
-                    // Not of this scene: let go at the next change if that scene has no use for it.
-                    entry.Scene = Ahead;
-                }
-                if (entry.Failed || entry.Growing is not null || (entry.Texture.Id != 0 && entry.Bucket >= bucket))
-                    continue;
-                Upload(new Job(name, entry, bucket), bitmap, tiles, null, counted: false);
-                HandedAhead++;
-                any = true;
+                entry = Add(name, Prefetch.TakeSource(name), null, counted: false);
+                // Not of this scene: let go at the next change if that scene has no use for it.
+                entry.Scene = Ahead;
             }
+            if (entry.Failed || entry.Growing is not null || entry.Strips is not null || (entry.Texture.Id != 0 && entry.Bucket >= bucket))
+            {
+                bitmap.Dispose();
+                continue;
+            }
+            UploadInStrips(new Job(name, entry, bucket), bitmap, tiles);
+            if (entry.Strips is { } strips)
+                HandRows(strips, StripRows(strips));
+            HandedAhead++;
+            any = true;
             if (Stopwatch.GetElapsedTime(started).TotalMilliseconds >= budgetMs)
                 break;
         }
@@ -452,8 +533,12 @@ public sealed unsafe class SpriteTextures : IDisposable
     {
         var held = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (name, entry) in entries)
-            if (entry.Texture.Id != 0)
+        {
+            if (entry.Strips is { } strips)
+                held[name] = strips.Job.Bucket;
+            else if (entry.Texture.Id != 0)
                 held[name] = entry.Bucket;
+        }
         return held;
     }
 
@@ -471,7 +556,10 @@ public sealed unsafe class SpriteTextures : IDisposable
         long pixels = 0;
         foreach (var job in list)
             pixels += (long)job.Bucket * job.Bucket;
-        if (pixels <= FewPixels)
+        // Many pictures made at once: the old scene's go first, as they would have before.
+        if (pixels > FewPixels)
+            FreeReleased();
+        if (pixels <= FewPixels || list.Length == 1)
         {
             foreach (var job in list)
             {
@@ -540,6 +628,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         return job.Entry.Source!.Pixels(job.Bucket, cache, out tiles);
     }
 
+    /// <summary>Hands a picture to the driver whole, now; the bitmap is used up by this, the caller disposes it.</summary>
     void Upload(Job job, SKBitmap? bitmap, PictureTiles? tiles, Exception? error, bool counted = true)
     {
         var entry = job.Entry;
@@ -547,47 +636,79 @@ public sealed unsafe class SpriteTextures : IDisposable
         {
             if (error is not null)
                 throw error;
-            if (bitmap is null || bitmap.RowBytes != bitmap.Width * 4)
-                throw new InvalidDataException("the rasterised picture has an unexpected layout");
-            tiles ??= PictureTiles.Of(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
-            var texture = LoadPart(bitmap, tiles.Bounds);
-            if (texture.Id == 0)
-                throw new InvalidOperationException("the graphics driver refused the texture");
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            // Clamped, or filtering at one edge would pull in pixels from the opposite one.
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            if (entry.Texture.Id != 0)
-                Raylib.UnloadTexture(entry.Texture);
-            entry.Texture = texture;
-            entry.Aspect = Math.Min(bitmap.Width, bitmap.Height) / (float)Math.Max(bitmap.Width, bitmap.Height);
-            entry.Tiles = tiles;
-            entry.Bucket = job.Bucket;
+            Check(bitmap);
+            tiles ??= PictureTiles.Of(bitmap!.GetPixelSpan(), bitmap.Width, bitmap.Height);
+            // The copy drawn so far is let go once this one is in: a texture refused keeps it.
+            DropStrips(entry);
+            var strips = Begin(job, bitmap!, tiles);
+            HandRows(strips, strips.Texture.Height);
+            entry.Strips = strips;
+            Complete(entry, keepBitmap: true);
             if (counted)
                 Loads++;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            if (entry.Texture.Id != 0)
-            {
-                // Keep the smaller one we have rather than losing the picture.
-                entry.Bucket = int.MaxValue;
-                log.Line($"sprite \"{job.Name}\" kept at its smaller size: {e.Message}");
-                return;
-            }
-            entry.Failed = true;
-            log.Line($"sprite \"{job.Name}\" not drawn (magenta box instead): {e.Message}");
+            Refused(job, e);
         }
     }
 
     /// <summary>
-    /// A texture of only <paramref name="part"/> of the picture (0–1, v down): the rest is clear,
-    /// and would take memory (on software GL, the process's own) without ever showing. The
-    /// picture is handed over a strip of rows at a time and each strip's memory given back once
-    /// it is in the texture, so the whole bitmap and the whole texture are never held at once;
-    /// the bitmap is used up by this.
+    /// Hands a picture made ahead to the driver: whole when small, a large one in strips over
+    /// the coming frames (<see cref="UploadAhead"/>). Takes the bitmap over.
     /// </summary>
-    static Texture2D LoadPart(SKBitmap bitmap, Vector4 part)
+    void UploadInStrips(Job job, SKBitmap bitmap, PictureTiles? tiles)
     {
+        if ((long)bitmap.Width * bitmap.Height * 4 <= StripBytes)
+        {
+            using (bitmap)
+                Upload(job, bitmap, tiles, null, counted: false);
+            return;
+        }
+        try
+        {
+            Check(bitmap);
+            tiles ??= PictureTiles.Of(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
+            job.Entry.Strips = Begin(job, bitmap, tiles);
+            stripped.Add(job.Entry);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            bitmap.Dispose();
+            Refused(job, e);
+        }
+    }
+
+    static void Check(SKBitmap? bitmap)
+    {
+        if (bitmap is null || bitmap.RowBytes != bitmap.Width * 4)
+            throw new InvalidDataException("the rasterised picture has an unexpected layout");
+    }
+
+    void Refused(Job job, Exception e)
+    {
+        var entry = job.Entry;
+        if (entry.Texture.Id != 0)
+        {
+            // Keep the smaller one we have rather than losing the picture.
+            entry.Bucket = int.MaxValue;
+            log.Line($"sprite \"{job.Name}\" kept at its smaller size: {e.Message}");
+            return;
+        }
+        entry.Failed = true;
+        log.Line($"sprite \"{job.Name}\" not drawn (magenta box instead): {e.Message}");
+    }
+
+    /// <summary>
+    /// An empty texture for only the part of the picture that is not clear: the rest is clear,
+    /// and would take memory (on software GL, the process's own) without ever showing. Its
+    /// clear rows above and below are given back at once; the rest follow with
+    /// <see cref="HandRows"/>, a strip at a time, so the whole bitmap and the whole texture are
+    /// never held at once. The bitmap is used up by this.
+    /// </summary>
+    static Strips Begin(Job job, SKBitmap bitmap, PictureTiles tiles)
+    {
+        var part = tiles.Bounds;
         int width = bitmap.Width, height = bitmap.Height;
         int left = (int)MathF.Round(part.X * width), top = (int)MathF.Round(part.Y * height);
         int right = (int)MathF.Round(part.Z * width), bottom = (int)MathF.Round(part.W * height);
@@ -597,41 +718,94 @@ public sealed unsafe class SpriteTextures : IDisposable
         int w = right - left, h = bottom - top;
         byte* pixels = (byte*)bitmap.GetPixels();
         long bitmapRow = (long)width * 4;
-        // The clear rows above and below are never uploaded.
         LinuxMalloc.Discard(pixels, top * bitmapRow);
         LinuxMalloc.Discard(pixels + bottom * bitmapRow, (height - bottom) * bitmapRow);
-        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
-        uint id = Rlgl.LoadTexture(null, w, h, format, 1);
+        uint id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
         if (id == 0)
-            return default;
-        var texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = format };
-        long rowBytes = (long)w * 4;
-        int rows = (int)Math.Clamp(StripBytes / rowBytes, 1, h);
+            throw new InvalidOperationException("the graphics driver refused the texture");
+        var texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Clamped, or filtering at one edge would pull in pixels from the opposite one.
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new Strips(job, bitmap, tiles, texture, left, top);
+    }
+
+    /// <summary>Rows of about <see cref="StripBytes"/>.</summary>
+    static int StripRows(Strips strips) => (int)Math.Clamp(StripBytes / ((long)strips.Texture.Width * 4), 1, strips.Texture.Height);
+
+    /// <summary>Hands the next <paramref name="rows"/> rows (or what is left) of the picture to its texture, a strip at a time, each strip's memory given back once it is in.</summary>
+    static void HandRows(Strips strips, int rows)
+    {
+        var texture = strips.Texture;
+        int w = texture.Width;
+        rows = Math.Min(rows, texture.Height - strips.Rows);
+        byte* pixels = (byte*)strips.Bitmap.GetPixels();
+        long bitmapRow = (long)strips.Bitmap.Width * 4, rowBytes = (long)w * 4;
+        int step = StripRows(strips);
         // Whole rows follow one another already; a narrower part is gathered a strip at a time.
-        byte* strip = w == width ? null : (byte*)NativeMemory.Alloc((nuint)(rowBytes * rows));
+        byte* gather = w == strips.Bitmap.Width ? null : (byte*)NativeMemory.Alloc((nuint)(rowBytes * Math.Min(step, Math.Max(rows, 1))));
         try
         {
-            for (int y = 0; y < h; y += rows)
+            for (int done = 0; done < rows;)
             {
-                int n = Math.Min(rows, h - y);
-                byte* from = pixels + (top + y) * bitmapRow + left * 4L;
+                int n = Math.Min(step, rows - done);
+                int y = strips.Rows;
+                byte* from = pixels + (strips.Top + y) * bitmapRow + strips.Left * 4L;
                 byte* data = from;
-                if (strip != null)
+                if (gather != null)
                 {
                     for (int r = 0; r < n; r++)
-                        Buffer.MemoryCopy(from + r * bitmapRow, strip + r * rowBytes, rowBytes, rowBytes);
-                    data = strip;
+                        Buffer.MemoryCopy(from + r * bitmapRow, gather + r * rowBytes, rowBytes, rowBytes);
+                    data = gather;
                 }
-                Rlgl.UpdateTexture(id, 0, y, w, n, format, data);
-                LinuxMalloc.Discard(pixels + (top + y) * bitmapRow, n * bitmapRow);
+                Rlgl.UpdateTexture(texture.Id, 0, y, w, n, PixelFormat.UncompressedR8G8B8A8, data);
+                LinuxMalloc.Discard(pixels + (strips.Top + y) * bitmapRow, n * bitmapRow);
+                strips.Rows += n;
+                done += n;
             }
         }
         finally
         {
-            if (strip != null)
-                NativeMemory.Free(strip);
+            if (gather != null)
+                NativeMemory.Free(gather);
         }
-        return texture;
+    }
+
+    /// <summary>Lets go of the entry's strips under way, if any, and the texture they were filling.</summary>
+    void DropStrips(Entry entry)
+    {
+        if (entry.Strips is not { } strips)
+            return;
+        entry.Strips = null;
+        stripped.Remove(entry);
+        Raylib.UnloadTexture(strips.Texture);
+        strips.Bitmap.Dispose();
+    }
+
+    /// <summary>Hands over what is left of the entry's strips now: it is needed this frame.</summary>
+    void Settle(Entry entry)
+    {
+        if (entry.Strips is not { } strips)
+            return;
+        HandRows(strips, strips.Texture.Height);
+        Complete(entry);
+    }
+
+    /// <summary>The entry's strips are all handed over: their texture replaces the one drawn so far.</summary>
+    void Complete(Entry entry, bool keepBitmap = false)
+    {
+        var strips = entry.Strips!;
+        entry.Strips = null;
+        stripped.Remove(entry);
+        if (entry.Texture.Id != 0)
+            Raylib.UnloadTexture(entry.Texture);
+        var bitmap = strips.Bitmap;
+        entry.Texture = strips.Texture;
+        entry.Aspect = Math.Min(bitmap.Width, bitmap.Height) / (float)Math.Max(bitmap.Width, bitmap.Height);
+        entry.Tiles = strips.Tiles;
+        entry.Bucket = strips.Job.Bucket;
+        if (!keepBitmap)
+            bitmap.Dispose();
     }
 
     /// <summary>
@@ -697,12 +871,8 @@ public sealed unsafe class SpriteTextures : IDisposable
     {
         Prefetch.Dispose();
         foreach (var entry in entries.Values)
-        {
-            WaitForGrowing(entry);
-            if (entry.Texture.Id != 0)
-                Raylib.UnloadTexture(entry.Texture);
-            entry.Source?.Dispose();
-        }
+            Release(entry);
         entries.Clear();
+        FreeReleased();
     }
 }

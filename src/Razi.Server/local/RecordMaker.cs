@@ -7,12 +7,13 @@ namespace Razi.Server.Local;
 
 /// <summary>
 /// Real run records for tests and benchmarks, played headlessly by the game library: the computer
-/// holds Razi for a while, then he is leaned over until he lets go.
+/// holds Razi for a while, then he is leaned over until he lets go, or the run is left first.
 /// </summary>
 public static class RecordMaker
 {
     /// <param name="holdSeconds">how long the computer player steers once the run is live; 0 for none.</param>
-    public static byte[] Play(int stage, int difficulty, int seed, int holdSeconds = 0)
+    /// <param name="letGo">false to leave the run for the menu while he still holds it in.</param>
+    public static byte[] Play(int stage, int difficulty, int seed, int holdSeconds = 0, bool letGo = true)
     {
         var engine = GameSetup.CreateEngine(new EngineOptions { Seed = seed });
         SplashScene.CreatePluginController(engine);
@@ -24,7 +25,9 @@ public static class RecordMaker
         // The opening takes five seconds before the run goes live.
         runner.Run(Script.Parse($"data level {stage}\ndata difficulty {difficulty}\nscene GamePlay\nseconds {5 + holdSeconds}\n"));
         runner.BeforeFrame = null;
-        runner.Run(Script.Parse("tilt 0.6\nseconds 12\ntilt 0\nseconds 3\nscene MainMenu\nframes 1\n"));
+        if (letGo)
+            runner.Run(Script.Parse("tilt 0.6\nseconds 12\ntilt 0\nseconds 3\n"));
+        runner.Run(Script.Parse("scene MainMenu\nframes 1\n"));
         return RunRecordFormat.Write(engine.Recorder!.LastFinished ?? throw new InvalidOperationException("no run was recorded"));
     }
 

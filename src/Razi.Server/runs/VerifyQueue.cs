@@ -108,10 +108,12 @@ public sealed class VerifyQueue(NpgsqlDataSource database, BoardOptions options)
             verify.Parameters.AddWithValue("claimed", check.ClaimedScore);
             verify.Parameters.AddWithValue("matches", check.Matches);
             batch.BatchCommands.Add(verify);
+            // A run left before he let go is kept and can be watched, but it is on no board.
             var week = BoardPeriod.WeekStart(lease.SubmittedAt);
-            foreach (var board in new[] { BoardId.Overall, BoardId.ForStage(check.Stage, check.Difficulty) }.Where(BoardId.IsKnown))
-                foreach (var start in new[] { BoardPeriod.AllTime, week })
-                    batch.BatchCommands.Add(BestCommand(board, start, lease, check));
+            if (Razi.Platform.RunResult.Boards(check.Score))
+                foreach (var board in new[] { BoardId.Overall, BoardId.ForStage(check.Stage, check.Difficulty) }.Where(BoardId.IsKnown))
+                    foreach (var start in new[] { BoardPeriod.AllTime, week })
+                        batch.BatchCommands.Add(BestCommand(board, start, lease, check));
             foreach (var achievement in check.Achievements.Distinct())
             {
                 var unlock = new NpgsqlBatchCommand(

@@ -39,7 +39,7 @@ public sealed class RunStore
     {
         Put(LastName, run);
         var h = run.Header;
-        if (h.Stage is < 1 or > GameData.totalLevel || h.Difficulty is not (0 or 1) || h.Claimed.Score <= 0)
+        if (h.Stage is < 1 or > GameData.totalLevel || h.Difficulty is not (0 or 1) || !h.Claimed.OnBoards)
             return;
         var name = BestName(h.Stage, (Difficulty)h.Difficulty);
         if (Slot(name) is not { } best || h.Claimed.Score > best.Header.Claimed.Score)

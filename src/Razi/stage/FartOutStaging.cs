@@ -6,7 +6,8 @@ namespace Razi.Stage;
 
 /// <summary>
 /// Sells the fart-out and frames its joke: the screen shakes, Razi squashes and springs back
-/// and straightens a little with relief, the bystander recoils from him, the camera takes in
+/// and straightens a little with relief, the bystander recoils from him (and so does a guest
+/// beside him whose face his slump would land on), the camera takes in
 /// Razi, the cloud and the bystander's face, and a big "PREEET!" pops up where it covers none of
 /// them. A star still out is hidden so nothing sparkles over the punchline. It watches the meter
 /// from outside; the rules of the fart-out are the character's, and everything it moves goes back
@@ -34,6 +35,12 @@ public sealed class FartOutStaging : GameBehaviour
     public float widestZ = -3f;
     /// <summary>On the ojek the bystander carries Razi: he cannot step away.</summary>
     public bool bystanderStays;
+    /// <summary>A guest standing beside Razi, such as the one ahead in the buffet queue, who shrinks away if his slump would cover the guest's face; null for none.</summary>
+    public string? neighbourName;
+    /// <summary>Where the neighbour's face is on its picture, as shares of its width and height from the bottom left.</summary>
+    public Box2 neighbourFace;
+    /// <summary>How far the neighbour leans away as it shrinks back, in degrees.</summary>
+    public const float neighbourLean = 7f;
 
     CharController? body;
     Transform? figure;
@@ -50,9 +57,10 @@ public sealed class FartOutStaging : GameBehaviour
     /// <summary>Where the show moves things, from and to, so it can ease between them and put them back.</summary>
     sealed class Pose
     {
-        public Transform? visual, bystander, camera;
-        public Vector3 visualRest, bystanderRest, cameraRest;
-        public float relief, recoil, cameraX, cameraY, cameraZ;
+        public Transform? visual, bystander, neighbour, camera;
+        public Vector3 visualRest, bystanderRest, neighbourRest, cameraRest;
+        public Quaternion neighbourTurn;
+        public float relief, recoil, shrink, cameraX, cameraY, cameraZ;
         public bool moved;
     }
 
@@ -148,14 +156,10 @@ public sealed class FartOutStaging : GameBehaviour
             var f = faceBox(face);
             pose.recoil = 0;
             if (gap.Overlaps(f) && !bystanderStays && pose.bystander?.Parent is { } holder)
-            {
-                float away = f.CentreX >= gap.CentreX ? 1 : -1;
-                float need = away > 0 ? gap.Right - f.Left : f.Right - gap.Left;
-                float step = MathF.Min(need, longestRecoil * (figure?.LossyScale.X ?? 1));
-                pose.recoil = away * step / MathF.Max(1e-4f, holder.LossyScale.X);
-            }
+                pose.recoil = stepClear(gap, f, holder);
         }
         setPose(pose.relief, pose.recoil, lean);
+        pose.shrink = neighbourStep(head);
 
         var things = new List<Box2>();
         if (head is not null)
@@ -174,6 +178,51 @@ public sealed class FartOutStaging : GameBehaviour
         setPose(0, 0, lean);
         if (pose.camera is not null)
             pose.camera.LocalPosition = pose.cameraRest;
+    }
+
+    /// <summary>
+    /// How far the neighbour steps away (signed, in its parent's units) so that Razi's head, where the
+    /// relief leaves it, keeps clear of its face; 0 when it is clear already or there is none.
+    /// </summary>
+    float neighbourStep(SpriteRenderer? head)
+    {
+        pose.neighbour = neighbourName is null ? null : Find(neighbourName)?.Transform;
+        if (pose.neighbour is null || head is null)
+            return 0;
+        pose.neighbourRest = pose.neighbour.LocalPosition;
+        pose.neighbourTurn = pose.neighbour.LocalRotation;
+        if (pose.neighbour.GameObject.GetComponentInChildren<SpriteRenderer>() is not { } picture || pose.neighbour.Parent is not { } holder)
+            return 0;
+        var gap = head.WorldBounds(round: true).Inflate(0.04f);
+        var f = neighbourFaceBox(picture);
+        return gap.Overlaps(f) ? stepClear(gap, f, holder) : 0;
+    }
+
+    /// <summary>The sideways step, in <paramref name="holder"/>'s units, that takes a face out of <paramref name="gap"/>, away from its middle; no longer than the longest recoil.</summary>
+    float stepClear(Box2 gap, Box2 face, Transform holder)
+    {
+        float away = face.CentreX >= gap.CentreX ? 1 : -1;
+        float need = away > 0 ? gap.Right - face.Left : face.Right - gap.Left;
+        float step = MathF.Min(need, longestRecoil * (figure?.LossyScale.X ?? 1));
+        return away * step / MathF.Max(1e-4f, holder.LossyScale.X);
+    }
+
+    /// <summary>The neighbour's face in the world, with room for a glance.</summary>
+    Box2 neighbourFaceBox(SpriteRenderer picture) => partOf(picture, neighbourFace).Inflate(glance * (figure?.LossyScale.X ?? 1));
+
+    /// <summary>A part of a picture, given as shares of its width and height from the bottom left, in the world.</summary>
+    public static Box2 partOf(SpriteRenderer picture, Box2 share)
+    {
+        if (picture.Sprite is not { } sprite)
+            return picture.WorldBounds();
+        Box2? box = null;
+        foreach (var (x, y) in new[] { (share.Left, share.Bottom), (share.Right, share.Bottom), (share.Left, share.Top), (share.Right, share.Top) })
+        {
+            var w = picture.Transform.TransformPoint(new Vector3((x - sprite.Pivot.X) * sprite.Size.X, (y - sprite.Pivot.Y) * sprite.Size.Y, 0));
+            var corner = new Box2(w.X, w.Y, w.X, w.Y);
+            box = box is { } b ? b.Union(corner) : corner;
+        }
+        return box!.Value;
     }
 
     /// <summary>The cloud as it will be once its pop has settled; it is made tiny and grows.</summary>
@@ -305,6 +354,15 @@ public sealed class FartOutStaging : GameBehaviour
             pose.bystander.LocalPosition = pose.bystanderRest + new Vector3(recoil, 0, 0);
     }
 
+    /// <summary>The neighbour <paramref name="share"/> of the way to its mark: stepped away and leaning back from him.</summary>
+    void setNeighbour(float share)
+    {
+        if (pose.neighbour is null || pose.shrink == 0)
+            return;
+        pose.neighbour.LocalPosition = pose.neighbourRest + new Vector3(pose.shrink * share, 0, 0);
+        pose.neighbour.LocalRotation = pose.neighbourTurn * Platform.Transform.Euler(0, 0, -MathF.Sign(pose.shrink) * neighbourLean * share);
+    }
+
     void putBack()
     {
         pose.moved = false;
@@ -315,6 +373,7 @@ public sealed class FartOutStaging : GameBehaviour
         }
         if (pose.bystander is not null)
             pose.bystander.LocalPosition = pose.bystanderRest;
+        setNeighbour(0);
         // The camera's follow takes its side again at once; its distance is the show's to give back.
         if (pose.camera is not null)
         {
@@ -338,6 +397,7 @@ public sealed class FartOutStaging : GameBehaviour
             float ease = 1 - (1 - u) * (1 - u);
             float lean = body!.Transform.LocalRotation.Z;
             setPose(pose.relief * ease, pose.recoil * ease, lean);
+            setNeighbour(ease);
             if (pose.camera is not null)
             {
                 var p = pose.camera.LocalPosition;

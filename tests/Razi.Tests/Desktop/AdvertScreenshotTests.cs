@@ -115,38 +115,27 @@ public class AdvertScreenshotTests
         File.WriteAllText(script, ContinueScript[..ContinueScript.IndexOf("tap AdCloseButton", StringComparison.Ordinal)] + "seconds 120\n");
         using var xvfb = await XvfbDisplay.Start(1280, 720);
         Skip.If(xvfb is null, "Xvfb did not start");
-        using var game = RunningGame.Start(xvfb, "--no-audio", "--data-dir", Path.Combine(work.Path, "data"),
+        var (game, window) = await RunningGame.StartWithWindow(xvfb, "--no-audio", "--data-dir", Path.Combine(work.Path, "data"),
             "--scene", "GamePlay", "--level", "2", "--script", script);
-        string window = "";
-        await Bounded.Until(async () =>
-        {
-            window = (await xvfb.Tool("xdotool", "search", "--name", "^Razi")).output.Split('\n')[0].Trim();
-            return window.Length > 0 || game.HasExited;
-        }, Bounded.Start, () => "no window appeared");
-        Assert.True(window.Length > 0, await game.Errors());
+        using var _ = game;
+        var log = Path.Combine(work.Path, "data", Launch.LogFileName);
+        Assert.True(window.Length > 0, $"no window appeared: {await game.Errors()}\n{(File.Exists(log) ? File.ReadAllText(log) : "")}");
         await xvfb.Tool("xdotool", "windowfocus", window);
-        async Task<Picture> Take(string name)
-        {
-            var png = WindowTest.Shot(name);
-            await xvfb.Tool("import", "-window", "root", png);
-            return new Picture(png);
-        }
         static bool AdvertUp(Picture p) => p.Share(0.56f, 0.2f, 0.94f, 0.8f, Colours.Cream) > 0.5;
 
         // Paid out: the bar has filled to its very end; the picture is taken again a moment later, with the strip's new words.
-        Picture? paid = null;
         await Bounded.Until(async () =>
         {
-            using var shot = await Take("advert_rewarded_enter_before.png");
+            using var shot = await xvfb.Screenshot("advert_rewarded_enter_before.png");
             return (AdvertUp(shot) && shot.Share(0.955f, 0.966f, 0.965f, 0.974f, Colours.Yellow) > 0.5) || game.HasExited;
         }, Bounded.Run, () => "the rewarded advert never paid out", everyMs: 300);
         await Task.Delay(500);
-        paid = await Take("advert_rewarded_enter_before.png");
+        var paid = await xvfb.Screenshot("advert_rewarded_enter_before.png");
         Assert.False(game.HasExited, await game.Errors());
         // The card stands still: round its shop button only a focus ring (or the shop's note) changes the white.
         static double WhiteByShop(Picture p) => p.Share(0.6f, 0.56f, 0.89f, 0.78f, c => c.Red > 245 && c.Green > 245 && c.Blue > 245);
-        double plain = WhiteByShop(paid!);
-        paid!.Dispose();
+        double plain = WhiteByShop(paid);
+        paid.Dispose();
 
         // Focused again now the game has long been up. The key is held a while, and pressed again
         // while nothing answers: on a loaded machine a press and release inside one frame is not seen.
@@ -162,7 +151,7 @@ public class AdvertScreenshotTests
             presses++;
             await Task.Delay(500);
             after?.Dispose();
-            after = await Take("advert_rewarded_enter_after.png");
+            after = await xvfb.Screenshot("advert_rewarded_enter_after.png");
             bool up = AdvertUp(after);
             Assert.False(up && Math.Abs(WhiteByShop(after) - plain) > 0.005, $"Enter press {presses} walked the focus and left the advert up");
             return !up || game.HasExited;

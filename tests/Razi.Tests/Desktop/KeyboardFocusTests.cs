@@ -17,29 +17,14 @@ public class KeyboardFocusTests
         using var data = new TempFolder();
         using var xvfb = await XvfbDisplay.Start(1920, 1080);
         Skip.If(xvfb is null, "Xvfb did not start");
-        using var game = RunningGame.Start(xvfb, "--no-audio", "--ads", "off", "--data-dir", data.Path, "--scene", "MainMenu");
-        string window = "";
-        await Bounded.Until(async () =>
-        {
-            window = (await xvfb.Tool("xdotool", "search", "--name", "^Razi")).output.Split('\n')[0].Trim();
-            return window.Length > 0 || game.HasExited;
-        }, Bounded.Start, () => "no window appeared");
+        var (game, window) = await RunningGame.StartWithWindow(xvfb, "--no-audio", "--ads", "off", "--data-dir", data.Path, "--scene", "MainMenu");
+        using var _ = game;
         Assert.True(window.Length > 0, await game.Errors());
         await xvfb.Tool("xdotool", "windowfocus", window);
         static double White(Picture p) => p.Share(0, 0, 1, 1, c => c.Red == 255 && c.Green == 255 && c.Blue == 255);
-        async Task<Picture> Take(string name)
-        {
-            var png = WindowTest.Shot(name);
-            await xvfb.Tool("import", "-window", "root", png);
-            return new Picture(png);
-        }
-        async Task Press(string key)
-        {
-            // Held a moment: a press and release in one frame is not seen.
-            await xvfb.Tool("xdotool", "keydown", key);
-            await Task.Delay(150);
-            await xvfb.Tool("xdotool", "keyup", key);
-        }
+        // Struck at once, press and release back to back: they reach the game in one frame, as a
+        // quick tap does, or any tap during a slow frame.
+        Task Press(string key) => xvfb.Tool("xdotool", "key", "--delay", "0", key);
 
         // The menu drawn and its buttons slid in: the picture stops changing much. The menu never
         // stands wholly still (Razi sways), so six seconds after it is first drawn count as settled too.
@@ -48,7 +33,7 @@ public class KeyboardFocusTests
         await Bounded.Until(async () =>
         {
             var before = none;
-            none = await Take("keyboard_focus_none.png");
+            none = await xvfb.Screenshot("keyboard_focus_none.png");
             if (drawnAt is null && none.Colours() > 100)
                 drawnAt = DateTime.UtcNow;
             bool settled = drawnAt is not null
@@ -65,7 +50,7 @@ public class KeyboardFocusTests
         await Bounded.Until(async () =>
         {
             first?.Dispose();
-            first = await Take("keyboard_focus_menu.png");
+            first = await xvfb.Screenshot("keyboard_focus_menu.png");
             return White(first) - plain > 0.001;
         }, Bounded.Start, () => $"no focus ring after Right ({plain:P2} white before, {White(first!):P2} after)", everyMs: 300);
 
@@ -75,7 +60,7 @@ public class KeyboardFocusTests
         await Bounded.Until(async () =>
         {
             next?.Dispose();
-            next = await Take("keyboard_focus_menu_next.png");
+            next = await xvfb.Screenshot("keyboard_focus_menu_next.png");
             return White(next) - plain > 0.001 && first!.Difference(next) > 0.3;
         }, Bounded.Start, () => $"the second Right did not walk the focus ({White(next!):P2} white)", everyMs: 300);
         WindowTest.AssertDrawn(first!, "the menu with the focus ring", 100);

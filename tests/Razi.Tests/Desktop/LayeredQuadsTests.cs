@@ -37,7 +37,7 @@ public class LayeredQuadsTests
         { "a cover across the middle leaves both ends, each reaching a pixel under it", 80, 120, 0, [0, 81, 119, 200] },
         { "a cover over the left end leaves the right", -10, 50, 0, [49, 200] },
         { "a piece would be a sliver: it is drawn longer, under the cover", 1, 150, 0, [0, 2, 149, 200] },
-        { "a turned strip is not cut: the cut would leave pinholes along the next row", 80, 120, 0.2f, [0, 200] },
+        { "a turned strip is sent as its cells, uncut: a piece's corner would lie on the next row's side", 80, 120, 0.2f, [] },
     };
 
     [Theory]
@@ -50,11 +50,17 @@ public class LayeredQuadsTests
         var cover = Solid();
         layered.Add(2, new Vector2((left + right) / 2, 50), new Vector2(right - left, 60), new Vector2(0.5f, 0.5f), 0, opaque, false, cover);
 
-        var sent = layered.Hide(picture).Where(q => q.Texture == 1).ToList();
+        var all = layered.Hide(picture);
+        if (turn != 0)
+        {
+            Assert.True(all.Count(q => q.Texture == 1) == strip.Drawn(turn).Count, why);
+            for (int i = 0; i < all.Count; i++)
+                Assert.True(layered.Outline(i).IsEmpty, why);
+            return;
+        }
+        var sent = all.Where(q => q.Texture == 1).ToList();
         var got = sent.SelectMany(q => new[] { q.TopLeft.X, q.TopRight.X }).ToArray();
         Assert.True(ends.Length == got.Length, $"{why}: {string.Join(", ", got)}");
-        if (turn != 0)
-            return;
         for (int i = 0; i < ends.Length; i++)
             Assert.Equal(ends[i], got[i], 3);
         // The texture is cut with it.
@@ -91,5 +97,46 @@ public class LayeredQuadsTests
         Add(80, 255);
         Add(40, 255);
         Assert.Equal(2 * tiles.Drawn(0).Count, layered.Hide(picture).Count);
+    }
+
+    public static TheoryData<string, float, float, float, bool> TurnedCuts => new()
+    {
+        // why, the cover's left, top and bottom (an upright deck in front); whether the turned picture is cut along its top
+        { "a deck across the whole picture and past its foot: cut along the deck's top", -50, 60, 150, true },
+        { "a deck that stops short of the left edge: the picture shows beside it, not cut", 20, 60, 150, false },
+        { "a deck that ends above the foot: the picture shows below it, not cut", -50, 60, 90, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TurnedCuts))]
+    public void A_turned_picture_is_cut_along_a_cover_only_where_all_of_it_beyond_is_hidden(string why, float left, float top, float bottom, bool cut)
+    {
+        const float turn = 0.05f;
+        var layered = new LayeredQuads();
+        // A turned opaque picture larger than the picture, drawn cell by cell.
+        layered.Add(1, new Vector2(100, 50), new Vector2(320, 160), new Vector2(0.5f, 0.5f), turn, opaque, false, Solid());
+        layered.Add(2, new Vector2((left + 260) / 2, (top + bottom) / 2), new Vector2(260 - left, bottom - top), new Vector2(0.5f, 0.5f), 0, opaque, false, Solid());
+
+        var sent = layered.Hide(picture);
+        var drawn = new List<Vector2[]>();
+        for (int i = 0; i < sent.Count; i++)
+            if (sent[i].Texture == 1)
+                drawn.Add(layered.Outline(i) is { Length: > 0 } outline ? outline.ToArray() : [sent[i].TopLeft, sent[i].TopRight, sent[i].BottomRight, sent[i].BottomLeft]);
+        float lowest = drawn.SelectMany(p => p).Where(p => p.X is >= 0 and <= 200).Max(p => p.Y);
+        if (cut)
+            Assert.InRange(lowest, top, top + 1.01f);
+        else
+            Assert.True(lowest > 100, $"{why}: drawn only down to {lowest}");
+        // Pieces that meet share their corners: none lies on another's side.
+        foreach (var a in drawn)
+            foreach (var b in drawn)
+                foreach (var corner in a)
+                    for (int e = 0; e < b.Length; e++)
+                    {
+                        Vector2 from = b[e], to = b[(e + 1) % b.Length];
+                        float along = Vector2.Dot(corner - from, to - from) / (to - from).LengthSquared();
+                        float off = MathF.Abs((to - from).X * (corner - from).Y - (to - from).Y * (corner - from).X) / (to - from).Length();
+                        Assert.False(off < 1e-3f && along > 1e-4f && along < 1 - 1e-4f, $"{why}: corner {corner} lies on the side {from}–{to}");
+                    }
     }
 }

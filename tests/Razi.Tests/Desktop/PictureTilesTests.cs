@@ -95,9 +95,9 @@ public class PictureTilesTests
     {
         // picture, most of it drawn upright, most drawn turned, least of it found to hide
         { "left half", 0.6f, 0.6f, 0.4f },
-        { "ring", 0.85f, 1f, 0.3f },
+        { "ring", 0.85f, 0.85f, 0.3f },
         { "faint", 1f, 1f, 0f },
-        { "lone pixel", 0.05f, 0.2f, 0f },
+        { "lone pixel", 0.05f, 0.05f, 0f },
         { "pinhole", 1f, 1f, 0.8f },
         { "pillars", 0.55f, 0.55f, 0.08f },
     };
@@ -119,13 +119,19 @@ public class PictureTilesTests
     }
 
     [Theory]
-    [InlineData("ring", 1)]
-    [InlineData("pillars", 2)]
-    public void Turned_rows_all_end_at_the_same_places_so_they_meet_corner_to_corner(string name, int partsARow)
+    [MemberData(nameof(Pictures))]
+    public void Turned_parts_meet_whole_edge_to_whole_edge_with_no_corner_on_another_parts_side(string name)
     {
-        var rows = Of(Make(name)).Drawn(0.3f).GroupBy(p => p.Y).Select(row => string.Join(" ", row.Select(p => $"{p.X}-{p.Z}"))).Distinct().ToList();
-        Assert.Single(rows);
-        Assert.Equal(partsARow, rows[0].Split(' ').Length);
+        // A corner on another part's side leaves pinholes along that side under software GL.
+        var parts = Of(Make(name)).Drawn(0.3f);
+        foreach (var a in parts)
+            foreach (var b in parts)
+                foreach (var (x, y) in new[] { (a.X, a.Y), (a.Z, a.Y), (a.Z, a.W), (a.X, a.W) })
+                {
+                    bool onTopOrBottom = (y == b.Y || y == b.W) && x > b.X && x < b.Z;
+                    bool onLeftOrRight = (x == b.X || x == b.Z) && y > b.Y && y < b.W;
+                    Assert.False(onTopOrBottom || onLeftOrRight, $"{name}: corner ({x * W}, {y * H}) lies on the side of part {b * new Vector4(W, H, W, H)}");
+                }
     }
 
     [Theory]

@@ -98,6 +98,40 @@ public class ScenePrefetchTests
     }
 
     [Fact]
+    public void A_later_launch_reads_the_kept_pictures_and_draws_the_rest_each_handed_over_once()
+    {
+        using var dir = new Storage.TempFolder();
+        var cache = new PictureCache(dir.Path, new Storage.RecordingLog());
+        var engine = GameSetup.CreateEngine(new EngineOptions { Seed = 1 });
+        engine.Scenes.LoadScene(GameSetup.firstScene);
+        Dictionary<string, int> Made()
+        {
+            using var prefetch = new ScenePrefetch(ArtFolder, cache);
+            prefetch.Ahead(engine, GameSetup.firstScene, Width, Height);
+            prefetch.WaitForWork();
+            var handed = new Dictionary<string, int>();
+            while (prefetch.TakeFinished(out var name, out int bucket, out var bitmap, out _))
+            {
+                using (bitmap)
+                    Assert.Equal(bucket, Math.Max(bitmap.Width, bitmap.Height));
+                Assert.True(handed.TryAdd(name, bucket), $"{name} handed over twice");
+            }
+            cache.WaitForWrites();
+            return handed;
+        }
+
+        var first = Made();
+        var kept = Directory.GetFiles(dir.Path).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(first.Count, kept.Length);
+        // Half of them lost since: those are drawn again, the others read.
+        foreach (var file in kept.Where((_, i) => i % 2 == 0))
+            File.Delete(file);
+
+        Assert.Equal(first.OrderBy(p => p.Key), Made().OrderBy(p => p.Key));
+        Assert.Equal(kept, Directory.GetFiles(dir.Path).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void Makes_what_the_scene_adds_a_moment_after_its_load()
     {
         var engine = GameSetup.CreateEngine(new EngineOptions { Seed = 1 });

@@ -56,6 +56,14 @@ sealed class XvfbDisplay : IDisposable
         return (tool.ExitCode, await output);
     }
 
+    /// <summary>The whole screen as it is now, kept as <paramref name="name"/> among the screenshots.</summary>
+    public async Task<Picture> Screenshot(string name)
+    {
+        var png = WindowTest.Shot(name);
+        await Tool("import", "-window", "root", png);
+        return new Picture(png);
+    }
+
     /// <summary>Asked to end (SIGTERM), the server takes its lock file and socket with it; killed only if it will not.</summary>
     public void Dispose()
     {

@@ -58,6 +58,12 @@ public class FartOutFramingTests
         foreach (var (name, box) in new[] { ("Razi", razi), ("the cloud", cloud), ("the face", face) })
             Assert.False(word.Overlaps(box), $"the word covers {name}; {where}");
         Assert.False(head.Overlaps(face), $"his head covers the bystander's face; {where}");
+        // In the buffet queue the guest ahead stands where he slumps to the left.
+        if (scene.Find(StageTemplates.TableGuest)?.GetComponentInChildren<SpriteRenderer>() is { } guest)
+        {
+            var guestFace = camera.ToCanvas(FartOutStaging.partOf(guest, StageTemplates.TableGuestFace), guest.Transform.Position.Z);
+            Assert.False(head.Overlaps(guestFace), $"his head covers the table guest's face {guestFace}; {where}");
+        }
         Assert.False(cloud.Overlaps(face), $"the cloud covers the bystander's face; {where}");
         Assert.False(cloud.Overlaps(head), $"the cloud covers his head; {where}");
     }

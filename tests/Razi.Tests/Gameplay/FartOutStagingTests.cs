@@ -74,6 +74,7 @@ public class FartOutStagingTests
     [Theory]
     [InlineData(2, 0.41f)]
     [InlineData(4, -0.47f)]
+    [InlineData(4, 0.41f)]
     [InlineData(3, 0.41f)]
     public void The_show_moves_Razi_the_bystander_and_the_camera_and_a_continue_puts_them_back(int level, float z)
     {
@@ -81,8 +82,13 @@ public class FartOutStagingTests
         var visual = scene.Body.FindChild("Visual")!.Transform;
         var bystander = scene.Find(FartOutStaging.bystanderName)!.FindChild("Figure")!.Transform;
         var (visualAt, bystanderAt, cameraZ) = (visual.LocalPosition, bystander.LocalPosition, scene.Camera.LocalPosition.Z);
+        var guest = scene.Find(Razi.Content.Scenes.StageTemplates.TableGuest)?.Transform;
+        var guestAt = guest?.LocalPosition;
         scene.StepHolding(z);
         scene.Advance(36);
+        // Slumping left in the buffet queue, he comes down where the guest ahead shrank back from.
+        if (level == 4)
+            Assert.Equal(z > 0, guest!.LocalPosition != guestAt || guest.LocalRotation != System.Numerics.Quaternion.Identity);
         // Something moved to frame the joke: his relief, the bystander's recoil or the camera.
         Assert.True(visual.LocalRotation != System.Numerics.Quaternion.Identity || bystander.LocalPosition != bystanderAt
             || scene.Camera.LocalPosition.Z != cameraZ);
@@ -97,5 +103,7 @@ public class FartOutStagingTests
         Assert.Equal(bystanderAt.X, bystander.LocalPosition.X);
         Assert.Equal(cameraZ, scene.Camera.LocalPosition.Z, 5);
         Assert.Equal(0, scene.Camera.LocalPosition.X, 5);
+        if (guest is not null)
+            Assert.Equal((guestAt, System.Numerics.Quaternion.Identity), (guest.LocalPosition, guest.LocalRotation));
     }
 }

@@ -141,6 +141,11 @@ public sealed class RealServerTests : IAsyncLifetime
     {
         var scene = PlayingScene.Live(level: level, seed: seed);
         scene.Advance(4 * 60);
+        // Tilted over until he lets go: a run with no score goes to no board.
+        scene.Engine.Input.AccelerationX = 1;
+        for (int i = 0; i < 60 * Clock.FramesPerSecond && !scene.Data.gameOver; i++)
+            scene.Advance(1);
+        Assert.True(scene.Data.gameOver, "he never let go");
         return RunRecordFormat.Write(scene.Engine.Recorder!.Snapshot()!);
     }
 

@@ -41,6 +41,11 @@ public static class FartOutShow
             // The pop settles at its picture's size; it grows only as it fades.
             f.cloudScale = 1.1f * framing.Scale;
             f.bystanderStays = framing.Seated;
+            if (data.level == 4)
+            {
+                f.neighbourName = StageTemplates.TableGuest;
+                f.neighbourFace = StageTemplates.TableGuestFace;
+            }
             f.widestZ = data.level is 3 or 5 ? LoadLevelController.closeCameraStart.Z : GamePlayScene.CameraStart.Z;
         });
     }

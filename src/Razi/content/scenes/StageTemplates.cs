@@ -58,6 +58,12 @@ public static class StageTemplates
         return root;
     }
 
+    /// <summary>The guest served at the table ahead of Razi, the one his slump to the left comes down beside.</summary>
+    public const string TableGuest = "Guest1";
+
+    /// <summary>Where the table guest's face is on his picture, as shares from the bottom left (the head's circle in guest_1.svg).</summary>
+    public static readonly Box2 TableGuestFace = new(108f / 400, (600f - 256) / 600, 292f / 400, (600f - 64) / 600);
+
     /// <summary>
     /// The buffet queue Razi stands in: a guest being served at the table ahead of him, with room
     /// for Razi to slump towards him, Tante right behind him and two more guests behind her, all
@@ -70,7 +76,7 @@ public static class StageTemplates
         for (int i = 0; i < places.Length; i++)
         {
             var (x, period, sway) = places[i];
-            var guest = e.World.Create($"Guest{i + 1}", root);
+            var guest = e.World.Create(i == 0 ? TableGuest : $"Guest{i + 1}", root);
             guest.Transform.LocalPosition = new Vector3(x * framing.Scale, framing.FeetY, 0.01f * (i + 1));
             guest.Transform.LocalScale = new Vector3(s, s, 1);
             // Above the stage's own picture (0); the one at the table over its corner.
