@@ -638,12 +638,8 @@ public sealed unsafe class SpriteTextures : IDisposable
                 throw error;
             Check(bitmap);
             tiles ??= PictureTiles.Of(bitmap!.GetPixelSpan(), bitmap.Width, bitmap.Height);
-            // The smaller copy goes first: software GL holds textures in our memory, and both
-            // at once would be the peak of a stage's growing layers.
+            // The copy drawn so far is let go once this one is in: a texture refused keeps it.
             DropStrips(entry);
-            if (entry.Texture.Id != 0)
-                Raylib.UnloadTexture(entry.Texture);
-            entry.Texture = default;
             var strips = Begin(job, bitmap!, tiles);
             HandRows(strips, strips.Texture.Height);
             entry.Strips = strips;
