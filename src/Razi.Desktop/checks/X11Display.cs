@@ -11,24 +11,19 @@ public static unsafe class X11Display
     /// <summary>False when Xlib is there and cannot open <paramref name="name"/>; true when it can, or when there is no Xlib to ask.</summary>
     public static bool CanOpen(string name)
     {
+        // Left loaded: the window library loads it straight after, and a second load would map
+        // and relocate it and its own libraries all over again.
         if (!NativeLibrary.TryLoad("libX11.so.6", out var xlib) && !NativeLibrary.TryLoad("libX11.so", out xlib))
             return true;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close))
-                return true;
-            var utf8 = System.Text.Encoding.UTF8.GetBytes(name + "\0");
-            nint display;
-            fixed (byte* p = utf8)
-                display = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(p);
-            if (display == 0)
-                return false;
-            ((delegate* unmanaged[Cdecl]<nint, int>)close)(display);
+        if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close))
             return true;
-        }
-        finally
-        {
-            NativeLibrary.Free(xlib);
-        }
+        var utf8 = System.Text.Encoding.UTF8.GetBytes(name + "\0");
+        nint display;
+        fixed (byte* p = utf8)
+            display = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(p);
+        if (display == 0)
+            return false;
+        ((delegate* unmanaged[Cdecl]<nint, int>)close)(display);
+        return true;
     }
 }

@@ -7,7 +7,7 @@ public static class ConfirmKeys
 {
     public static bool Is(KeyboardKey key) => key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space;
 
-    /// <summary>One of them went down since the last frame, as raylib compares the keys' state once a frame.</summary>
-    public static bool Pressed() =>
-        Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space);
+    /// <summary>One of them went down since the last frame.</summary>
+    public static bool Pressed(PressedKeys keys) =>
+        keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter) || keys.Pressed(KeyboardKey.Space);
 }

@@ -20,6 +20,7 @@ public sealed class InputPoller : ITiltControl
     bool wasFocused = true;
     bool stickCentred = true;
     readonly MouseTiltOrigin mouseTilt = new();
+    readonly PressedKeys keys = new();
 
     public InputPoller(Engine engine, InputFeed feed)
     {
@@ -45,6 +46,7 @@ public sealed class InputPoller : ITiltControl
     /// <param name="enterTaken">The Enter of Alt+Enter, already used to switch fullscreen.</param>
     public void Poll(Letterbox box, bool enterTaken)
     {
+        keys.Take();
         var mouse = Raylib.GetMousePosition();
         feed.PointerPosition = box.ToCanvas(mouse);
         bool pressed = Clicks is { } clicks
@@ -58,14 +60,14 @@ public sealed class InputPoller : ITiltControl
         if (Raylib.GetMouseDelta().LengthSquared() > 4f)
             FocusShown = false;
 
-        bool back = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace)
+        bool back = keys.Pressed(KeyboardKey.Escape) || keys.Pressed(KeyboardKey.Backspace)
             || Raylib.IsMouseButtonPressed(MouseButton.Back);
         // For a text field; each key still does its usual job unless a field being edited takes it.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             feed.Type(c);
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        if (keys.Pressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
             feed.Erase();
-        if (!enterTaken && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)))
+        if (!enterTaken && (keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter)))
             feed.Submit();
 
         bool arrowsTilt = ArrowsTilt();
@@ -86,15 +88,15 @@ public sealed class InputPoller : ITiltControl
         bool accept = false;
         bool cycle = false, cycleBack = false;
 
-        move = KeyMove(Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W),
-            Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S),
-            Raylib.IsKeyPressed(KeyboardKey.Left), Raylib.IsKeyPressed(KeyboardKey.Right), arrowsTilt);
-        if (Raylib.IsKeyPressed(KeyboardKey.Tab))
+        move = KeyMove(keys.Pressed(KeyboardKey.Up) || keys.Pressed(KeyboardKey.W),
+            keys.Pressed(KeyboardKey.Down) || keys.Pressed(KeyboardKey.S),
+            keys.Pressed(KeyboardKey.Left), keys.Pressed(KeyboardKey.Right), arrowsTilt);
+        if (keys.Pressed(KeyboardKey.Tab))
         {
             cycle = true;
             cycleBack = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         }
-        if (!enterTaken && ConfirmKeys.Pressed())
+        if (!enterTaken && ConfirmKeys.Pressed(keys))
             accept = true;
 
         feed.StickTilt = 0f;

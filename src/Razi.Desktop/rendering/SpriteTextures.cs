@@ -44,8 +44,9 @@ public sealed unsafe class SpriteTextures : IDisposable
     // hands over one, and the rest are drawn smaller a frame or two longer.
     const int LargeGrowth = 1024;
 
-    // Jobs of no more pixels than this are made here: handing them to workers costs more than
-    // making them, on a busy machine many times more.
+    // Jobs of no more pixels than this, or a single job, are made here: handing them to
+    // workers costs more than making them, on a busy machine many times more, and one job
+    // gains nothing from them.
     const long FewPixels = 256 * 256;
 
     sealed class Entry
@@ -558,7 +559,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         // Many pictures made at once: the old scene's go first, as they would have before.
         if (pixels > FewPixels)
             FreeReleased();
-        if (pixels <= FewPixels)
+        if (pixels <= FewPixels || list.Length == 1)
         {
             foreach (var job in list)
             {
@@ -637,12 +638,8 @@ public sealed unsafe class SpriteTextures : IDisposable
                 throw error;
             Check(bitmap);
             tiles ??= PictureTiles.Of(bitmap!.GetPixelSpan(), bitmap.Width, bitmap.Height);
-            // The smaller copy goes first: software GL holds textures in our memory, and both
-            // at once would be the peak of a stage's growing layers.
+            // The copy drawn so far is let go once this one is in: a texture refused keeps it.
             DropStrips(entry);
-            if (entry.Texture.Id != 0)
-                Raylib.UnloadTexture(entry.Texture);
-            entry.Texture = default;
             var strips = Begin(job, bitmap!, tiles);
             HandRows(strips, strips.Texture.Height);
             entry.Strips = strips;

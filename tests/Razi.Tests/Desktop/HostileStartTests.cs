@@ -75,20 +75,7 @@ public class HostileStartTests
         using var _ = game;
         var log = data.File(Launch.LogFileName);
         Assert.True(window.Length > 0, $"no window appeared: {await game.Errors()}\n{(File.Exists(log) ? File.ReadAllText(log) : "")}");
-        var png = WindowTest.Shot(shot);
-        // Found is not yet drawn: the picture is taken again until the window shows.
-        bool Cream(SKColor c) => c.Red > 240 && c.Green > 230 && c.Blue > 200;
-        bool Orange(SKColor c) => c.Red > 230 && c.Green is > 110 and < 170 && c.Blue < 90;
-        double face = 0, button = 0;
-        await Bounded.Until(async () =>
-        {
-            await xvfb.Tool("import", "-window", "root", png);
-            using var picture = new Picture(png);
-            // The window's cream face and its orange button, in the middle of the screen.
-            face = picture.Share(0.3f, 0.4f, 0.7f, 0.6f, Cream);
-            button = picture.Share(0.6f, 0.55f, 0.8f, 0.68f, Orange);
-            return face > 0.3 && button > 0.05;
-        }, Bounded.Start, () => $"no message window on screen ({face:P0} cream, {button:P0} orange button)", everyMs: 250);
+        await MessageWindowDrawn(xvfb, shot);
 
         // Enter closes it, as its button does; pressed again if the window was not listening yet.
         await Bounded.Until(async () =>
@@ -148,7 +135,7 @@ public class HostileStartTests
     [InlineData("click")]
     public async Task The_second_copy_s_window_closes_on_a_single_quick_press(string press)
     {
-        WindowTest.RequireDisplay("xdotool");
+        WindowTest.RequireDisplay("xdotool", "import");
         using var data = new TempFolder();
         using var holder = StoreWriterProcess.Start("hold-lock", data.Path);
         Assert.True(holder.WaitForLines(1, TimeSpan.FromSeconds(15)), $"holder printed nothing: {holder.ErrorOutput}");
@@ -157,8 +144,8 @@ public class HostileStartTests
         var (game, window) = await RunningGame.StartWithWindow(xvfb, "--no-audio", "--data-dir", data.Path);
         using var _ = game;
         Assert.False(game.HasExited, await game.Errors());
-        // Drawn and listening by then.
-        await Task.Delay(1500);
+        // Found is not yet listening: its click reader opens just before its first frame, so the drawn face is the sign.
+        await MessageWindowDrawn(xvfb, $"quick-{press.Replace(' ', '-')}.png");
         await xvfb.Tool("xdotool", "windowfocus", "--sync", window);
         if (press == "click")
             await xvfb.Tool("xdotool", "mousemove", "--window", window, "620", "203", "click", "1");
@@ -168,5 +155,20 @@ public class HostileStartTests
         Assert.True(await game.Ends(TimeSpan.FromSeconds(20)), $"one {press} did not close it");
         Assert.Equal(3, game.ExitCode);
         holder.Kill();
+    }
+
+    /// <summary>Waits until the second copy's window shows its cream face and orange button in the middle of the screen.</summary>
+    static async Task MessageWindowDrawn(XvfbDisplay xvfb, string shot)
+    {
+        bool Cream(SKColor c) => c.Red > 240 && c.Green > 230 && c.Blue > 200;
+        bool Orange(SKColor c) => c.Red > 230 && c.Green is > 110 and < 170 && c.Blue < 90;
+        double face = 0, button = 0;
+        await Bounded.Until(async () =>
+        {
+            using var picture = await xvfb.Screenshot(shot);
+            face = picture.Share(0.3f, 0.4f, 0.7f, 0.6f, Cream);
+            button = picture.Share(0.6f, 0.55f, 0.8f, 0.68f, Orange);
+            return face > 0.3 && button > 0.05;
+        }, Bounded.Start, () => $"no message window on screen ({face:P0} cream, {button:P0} orange button)", everyMs: 250);
     }
 }

@@ -22,13 +22,9 @@ public class KeyboardFocusTests
         Assert.True(window.Length > 0, await game.Errors());
         await xvfb.Tool("xdotool", "windowfocus", window);
         static double White(Picture p) => p.Share(0, 0, 1, 1, c => c.Red == 255 && c.Green == 255 && c.Blue == 255);
-        async Task Press(string key)
-        {
-            // Held a moment: a press and release in one frame is not seen.
-            await xvfb.Tool("xdotool", "keydown", key);
-            await Task.Delay(150);
-            await xvfb.Tool("xdotool", "keyup", key);
-        }
+        // Struck at once, press and release back to back: they reach the game in one frame, as a
+        // quick tap does, or any tap during a slow frame.
+        Task Press(string key) => xvfb.Tool("xdotool", "key", "--delay", "0", key);
 
         // The menu drawn and its buttons slid in: the picture stops changing much. The menu never
         // stands wholly still (Razi sways), so six seconds after it is first drawn count as settled too.
