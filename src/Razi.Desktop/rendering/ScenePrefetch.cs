@@ -112,7 +112,7 @@ public sealed class ScenePrefetch : IDisposable
         // work on one core that the first frame waits for too, and on a busy machine every
         // thread more is one more in its way.
         Start([scene], new Plan(scene, data.level, data.charCode, data.difficulty, width, height), new(StringComparer.Ordinal),
-            Environment.ProcessorCount, Math.Min(Environment.ProcessorCount, FirstSceneReaders));
+            Environment.ProcessorCount, Math.Min(Environment.ProcessorCount, FirstSceneReaders), moments: false);
         // Once it is shown, what comes after it is planned as usual.
         plan = default;
     }
@@ -129,7 +129,8 @@ public sealed class ScenePrefetch : IDisposable
 
     /// <param name="cores">how many pictures are rasterised at once</param>
     /// <param name="readers">how many pictures kept in the cache are read at once, beside them</param>
-    void Start(IReadOnlyList<string> scenes, Plan p, Dictionary<string, int> have, int cores, int readers)
+    /// <param name="moments">whether what the scenes add in their first moments is made too; not for the first scene, whose first frame waits for its plan</param>
+    void Start(IReadOnlyList<string> scenes, Plan p, Dictionary<string, int> have, int cores, int readers, bool moments = true)
     {
         Drop();
         if (scenes.Count == 0)
@@ -140,7 +141,7 @@ public sealed class ScenePrefetch : IDisposable
         {
             try
             {
-                Make(next, p, have, cores, readers);
+                Make(next, p, have, cores, readers, moments);
             }
             finally
             {
@@ -219,7 +220,7 @@ public sealed class ScenePrefetch : IDisposable
     /// <summary>The picture read ahead, handed over to the caller; null if there is none.</summary>
     public ArtSource? TakeSource(string name) => batch?.Sources.TryRemove(name, out var source) == true ? source : null;
 
-    void Make(Batch into, Plan p, Dictionary<string, int> have, int cores, int readers)
+    void Make(Batch into, Plan p, Dictionary<string, int> have, int cores, int readers, bool moments)
     {
         var token = into.Cancel.Token;
         var wanted = new List<(Sprite, float)>();
@@ -240,6 +241,8 @@ public sealed class ScenePrefetch : IDisposable
             // Sized as the scene's load sizes them; only what comes later is taken from later.
             foreach (var (sprite, _) in wanted)
                 names.Add(sprite.Name);
+            if (!moments)
+                continue;
             game.Run(FirstMoments - 1);
             later.Clear();
             PictureSizes.OfScene(game.World, p.Width, p.Height, later, scratch);

@@ -33,15 +33,23 @@ public class ScenePrefetchTests
         return wanted.GroupBy(w => w.Item1.Name).ToDictionary(g => g.Key, g => g.Max(w => SpriteTextures.BucketFor(w.Item1, w.Item2)));
     }
 
-    [Fact]
-    public void Makes_the_next_scenes_pictures_for_the_chosen_stage_except_those_already_held()
+    /// <summary>The main menu with <paramref name="level"/> and its outfit chosen.</summary>
+    static Engine MenuWithStage(int level)
     {
         var engine = GameSetup.CreateEngine(new EngineOptions { Seed = 1 });
         engine.Scenes.LoadScene(GameData.scene_mainMenu);
         engine.Step();
         var data = engine.Get<GameData>();
-        data.level = 3;
-        data.charCode = 3;
+        data.level = level;
+        data.charCode = level;
+        return engine;
+    }
+
+    [Fact]
+    public void Makes_the_next_scenes_pictures_for_the_chosen_stage_except_those_already_held()
+    {
+        var engine = MenuWithStage(3);
+        var data = engine.Get<GameData>();
         var stage = Needed(GameData.scene_gamePlay, 3);
         var held = stage.Keys.First(n => !n.StartsWith("stage", StringComparison.Ordinal));
 
@@ -134,12 +142,7 @@ public class ScenePrefetchTests
     [Fact]
     public void Makes_what_the_scene_adds_a_moment_after_its_load()
     {
-        var engine = GameSetup.CreateEngine(new EngineOptions { Seed = 1 });
-        engine.Scenes.LoadScene(GameData.scene_mainMenu);
-        engine.Step();
-        var data = engine.Get<GameData>();
-        data.level = 5;
-        data.charCode = 5;
+        var engine = MenuWithStage(5);
         // The stage's character is made from its template a moment after the stage.
         Assert.DoesNotContain(Art.RaziBodyFerry.Name, Needed(GameData.scene_gamePlay, 5).Keys);
         using var prefetch = new ScenePrefetch(ArtFolder);
