@@ -17,6 +17,10 @@ public static unsafe class X11Display
             return true;
         if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close))
             return true;
+        // The first Xlib call of the process: the quick-click reader opens its connection on a
+        // worker while the window library opens its own, which older Xlib allows only after this.
+        if (NativeLibrary.TryGetExport(xlib, "XInitThreads", out var initThreads))
+            ((delegate* unmanaged[Cdecl]<int>)initThreads)();
         var utf8 = System.Text.Encoding.UTF8.GetBytes(name + "\0");
         nint display;
         fixed (byte* p = utf8)

@@ -54,9 +54,7 @@ public static class AlreadyRunningWindow
             log.Line("the already-running window could not open");
             return;
         }
-        var os = DataFolder.CurrentOs();
-        var candidates = FontLocator.Candidates(os, fontPath, os == OsKind.Linux ? FontLocator.AskFontconfig() : null,
-            Environment.GetEnvironmentVariable("WINDIR"));
+        var candidates = GameWindow.FontCandidates(fontPath, log);
         var font = GameFont.Load(candidates, 64, GlyphSet.Build(texts.All), log);
         var button = new Rectangle(Width - 200, Height - 86, 160, 58);
         // Clicks as the game's window hears them, so a quick click is not lost between frames.

@@ -74,14 +74,13 @@ public sealed class LayeredQuads
     public void Draw()
     {
         var shown = Hide(Quads.Picture);
-        var all = CollectionsMarshal.AsSpan(corners);
         for (int i = 0; i < shown.Count; i++)
         {
-            var (start, count) = outlines[i];
-            if (count == 0)
+            var outline = Outline(i);
+            if (outline.IsEmpty)
                 Quads.Draw(shown[i]);
             else
-                Quads.Draw(shown[i], all.Slice(start, count));
+                Quads.Draw(shown[i], outline);
         }
     }
 
@@ -334,17 +333,12 @@ public sealed class LayeredQuads
         if (MathF.Max(0, Min(q, 0)) < Min(cover, 0) || MathF.Min(picture.X, Max(q, 0)) > Max(cover, 0)
             || MathF.Max(0, Min(q, 1)) < Min(cover, 1) || MathF.Min(picture.Y, Max(q, 1)) > Max(cover, 1))
             return false;
-        Span<Vector2> seen = stackalloc Vector2[8];
-        Span<Vector2> scratch = stackalloc Vector2[8];
+        Span<Vector2> seen = stackalloc Vector2[ConvexClip.MaxCorners];
         seen[0] = q.TopLeft;
         seen[1] = q.TopRight;
         seen[2] = q.BottomRight;
         seen[3] = q.BottomLeft;
-        int n = 4;
-        n = Clip(seen, n, scratch, 0, 0, above: true);
-        n = Clip(scratch, n, seen, 0, picture.X, above: false);
-        n = Clip(seen, n, scratch, 1, 0, above: true);
-        n = Clip(scratch, n, seen, 1, picture.Y, above: false);
+        int n = ConvexClip.ToPicture(seen, 4, picture);
         if (n == 0)
             return false;
         float sign = Winding(cover);
@@ -372,28 +366,6 @@ public sealed class LayeredQuads
             if (sign * Cross(edge, p - from) < need)
                 return false;
         return true;
-    }
-
-    /// <summary>The polygon cut by one edge of the picture (axis 0 is x, 1 is y), into <paramref name="output"/>.</summary>
-    static int Clip(ReadOnlySpan<Vector2> input, int count, Span<Vector2> output, int axis, float edge, bool above)
-    {
-        int n = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var p = input[i];
-            var next = input[(i + 1) % count];
-            float dp = (axis == 0 ? p.X : p.Y) - edge, dn = (axis == 0 ? next.X : next.Y) - edge;
-            if (!above)
-            {
-                dp = -dp;
-                dn = -dn;
-            }
-            if (dp >= 0)
-                output[n++] = p;
-            if ((dp >= 0) != (dn >= 0))
-                output[n++] = Vector2.Lerp(p, next, dp / (dp - dn));
-        }
-        return n;
     }
 
     static bool Apart(in QuadRecord q, in QuadRecord cover) =>

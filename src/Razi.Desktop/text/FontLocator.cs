@@ -77,6 +77,9 @@ public static class FontLocator
         return ext is ".ttf" or ".otf" or ".ttc";
     }
 
+    /// <summary>What fontconfig is asked for.</summary>
+    public const string Pattern = "sans-serif:bold";
+
     /// <summary>Asks fontconfig for the system's bold sans-serif; null when fc-match is missing or says nothing.</summary>
     public static string? AskFontconfig()
     {
@@ -88,7 +91,7 @@ public static class FontLocator
         };
         start.ArgumentList.Add("-f");
         start.ArgumentList.Add("%{file}");
-        start.ArgumentList.Add("sans-serif:bold");
+        start.ArgumentList.Add(Pattern);
         try
         {
             using var process = Process.Start(start);

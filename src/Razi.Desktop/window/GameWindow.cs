@@ -57,6 +57,7 @@ public sealed unsafe class GameWindow
     SpriteTextures? preparedSprites;
     Task<List<string>>? fontFiles;
     Task<FontAtlas?>? fontWork;
+    Task<RawClicks?>? clicksWork;
     int[] glyphs = [];
 
     /// <summary>
@@ -117,15 +118,20 @@ public sealed unsafe class GameWindow
         var all = GlyphSet.Build(engine.Texts.All);
         glyphs = all;
         fontWork = fontFiles.ContinueWith(found => GameFont.Prepare(found.Result, GameFont.SizeFor(expected.Scale), all, log), TaskScheduler.Default);
+        // Its own X connection, so opening it beside the window's is safe (Xlib is made
+        // thread-safe before its first use); from the first step on only the main thread reads it.
+        clicksWork = Task.Run(() => RawClicks.Open(log));
     }
 
     /// <summary>Plays in the window <see cref="OpenHidden"/> opened, after <see cref="Prepare"/>; returns the exit code.</summary>
     public int Run()
     {
-        if (preparedSprites is not { } sprites || this.fontFiles is not { } fontFiles || this.fontWork is not { } fontWork)
+        if (preparedSprites is not { } sprites || this.fontFiles is not { } fontFiles || this.fontWork is not { } fontWork
+            || clicksWork is not { } clicksOpening)
             throw new InvalidOperationException("the window's work was not prepared");
         if (!Raylib.IsWindowReady())
         {
+            clicksOpening.Result?.Dispose();
             fontWork.Result?.Dispose();
             sprites.Dispose();
             RaylibTrace.Drain(log);
@@ -170,10 +176,12 @@ public sealed unsafe class GameWindow
                 _ = Task.Run(WarmSounds);
             renderer = new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size));
             log.Line($"window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {font.Source} at {font.BaseSize} px, sound {(device is null ? "off" : "on")}");
-            return Loop(renderer, sprites, audio, engine => new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size)));
+            return Loop(renderer, sprites, audio, clicksOpening, engine => new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size)));
         }
         finally
         {
+            // Loop closes it; this is for a start that failed before it.
+            clicksOpening.Result?.Dispose();
             SaveWindow();
             renderer?.Dispose();
             text?.Dispose();
@@ -198,13 +206,13 @@ public sealed unsafe class GameWindow
         }
     }
 
-    int Loop(SceneRenderer renderer, SpriteTextures sprites, IAudioOutput audio, Func<Engine, SceneRenderer> replayRenderer)
+    int Loop(SceneRenderer renderer, SpriteTextures sprites, IAudioOutput audio, Task<RawClicks?> clicksOpening, Func<Engine, SceneRenderer> replayRenderer)
     {
         engine.Replays.Shown = true;
         ReplayViewer? viewer = null;
         var hushed = new List<AudioSource>();
         var feed = new InputFeed();
-        using var clicks = RawClicks.Open(log);
+        using var clicks = clicksOpening.GetAwaiter().GetResult();
         var data = engine.Get<Razi.State.GameData>();
         // The menu's Razi tilts too, but a run is live only in the playing scene.
         var input = new InputPoller(engine, feed)
@@ -429,11 +437,11 @@ public sealed unsafe class GameWindow
         return (device, device);
     }
 
-    /// <summary>The font files to try, best first; asks fontconfig, a subprocess, on Linux.</summary>
-    public static List<string> FontCandidates(Options options)
+    /// <summary>The font files to try, best first; on Linux with fontconfig's answer, kept from an earlier launch.</summary>
+    public static List<string> FontCandidates(string? chosen, ILog log)
     {
         var os = DataFolder.CurrentOs();
-        return FontLocator.Candidates(os, options.FontPath, os == OsKind.Linux ? FontLocator.AskFontconfig() : null,
+        return FontLocator.Candidates(os, chosen, os == OsKind.Linux ? KeptFontMatch.ForPlayer(log) : null,
             Environment.GetEnvironmentVariable("WINDIR"));
     }
 

@@ -31,7 +31,7 @@ public static class WindowHost
         // Standard error is for what a player needs; the rest goes to the log file.
         var log = new Log { ToStandardError = options.Verbose };
         var app = new AppServices(log, openLinks: true);
-        var fontFiles = Task.Run(() => GameWindow.FontCandidates(options));
+        var fontFiles = Task.Run(() => GameWindow.FontCandidates(options.FontPath, log));
         // The window takes a while to open. Meanwhile the game is built on another core, and
         // once built it starts on its first pictures and its font, for the window to come; the
         // art starts as soon as the log has its file.
