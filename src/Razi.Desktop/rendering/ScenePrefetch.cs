@@ -41,6 +41,8 @@ public sealed class ScenePrefetch : IDisposable
         public readonly ConcurrentDictionary<string, Item> Items = new(StringComparer.Ordinal);
         // Every picture the plan's scenes show, those already held included; complete once planned.
         public readonly HashSet<string> Shown = new(StringComparer.Ordinal);
+        // By scene, the pictures it adds only in its first moments; complete once planned.
+        public readonly Dictionary<string, HashSet<string>> Later = new(StringComparer.Ordinal);
         // Names of the pictures finished, in the order they were.
         public readonly ConcurrentQueue<string> Finished = new();
         public readonly ConcurrentDictionary<string, ArtSource> Sources = new(StringComparer.Ordinal);
@@ -189,6 +191,10 @@ public sealed class ScenePrefetch : IDisposable
         return bitmap;
     }
 
+    /// <summary>Whether <paramref name="scene"/>, in the current plan, shows <paramref name="name"/> only a moment after its load; false while the plan is being made.</summary>
+    public bool ComesLater(string scene, string name) =>
+        batch is { } b && b.Planned.IsSet && b.Later.TryGetValue(scene, out var later) && later.Contains(name);
+
     /// <summary>
     /// Whether the current plan's scenes show <paramref name="name"/>; null while that is not
     /// known yet (the plan is still being made). False when there is no plan.
@@ -246,9 +252,14 @@ public sealed class ScenePrefetch : IDisposable
             game.Run(FirstMoments - 1);
             later.Clear();
             PictureSizes.OfScene(game.World, p.Width, p.Height, later, scratch);
+            var late = new HashSet<string>(StringComparer.Ordinal);
             foreach (var (sprite, pixels) in later)
                 if (!names.Contains(sprite.Name))
+                {
                     wanted.Add((sprite, pixels));
+                    late.Add(sprite.Name);
+                }
+            into.Later[scene] = late;
         }
         var buckets = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (sprite, pixels) in wanted)

@@ -137,7 +137,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         standIns.Clear();
         PictureSizes.OfScene(engine.World, target.Texture.Width, target.Texture.Height, wanted, scenePictures, standIns);
         sprites.Prefetch.WaitForPlan(engine.Scenes.ActiveScene);
-        sprites.ReleaseUnused(wanted);
+        sprites.ReleaseUnused(wanted, engine.Scenes.ActiveScene);
         sprites.Prepare(wanted, fitted: true, standIns);
     }
 

@@ -305,10 +305,11 @@ public sealed unsafe class SpriteTextures : IDisposable
     /// and that are not in <paramref name="kept"/>: called before the new scene's pictures are
     /// made. Their textures are freed in the frames to come, a few a frame, or at once when the
     /// new scene has many pictures still to make, so the old scene's are gone before the new
-    /// ones take their room. Those handed over ahead for what the plan shows stay: the scene
-    /// shows them a moment later.
+    /// ones take their room. Those handed over ahead that the scene shows only a moment after
+    /// its load stay.
     /// </summary>
-    public void ReleaseUnused(List<(Sprite Sprite, float LongSidePixels)> kept)
+    /// <param name="shown">the scene being prepared</param>
+    public void ReleaseUnused(List<(Sprite Sprite, float LongSidePixels)> kept, string shown)
     {
         foreach (var (sprite, _) in kept)
             if (entries.TryGetValue(sprite.Name, out var keep))
@@ -317,7 +318,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         long bytes = 0;
         foreach (var (name, entry) in entries)
         {
-            if (entry.Scene == scene || (entry.Scene == Ahead && Prefetch.Shows(name) == true))
+            if (entry.Scene == scene || (entry.Scene == Ahead && Prefetch.ComesLater(shown, name)))
                 continue;
             if (entry.Texture.Id != 0)
                 bytes += (long)entry.Texture.Width * entry.Texture.Height * 4;

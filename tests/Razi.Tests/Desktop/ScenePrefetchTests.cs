@@ -151,6 +151,9 @@ public class ScenePrefetchTests
         prefetch.WaitForWork();
 
         Assert.True(prefetch.Shows(Art.RaziBodyFerry.Name));
+        // Kept through the change that builds the stage; what the load itself shows is not singled out.
+        Assert.True(prefetch.ComesLater(GameData.scene_gamePlay, Art.RaziBodyFerry.Name));
+        Assert.False(prefetch.ComesLater(GameData.scene_gamePlay, Needed(GameData.scene_gamePlay, 5).Keys.First()));
         var made = new List<string>();
         while (prefetch.TakeFinished(out var name, out _, out var bitmap, out _))
         {
