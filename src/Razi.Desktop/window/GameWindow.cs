@@ -120,7 +120,20 @@ public sealed unsafe class GameWindow
         fontWork = fontFiles.ContinueWith(found => GameFont.Prepare(found.Result, GameFont.SizeFor(expected.Scale), all, log), TaskScheduler.Default);
         // Its own X connection, so opening it beside the window's is safe (Xlib is made
         // thread-safe before its first use); from the first step on only the main thread reads it.
-        clicksWork = Task.Run(() => RawClicks.Open(log));
+        // Without it only quick clicks may be missed, so a failure here costs no more than that,
+        // and never comes out of the window's clean-up in place of what went wrong.
+        clicksWork = Task.Run(() =>
+        {
+            try
+            {
+                return RawClicks.Open(log);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                log.Line($"quick clicks may be missed: {e.Message}");
+                return null;
+            }
+        });
     }
 
     /// <summary>Plays in the window <see cref="OpenHidden"/> opened, after <see cref="Prepare"/>; returns the exit code.</summary>
