@@ -17,6 +17,8 @@ public static class MemoryBenchmark
         for (int lap = 0; lap < 2; lap++)
             for (int level = 1; level <= 5; level++)
                 script.Append($"data level {level}\ndata charCode {level}\nscene GamePlay\nseconds {SecondsPerStage}\ndump\n");
+        // Kept up a moment after the last dump, or its sample may find the process already gone.
+        script.Append("seconds 1\n");
         var data = DataFolders.Fresh(width, height);
         using var p = GameProcess.Start(game, ["--data-dir", data, "--script", "-", "--autoplay", "--no-audio"], script.ToString());
         var samples = new List<(int Stage, double Rss, double Peak, double Anonymous)>();
