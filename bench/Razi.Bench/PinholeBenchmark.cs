@@ -115,11 +115,7 @@ public static class PinholeBenchmark
     {
         Span<Vector2> polygon = stackalloc Vector2[ConvexClip.MaxCorners];
         Span<Vector2> scratch = stackalloc Vector2[ConvexClip.MaxCorners];
-        polygon[0] = q.TopLeft;
-        polygon[1] = q.TopRight;
-        polygon[2] = q.BottomRight;
-        polygon[3] = q.BottomLeft;
-        int n = ConvexClip.ToPicture(polygon, 4, picture);
+        int n = ConvexClip.OnPicture(q, picture, polygon);
         if (lineNormal is { } normal)
         {
             n = ConvexClip.Keep(polygon[..n], scratch, normal, lineAt);

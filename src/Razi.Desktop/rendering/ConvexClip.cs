@@ -54,6 +54,16 @@ public static class ConvexClip
         return Keep(scratch[..count], polygon, -Vector2.UnitY, -picture.Y);
     }
 
+    /// <summary>The part of <paramref name="quad"/> on the picture, into <paramref name="into"/>; its count of corners (0 when none).</summary>
+    public static int OnPicture(in QuadRecord quad, Vector2 picture, Span<Vector2> into)
+    {
+        into[0] = quad.TopLeft;
+        into[1] = quad.TopRight;
+        into[2] = quad.BottomRight;
+        into[3] = quad.BottomLeft;
+        return ToPicture(into, 4, picture);
+    }
+
     // From the lesser end, so that the edge's other owner, running it the other way, gets the same point.
     static Vector2 Crossing(Vector2 a, float da, Vector2 b, float db)
     {

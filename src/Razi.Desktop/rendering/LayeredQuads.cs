@@ -175,11 +175,7 @@ public sealed class LayeredQuads
         Span<Vector2> seen = stackalloc Vector2[ConvexClip.MaxCorners];
         Span<Vector2> beyond = stackalloc Vector2[ConvexClip.MaxCorners];
         var b = bounds[picture];
-        seen[0] = b.TopLeft;
-        seen[1] = b.TopRight;
-        seen[2] = b.BottomRight;
-        seen[3] = b.BottomLeft;
-        int n = ConvexClip.ToPicture(seen, 4, size);
+        int n = ConvexClip.OnPicture(b, size, seen);
         if (n == 0)
             return;
         int next = picture + 1;
@@ -334,11 +330,7 @@ public sealed class LayeredQuads
             || MathF.Max(0, Min(q, 1)) < Min(cover, 1) || MathF.Min(picture.Y, Max(q, 1)) > Max(cover, 1))
             return false;
         Span<Vector2> seen = stackalloc Vector2[ConvexClip.MaxCorners];
-        seen[0] = q.TopLeft;
-        seen[1] = q.TopRight;
-        seen[2] = q.BottomRight;
-        seen[3] = q.BottomLeft;
-        int n = ConvexClip.ToPicture(seen, 4, picture);
+        int n = ConvexClip.OnPicture(q, picture, seen);
         if (n == 0)
             return false;
         float sign = Winding(cover);
