@@ -160,6 +160,9 @@ public sealed class ScenePrefetch : IDisposable
         });
     }
 
+    /// <summary>Whether the current plan, if any, is made (or given up).</summary>
+    public bool Idle => batch is not { } b || b.Work.IsCompleted;
+
     /// <summary>Waits until the current plan is made (or given up); for tests and the benchmarks.</summary>
     public void WaitForWork()
     {
