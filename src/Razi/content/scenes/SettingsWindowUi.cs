@@ -132,7 +132,6 @@ public static class SettingsWindowUi
         r.onSprite = Art.ButtonGreen;
         r.offSprite = Art.ButtonRed;
         r.valueText = button.GameObject.FindChild("Caption")!.GetComponent<TextLabel>();
-        r.valueText!.OutlineWidth = 4;
         return r;
     }
 
