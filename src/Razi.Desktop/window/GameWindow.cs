@@ -100,7 +100,8 @@ public sealed unsafe class GameWindow
     /// </summary>
     /// <param name="fontFiles">the font files to try, being looked up since the process began</param>
     /// <param name="started">what <see cref="StartArt"/> began</param>
-    public void Prepare(Task<List<string>> fontFiles, (SpriteTextures Art, Task<byte[]?> Icon) started)
+    /// <param name="connection">the display check's X connection, for the quick-click reader to take over</param>
+    public void Prepare(Task<List<string>> fontFiles, (SpriteTextures Art, Task<byte[]?> Icon) started, X11Display? connection)
     {
         var art = started.Art;
         preparedSprites = art;
@@ -118,15 +119,16 @@ public sealed unsafe class GameWindow
         var all = GlyphSet.Build(engine.Texts.All);
         glyphs = all;
         fontWork = fontFiles.ContinueWith(found => GameFont.Prepare(found.Result, GameFont.SizeFor(expected.Scale), all, log), TaskScheduler.Default);
-        // Its own X connection, so opening it beside the window's is safe (Xlib is made
-        // thread-safe before its first use); from the first step on only the main thread reads it.
+        // Its own X connection (the display check's, kept open), so using it beside the window's
+        // opening is safe (Xlib is made thread-safe before its first use); from the first step on
+        // only the main thread reads it.
         // Without it only quick clicks may be missed, so a failure here costs no more than that,
         // and never comes out of the window's clean-up in place of what went wrong.
         clicksWork = Task.Run(() =>
         {
             try
             {
-                return RawClicks.Open(log);
+                return RawClicks.Open(log, connection);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
