@@ -190,7 +190,7 @@ public sealed unsafe class GameWindow
             if (device is not null)
                 _ = Task.Run(WarmSounds);
             renderer = new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size));
-            log.Line($"window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {font.Source} at {font.BaseSize} px, sound {(device is null ? "off" : "on")}");
+            log.Line($"window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, drawn at {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}, font {font.Source} at {font.BaseSize} px, sound {(device is null ? "off" : "on")}");
             return Loop(renderer, sprites, audio, clicksOpening, engine => new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size)));
         }
         finally
@@ -495,21 +495,29 @@ public sealed unsafe class GameWindow
     }
 
     /// <summary>
-    /// The window system applies a new size a moment later: waited for (briefly), so that the
-    /// first picture is drawn at the size the player sees, and the pictures made for it fit.
+    /// The window system applies a new size a moment later, and a busy one much later: waited
+    /// for, so that the first picture is drawn at the size the player sees, and the pictures made
+    /// for it fit. A window system that never answers costs a start this long, with a log line.
     /// </summary>
     /// <param name="opened">the picture size the window was opened with, which the new size must replace</param>
-    static void WaitForSize((int Width, int Height) size, (int Width, int Height) opened)
+    void WaitForSize((int Width, int Height) size, (int Width, int Height) opened)
     {
         bool resized = size != (MinWidth, MinHeight);
         var waited = Stopwatch.StartNew();
-        while ((Raylib.GetScreenWidth() != size.Width || Raylib.GetScreenHeight() != size.Height
-            || (resized && (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == opened)) && waited.ElapsedMilliseconds < 250)
+        while (Raylib.GetScreenWidth() != size.Width || Raylib.GetScreenHeight() != size.Height
+            || (resized && (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == opened))
         {
+            if (waited.ElapsedMilliseconds >= SizeWaitMs)
+            {
+                log.Line($"the window system did not apply the window's size {size.Width}×{size.Height} within {SizeWaitMs} ms; drawing at {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}");
+                return;
+            }
             Raylib.PollInputEvents();
             Thread.Sleep(1);
         }
     }
+
+    const int SizeWaitMs = 2000;
 
     static void SetIcon(byte[]? pixels)
     {
