@@ -329,14 +329,20 @@ public sealed unsafe class GameWindow
             sprites.Loads = 0;
             sprites.HandedAhead = 0;
             long drawBefore = GC.GetAllocatedBytesForCurrentThread();
-            if (!Raylib.IsWindowMinimized())
-                shown.Render(box);
             Raylib.BeginDrawing();
-            shown.Present(box);
+            // Unseen while minimised, so not drawn, unless a screenshot wants it; black rather
+            // than whatever the swapped buffer held, should the window system show it on restore.
+            if (!Raylib.IsWindowMinimized() || ShotWanted(drawn + 1))
+                shown.Render(box);
+            else
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
             long drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBefore;
             work.Stop();
             if (work.Elapsed.TotalMilliseconds > 100)
                 log.Line($"slow frame {drawn + 1}: {work.Elapsed.TotalMilliseconds:0} ms ({stepMs:0} ms in {steps} game steps, the rest drawing)");
+            // Read from the back buffer, which holds the picture only until the swap.
+            if (!SaveScreenshots(drawn + 1, box))
+                exitCode = 1;
             Raylib.EndDrawing();
             sceneTimes.FrameShown();
             drawn++;
@@ -348,21 +354,6 @@ public sealed unsafe class GameWindow
             if (engine.Get<Razi.State.GameData>().startAccel)
                 stats.AddLive(collections);
 
-            foreach (var (frame, path) in options.Screenshots)
-            {
-                if (frame != drawn)
-                    continue;
-                try
-                {
-                    ScreenshotWriter.Save(shown.Target, path);
-                    log.Line($"screenshot of frame {frame} saved to {path}");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    log.Line($"screenshot of frame {frame} not saved to {path}: {e.Message}");
-                    exitCode = 1;
-                }
-            }
             if (viewer is { Closed: true })
             {
                 if (viewer.Problem is { } problem)
@@ -389,6 +380,36 @@ public sealed unsafe class GameWindow
                 exitCode = 1;
             }
         return exitCode;
+    }
+
+    bool ShotWanted(long frame)
+    {
+        foreach (var (shot, _) in options.Screenshots)
+            if (shot == frame)
+                return true;
+        return false;
+    }
+
+    /// <summary>Saves the screenshots asked of frame <paramref name="frame"/>, just drawn; false when one could not be.</summary>
+    bool SaveScreenshots(long frame, Letterbox box)
+    {
+        bool saved = true;
+        foreach (var (shot, path) in options.Screenshots)
+        {
+            if (shot != frame)
+                continue;
+            try
+            {
+                ScreenshotWriter.Save(box, path);
+                log.Line($"screenshot of frame {frame} saved to {path}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Line($"screenshot of frame {frame} not saved to {path}: {e.Message}");
+                saved = false;
+            }
+        }
+        return saved;
     }
 
     /// <summary>Stops the window's own game's sounds while a replay plays; its music comes back after.</summary>
