@@ -206,7 +206,8 @@ public sealed class PictureCache
             if (writerRunning)
                 return;
             writerRunning = true;
-            writer = Task.Run(WriteWaiting);
+            // Checking and writing are for a later launch: behind everything this one's frames need.
+            writer = BackgroundThreads.Start("picture cache writes", WriteWaiting);
         }
     }
 
