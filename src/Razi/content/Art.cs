@@ -55,6 +55,8 @@ public static partial class Art
 
     // The wedding guests queueing behind Tante
     public static readonly Sprite[] QueueGuests = Enumerable.Range(1, 3).Select(i => World($"guest_{i}", 400, 600, NpcPpu, Feet)).ToArray();
+    /// <summary>The guest at the table shrinking back from the fart-out: the first guest with another face.</summary>
+    public static readonly Sprite TableGuestGrimace = World("guest_1_grimace", 400, 600, NpcPpu, Feet);
 
     // The ojek ride: the scooter with its rider, and the road and roadside that scroll past
     public static readonly Sprite OjekRide = World("npc3_ride", 1400, 954, NpcPpu, Feet);

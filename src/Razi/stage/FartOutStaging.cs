@@ -35,7 +35,7 @@ public sealed class FartOutStaging : GameBehaviour
     public float widestZ = -3f;
     /// <summary>On the ojek the bystander carries Razi: he cannot step away.</summary>
     public bool bystanderStays;
-    /// <summary>A guest standing beside Razi, such as the one ahead in the buffet queue, who shrinks away if his slump would cover the guest's face; null for none.</summary>
+    /// <summary>A guest standing beside Razi, such as the one ahead in the buffet queue, who shrinks away (pulling a face, if it has a <see cref="Grimace"/>) if his slump would cover the guest's face; null for none.</summary>
     public string? neighbourName;
     /// <summary>Where the neighbour's face is on its picture, as shares of its width and height from the bottom left.</summary>
     public Box2 neighbourFace;
@@ -58,6 +58,7 @@ public sealed class FartOutStaging : GameBehaviour
     sealed class Pose
     {
         public Transform? visual, bystander, neighbour, camera;
+        public Grimace? neighbourGrimace;
         public Vector3 visualRest, bystanderRest, neighbourRest, cameraRest;
         public Quaternion neighbourTurn;
         public float relief, recoil, shrink, cameraX, cameraY, cameraZ;
@@ -191,6 +192,7 @@ public sealed class FartOutStaging : GameBehaviour
             return 0;
         pose.neighbourRest = pose.neighbour.LocalPosition;
         pose.neighbourTurn = pose.neighbour.LocalRotation;
+        pose.neighbourGrimace = pose.neighbour.GameObject.GetComponent<Grimace>();
         if (pose.neighbour.GameObject.GetComponentInChildren<SpriteRenderer>() is not { } picture || pose.neighbour.Parent is not { } holder)
             return 0;
         var gap = head.WorldBounds(round: true).Inflate(0.04f);
@@ -354,13 +356,14 @@ public sealed class FartOutStaging : GameBehaviour
             pose.bystander.LocalPosition = pose.bystanderRest + new Vector3(recoil, 0, 0);
     }
 
-    /// <summary>The neighbour <paramref name="share"/> of the way to its mark: stepped away and leaning back from him.</summary>
+    /// <summary>The neighbour <paramref name="share"/> of the way to its mark: stepped away and leaning back from him, grimacing once it moves.</summary>
     void setNeighbour(float share)
     {
         if (pose.neighbour is null || pose.shrink == 0)
             return;
         pose.neighbour.LocalPosition = pose.neighbourRest + new Vector3(pose.shrink * share, 0, 0);
         pose.neighbour.LocalRotation = pose.neighbourTurn * Platform.Transform.Euler(0, 0, -MathF.Sign(pose.shrink) * neighbourLean * share);
+        pose.neighbourGrimace?.pull(share > 0);
     }
 
     void putBack()

@@ -1,3 +1,4 @@
+using Razi.Content;
 using Razi.Platform;
 using Razi.Stage;
 using Razi.State;
@@ -84,11 +85,16 @@ public class FartOutStagingTests
         var (visualAt, bystanderAt, cameraZ) = (visual.LocalPosition, bystander.LocalPosition, scene.Camera.LocalPosition.Z);
         var guest = scene.Find(Razi.Content.Scenes.StageTemplates.TableGuest)?.Transform;
         var guestAt = guest?.LocalPosition;
+        var guestPicture = guest?.GameObject.GetComponentInChildren<SpriteRenderer>();
         scene.StepHolding(z);
         scene.Advance(36);
-        // Slumping left in the buffet queue, he comes down where the guest ahead shrank back from.
+        // Slumping left in the buffet queue, he comes down where the guest ahead shrank back from,
+        // grimacing; a guest left standing keeps his smile.
         if (level == 4)
+        {
             Assert.Equal(z > 0, guest!.LocalPosition != guestAt || guest.LocalRotation != System.Numerics.Quaternion.Identity);
+            Assert.Equal(z > 0 ? Art.TableGuestGrimace : Art.QueueGuests[0], guestPicture!.Sprite);
+        }
         // Something moved to frame the joke: his relief, the bystander's recoil or the camera.
         Assert.True(visual.LocalRotation != System.Numerics.Quaternion.Identity || bystander.LocalPosition != bystanderAt
             || scene.Camera.LocalPosition.Z != cameraZ);
@@ -104,6 +110,6 @@ public class FartOutStagingTests
         Assert.Equal(cameraZ, scene.Camera.LocalPosition.Z, 5);
         Assert.Equal(0, scene.Camera.LocalPosition.X, 5);
         if (guest is not null)
-            Assert.Equal((guestAt, System.Numerics.Quaternion.Identity), (guest.LocalPosition, guest.LocalRotation));
+            Assert.Equal((guestAt, System.Numerics.Quaternion.Identity, Art.QueueGuests[0]), (guest.LocalPosition, guest.LocalRotation, guestPicture!.Sprite));
     }
 }

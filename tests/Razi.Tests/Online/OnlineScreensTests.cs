@@ -11,7 +11,8 @@ namespace Razi.Tests.Online;
 /// <summary>The services' screens with a board server behind the game: its boards, its achievements, the offline mark.</summary>
 public sealed class OnlineScreensTests : IDisposable
 {
-    readonly ContractServer server = new();
+    // Set before the client starts: it asks for achievements once, right after registering.
+    readonly ContractServer server = new() { Unlocked = [GPGSIds.achievement_level2, GPGSIds.achievement_holding3] };
     readonly RecordingLog log = new();
     readonly TempFolder folder = new();
     readonly OnlineGameServices client;
@@ -165,7 +166,6 @@ public sealed class OnlineScreensTests : IDisposable
     [Fact]
     public async Task The_achievements_screen_shows_what_the_server_unlocked()
     {
-        server.Unlocked = [GPGSIds.achievement_level2, GPGSIds.achievement_holding3];
         await StepUntil(() => client.PlayerId is not null && client.LoadAchievements().Any(a => a.Unlocked), "server's achievements known");
 
         engine.Social.ShowAchievementsUI();

@@ -80,7 +80,13 @@ public static class StageTemplates
             guest.Transform.LocalPosition = new Vector3(x * framing.Scale, framing.FeetY, 0.01f * (i + 1));
             guest.Transform.LocalScale = new Vector3(s, s, 1);
             // Above the stage's own picture (0); the one at the table over its corner.
-            SceneKit.WorldSprite(e, guest, "Figure", Art.QueueGuests[i], 0, 0, 0, Layers.Mid, places.Length + 1 - i);
+            var figure = SceneKit.WorldSprite(e, guest, "Figure", Art.QueueGuests[i], 0, 0, 0, Layers.Mid, places.Length + 1 - i);
+            if (i == 0)
+                guest.Add<Grimace>(g =>
+                {
+                    g.figure = figure;
+                    g.looks = [Art.QueueGuests[0], Art.TableGuestGrimace];
+                });
             SceneKit.Animate(guest, new AnimatorController().State("Wait", new AnimationClip("Wait", period, loop: true)
                 .Track("Figure", AnimatedProperty.RotationZ, (0f, 0f), (period / 2, sway), (period, 0f))
                 .Track("Figure", AnimatedProperty.ScaleY, (0f, 1f), (period / 2, 1.02f), (period, 1f))));
