@@ -199,6 +199,10 @@ public sealed class ScenePrefetch : IDisposable
         return bitmap;
     }
 
+    /// <summary>Whether the current plan has the picture at size step <paramref name="bucket"/> made, or being made, and not yet handed over.</summary>
+    public bool Holds(string name, int bucket) =>
+        batch is { } b && b.Items.TryGetValue(name, out var item) && item.Bucket == bucket && Volatile.Read(ref item.State) is Item.Making or Item.Made;
+
     /// <summary>Whether <paramref name="scene"/>, in the current plan, shows <paramref name="name"/> only a moment after its load; false while the plan is being made.</summary>
     public bool ComesLater(string scene, string name) =>
         batch is { } b && b.Planned.IsSet && b.Later.TryGetValue(scene, out var later) && later.Contains(name);

@@ -569,8 +569,10 @@ public sealed unsafe class SpriteTextures : IDisposable
         jobs.Clear();
         int ahead = 0;
         long pixels = 0;
+        // Those made ahead are in memory already, and only to be taken.
         foreach (var job in list)
-            pixels += (long)job.Bucket * job.Bucket;
+            if (!Prefetch.Holds(job.Name, job.Bucket))
+                pixels += (long)job.Bucket * job.Bucket;
         // Many pictures made at once: the old scene's go first, as they would have before.
         if (pixels > FewPixels)
             FreeReleased();

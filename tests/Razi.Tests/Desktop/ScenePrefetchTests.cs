@@ -98,10 +98,14 @@ public class ScenePrefetchTests
             Assert.NotEqual(held, name);
         }
         Assert.True(prefetch.Shows(held));
+        Assert.Equal(made, prefetch.Holds(held, bucket));
+        Assert.False(prefetch.Holds(held, bucket * 2));
         using var smaller = prefetch.Take(held, bucket, out _);
         Assert.Equal(made, smaller is not null);
         if (smaller is not null)
             Assert.Equal(bucket, Math.Max(smaller.Width, smaller.Height));
+        // Handed over, it is no longer there to take.
+        Assert.False(prefetch.Holds(held, bucket));
     }
 
     [Fact]
