@@ -1,14 +1,17 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 
 namespace Razi.Desktop;
 
 /// <summary>
-/// Threads for work that no frame waits for (pictures made ahead of their scene, larger copies,
-/// the picture cache's writes), at the lowest priority the system gives: the frame's own
-/// threads, ours and the GL driver's, then always come first on a core they need, and the
-/// work still has every core nobody else wants. They are threads of their own, never the
-/// pool's: on Linux a priority once lowered cannot be raised again without privilege, and
-/// would stay with a pool thread for whatever it ran next.
+/// A few threads at the lowest priority the system gives, for the native part of work no frame
+/// waits for (drawing a picture made ahead of its scene): the frame's own threads, ours and the
+/// GL driver's, then always come first on a core they need, and the work still has every core
+/// nobody else wants. Only native work goes here, with nothing allocated on the way: a
+/// collection runs on the thread that set it off, with the whole game paused, and on a busy
+/// machine a thread this low may wait long for a core. They are threads of their own, never the
+/// pool's: on Linux a priority once lowered cannot be raised again without privilege.
 /// </summary>
 public static partial class BackgroundThreads
 {
@@ -16,51 +19,72 @@ public static partial class BackgroundThreads
     const int Lowest = 19;
     const int PrioProcess = 0;
 
+    sealed class Work(Action body)
+    {
+        public readonly Action Body = body;
+        public readonly ManualResetEventSlim Done = new();
+        public Exception? Error;
+    }
+
+    static readonly ConcurrentQueue<Work> queue = new();
+    static readonly SemaphoreSlim waiting = new(0);
+    static readonly Lock starting = new();
+    static int threads;
+
     [LibraryImport("libc.so.6", EntryPoint = "setpriority")]
     private static partial int SetPriority(int which, uint who, int priority);
 
     [LibraryImport("libc.so.6", EntryPoint = "gettid")]
     private static partial int GetTid();
 
-    /// <summary>Runs <paramref name="body"/> on a thread of its own at low priority; the task ends with it, faulted if it throws.</summary>
-    public static Task<T> Start<T>(string name, Func<T> body)
+    /// <summary>As many at once as the scenes' pictures are made ahead with: half the cores.</summary>
+    public static int Count { get; } = Math.Max(1, Environment.ProcessorCount / 2);
+
+    /// <summary>
+    /// Runs <paramref name="native"/> on one of the threads and waits for it. It must only call
+    /// native code and allocate nothing; never call this from a thread a frame waits for.
+    /// </summary>
+    public static void Run(Action native)
     {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() =>
+        Start();
+        var work = new Work(native);
+        queue.Enqueue(work);
+        waiting.Release();
+        work.Done.Wait();
+        work.Done.Dispose();
+        if (work.Error is { } error)
+            ExceptionDispatchInfo.Throw(error);
+    }
+
+    static void Start()
+    {
+        if (Volatile.Read(ref threads) == Count)
+            return;
+        lock (starting)
         {
-            Lower();
+            for (; threads < Count; threads++)
+                new Thread(Serve) { IsBackground = true, Name = "drawing behind" }.Start();
+        }
+    }
+
+    static void Serve()
+    {
+        Lower();
+        while (true)
+        {
+            waiting.Wait();
+            if (!queue.TryDequeue(out var work))
+                continue;
             try
             {
-                done.SetResult(body());
+                work.Body();
             }
             catch (Exception e)
             {
-                done.SetException(e);
+                work.Error = e;
             }
-        })
-        {
-            IsBackground = true,
-            Name = name,
-        };
-        thread.Start();
-        return done.Task;
-    }
-
-    /// <inheritdoc cref="Start{T}"/>
-    public static Task Start(string name, Action body) => Start(name, () =>
-    {
-        body();
-        return true;
-    });
-
-    /// <summary>Runs <paramref name="body"/> on <paramref name="count"/> threads at once, at low priority, and returns when all are done.</summary>
-    /// <exception cref="AggregateException">when any of them threw.</exception>
-    public static void RunAll(string name, int count, Action body)
-    {
-        var running = new Task[count];
-        for (int i = 0; i < count; i++)
-            running[i] = Start(name, body);
-        Task.WaitAll(running);
+            work.Done.Set();
+        }
     }
 
     /// <summary>Lowers the calling thread's priority for good.</summary>

@@ -206,8 +206,7 @@ public sealed class PictureCache
             if (writerRunning)
                 return;
             writerRunning = true;
-            // Checking and writing are for a later launch: behind everything this one's frames need.
-            writer = BackgroundThreads.Start("picture cache writes", WriteWaiting);
+            writer = Task.Run(WriteWaiting);
         }
     }
 

@@ -99,8 +99,8 @@ public sealed class ScenePrefetch : IDisposable
             && data.difficulty == plan.Difficulty && width == plan.Width && height == plan.Height)
             return false;
         plan = new Plan(scene, data.level, data.charCode, data.difficulty, width, height);
-        // Half the cores, behind everything the frames need: the scene being played comes first.
-        int half = Math.Max(1, Environment.ProcessorCount / 2);
+        // Half the cores, drawn behind the frames: the scene being played comes first.
+        int half = BackgroundThreads.Count;
         Start(GameSetup.ScenesAfter(scene), plan, resident(), half, half, background: true);
         return true;
     }
@@ -136,7 +136,7 @@ public sealed class ScenePrefetch : IDisposable
     /// <param name="cores">how many pictures are rasterised at once</param>
     /// <param name="readers">how many pictures kept in the cache are read at once, beside them</param>
     /// <param name="moments">whether what the scenes add in their first moments is made too; not for the first scene, whose first frame waits for its plan</param>
-    /// <param name="background">whether it is all done on <see cref="BackgroundThreads"/>, while a scene plays; else on the pool, as the first frame waits for it</param>
+    /// <param name="background">whether the pictures are drawn behind the frames, while a scene plays; not for the first scene, whose first frame waits for them</param>
     void Start(IReadOnlyList<string> scenes, Plan p, Dictionary<string, int> have, int cores, int readers, bool moments = true, bool background = false)
     {
         Drop();
@@ -156,10 +156,8 @@ public sealed class ScenePrefetch : IDisposable
                 next.Release();
             }
         }
-        next.Work = background ? BackgroundThreads.Start(ThreadName, Work) : Task.Run(Work);
+        next.Work = Task.Run(Work);
     }
-
-    const string ThreadName = "pictures ahead";
 
     /// <summary>Waits until the current plan is made (or given up); for tests and the benchmarks.</summary>
     public void WaitForWork()
@@ -310,8 +308,7 @@ public sealed class ScenePrefetch : IDisposable
         var drawn = new List<KeyValuePair<string, Item>>();
         foreach (var pair in order)
             (IsKept(into, pair.Key, pair.Value.Bucket) ? kept : drawn).Add(pair);
-        void Read() => MakeAll(into, kept, readers, token);
-        var reading = into.Background ? BackgroundThreads.Start(ThreadName, Read) : Task.Run(Read);
+        var reading = Task.Run(() => MakeAll(into, kept, readers, token));
         MakeAll(into, drawn, cores, token);
         // The plan's items are let go once this returns: no worker of either may be left.
         reading.Wait();
@@ -321,22 +318,13 @@ public sealed class ScenePrefetch : IDisposable
     void MakeAll(Batch into, List<KeyValuePair<string, Item>> items, int cores, CancellationToken token)
     {
         int next = -1;
-        void Work()
-        {
-            for (int i; (i = Interlocked.Increment(ref next)) < items.Count && !token.IsCancellationRequested;)
-                MakeOne(into, items[i].Key, items[i].Value);
-        }
-        int workers = Math.Min(cores, items.Count);
-        if (workers == 0)
-            return;
-        if (into.Background)
-        {
-            BackgroundThreads.RunAll(ThreadName, workers, Work);
-            return;
-        }
         try
         {
-            Parallel.For(0, workers, new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = cores }, _ => Work());
+            Parallel.For(0, Math.Min(cores, items.Count), new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = cores }, _ =>
+            {
+                for (int i; (i = Interlocked.Increment(ref next)) < items.Count && !token.IsCancellationRequested;)
+                    MakeOne(into, items[i].Key, items[i].Value);
+            });
         }
         catch (OperationCanceledException)
         {
@@ -367,7 +355,7 @@ public sealed class ScenePrefetch : IDisposable
         try
         {
             var source = SourceOf(into, name);
-            item.Bitmap = source.Pixels(item.Bucket, cache, out var tiles);
+            item.Bitmap = source.Pixels(item.Bucket, cache, out var tiles, behind: into.Background);
             item.Tiles = tiles;
             Volatile.Write(ref item.State, Item.Made);
             into.Finished.Enqueue(name);

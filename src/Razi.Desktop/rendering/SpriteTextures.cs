@@ -198,10 +198,10 @@ public sealed unsafe class SpriteTextures : IDisposable
         entry.GrowingBytes = bytes;
         entry.GrowingJob = job;
         var source = entry.Source!;
-        // Behind the frames: the smaller copy is drawn meanwhile.
-        entry.Growing = BackgroundThreads.Start("larger pictures", () =>
+        entry.Growing = Task.Run(() =>
         {
-            var bitmap = source.Pixels(job.Bucket, cache, out var tiles);
+            // Drawn behind the frames: the smaller copy is drawn meanwhile.
+            var bitmap = source.Pixels(job.Bucket, cache, out var tiles, behind: true);
             return (bitmap, tiles);
         });
         return true;

@@ -1,42 +1,53 @@
+using System.Runtime.InteropServices;
 using Razi.Desktop;
 
 namespace Razi.Tests.Desktop;
 
-public class BackgroundThreadsTests
+public partial class BackgroundThreadsTests
 {
-    /// <summary>The calling thread's nice value, from the kernel's own account of it.</summary>
-    static int Nice()
-    {
-        var stat = File.ReadAllText("/proc/thread-self/stat");
-        // The fields after the command name, which may hold spaces, in brackets; nice is the 19th of all.
-        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-        return int.Parse(fields[19 - 3], System.Globalization.CultureInfo.InvariantCulture);
-    }
+    [LibraryImport("libc.so.6", EntryPoint = "getpriority")]
+    private static partial int GetPriority(int which, uint who);
+
+    [LibraryImport("libc.so.6", EntryPoint = "gettid")]
+    private static partial int GetTid();
+
+    // Read natively, as the work on those threads must be.
+    static int Nice() => GetPriority(0, (uint)GetTid());
 
     [SkippableFact]
     public void Work_runs_at_the_lowest_priority_and_the_thread_that_asked_keeps_its_own()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "thread priorities are read from /proc");
+        Skip.IfNot(OperatingSystem.IsLinux(), "thread priorities are asked of glibc");
         int before = Nice();
-        var seen = new System.Collections.Concurrent.ConcurrentBag<(int Nice, bool Pool)>();
+        int callerThread = GetTid(), workThread = 0, workNice = 0;
 
-        BackgroundThreads.RunAll("test", 3, () => seen.Add((Nice(), Thread.CurrentThread.IsThreadPoolThread)));
-        BackgroundThreads.Start("test", () => seen.Add((Nice(), Thread.CurrentThread.IsThreadPoolThread))).Wait();
+        BackgroundThreads.Run(() => (workThread, workNice) = (GetTid(), Nice()));
 
-        Assert.Equal(4, seen.Count);
-        Assert.All(seen, s => Assert.Equal((19, false), s));
+        Assert.NotEqual(callerThread, workThread);
+        Assert.Equal(19, workNice);
         Assert.Equal(before, Nice());
-        // Nor is any pool thread left lowered for whatever it runs next.
         Assert.Equal(before, Task.Run(Nice).Result);
     }
 
     [Fact]
-    public void A_failure_in_the_work_reaches_whoever_waits_for_it()
+    public void Every_caller_is_served_when_more_ask_at_once_than_there_are_threads()
     {
-        var failed = BackgroundThreads.Start<int>("test", () => throw new InvalidDataException("damaged"));
+        int callers = BackgroundThreads.Count * 3, done = 0;
 
-        var e = Assert.Throws<AggregateException>(() => failed.Wait());
-        Assert.IsType<InvalidDataException>(e.InnerException);
-        Assert.Throws<AggregateException>(() => BackgroundThreads.RunAll("test", 2, () => throw new IOException("gone")));
+        var all = Task.Run(() => Parallel.For(0, callers, new ParallelOptions { MaxDegreeOfParallelism = callers },
+            _ => BackgroundThreads.Run(() => Interlocked.Increment(ref done))));
+
+        Assert.True(all.Wait(TimeSpan.FromSeconds(30)), $"{done} of {callers} served");
+        Assert.Equal(callers, done);
+    }
+
+    [Fact]
+    public void A_failure_in_the_work_reaches_the_caller_and_the_threads_serve_on()
+    {
+        Assert.Throws<InvalidDataException>(() => BackgroundThreads.Run(() => throw new InvalidDataException("damaged")));
+
+        int served = 0;
+        BackgroundThreads.Run(() => served++);
+        Assert.Equal(1, served);
     }
 }
