@@ -51,14 +51,14 @@ public sealed class ArtSource : IDisposable
 
     SKBitmap Pixels(int bucket, PictureCache? cache, bool behind)
     {
-        if (cache?.TryRead(key, bucket) is { } kept)
+        if (cache?.TryRead(key, bucket, behind) is { } kept)
             return kept;
         var picture = Begin();
         try
         {
             var (width, height) = SpriteTextures.PixelSize(picture, bucket);
             var bitmap = picture.Rasterise(width, height, behind);
-            cache?.WriteLater(key, bucket, bitmap);
+            cache?.WriteLater(key, bucket, bitmap, behind);
             return bitmap;
         }
         finally
