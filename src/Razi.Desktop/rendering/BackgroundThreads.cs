@@ -37,6 +37,18 @@ public static partial class BackgroundThreads
     [LibraryImport("libc.so.6", EntryPoint = "gettid")]
     private static partial int GetTid();
 
+    /// <summary>
+    /// Starts <paramref name="body"/> on a thread of its own at the usual priority: work that
+    /// takes seconds, or waits for the threads here, would otherwise hold pool threads that the
+    /// game's short tasks (a save the next frame waits for) need.
+    /// </summary>
+    public static Task Long(Action body) =>
+        Task.Factory.StartNew(body, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <inheritdoc cref="Long(Action)"/>
+    public static Task<T> Long<T>(Func<T> body) =>
+        Task.Factory.StartNew(body, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     /// <summary>As many at once as the scenes' pictures are made ahead with: half the cores.</summary>
     public static int Count { get; } = Math.Max(1, Environment.ProcessorCount / 2);
 

@@ -220,7 +220,8 @@ public sealed class PictureCache
             if (writerRunning)
                 return;
             writerRunning = true;
-            writer = Task.Run(WriteWaiting);
+            // It waits for its checks, made behind the frames.
+            writer = BackgroundThreads.Long(WriteWaiting);
         }
     }
 

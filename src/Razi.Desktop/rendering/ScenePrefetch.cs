@@ -156,7 +156,7 @@ public sealed class ScenePrefetch : IDisposable
                 next.Release();
             }
         }
-        next.Work = Task.Run(Work);
+        next.Work = background ? BackgroundThreads.Long(Work) : Task.Run(Work);
     }
 
     /// <summary>Waits until the current plan is made (or given up); for tests and the benchmarks.</summary>
@@ -308,7 +308,8 @@ public sealed class ScenePrefetch : IDisposable
         var drawn = new List<KeyValuePair<string, Item>>();
         foreach (var pair in order)
             (IsKept(into, pair.Key, pair.Value.Bucket) ? kept : drawn).Add(pair);
-        var reading = Task.Run(() => MakeAll(into, kept, readers, token));
+        void Read() => MakeAll(into, kept, readers, token);
+        var reading = into.Background ? BackgroundThreads.Long(Read) : Task.Run(Read);
         MakeAll(into, drawn, cores, token);
         // The plan's items are let go once this returns: no worker of either may be left.
         reading.Wait();
@@ -318,13 +319,23 @@ public sealed class ScenePrefetch : IDisposable
     void MakeAll(Batch into, List<KeyValuePair<string, Item>> items, int cores, CancellationToken token)
     {
         int next = -1;
+        void Work()
+        {
+            for (int i; (i = Interlocked.Increment(ref next)) < items.Count && !token.IsCancellationRequested;)
+                MakeOne(into, items[i].Key, items[i].Value);
+        }
+        int workers = Math.Min(cores, items.Count);
+        if (into.Background)
+        {
+            var all = new Task[workers];
+            for (int w = 0; w < workers; w++)
+                all[w] = BackgroundThreads.Long(Work);
+            Task.WaitAll(all);
+            return;
+        }
         try
         {
-            Parallel.For(0, Math.Min(cores, items.Count), new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = cores }, _ =>
-            {
-                for (int i; (i = Interlocked.Increment(ref next)) < items.Count && !token.IsCancellationRequested;)
-                    MakeOne(into, items[i].Key, items[i].Value);
-            });
+            Parallel.For(0, workers, new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = cores }, _ => Work());
         }
         catch (OperationCanceledException)
         {

@@ -198,7 +198,7 @@ public sealed unsafe class SpriteTextures : IDisposable
         entry.GrowingBytes = bytes;
         entry.GrowingJob = job;
         var source = entry.Source!;
-        entry.Growing = Task.Run(() =>
+        entry.Growing = BackgroundThreads.Long(() =>
         {
             // Drawn behind the frames: the smaller copy is drawn meanwhile.
             var bitmap = source.Pixels(job.Bucket, cache, out var tiles, behind: true);
