@@ -11,8 +11,8 @@ namespace Razi.Bench;
 /// <summary>
 /// What the game's drawing costs against the floor for the same content: each stage is played
 /// live (Hard, autopilot) in a real window; its busiest frame (most quads) is drawn again by
-/// the game's renderer and replayed from its recorded draw list with bare rlgl calls into a
-/// picture of the same size, alternately, in the same process and window. The game's frame is
+/// the game's renderer and replayed from its recorded draw list with bare rlgl calls into the
+/// same letterboxed window, alternately, in the same process and window. The game's frame is
 /// its median step plus its median drawing of that frame; the ratio is that over the replay.
 /// </summary>
 public static class DrawBenchmark
@@ -34,16 +34,14 @@ public static class DrawBenchmark
         var font = GameFont.Load(FontLocator.Candidates(os, null, os == OsKind.Linux ? FontLocator.AskFontconfig() : null, null),
             GameFont.SizeFor(box.Scale), GlyphSet.Build(), log);
         var text = new TextRenderer(font);
-        var replayTarget = Raylib.LoadRenderTexture(box.Width, box.Height);
         var ratios = new List<double>();
         try
         {
             for (int level = 1; level <= 5; level++)
-                ratios.Add(Stage(level, box, sprites, text, replayTarget, rounds));
+                ratios.Add(Stage(level, box, sprites, text, rounds));
         }
         finally
         {
-            Raylib.UnloadRenderTexture(replayTarget);
             text.Dispose();
             sprites.Dispose();
             Raylib.CloseWindow();
@@ -51,7 +49,7 @@ public static class DrawBenchmark
         Console.WriteLine($"  ratio over the five stages: {Figures.Spread(ratios, "×", "0.00")} (aim ≤ 1.3×)");
     }
 
-    static double Stage(int level, Letterbox box, SpriteTextures sprites, TextRenderer text, RenderTexture2D replayTarget, int rounds)
+    static double Stage(int level, Letterbox box, SpriteTextures sprites, TextRenderer text, int rounds)
     {
         var engine = GameSetup.CreateEngine(new EngineOptions { Seed = 7 });
         var data = engine.Get<GameData>();
@@ -101,16 +99,15 @@ public static class DrawBenchmark
             for (int r = 0; r < rounds; r++)
             {
                 game.Add(Time(() => Draw(renderer, box)));
-                bare.Add(Time(() => Replay(list, replayTarget, box, engine.World.MainCamera?.Background)));
+                bare.Add(Time(() => Replay(list, box, engine.World.MainCamera?.Background)));
                 // Each picture as one quad, taking turns with the split ones in the same frame.
                 renderer.SplitPictures = false;
                 whole.Add(Time(() => Draw(renderer, box)));
                 renderer.SplitPictures = true;
-                // The frame's fixed cost: the same picture copied to the window and swapped, nothing drawn.
+                // The frame's fixed cost: a swap with nothing drawn.
                 shown.Add(Time(() =>
                 {
                     Raylib.BeginDrawing();
-                    renderer.Present(box);
                     Raylib.EndDrawing();
                 }));
             }
@@ -121,25 +118,23 @@ public static class DrawBenchmark
         }
         double step = Figures.Median(steps);
         double ratio = (step + gameDraw) / replay;
-        Console.WriteLine($"  stage {level}: busiest frame {busiest} quads and polygons ({counts.Triangles} triangles, {counts.Switches} texture changes; {coverage.Outside} wholly outside the picture, covering {coverage.Covered:0.00}× its area; {hidden} more hidden behind opaque ones, not sent); game {step + gameDraw:0.0} ms (step {step:0.00} + draw {gameDraw:0.0}, of which {present:0.0} the copy to the window and the swap alone), bare replay {replay:0.0} ms: {ratio:0.00}×; each picture as one quad {unsplit:0.0} ms; "
+        Console.WriteLine($"  stage {level}: busiest frame {busiest} quads and polygons ({counts.Triangles} triangles, {counts.Switches} texture changes; {coverage.Outside} wholly outside the picture, covering {coverage.Covered:0.00}× its area; {hidden} more hidden behind opaque ones, not sent); game {step + gameDraw:0.0} ms (step {step:0.00} + draw {gameDraw:0.0}, of which {present:0.0} the swap alone), bare replay {replay:0.0} ms: {ratio:0.00}×; each picture as one quad {unsplit:0.0} ms; "
             + $"area covered in live frames median {Figures.Median(covered):0.00}× / worst {covered.Max():0.00}×; live frames median {Figures.Median(frames):0.0} / p99 {Figures.Percentile(frames, 0.99):0.0} / worst {frames.Max():0.0} ms");
         return ratio;
     }
 
     static void Draw(SceneRenderer renderer, Letterbox box)
     {
-        renderer.Render(box);
         Raylib.BeginDrawing();
-        renderer.Present(box);
+        renderer.Render(box);
         Raylib.EndDrawing();
     }
 
-    /// <summary>The recorded quads with nothing but rlgl (polygons as the game sends them): the same picture size, blending and copy to the window.</summary>
-    static void Replay(DrawnShape[] list, RenderTexture2D target, Letterbox box, Razi.Platform.Color? background)
+    /// <summary>The recorded quads with nothing but rlgl (polygons as the game sends them): the same letterboxed window, blending and swap.</summary>
+    static void Replay(DrawnShape[] list, Letterbox box, Razi.Platform.Color? background)
     {
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(Tint.Straight((background ?? Razi.Platform.Color.Black) with { A = 1f }));
-        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginDrawing();
+        WindowFrame.Begin(box, Tint.Straight((background ?? Razi.Platform.Color.Black) with { A = 1f }));
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var shape in list)
@@ -167,15 +162,7 @@ public static class DrawBenchmark
         }
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
-        Raylib.EndTextureMode();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        var t = target.Texture;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(box.X, box.Y, t.Width, t.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        WindowFrame.End();
         Raylib.EndDrawing();
     }
 

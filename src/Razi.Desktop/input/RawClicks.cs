@@ -51,7 +51,8 @@ public sealed unsafe class RawClicks : IDisposable
     }
 
     /// <summary>A connection of our own to the X server that hears every left press, or null where there is none.</summary>
-    public static RawClicks? Open(ILog log)
+    /// <param name="connection">the display check's connection, taken over rather than opening another</param>
+    public static RawClicks? Open(ILog log, X11Display? connection)
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return null;
@@ -67,7 +68,9 @@ public sealed unsafe class RawClicks : IDisposable
         RawClicks? clicks = null;
         try
         {
-            display = ((delegate* unmanaged[Cdecl]<byte*, nint>)NativeLibrary.GetExport(xlib, "XOpenDisplay"))(null);
+            display = connection?.Take() ?? 0;
+            if (display == 0)
+                display = ((delegate* unmanaged[Cdecl]<byte*, nint>)NativeLibrary.GetExport(xlib, "XOpenDisplay"))(null);
             if (display != 0)
                 clicks = Select(xlib, xi, display);
         }

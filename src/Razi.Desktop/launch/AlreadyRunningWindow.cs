@@ -18,7 +18,8 @@ public static class AlreadyRunningWindow
     const int Width = 720, Height = 260;
 
     /// <param name="language">the system's or the command line's: the settings belong to the copy that runs</param>
-    public static void Show(string? fontPath, Language language, ILog log)
+    /// <param name="connection">the display check's X connection, for the click reader to take over</param>
+    public static void Show(string? fontPath, Language language, ILog log, X11Display? connection)
     {
         Texts texts;
         try
@@ -58,7 +59,7 @@ public static class AlreadyRunningWindow
         var font = GameFont.Load(candidates, 64, GlyphSet.Build(texts.All), log);
         var button = new Rectangle(Width - 200, Height - 86, 160, 58);
         // Clicks as the game's window hears them, so a quick click is not lost between frames.
-        using var clicks = RawClicks.Open(log);
+        using var clicks = RawClicks.Open(log, connection);
         Raylib.SetTargetFPS(30);
         while (!Raylib.WindowShouldClose())
         {

@@ -7,10 +7,10 @@ using RlColor = Raylib_cs.Color;
 namespace Razi.Desktop;
 
 /// <summary>
-/// Draws the game into a 16:9 picture the size of the letterboxed window area: the world
-/// through the camera, then the interface canvases on top, then the gamepad focus ring. All
-/// blending is premultiplied, which keeps the picture opaque and the art's edges clean.
-/// Nothing is allocated in a frame where nothing changed.
+/// Draws the game straight into the window's letterboxed 16:9 area: the world through the
+/// camera, then the interface canvases on top, then the gamepad focus ring. All blending is
+/// premultiplied, which keeps the picture opaque and the art's edges clean. Nothing is
+/// allocated in a frame where nothing changed.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -30,7 +30,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Func<int, GameFont?> fontAtSize;
     readonly LabelPictures labels;
     readonly LayeredQuads worldQuads = new();
-    RenderTexture2D target;
+    // The picture's size in pixels, this frame.
+    int width, height;
     float sx, sy;
     // While true, the passes only list the pictures they would draw, for rasterising ahead.
     bool collecting;
@@ -64,18 +65,24 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>False to send each picture as one quad, for the benchmark that weighs the split against it.</summary>
     public bool SplitPictures { get; set; } = true;
 
-    /// <summary>The picture of the last frame drawn, upside down as render textures are.</summary>
-    public RenderTexture2D Target => target;
-
     /// <summary>The button the gamepad or keyboard has focused, and whether its ring shows.</summary>
     public Button? Focus { get; set; }
     public bool ShowFocus { get; set; }
 
+    /// <summary>
+    /// Draws the frame into the window's back buffer, bars included; call between BeginDrawing
+    /// and EndDrawing. The work that draws into textures of its own (label pictures, uploads)
+    /// is done first, before the window's picture is begun.
+    /// </summary>
     public void Render(Letterbox box)
     {
         if (box.IsEmpty)
+        {
+            Raylib.ClearBackground(RlColor.Black);
             return;
-        EnsureTarget(box.Width, box.Height);
+        }
+        width = box.Width;
+        height = box.Height;
         sprites.BeginFrame();
         bool rebuilt = Lists.Refresh(engine.World);
         if (rebuilt)
@@ -84,23 +91,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             labels.Prune(Lists.Canvas);
         }
         EnsureFontSize(box.Scale);
-        sx = target.Texture.Width / Canvas.Width;
-        sy = target.Texture.Height / Canvas.Height;
+        sx = width / Canvas.Width;
+        sy = height / Canvas.Height;
 
         var camera = engine.World.MainCamera;
         if (engine.Scenes.Loads != preparedLoads)
             PrepareScene();
         else if (rebuilt)
             RasteriseAhead(camera);
-        if (sprites.Prefetch.Follow(engine, target.Texture.Width, target.Texture.Height, residentBuckets))
+        if (sprites.Prefetch.Follow(engine, width, height, residentBuckets))
             sprites.Replanned();
         sprites.UploadAhead(AheadBudgetMs);
         PrepareLabels();
         var background = camera?.Background ?? PlatformColor.Black;
-        Raylib.BeginTextureMode(target);
-        Quads.Picture = new Vector2(target.Texture.Width, target.Texture.Height);
-        Raylib.ClearBackground(Tint.Straight(background with { A = 1f }));
-        Rlgl.DrawRenderBatchActive();
+        WindowFrame.Begin(box, Tint.Straight(background with { A = 1f }));
+        Quads.Picture = new Vector2(width, height);
         // Mirrored pictures turn their corners round; nothing here is a back face.
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -110,7 +115,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawFocusRing();
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
-        Raylib.EndTextureMode();
+        WindowFrame.End();
         Quads.Picture = new Vector2(float.PositiveInfinity, float.PositiveInfinity);
         labels.EndFrame();
     }
@@ -135,7 +140,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         sprites.BeginScene();
         wanted.Clear();
         standIns.Clear();
-        PictureSizes.OfScene(engine.World, target.Texture.Width, target.Texture.Height, wanted, scenePictures, standIns);
+        PictureSizes.OfScene(engine.World, width, height, wanted, scenePictures, standIns);
         sprites.Prefetch.WaitForPlan(engine.Scenes.ActiveScene);
         sprites.ReleaseUnused(wanted, engine.Scenes.ActiveScene);
         sprites.Prepare(wanted, fitted: true, standIns);
@@ -177,33 +182,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Copies the picture to the window, one to one, between black bars.</summary>
-    public void Present(Letterbox box)
-    {
-        Raylib.ClearBackground(RlColor.Black);
-        if (box.IsEmpty || target.Id == 0)
-            return;
-        var t = target.Texture;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(box.X, box.Y, t.Width, t.Height), Vector2.Zero, 0, RlColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
-
-    void EnsureTarget(int width, int height)
-    {
-        if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height)
-            return;
-        if (target.Id != 0)
-            Raylib.UnloadRenderTexture(target);
-        target = ColourTarget.Load(width, height);
-        if (target.Id == 0)
-            target = Raylib.LoadRenderTexture(width, height);
-        // Copied one to one; nearest keeps it exact.
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-    }
-
     void EnsureFontSize(float pixelsPerUnit)
     {
         int wanted = GameFont.SizeFor(pixelsPerUnit);
@@ -217,7 +195,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var eye = camera.Transform.Position;
         float tanHalf = PictureSizes.TanHalf(camera);
-        float width = target.Texture.Width, height = target.Texture.Height;
         var list = Lists.World;
         worldQuads.Clear();
         for (int i = 0; i < list.Count; i++)
@@ -311,7 +288,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         // A window parked off the picture costs nothing.
         var (topLeft, size) = text.Bounds(label, anchor, pixelSize, outlinePixels);
-        if (topLeft.X >= target.Texture.Width || topLeft.Y >= target.Texture.Height || topLeft.X + size.X <= 0 || topLeft.Y + size.Y <= 0)
+        if (topLeft.X >= width || topLeft.Y >= height || topLeft.X + size.X <= 0 || topLeft.Y + size.Y <= 0)
             return;
         bool outlined = outlinePixels > 0.25f && label.OutlineColor.A > 0;
         if (labelPass)
@@ -399,8 +376,5 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         labels.Dispose();
-        if (target.Id != 0)
-            Raylib.UnloadRenderTexture(target);
-        target = default;
     }
 }

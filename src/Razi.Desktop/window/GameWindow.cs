@@ -100,7 +100,8 @@ public sealed unsafe class GameWindow
     /// </summary>
     /// <param name="fontFiles">the font files to try, being looked up since the process began</param>
     /// <param name="started">what <see cref="StartArt"/> began</param>
-    public void Prepare(Task<List<string>> fontFiles, (SpriteTextures Art, Task<byte[]?> Icon) started)
+    /// <param name="connection">the display check's X connection, for the quick-click reader to take over</param>
+    public void Prepare(Task<List<string>> fontFiles, (SpriteTextures Art, Task<byte[]?> Icon) started, X11Display? connection)
     {
         var art = started.Art;
         preparedSprites = art;
@@ -118,15 +119,16 @@ public sealed unsafe class GameWindow
         var all = GlyphSet.Build(engine.Texts.All);
         glyphs = all;
         fontWork = fontFiles.ContinueWith(found => GameFont.Prepare(found.Result, GameFont.SizeFor(expected.Scale), all, log), TaskScheduler.Default);
-        // Its own X connection, so opening it beside the window's is safe (Xlib is made
-        // thread-safe before its first use); from the first step on only the main thread reads it.
+        // Its own X connection (the display check's, kept open), so using it beside the window's
+        // opening is safe (Xlib is made thread-safe before its first use); from the first step on
+        // only the main thread reads it.
         // Without it only quick clicks may be missed, so a failure here costs no more than that,
         // and never comes out of the window's clean-up in place of what went wrong.
         clicksWork = Task.Run(() =>
         {
             try
             {
-                return RawClicks.Open(log);
+                return RawClicks.Open(log, connection);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -188,7 +190,7 @@ public sealed unsafe class GameWindow
             if (device is not null)
                 _ = Task.Run(WarmSounds);
             renderer = new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size));
-            log.Line($"window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, font {font.Source} at {font.BaseSize} px, sound {(device is null ? "off" : "on")}");
+            log.Line($"window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, drawn at {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}, font {font.Source} at {font.BaseSize} px, sound {(device is null ? "off" : "on")}");
             return Loop(renderer, sprites, audio, clicksOpening, engine => new SceneRenderer(engine, sprites, text, size => ReloadFont(text, size)));
         }
         finally
@@ -237,6 +239,7 @@ public sealed unsafe class GameWindow
         var stepper = new FixedStepper(Clock.FixedDeltaTime, maxStepsPerFrame: 5, maxFrameSeconds: 0.25);
         var stats = new FrameStats();
         var sceneTimes = new SceneChangeTimes(log, engine.Scenes);
+        var leftovers = new LoadLeftovers(log, engine.Scenes);
         var work = new Stopwatch();
         bool lockstep = Lockstep;
         bool scriptOver = false;
@@ -327,14 +330,20 @@ public sealed unsafe class GameWindow
             sprites.Loads = 0;
             sprites.HandedAhead = 0;
             long drawBefore = GC.GetAllocatedBytesForCurrentThread();
-            if (!Raylib.IsWindowMinimized())
-                shown.Render(box);
             Raylib.BeginDrawing();
-            shown.Present(box);
+            // Unseen while minimised, so not drawn, unless a screenshot wants it; black rather
+            // than whatever the swapped buffer held, should the window system show it on restore.
+            if (!Raylib.IsWindowMinimized() || ShotWanted(drawn + 1))
+                shown.Render(box);
+            else
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
             long drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBefore;
             work.Stop();
             if (work.Elapsed.TotalMilliseconds > 100)
                 log.Line($"slow frame {drawn + 1}: {work.Elapsed.TotalMilliseconds:0} ms ({stepMs:0} ms in {steps} game steps, the rest drawing)");
+            // Read from the back buffer, which holds the picture only until the swap.
+            if (!SaveScreenshots(drawn + 1, box))
+                exitCode = 1;
             Raylib.EndDrawing();
             sceneTimes.FrameShown();
             drawn++;
@@ -343,24 +352,11 @@ public sealed unsafe class GameWindow
             bool steady = drawn > 3 && !loadedArt && sprites.HandedAhead == 0 && shown.Changes == changes && steps > 0;
             stats.Add(work.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesBefore, drawBytes, steady);
             // A live run is where a collection's pause is felt.
-            if (engine.Get<Razi.State.GameData>().startAccel)
+            bool live = data.startAccel;
+            if (live)
                 stats.AddLive(collections);
+            leftovers.FrameShown(live, sprites.Settled);
 
-            foreach (var (frame, path) in options.Screenshots)
-            {
-                if (frame != drawn)
-                    continue;
-                try
-                {
-                    ScreenshotWriter.Save(shown.Target, path);
-                    log.Line($"screenshot of frame {frame} saved to {path}");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    log.Line($"screenshot of frame {frame} not saved to {path}: {e.Message}");
-                    exitCode = 1;
-                }
-            }
             if (viewer is { Closed: true })
             {
                 if (viewer.Problem is { } problem)
@@ -387,6 +383,36 @@ public sealed unsafe class GameWindow
                 exitCode = 1;
             }
         return exitCode;
+    }
+
+    bool ShotWanted(long frame)
+    {
+        foreach (var (shot, _) in options.Screenshots)
+            if (shot == frame)
+                return true;
+        return false;
+    }
+
+    /// <summary>Saves the screenshots asked of frame <paramref name="frame"/>, just drawn; false when one could not be.</summary>
+    bool SaveScreenshots(long frame, Letterbox box)
+    {
+        bool saved = true;
+        foreach (var (shot, path) in options.Screenshots)
+        {
+            if (shot != frame)
+                continue;
+            try
+            {
+                ScreenshotWriter.Save(box, path);
+                log.Line($"screenshot of frame {frame} saved to {path}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Line($"screenshot of frame {frame} not saved to {path}: {e.Message}");
+                saved = false;
+            }
+        }
+        return saved;
     }
 
     /// <summary>Stops the window's own game's sounds while a replay plays; its music comes back after.</summary>
@@ -493,21 +519,29 @@ public sealed unsafe class GameWindow
     }
 
     /// <summary>
-    /// The window system applies a new size a moment later: waited for (briefly), so that the
-    /// first picture is drawn at the size the player sees, and the pictures made for it fit.
+    /// The window system applies a new size a moment later, and a busy one much later: waited
+    /// for, so that the first picture is drawn at the size the player sees, and the pictures made
+    /// for it fit. A window system that never answers costs a start this long, with a log line.
     /// </summary>
     /// <param name="opened">the picture size the window was opened with, which the new size must replace</param>
-    static void WaitForSize((int Width, int Height) size, (int Width, int Height) opened)
+    void WaitForSize((int Width, int Height) size, (int Width, int Height) opened)
     {
         bool resized = size != (MinWidth, MinHeight);
         var waited = Stopwatch.StartNew();
-        while ((Raylib.GetScreenWidth() != size.Width || Raylib.GetScreenHeight() != size.Height
-            || (resized && (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == opened)) && waited.ElapsedMilliseconds < 250)
+        while (Raylib.GetScreenWidth() != size.Width || Raylib.GetScreenHeight() != size.Height
+            || (resized && (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) == opened))
         {
+            if (waited.ElapsedMilliseconds >= SizeWaitMs)
+            {
+                log.Line($"the window system did not apply the window's size {size.Width}×{size.Height} within {SizeWaitMs} ms; drawing at {Raylib.GetRenderWidth()}×{Raylib.GetRenderHeight()}");
+                return;
+            }
             Raylib.PollInputEvents();
             Thread.Sleep(1);
         }
     }
+
+    const int SizeWaitMs = 2000;
 
     static void SetIcon(byte[]? pixels)
     {

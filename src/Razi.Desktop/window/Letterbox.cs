@@ -6,7 +6,7 @@ namespace Razi.Desktop;
 /// <summary>
 /// Where the 16:9 game picture sits in a window of any shape: as large as fits, centred, with
 /// black bars on the sides (pillarbox) or above and below (letterbox). Whole pixels, so the
-/// picture is copied to the screen one to one and never blurs.
+/// picture is drawn on the screen pixel for pixel and never blurs.
 /// </summary>
 public readonly record struct Letterbox(int X, int Y, int Width, int Height)
 {

@@ -9,11 +9,14 @@ public static class WindowHost
     public static int Run(Options options)
     {
         // Before anything loads the native library: without a display it crashes the process.
-        if (DisplayCheck.Problem(DataFolder.CurrentOs(), Environment.GetEnvironmentVariable, X11Display.CanOpen) is { } problem)
+        X11Display? connection = null;
+        if (DisplayCheck.Problem(DataFolder.CurrentOs(), Environment.GetEnvironmentVariable, name => X11Display.TryOpen(name, out connection)) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return DisplayCheck.ExitCode;
         }
+        // Open until the click reader takes it over, so the server is never without us meanwhile.
+        using var held = connection;
         var commands = options.ScriptPath is null ? null : ScriptSource.Load(options.ScriptPath, Console.In, Console.Error);
         if (options.ScriptPath is not null && commands is null)
             return HeadlessHost.ScriptError;
@@ -59,7 +62,7 @@ public static class WindowHost
                     runner.Load(commands);
                 }
                 var built = new GameWindow(options, opened, app, runner);
-                built.Prepare(fontFiles, art ?? GameWindow.StartArt(log));
+                built.Prepare(fontFiles, art ?? GameWindow.StartArt(log), held);
                 return (opened, built);
             }
             catch
@@ -81,7 +84,7 @@ public static class WindowHost
             // A player who started it from a launcher has no terminal to read this in; a tool run has.
             Console.Error.WriteLine($"razi: {e.Message}");
             if (options.ScriptPath is null && options.Frames is null)
-                AlreadyRunningWindow.Show(options.FontPath, options.Language ?? SystemLanguage.Current(), log);
+                AlreadyRunningWindow.Show(options.FontPath, options.Language ?? SystemLanguage.Current(), log, held);
             GameWindow.CloseHidden();
             return e.ExitCode;
         }

@@ -27,7 +27,10 @@ public class DisplayCheckTests
     public void A_display_with_no_server_behind_it_does_not_open()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "X11 is asked on Linux only");
-        Assert.False(X11Display.CanOpen(":199"));
-        Assert.False(X11Display.CanOpen("\u001b[31mgarbage"));
+        foreach (var name in new[] { ":199", "\u001b[31mgarbage" })
+        {
+            Assert.False(X11Display.TryOpen(name, out var kept));
+            Assert.Null(kept);
+        }
     }
 }

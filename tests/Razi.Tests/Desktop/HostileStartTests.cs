@@ -32,7 +32,7 @@ public class HostileStartTests
         Assert.Equal("", run.Errors);
         var log = File.ReadAllText(data.File(Launch.LogFileName));
         Assert.Contains($"font {font} not", log);
-        Assert.Contains("window 1280×720, font ", log);
+        Assert.Contains("window 1280×720, drawn at 1280×720, font ", log);
     }
 
     [SkippableTheory]

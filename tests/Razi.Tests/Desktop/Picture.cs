@@ -12,6 +12,13 @@ sealed class Picture : IDisposable
         bitmap = SKBitmap.Decode(path) ?? throw new InvalidDataException($"{path} is not a picture");
     }
 
+    Picture(SKBitmap bitmap) => this.bitmap = bitmap;
+
+    /// <summary>The same picture smoothly scaled to another size, to compare with one drawn at that size.</summary>
+    public Picture Scaled(int width, int height) =>
+        new(bitmap.Resize(new SKImageInfo(width, height), new SKSamplingOptions(SKCubicResampler.Mitchell))
+            ?? throw new InvalidOperationException("the picture could not be scaled"));
+
     public int Width => bitmap.Width;
     public int Height => bitmap.Height;
 

@@ -20,15 +20,20 @@ sealed class XvfbDisplay : IDisposable
     /// <summary>The value for DISPLAY.</summary>
     public string Name { get; }
 
+    /// <summary>What the server printed, once it has ended.</summary>
+    public Task<string> Messages { get; private init; } = Task.FromResult("");
+
     /// <summary>A started display, or null when the server would not start.</summary>
-    public static async Task<XvfbDisplay?> Start(int width = 1280, int height = 720)
+    /// <param name="audit">the server tells each client's connecting and leaving (<see cref="Messages"/>; level 1 tells only refusals)</param>
+    public static async Task<XvfbDisplay?> Start(int width = 1280, int height = 720, bool audit = false)
     {
-        var server = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"])
+        string[] args = ["-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp"];
+        var server = Process.Start(new ProcessStartInfo("Xvfb", audit ? [.. args, "-audit", "2"] : args)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         })!;
-        _ = server.StandardError.ReadToEndAsync();
+        var messages = server.StandardError.ReadToEndAsync();
         string? number = null;
         try
         {
@@ -38,7 +43,7 @@ sealed class XvfbDisplay : IDisposable
         {
         }
         if (!string.IsNullOrEmpty(number))
-            return new XvfbDisplay(server, ":" + number);
+            return new XvfbDisplay(server, ":" + number) { Messages = messages };
         Bounded.Kill(server);
         server.Dispose();
         return null;
