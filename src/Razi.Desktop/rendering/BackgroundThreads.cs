@@ -27,7 +27,9 @@ public static partial class BackgroundThreads
     }
 
     static readonly ConcurrentQueue<Work> queue = new();
-    static readonly SemaphoreSlim waiting = new(0);
+    // Waited on without spinning: a thread this low spinning in managed code, when it lost its
+    // core, would hold up a collection's start until it had a core again.
+    static readonly Semaphore waiting = new(0, int.MaxValue);
     static readonly Lock starting = new();
     static int threads;
 
@@ -84,7 +86,7 @@ public static partial class BackgroundThreads
         Lower();
         while (true)
         {
-            waiting.Wait();
+            waiting.WaitOne();
             if (!queue.TryDequeue(out var work))
                 continue;
             try
