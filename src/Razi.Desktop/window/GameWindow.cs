@@ -358,6 +358,7 @@ public sealed unsafe class GameWindow
             {
                 if (viewer.Problem is { } problem)
                     log.Line($"replay stopped early: {problem}");
+                log.Line($"replay closed after {viewer.Progress.Played} of {viewer.Progress.Of} steps");
                 viewer.Dispose();
                 viewer = null;
                 foreach (var source in hushed)
