@@ -335,7 +335,7 @@ public sealed unsafe class GameWindow
             if (!Raylib.IsWindowMinimized() || ShotWanted(drawn + 1))
                 shown.Render(box);
             else
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                ColourClear.Clear(Raylib_cs.Color.Black);
             long drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBefore;
             work.Stop();
             if (work.Elapsed.TotalMilliseconds > 100)
