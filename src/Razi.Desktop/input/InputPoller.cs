@@ -71,8 +71,10 @@ public sealed class InputPoller : ITiltControl
             feed.Submit();
 
         bool arrowsTilt = ArrowsTilt();
-        feed.LeftHeld = (arrowsTilt && Raylib.IsKeyDown(KeyboardKey.Left)) || Raylib.IsKeyDown(KeyboardKey.A);
-        feed.RightHeld = (arrowsTilt && Raylib.IsKeyDown(KeyboardKey.Right)) || Raylib.IsKeyDown(KeyboardKey.D);
+        // A name being typed takes its letters and arrows: A and D spell, W and S walk no focus.
+        bool typing = engine.Input.TextFieldEditing;
+        feed.LeftHeld = !typing && ((arrowsTilt && Raylib.IsKeyDown(KeyboardKey.Left)) || Raylib.IsKeyDown(KeyboardKey.A));
+        feed.RightHeld = !typing && ((arrowsTilt && Raylib.IsKeyDown(KeyboardKey.Right)) || Raylib.IsKeyDown(KeyboardKey.D));
         bool live = engine.Get<Razi.State.GameData>().startAccel;
         float fromMouse = mouseTilt.Read(mouse.X, Raylib.GetScreenWidth(), live);
         feed.MouseTilt = feed.Tilt.Source == TiltSource.Mouse && Raylib.IsCursorOnScreen() ? fromMouse : 0f;
@@ -88,15 +90,17 @@ public sealed class InputPoller : ITiltControl
         bool accept = false;
         bool cycle = false, cycleBack = false;
 
-        move = KeyMove(keys.Pressed(KeyboardKey.Up) || keys.Pressed(KeyboardKey.W),
-            keys.Pressed(KeyboardKey.Down) || keys.Pressed(KeyboardKey.S),
-            keys.Pressed(KeyboardKey.Left), keys.Pressed(KeyboardKey.Right), arrowsTilt);
-        if (keys.Pressed(KeyboardKey.Tab))
+        if (!typing)
+            move = KeyMove(keys.Pressed(KeyboardKey.Up) || keys.Pressed(KeyboardKey.W),
+                keys.Pressed(KeyboardKey.Down) || keys.Pressed(KeyboardKey.S),
+                keys.Pressed(KeyboardKey.Left), keys.Pressed(KeyboardKey.Right), arrowsTilt);
+        if (!typing && keys.Pressed(KeyboardKey.Tab))
         {
             cycle = true;
             cycleBack = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         }
-        if (!enterTaken && ConfirmKeys.Pressed(keys))
+        // Space and Enter in a name are its own too: they show no focus and press nothing.
+        if (!typing && !enterTaken && ConfirmKeys.Pressed(keys))
             accept = true;
 
         feed.StickTilt = 0f;

@@ -13,7 +13,8 @@ namespace Razi.Desktop;
 /// not yet begun is left to the scene's own preparation, so nothing is made twice. Each next
 /// scene is built in a scratch game of its own (games share no state) with the player's current
 /// choices, to see what it shows and how large; the plan is made again when the scene, the
-/// chosen stage or outfit, or the picture size changes.
+/// chosen stage or outfit, or the picture size changes, and holds only the scene itself while
+/// it cannot be left soon (a run in play).
 /// </summary>
 public sealed class ScenePrefetch : IDisposable
 {
@@ -21,7 +22,7 @@ public sealed class ScenePrefetch : IDisposable
     // the stage) is made too, so that nothing is made in the frame it first shows.
     const int FirstMoments = 15;
 
-    readonly record struct Plan(string Scene, int Level, int CharCode, Difficulty Difficulty, int Width, int Height);
+    readonly record struct Plan(string Scene, int Level, int CharCode, Difficulty Difficulty, int Width, int Height, bool Leaving = true);
 
     /// <summary>One picture of a plan, made by whichever comes to it first: the worker, or the scene that needs it now.</summary>
     sealed class Item(int bucket)
@@ -89,15 +90,21 @@ public sealed class ScenePrefetch : IDisposable
     /// <returns>whether a new plan was started</returns>
     public bool Follow(Engine engine, int width, int height, Func<Dictionary<string, int>> resident)
     {
+        // The scene asked for is built in the next step: what was made for it stays till then.
+        if (engine.Scenes.PendingScene is not null)
+            return false;
         var data = engine.Get<GameData>();
         string scene = engine.Scenes.ActiveScene;
+        bool leaving = GameSetup.MayLeaveSoon(scene, data);
         if (string.Equals(scene, plan.Scene, StringComparison.Ordinal) && data.level == plan.Level && data.charCode == plan.CharCode
-            && data.difficulty == plan.Difficulty && width == plan.Width && height == plan.Height)
+            && data.difficulty == plan.Difficulty && width == plan.Width && height == plan.Height && leaving == plan.Leaving)
             return false;
-        plan = new Plan(scene, data.level, data.charCode, data.difficulty, width, height);
+        plan = new Plan(scene, data.level, data.charCode, data.difficulty, width, height, leaving);
         // Half the cores: the scene being played keeps the rest.
         int half = Math.Max(1, Environment.ProcessorCount / 2);
-        Start(GameSetup.ScenesAfter(scene), plan, resident(), half, half);
+        // Staying, only the scene itself is planned: its pictures are held already, and what it
+        // adds a moment after its start stays held with them.
+        Start(leaving ? GameSetup.ScenesAfter(scene) : [scene], plan, resident(), half, half);
         return true;
     }
 
@@ -152,6 +159,9 @@ public sealed class ScenePrefetch : IDisposable
             }
         });
     }
+
+    /// <summary>Whether the current plan, if any, is made (or given up).</summary>
+    public bool Idle => batch is not { } b || b.Work.IsCompleted;
 
     /// <summary>Waits until the current plan is made (or given up); for tests and the benchmarks.</summary>
     public void WaitForWork()

@@ -239,6 +239,7 @@ public sealed unsafe class GameWindow
         var stepper = new FixedStepper(Clock.FixedDeltaTime, maxStepsPerFrame: 5, maxFrameSeconds: 0.25);
         var stats = new FrameStats();
         var sceneTimes = new SceneChangeTimes(log, engine.Scenes);
+        var leftovers = new LoadLeftovers(log, engine.Scenes);
         var work = new Stopwatch();
         bool lockstep = Lockstep;
         bool scriptOver = false;
@@ -351,8 +352,10 @@ public sealed unsafe class GameWindow
             bool steady = drawn > 3 && !loadedArt && sprites.HandedAhead == 0 && shown.Changes == changes && steps > 0;
             stats.Add(work.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesBefore, drawBytes, steady);
             // A live run is where a collection's pause is felt.
-            if (engine.Get<Razi.State.GameData>().startAccel)
+            bool live = data.startAccel;
+            if (live)
                 stats.AddLive(collections);
+            leftovers.FrameShown(live, sprites.Settled);
 
             if (viewer is { Closed: true })
             {

@@ -59,5 +59,7 @@ public sealed class LevelButton : GameBehaviour
     public void showLockedIcon(int levelNumber) =>
         lockedIcon?.GameObject.SetActive(Settings.GetInt(LevelKeys.level(levelNumber)) == 0);
 
-    bool unlocked(int level) => Settings.GetInt(LevelKeys.level(level)) == 1;
+    bool unlocked(int level) => isUnlocked(Settings, level);
+
+    public static bool isUnlocked(ISettingsStore settings, int level) => settings.GetInt(LevelKeys.level(level)) == 1;
 }

@@ -36,6 +36,7 @@ public sealed class NameField : GameBehaviour
         if (editing)
             return;
         editing = true;
+        Engine.Input.TextFieldEditing = true;
         draft = Engine.Social.PlayerName;
         PlaySound(GameData.audioSource_bubblePop);
         show(draft);
@@ -90,6 +91,7 @@ public sealed class NameField : GameBehaviour
         if (!editing)
             return;
         editing = false;
+        Engine.Input.TextFieldEditing = false;
         Engine.Social.Rename(draft);
         PlaySound(GameData.audioSource_bubblePop);
         show(Engine.Social.PlayerName);
@@ -98,14 +100,22 @@ public sealed class NameField : GameBehaviour
     public void cancel()
     {
         editing = false;
+        Engine.Input.TextFieldEditing = false;
         show(Engine.Social.PlayerName);
     }
 
     protected override void Update()
     {
+        Engine.Input.TextFieldEditing = editing;
         // The caret blinks while editing.
         if (editing)
             show(draft);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (editing)
+            Engine.Input.TextFieldEditing = false;
     }
 
     void show(string name)

@@ -21,28 +21,11 @@ public class KeyboardFocusTests
         using var _ = game;
         Assert.True(window.Length > 0, await game.Errors());
         await xvfb.Tool("xdotool", "windowfocus", window);
-        static double White(Picture p) => p.Share(0, 0, 1, 1, c => c.Red == 255 && c.Green == 255 && c.Blue == 255);
         // Struck at once, press and release back to back: they reach the game in one frame, as a
         // quick tap does, or any tap during a slow frame.
         Task Press(string key) => xvfb.Tool("xdotool", "key", "--delay", "0", key);
 
-        // The menu drawn and its buttons slid in: the picture stops changing much. The menu never
-        // stands wholly still (Razi sways), so six seconds after it is first drawn count as settled too.
-        Picture? none = null;
-        DateTime? drawnAt = null;
-        await Bounded.Until(async () =>
-        {
-            var before = none;
-            none = await xvfb.Screenshot("keyboard_focus_none.png");
-            if (drawnAt is null && none.Colours() > 100)
-                drawnAt = DateTime.UtcNow;
-            bool settled = drawnAt is not null
-                && ((before is not null && none.Difference(before) < 2) || DateTime.UtcNow - drawnAt > TimeSpan.FromSeconds(6));
-            before?.Dispose();
-            return settled;
-        }, Bounded.Start, () => "the menu never settled", everyMs: 500);
-        double plain = White(none!);
-        none!.Dispose();
+        double plain = await SettledWhite(xvfb, "keyboard_focus_none.png");
 
         // Right shows the ring: its white band round the focused button is more white than the menu has of its own.
         await Press("Right");
@@ -68,5 +51,67 @@ public class KeyboardFocusTests
         first!.Dispose();
         next!.Dispose();
         Assert.False(game.HasExited, $"the game ended: {await game.Errors()}");
+    }
+    [SkippableFact]
+    public async Task Letters_Space_and_Enter_typed_into_the_name_walk_no_focus_and_are_the_names_own()
+    {
+        WindowTest.RequireDisplay("xdotool", "import");
+        using var data = new TempFolder();
+        using var xvfb = await XvfbDisplay.Start(1920, 1080);
+        Skip.If(xvfb is null, "Xvfb did not start");
+        var (game, window) = await RunningGame.StartWithWindow(xvfb, "--no-audio", "--ads", "off", "--data-dir", data.Path, "--scene", "MainMenu");
+        using var _ = game;
+        Assert.True(window.Length > 0, await game.Errors());
+        await xvfb.Tool("xdotool", "windowfocus", window);
+        // In the 1280×720 window: its pixels are two thirds of the canvas's.
+        Task Click(int x, int y) => xvfb.Tool("xdotool", "mousemove", "--window", window, $"{x}", $"{y}", "click", "1");
+        await SettledWhite(xvfb, "name_typing_menu.png");
+        // The gear, then the name's box in the settings.
+        await Click(1205, 62);
+        await SettledWhite(xvfb, "name_typing_settings.png");
+        await Click(996, 370);
+        double plain = await SettledWhite(xvfb, "name_typing_editing.png");
+
+        // W and S walk the focus and Space shows it, anywhere but in a name being typed. The ring
+        // round a small arrow is some 1,300 white pixels of the screen's two million.
+        await xvfb.Tool("xdotool", "type", "--delay", "120", "ws wd");
+        using (var typed = await xvfb.Screenshot("name_typing_typed.png"))
+            Assert.True(White(typed) - plain < 0.0002, $"typing showed a focus ring ({plain:P2} white before, {White(typed):P2} after)");
+        await xvfb.Tool("xdotool", "key", "Return");
+        string name = "";
+        await Bounded.Until(() =>
+        {
+            name = Razi.Platform.PlayerProfile.Open(data.Path, "?", new Razi.Platform.Log()).Name;
+            return Task.FromResult(name.EndsWith("ws wd", StringComparison.Ordinal));
+        }, Bounded.Start, () => $"the name kept is \"{name}\"", everyMs: 300);
+        using (var kept = await xvfb.Screenshot("name_typing_kept.png"))
+            Assert.True(White(kept) - plain < 0.0002, $"Enter showed a focus ring ({White(kept):P2} white)");
+        Assert.False(game.HasExited, $"the game ended: {await game.Errors()}");
+    }
+
+    static double White(Picture p) => p.Share(0, 0, 1, 1, c => c.Red == 255 && c.Green == 255 && c.Blue == 255);
+
+    /// <summary>
+    /// Waits until what is drawn stops changing much (or six seconds after it is first drawn, as
+    /// the menu never stands wholly still: Razi sways); gives its share of pure white.
+    /// </summary>
+    static async Task<double> SettledWhite(XvfbDisplay xvfb, string shot)
+    {
+        Picture? last = null;
+        DateTime? drawnAt = null;
+        await Bounded.Until(async () =>
+        {
+            var before = last;
+            last = await xvfb.Screenshot(shot);
+            if (drawnAt is null && last.Colours() > 100)
+                drawnAt = DateTime.UtcNow;
+            bool settled = drawnAt is not null
+                && ((before is not null && last.Difference(before) < 2) || DateTime.UtcNow - drawnAt > TimeSpan.FromSeconds(6));
+            before?.Dispose();
+            return settled;
+        }, Bounded.Start, () => $"{shot}: the picture never settled", everyMs: 500);
+        double white = White(last!);
+        last!.Dispose();
+        return white;
     }
 }

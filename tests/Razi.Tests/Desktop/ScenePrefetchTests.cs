@@ -78,6 +78,42 @@ public class ScenePrefetchTests
     }
 
     [Fact]
+    public void A_run_in_play_holds_none_of_the_menus_pictures_until_it_is_paused()
+    {
+        var engine = GameSetup.CreateEngine(new EngineOptions { Seed = 1 });
+        var data = engine.Get<GameData>();
+        data.level = 1;
+        data.charCode = 1;
+        engine.Scenes.LoadScene(GameData.scene_gamePlay);
+        engine.Step();
+        var stage = Needed(GameData.scene_gamePlay, 1);
+        var menuOnly = Needed(GameData.scene_mainMenu, 1).First(n => !stage.ContainsKey(n.Key));
+        using var prefetch = new ScenePrefetch(ArtFolder);
+        bool Plans(bool expectReplan)
+        {
+            Assert.Equal(expectReplan, prefetch.Follow(engine, Width, Height, () => stage));
+            prefetch.WaitForWork();
+            return prefetch.Shows(menuOnly.Key) == true;
+        }
+
+        Assert.False(Plans(expectReplan: true));
+        data.isPaused = true;
+        Assert.True(Plans(expectReplan: true));
+        using (var made = prefetch.Take(menuOnly.Key, menuOnly.Value, out _))
+            Assert.NotNull(made);
+        // Resumed: let go again.
+        data.isPaused = false;
+        Assert.False(Plans(expectReplan: true));
+        // Paused, then "yes" to the menu: the menu is built in the next step, and what was
+        // made for it stays planned until then.
+        data.isPaused = true;
+        Assert.True(Plans(expectReplan: true));
+        data.isPaused = false;
+        engine.Scenes.LoadScene(GameData.scene_mainMenu);
+        Assert.True(Plans(expectReplan: false));
+    }
+
+    [Fact]
     public void Makes_the_first_scenes_pictures_before_it_is_built_then_plans_what_follows_it()
     {
         var engine = GameSetup.CreateEngine(new EngineOptions { Seed = 1 });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Razi.Content;
 using Razi.Menus;
 using Razi.Platform;
 using Razi.State;
@@ -167,6 +168,26 @@ public class LevelWindowTests
         Assert.Same(menu.Side.medal_silver, menu.Get("Level2Btn").GetChild(4).GetComponent<UiImage>()!.Sprite);
         Assert.True(menu.Get("Level2Btn").GetChild(3).GetChild(1).ActiveSelf);
         Assert.False(menu.Get("Level3Btn").GetChild(1).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_play_badge_shows_on_an_open_tile_with_a_best_run_and_never_on_a_locked_one()
+    {
+        // Best runs of stages 1 and 2 kept from before the progress was reset: stage 2 is locked again.
+        var menu = MenuScene.Load(Store(("level1", 1), ("level2", 0)));
+        menu.Engine.Replays.Shown = true;
+        foreach (int stage in new[] { 1, 2 })
+            menu.Engine.Get<RunStore>().Keep(new RunRecord(new RunHeader
+            {
+                Scene = GameData.scene_gamePlay, Stage = stage, Difficulty = 0, Claimed = new RunResult(9, 9, 0, 0, 1),
+            }, 1, new byte[] { StepCodes.Idle }));
+        bool Badge(int stage) => menu.Get("BestRun" + stage).ActiveSelf;
+
+        menu.Press("LevelButton");
+        Assert.Equal((true, false, false), (Badge(1), Badge(2), Badge(3)));
+        menu.Store.SetInt("level2", 1);
+        menu.Step();
+        Assert.True(Badge(2));
     }
 
     [Fact]

@@ -63,16 +63,30 @@ public class NameFieldTests
         var (scene, window, field) = Opened(profile);
 
         scene.Press("PlayerNameBox");
-        Assert.True(field.editing);
+        // The host is told, so that letters and arrows walk no focus and tilt nothing meanwhile.
+        Assert.Equal((true, true), (field.editing, scene.Engine.Input.TextFieldEditing));
         Keys(scene, keys);
 
-        Assert.False(field.editing);
+        Assert.Equal((false, false), (field.editing, scene.Engine.Input.TextFieldEditing));
         Assert.Equal(kept, scene.Engine.Social.PlayerName);
         // Only a new name is written; otherwise the next launch starts from the system's name again.
         Assert.Equal(kept == "Ayu" ? "Someone" : kept, PlayerProfile.Open(folder.Path, "Someone", new Log()).Name);
         Assert.StartsWith(kept, field.text!.Text);
         // The keys were the field's: the window is still open, and the run still paused.
         Assert.True(window.isOpen);
+    }
+
+    [Fact]
+    public void A_scene_left_while_the_name_is_typed_gives_the_keys_back()
+    {
+        using var folder = new TempFolder();
+        var (scene, _, _) = Opened(PlayerProfile.Open(folder.Path, "Ayu", new Log()));
+        scene.Press("PlayerNameBox");
+        Assert.True(scene.Engine.Input.TextFieldEditing);
+
+        scene.Engine.Scenes.LoadScene(Razi.State.GameData.scene_mainMenu);
+        scene.Advance(2);
+        Assert.False(scene.Engine.Input.TextFieldEditing);
     }
 
     [Fact]

@@ -78,6 +78,30 @@ public class SettingsWindowTests
         Assert.Equal((true, false), (Modal.IsOpenOn(menu.Menu.quitWindow!.GameObject), menu.App.QuitRequested));
     }
 
+    [Fact]
+    public void The_controls_card_holds_its_rows_and_the_preview_and_lines_up_with_the_cards_beside_it()
+    {
+        var (scene, _) = OpenedFromPause();
+        scene.Advance(60);
+        Box2 BoxOf(UiImage image)
+        {
+            var (c, scale) = (image.Transform.Position, image.Transform.LossyScale);
+            return Box2.Around(c.X, c.Y, image.Size.X * MathF.Abs(scale.X), image.Size.Y * MathF.Abs(scale.Y));
+        }
+        Box2 Card(string name) => BoxOf(scene.Find(name + "Card")!.GetComponent<UiImage>()!);
+        var (sound, display, controls) = (Card("Sound"), Card("Display"), Card("Controls"));
+        Assert.Equal(sound.Top, controls.Top, 0.5f);
+        Assert.Equal(display.Bottom, controls.Bottom, 0.5f);
+
+        var parts = new[] { Setting.TiltSource + "Row", Setting.KeyTiltSpeed + "Row", Setting.StickDeadZone + "Row", Setting.InvertTilt + "Row", "PlayerNameRow", "TiltPreview" }
+            .SelectMany(name => scene.Find(name)!.GetComponentsInChildren<UiImage>())
+            .Select(image => (image.GameObject.Name, Box: BoxOf(image)))
+            .Concat(new[] { "Left", "Right", "Hint" }.Select(name => scene.Find("TiltPreview")!.FindChild(name)!.GetComponent<TextLabel>()!)
+                .Select(label => (label.GameObject.Name, Box: Box2.Around(label.Transform.Position.X, label.Transform.Position.Y, 1, label.FontSize))));
+        foreach (var (name, box) in parts)
+            Assert.True(box.Inside(controls), $"{name} at {box} is not inside the controls card {controls}");
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.5f, -15f)]

@@ -65,7 +65,8 @@ public static class SceneKit
     {
         var img = Image(parent, name, sprite, w, h, x, y);
         if (caption is not null)
-            Label(img.GameObject, "Caption", caption, captionSize, 0, 6, Cream, outline: 5, fit: w - h * 0.5f);
+            // A small caption's outline is thinner, or it closes up the gaps between its letters and words.
+            Label(img.GameObject, "Caption", caption, captionSize, 0, 6, Cream, outline: MathF.Min(5, captionSize / 8), fit: w - h * 0.5f);
         return img.GameObject.Add<Button>(b => b.Size = new Vector2(w, h));
     }
 

@@ -44,13 +44,14 @@ public static class SettingsWindowUi
         rows.Add(ChoiceRow(panel, window, Setting.FrameCap, -ColumnX, DisplayTop - 80 - 2 * RowHeight));
         rows.Add(ChoiceRow(panel, window, Setting.Language, -ColumnX, DisplayTop - 80 - 3 * RowHeight));
 
-        Card(panel, "Controls", "settings.controls", ColumnX, 325, 7.4f);
-        rows.Add(ChoiceRow(panel, window, Setting.TiltSource, ColumnX, 245));
-        rows.Add(PipRow(panel, window, Setting.KeyTiltSpeed, ColumnX, 245 - RowHeight, 10));
-        rows.Add(ChoiceRow(panel, window, Setting.StickDeadZone, ColumnX, 245 - 2 * RowHeight));
-        rows.Add(SwitchRow(panel, window, Setting.InvertTilt, ColumnX, 245 - 3 * RowHeight));
-        window.nameField = NameRow(panel, ColumnX, 245 - 4 * RowHeight);
-        Preview(panel, window, ColumnX, -176);
+        // As tall as the two cards beside it, so the columns line up and the preview fits inside.
+        Card(panel, "Controls", "settings.controls", ColumnX, SoundTop, 4 + (SoundTop - DisplayTop) / RowHeight);
+        rows.Add(ChoiceRow(panel, window, Setting.TiltSource, ColumnX, SoundTop - 80));
+        rows.Add(PipRow(panel, window, Setting.KeyTiltSpeed, ColumnX, SoundTop - 80 - RowHeight, 10));
+        rows.Add(ChoiceRow(panel, window, Setting.StickDeadZone, ColumnX, SoundTop - 80 - 2 * RowHeight));
+        rows.Add(SwitchRow(panel, window, Setting.InvertTilt, ColumnX, SoundTop - 80 - 3 * RowHeight));
+        window.nameField = NameRow(panel, ColumnX, SoundTop - 80 - 4 * RowHeight);
+        Preview(panel, window, ColumnX, -160);
         window.rows = rows.ToArray();
 
         SceneKit.Button(panel, "ResetButton", Art.ButtonRed, 420, 116, -500, -380, "settings.resetProgress", 42)
@@ -131,7 +132,6 @@ public static class SettingsWindowUi
         r.onSprite = Art.ButtonGreen;
         r.offSprite = Art.ButtonRed;
         r.valueText = button.GameObject.FindChild("Caption")!.GetComponent<TextLabel>();
-        r.valueText!.OutlineWidth = 4;
         return r;
     }
 

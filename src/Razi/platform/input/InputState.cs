@@ -38,6 +38,12 @@ public sealed class InputState
     /// <summary>Enter went down in this frame: it also presses the focused button, unless a text field being edited takes it.</summary>
     public bool SubmitPressed;
 
+    /// <summary>
+    /// A text field is being edited, so its letters, arrows and Tab are its own: the host walks no
+    /// focus and tilts nothing with them. Set by the field, kept across frames, never by the host.
+    /// </summary>
+    public bool TextFieldEditing;
+
     /// <summary>A button pressed directly (by a gamepad's focus or a script), not by position.</summary>
     public Button? ForcedPress;
 
