@@ -169,6 +169,14 @@ public sealed unsafe class GameWindow
             var placed = PlaceWindow();
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             WaitForSize(placed, opened);
+            // Software GL keeps the back buffer it made at the first size until a swap asks the
+            // window again: the first picture would fill only its corner. One black swap, as the
+            // window is black until then anyway.
+            if ((Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) != opened)
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Raylib.SwapScreenBuffer();
+            }
             LoadGamepadMappings();
             display = new WindowDisplay(vsync: false, Lockstep);
             settings.Attach(display);
