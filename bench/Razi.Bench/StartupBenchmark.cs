@@ -24,8 +24,9 @@ public static partial class StartupBenchmark
 
     // Splash for its 2 s, the intro for 3 s as a player reads it, a tap into the menu, where the
     // hardest stage is chosen as a player would before pressing Play, then that stage through
-    // its opening and into the live run, and back to the menu. The stage is chosen once the
-    // menu has started: its start reads the stored choice, which would undo an earlier one.
+    // its opening and into the live run, and back to the menu the way a player leaves a run,
+    // through the pause window. The stage is chosen once the menu has started: its start reads
+    // the stored choice, which would undo an earlier one.
     const string WalkScript = """
         seconds 5
         click 0 0
@@ -36,6 +37,8 @@ public static partial class StartupBenchmark
         seconds 1
         scene GamePlay
         seconds 8
+        back
+        seconds 1
         scene MainMenu
         seconds 1.5
         """;

@@ -169,6 +169,14 @@ public sealed unsafe class GameWindow
             var placed = PlaceWindow();
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             WaitForSize(placed, opened);
+            // Software GL keeps the back buffer it made at the first size until a swap asks the
+            // window again: the first picture would fill only its corner. One black swap, as the
+            // window is black until then anyway.
+            if ((Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) != opened)
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Raylib.SwapScreenBuffer();
+            }
             LoadGamepadMappings();
             display = new WindowDisplay(vsync: false, Lockstep);
             settings.Attach(display);
@@ -239,6 +247,7 @@ public sealed unsafe class GameWindow
         var stepper = new FixedStepper(Clock.FixedDeltaTime, maxStepsPerFrame: 5, maxFrameSeconds: 0.25);
         var stats = new FrameStats();
         var sceneTimes = new SceneChangeTimes(log, engine.Scenes);
+        var leftovers = new LoadLeftovers(log, engine.Scenes);
         var work = new Stopwatch();
         bool lockstep = Lockstep;
         bool scriptOver = false;
@@ -335,7 +344,7 @@ public sealed unsafe class GameWindow
             if (!Raylib.IsWindowMinimized() || ShotWanted(drawn + 1))
                 shown.Render(box);
             else
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                ColourClear.Clear(Raylib_cs.Color.Black);
             long drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBefore;
             work.Stop();
             if (work.Elapsed.TotalMilliseconds > 100)
@@ -351,8 +360,10 @@ public sealed unsafe class GameWindow
             bool steady = drawn > 3 && !loadedArt && sprites.HandedAhead == 0 && shown.Changes == changes && steps > 0;
             stats.Add(work.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - bytesBefore, drawBytes, steady);
             // A live run is where a collection's pause is felt.
-            if (engine.Get<Razi.State.GameData>().startAccel)
+            bool live = data.startAccel;
+            if (live)
                 stats.AddLive(collections);
+            leftovers.FrameShown(live, sprites.Settled);
 
             if (viewer is { Closed: true })
             {

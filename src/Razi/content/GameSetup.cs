@@ -30,6 +30,14 @@ public static class GameSetup
         return new OnlineGameServices(local, new BoardApi(server, log), keys, outbox, latestRecord, GPGSIds.achievements, log);
     }
 
+    /// <summary>
+    /// Whether <paramref name="scene"/> may be left soon, so that what comes after it is worth
+    /// holding ready. A run in play is left only through the pause or the result window: until
+    /// one of them is up, the next scenes' pictures would take memory for the whole run.
+    /// </summary>
+    public static bool MayLeaveSoon(string scene, GameData data) =>
+        !string.Equals(scene, GameData.scene_gamePlay, StringComparison.Ordinal) || data.isPaused;
+
     /// <summary>The scenes that can come after <paramref name="scene"/>, so a window can make their pictures ahead.</summary>
     public static IReadOnlyList<string> ScenesAfter(string scene) => scene switch
     {
