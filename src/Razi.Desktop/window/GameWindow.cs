@@ -344,7 +344,7 @@ public sealed unsafe class GameWindow
             if (!Raylib.IsWindowMinimized() || ShotWanted(drawn + 1))
                 shown.Render(box);
             else
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                ColourClear.Clear(Raylib_cs.Color.Black);
             long drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBefore;
             work.Stop();
             if (work.Elapsed.TotalMilliseconds > 100)
@@ -369,6 +369,7 @@ public sealed unsafe class GameWindow
             {
                 if (viewer.Problem is { } problem)
                     log.Line($"replay stopped early: {problem}");
+                log.Line($"replay closed after {viewer.Progress.Played} of {viewer.Progress.Of} steps");
                 viewer.Dispose();
                 viewer = null;
                 foreach (var source in hushed)
