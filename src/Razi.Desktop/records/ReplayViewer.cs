@@ -19,6 +19,8 @@ public sealed class ReplayViewer : IDisposable
     readonly RunReplay replay;
     readonly ReplayBanner banner;
     readonly FixedStepper stepper = new(Clock.FixedDeltaTime, maxStepsPerFrame: 5, maxFrameSeconds: 0.25);
+    // A tap struck and let go between two frames counts here too.
+    readonly PressedKeys keys = new();
     readonly bool lockstep;
     int speed = 1;
     bool paused;
@@ -40,6 +42,9 @@ public sealed class ReplayViewer : IDisposable
 
     /// <summary>Why the record stopped before its end, if it did.</summary>
     public string? Problem => replay.Problem;
+
+    /// <summary>How far it was played, in steps of the record's.</summary>
+    public (int Played, int Of) Progress => (replay.Steps, replay.Record.StepCount);
 
     /// <param name="lockstep">one step of the run per drawn frame at 1×, for tools that name frames.</param>
     public static ReplayViewer Open(RunRecord run, IAudioOutput audio, Func<Engine, SceneRenderer> renderer, bool lockstep)
@@ -70,10 +75,11 @@ public sealed class ReplayViewer : IDisposable
     void ReadControls(System.Numerics.Vector2? click)
     {
         int control = click is { } point ? ReplayBanner.ControlAt(point) : -1;
-        bool back = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsMouseButtonPressed(MouseButton.Back);
-        bool pause = Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.P) || Raylib.IsKeyPressed(KeyboardKey.Enter);
-        int faster = Raylib.IsKeyPressed(KeyboardKey.Right) ? 1 : Raylib.IsKeyPressed(KeyboardKey.Left) ? -1 : 0;
-        int? chosen = Raylib.IsKeyPressed(KeyboardKey.One) ? 1 : Raylib.IsKeyPressed(KeyboardKey.Two) ? 2 : Raylib.IsKeyPressed(KeyboardKey.Four) ? 4 : null;
+        keys.Take();
+        bool back = keys.Pressed(KeyboardKey.Escape) || keys.Pressed(KeyboardKey.Backspace) || Raylib.IsMouseButtonPressed(MouseButton.Back);
+        bool pause = keys.Pressed(KeyboardKey.Space) || keys.Pressed(KeyboardKey.P) || keys.Pressed(KeyboardKey.Enter);
+        int faster = keys.Pressed(KeyboardKey.Right) ? 1 : keys.Pressed(KeyboardKey.Left) ? -1 : 0;
+        int? chosen = keys.Pressed(KeyboardKey.One) ? 1 : keys.Pressed(KeyboardKey.Two) ? 2 : keys.Pressed(KeyboardKey.Four) ? 4 : null;
         for (int pad = 0; pad < 4; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad))

@@ -37,10 +37,11 @@ public sealed class ArtSource : IDisposable
     /// the cache when it is there, else rasterised and kept there.
     /// </summary>
     /// <param name="tiles">where it has something in it and where it is opaque, found here, off the main thread</param>
+    /// <param name="behind">whether it is drawn on <see cref="BackgroundThreads"/>, for a caller no frame waits for</param>
     /// <exception cref="InvalidDataException">when the SVG is not a picture we can or would draw.</exception>
-    public SKBitmap Pixels(int bucket, PictureCache? cache, out PictureTiles tiles)
+    public SKBitmap Pixels(int bucket, PictureCache? cache, out PictureTiles tiles, bool behind = false)
     {
-        var bitmap = Pixels(bucket, cache);
+        var bitmap = Pixels(bucket, cache, behind);
         tiles = PictureTiles.Of(bitmap.GetPixelSpan(), bitmap.Width, bitmap.Height);
         return bitmap;
     }
@@ -48,16 +49,16 @@ public sealed class ArtSource : IDisposable
     /// <summary>Whether the pixels at size step <paramref name="bucket"/> are in the cache, to be read rather than rasterised.</summary>
     public bool IsKept(int bucket, PictureCache? cache) => cache?.Has(key, bucket) == true;
 
-    SKBitmap Pixels(int bucket, PictureCache? cache)
+    SKBitmap Pixels(int bucket, PictureCache? cache, bool behind)
     {
-        if (cache?.TryRead(key, bucket) is { } kept)
+        if (cache?.TryRead(key, bucket, behind) is { } kept)
             return kept;
         var picture = Begin();
         try
         {
             var (width, height) = SpriteTextures.PixelSize(picture, bucket);
-            var bitmap = picture.Rasterise(width, height);
-            cache?.WriteLater(key, bucket, bitmap);
+            var bitmap = picture.Rasterise(width, height, behind);
+            cache?.WriteLater(key, bucket, bitmap, behind);
             return bitmap;
         }
         finally

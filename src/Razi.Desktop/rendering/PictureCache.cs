@@ -77,7 +77,8 @@ public sealed class PictureCache
     public bool Has(ReadOnlySpan<byte> key, int bucket) => File.Exists(PathOf(key, bucket));
 
     /// <summary>The picture kept for <paramref name="key"/> at size step <paramref name="bucket"/>; null when there is none or it is no good.</summary>
-    public SKBitmap? TryRead(ReadOnlySpan<byte> key, int bucket)
+    /// <param name="behind">whether its check is made on <see cref="BackgroundThreads"/>, for a caller no frame waits for</param>
+    public SKBitmap? TryRead(ReadOnlySpan<byte> key, int bucket, bool behind = false)
     {
         var path = PathOf(key, bucket);
         FileInfo file;
@@ -115,7 +116,7 @@ public sealed class PictureCache
             {
                 var target = new Span<byte>((void*)bitmap.GetPixels(), pixels.Length);
                 stream.ReadExactly(target);
-                if (!Check(header[..^HashBytes], target).SequenceEqual(header[^HashBytes..]))
+                if (!Check(header[..^HashBytes], target, behind).SequenceEqual(header[^HashBytes..]))
                 {
                     bitmap.Dispose();
                     return Refuse(path, "its pixels do not match their check");
@@ -149,11 +150,23 @@ public sealed class PictureCache
         return null;
     }
 
-    static byte[] Check(ReadOnlySpan<byte> header, ReadOnlySpan<byte> pixels)
+    /// <param name="behind">whether the pixels are hashed on <see cref="BackgroundThreads"/>, for a caller no frame waits for</param>
+    static unsafe byte[] Check(ReadOnlySpan<byte> header, ReadOnlySpan<byte> pixels, bool behind = false)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         hash.AppendData(header);
-        hash.AppendData(pixels);
+        if (!behind)
+        {
+            hash.AppendData(pixels);
+            return hash.GetHashAndReset();
+        }
+        fixed (byte* start = pixels)
+        {
+            // Nearly all of a write's work, and native.
+            nint at = (nint)start;
+            int length = pixels.Length;
+            BackgroundThreads.Run(() => hash.AppendData(new ReadOnlySpan<byte>((void*)at, length)));
+        }
         return hash.GetHashAndReset();
     }
 
@@ -182,14 +195,15 @@ public sealed class PictureCache
     /// waiting already, the picture is left for another launch. Failures to write are logged
     /// once and otherwise ignored.
     /// </summary>
-    public unsafe void WriteLater(ReadOnlySpan<byte> key, int bucket, SKBitmap bitmap)
+    /// <param name="behind">whether the caller is one no frame waits for: a large picture's check is then made behind the frames too</param>
+    public unsafe void WriteLater(ReadOnlySpan<byte> key, int bucket, SKBitmap bitmap, bool behind = false)
     {
         long bytes = bitmap.ByteCount;
         if (Math.Max(bitmap.Width, bitmap.Height) != bucket || bytes != 4L * bitmap.Width * bitmap.Height)
             return;
         if (bytes > MaxCopiedBytes)
         {
-            Write(key, bucket, bitmap.Width, bitmap.Height, new ReadOnlySpan<byte>((void*)bitmap.GetPixels(), (int)bytes));
+            Write(key, bucket, bitmap.Width, bitmap.Height, new ReadOnlySpan<byte>((void*)bitmap.GetPixels(), (int)bytes), behind);
             return;
         }
         if (Interlocked.Add(ref waitingBytes, bytes) > MaxWaitingBytes)
@@ -206,7 +220,8 @@ public sealed class PictureCache
             if (writerRunning)
                 return;
             writerRunning = true;
-            writer = Task.Run(WriteWaiting);
+            // It waits for its checks, made behind the frames.
+            writer = BackgroundThreads.Long(WriteWaiting);
         }
     }
 
@@ -219,7 +234,8 @@ public sealed class PictureCache
                 long bytes = 4L * w.Width * w.Height;
                 try
                 {
-                    Write(w.Key, w.Bucket, w.Width, w.Height, new ReadOnlySpan<byte>((void*)w.Pixels, (int)bytes));
+                    // Only for a later launch: behind every frame of this one.
+                    Write(w.Key, w.Bucket, w.Width, w.Height, new ReadOnlySpan<byte>((void*)w.Pixels, (int)bytes), behind: true);
                 }
                 finally
                 {
@@ -247,7 +263,7 @@ public sealed class PictureCache
         running.Wait();
     }
 
-    void Write(ReadOnlySpan<byte> key, int bucket, int width, int height, ReadOnlySpan<byte> pixels)
+    void Write(ReadOnlySpan<byte> key, int bucket, int width, int height, ReadOnlySpan<byte> pixels, bool behind)
     {
         if (Math.Max(width, height) != bucket || pixels.Length != width * height * 4)
             return;
@@ -264,7 +280,7 @@ public sealed class PictureCache
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(at + HashBytes), bucket);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(at + HashBytes + 4), width);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(at + HashBytes + 8), height);
-            Check(header.AsSpan(0, HeaderBytes - HashBytes), pixels).CopyTo(header.AsSpan(HeaderBytes - HashBytes));
+            Check(header.AsSpan(0, HeaderBytes - HashBytes), pixels, behind).CopyTo(header.AsSpan(HeaderBytes - HashBytes));
             // Not flushed to the disk: a file torn by a power cut fails its check and is made again.
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {

@@ -25,10 +25,13 @@ public sealed class ScenePrefetch : IDisposable
     readonly record struct Plan(string Scene, int Level, int CharCode, Difficulty Difficulty, int Width, int Height, bool Leaving = true);
 
     /// <summary>One picture of a plan, made by whichever comes to it first: the worker, or the scene that needs it now.</summary>
-    sealed class Item(int bucket)
+    sealed class Item(int bucket, bool atLoad = false)
     {
         public const int Free = 0, Making = 1, Made = 2, Taken = 3, Gone = 4;
         public readonly int Bucket = bucket;
+        // A smaller copy of a picture held now, for the scene's load to take: never handed over
+        // ahead, as the larger one is still drawn until then.
+        public readonly bool AtLoad = atLoad;
         public int State;
         public SKBitmap? Bitmap;
         public PictureTiles? Tiles;
@@ -36,9 +39,10 @@ public sealed class ScenePrefetch : IDisposable
     }
 
     /// <summary>One plan's work and results. The worker and the owner each let go of it once; the second one frees what is left.</summary>
-    sealed class Batch(IReadOnlyList<string> scenes)
+    sealed class Batch(IReadOnlyList<string> scenes, bool background)
     {
         public readonly IReadOnlyList<string> Scenes = scenes;
+        public readonly bool Background = background;
         public readonly ConcurrentDictionary<string, Item> Items = new(StringComparer.Ordinal);
         // Every picture the plan's scenes show, those already held included; complete once planned.
         public readonly HashSet<string> Shown = new(StringComparer.Ordinal);
@@ -100,11 +104,11 @@ public sealed class ScenePrefetch : IDisposable
             && data.difficulty == plan.Difficulty && width == plan.Width && height == plan.Height && leaving == plan.Leaving)
             return false;
         plan = new Plan(scene, data.level, data.charCode, data.difficulty, width, height, leaving);
-        // Half the cores: the scene being played keeps the rest.
-        int half = Math.Max(1, Environment.ProcessorCount / 2);
+        // Half the cores, drawn behind the frames: the scene being played comes first.
+        int half = BackgroundThreads.Count;
         // Staying, only the scene itself is planned: its pictures are held already, and what it
         // adds a moment after its start stays held with them.
-        Start(leaving ? GameSetup.ScenesAfter(scene) : [scene], plan, resident(), half, half);
+        Start(leaving ? GameSetup.ScenesAfter(scene) : [scene], plan, resident(), half, half, background: true);
         return true;
     }
 
@@ -139,14 +143,15 @@ public sealed class ScenePrefetch : IDisposable
     /// <param name="cores">how many pictures are rasterised at once</param>
     /// <param name="readers">how many pictures kept in the cache are read at once, beside them</param>
     /// <param name="moments">whether what the scenes add in their first moments is made too; not for the first scene, whose first frame waits for its plan</param>
-    void Start(IReadOnlyList<string> scenes, Plan p, Dictionary<string, int> have, int cores, int readers, bool moments = true)
+    /// <param name="background">whether the pictures are drawn behind the frames, while a scene plays; not for the first scene, whose first frame waits for them</param>
+    void Start(IReadOnlyList<string> scenes, Plan p, Dictionary<string, int> have, int cores, int readers, bool moments = true, bool background = false)
     {
         Drop();
         if (scenes.Count == 0)
             return;
-        var next = new Batch(scenes);
+        var next = new Batch(scenes, background);
         batch = next;
-        next.Work = Task.Run(() =>
+        void Work()
         {
             try
             {
@@ -157,7 +162,8 @@ public sealed class ScenePrefetch : IDisposable
                 next.Planned.Set();
                 next.Release();
             }
-        });
+        }
+        next.Work = background ? BackgroundThreads.Long(Work) : Task.Run(Work);
     }
 
     /// <summary>Whether the current plan, if any, is made (or given up).</summary>
@@ -201,6 +207,10 @@ public sealed class ScenePrefetch : IDisposable
         return bitmap;
     }
 
+    /// <summary>Whether the current plan has the picture at size step <paramref name="bucket"/> made, or being made, and not yet handed over.</summary>
+    public bool Holds(string name, int bucket) =>
+        batch is { } b && b.Items.TryGetValue(name, out var item) && item.Bucket == bucket && Volatile.Read(ref item.State) is Item.Making or Item.Made;
+
     /// <summary>Whether <paramref name="scene"/>, in the current plan, shows <paramref name="name"/> only a moment after its load; false while the plan is being made.</summary>
     public bool ComesLater(string scene, string name) =>
         batch is { } b && b.Planned.IsSet && b.Later.TryGetValue(scene, out var later) && later.Contains(name);
@@ -223,7 +233,8 @@ public sealed class ScenePrefetch : IDisposable
     {
         while (batch is { } b && b.Finished.TryDequeue(out var next))
         {
-            if (!b.Items.TryGetValue(next, out var item) || Interlocked.CompareExchange(ref item.State, Item.Taken, Item.Made) != Item.Made)
+            if (!b.Items.TryGetValue(next, out var item) || item.AtLoad
+                || Interlocked.CompareExchange(ref item.State, Item.Taken, Item.Made) != Item.Made)
                 continue;
             (name, bucket, bitmap, tiles) = (next, item.Bucket, item.Bitmap!, item.Tiles);
             item.Bitmap = null;
@@ -243,6 +254,9 @@ public sealed class ScenePrefetch : IDisposable
         var later = new List<(Sprite, float)>();
         var scratch = new List<(Renderer, Sprite)>();
         var names = new HashSet<string>(StringComparer.Ordinal);
+        // Pictures held now that a scene's load makes again, smaller, and at what size.
+        var smaller = new Dictionary<string, int>(StringComparer.Ordinal);
+        var atLoad = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var scene in into.Scenes)
         {
             // Quiet and silent: only what it would show matters.
@@ -253,10 +267,21 @@ public sealed class ScenePrefetch : IDisposable
             data.difficulty = p.Difficulty;
             game.Scenes.LoadScene(scene);
             game.Step();
+            int first = wanted.Count;
             PictureSizes.OfScene(game.World, p.Width, p.Height, wanted, scratch);
             // Sized as the scene's load sizes them; only what comes later is taken from later.
             foreach (var (sprite, _) in wanted)
                 names.Add(sprite.Name);
+            atLoad.Clear();
+            for (int i = first; i < wanted.Count; i++)
+            {
+                var (sprite, pixels) = wanted[i];
+                atLoad[sprite.Name] = Math.Max(SpriteTextures.BucketFor(sprite, pixels), atLoad.GetValueOrDefault(sprite.Name));
+            }
+            // Only for a scene about to be loaded: one staying on is not loaded again.
+            foreach (var (name, bucket) in atLoad)
+                if (p.Leaving && have.TryGetValue(name, out var held) && SpriteTextures.TooLarge(held, bucket))
+                    smaller[name] = Math.Max(bucket, smaller.GetValueOrDefault(name));
             if (!moments)
                 continue;
             game.Run(FirstMoments - 1);
@@ -283,6 +308,8 @@ public sealed class ScenePrefetch : IDisposable
             into.Shown.Add(sprite.Name);
         foreach (var (name, bucket) in buckets)
             into.Items[name] = new Item(bucket);
+        foreach (var (name, bucket) in smaller)
+            into.Items.TryAdd(name, new Item(bucket, atLoad: true));
         into.Planned.Set();
         // Largest first and one at a time: the longest to make would otherwise start last, or
         // wait in another worker's batch, and hold up the scene.
@@ -292,7 +319,8 @@ public sealed class ScenePrefetch : IDisposable
         var drawn = new List<KeyValuePair<string, Item>>();
         foreach (var pair in order)
             (IsKept(into, pair.Key, pair.Value.Bucket) ? kept : drawn).Add(pair);
-        var reading = Task.Run(() => MakeAll(into, kept, readers, token));
+        void Read() => MakeAll(into, kept, readers, token);
+        var reading = into.Background ? BackgroundThreads.Long(Read) : Task.Run(Read);
         MakeAll(into, drawn, cores, token);
         // The plan's items are let go once this returns: no worker of either may be left.
         reading.Wait();
@@ -302,13 +330,23 @@ public sealed class ScenePrefetch : IDisposable
     void MakeAll(Batch into, List<KeyValuePair<string, Item>> items, int cores, CancellationToken token)
     {
         int next = -1;
+        void Work()
+        {
+            for (int i; (i = Interlocked.Increment(ref next)) < items.Count && !token.IsCancellationRequested;)
+                MakeOne(into, items[i].Key, items[i].Value);
+        }
+        int workers = Math.Min(cores, items.Count);
+        if (into.Background)
+        {
+            var all = new Task[workers];
+            for (int w = 0; w < workers; w++)
+                all[w] = BackgroundThreads.Long(Work);
+            Task.WaitAll(all);
+            return;
+        }
         try
         {
-            Parallel.For(0, Math.Min(cores, items.Count), new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = cores }, _ =>
-            {
-                for (int i; (i = Interlocked.Increment(ref next)) < items.Count && !token.IsCancellationRequested;)
-                    MakeOne(into, items[i].Key, items[i].Value);
-            });
+            Parallel.For(0, workers, new ParallelOptions { CancellationToken = token, MaxDegreeOfParallelism = cores }, _ => Work());
         }
         catch (OperationCanceledException)
         {
@@ -339,7 +377,7 @@ public sealed class ScenePrefetch : IDisposable
         try
         {
             var source = SourceOf(into, name);
-            item.Bitmap = source.Pixels(item.Bucket, cache, out var tiles);
+            item.Bitmap = source.Pixels(item.Bucket, cache, out var tiles, behind: into.Background);
             item.Tiles = tiles;
             Volatile.Write(ref item.State, Item.Made);
             into.Finished.Enqueue(name);

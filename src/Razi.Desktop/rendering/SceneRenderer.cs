@@ -78,7 +78,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (box.IsEmpty)
         {
-            Raylib.ClearBackground(RlColor.Black);
+            ColourClear.Clear(RlColor.Black);
             return;
         }
         width = box.Width;

@@ -99,6 +99,8 @@ public sealed unsafe class SpriteTextures : IDisposable
     // freeing a scene's worth at once made the change's frame longer still.
     readonly Queue<Texture2D> freeLater = new();
     bool trimLater;
+    // This frame built a scene: what it let go, and what comes next, wait for the next one.
+    bool built;
     // The scene of a picture handed to the driver before the scene that shows it was built.
     const int Ahead = -1;
     bool replanned;
@@ -203,9 +205,10 @@ public sealed unsafe class SpriteTextures : IDisposable
         entry.GrowingBytes = bytes;
         entry.GrowingJob = job;
         var source = entry.Source!;
-        entry.Growing = Task.Run(() =>
+        entry.Growing = BackgroundThreads.Long(() =>
         {
-            var bitmap = source.Pixels(job.Bucket, cache, out var tiles);
+            // Drawn behind the frames: the smaller copy is drawn meanwhile.
+            var bitmap = source.Pixels(job.Bucket, cache, out var tiles, behind: true);
             return (bitmap, tiles);
         });
         return true;
@@ -235,13 +238,17 @@ public sealed unsafe class SpriteTextures : IDisposable
     }
 
     /// <summary>A new frame is being drawn: it may hand one more large grown picture to the driver.</summary>
-    public void BeginFrame() => grewLarge = false;
+    public void BeginFrame() => (grewLarge, built) = (false, false);
 
     /// <summary>
     /// A new scene has been built: what <see cref="Prepare"/> and drawing ask for from now on
     /// is kept, and <see cref="ReleaseUnused"/> lets go of the rest.
     /// </summary>
-    public void BeginScene() => scene++;
+    public void BeginScene()
+    {
+        scene++;
+        built = true;
+    }
 
     /// <summary>Rasterises every picture of the list that is not yet sharp enough, several at a time.</summary>
     /// <param name="fitted">Also makes again, smaller, what is far larger than the list needs; for a scene's load.</param>
@@ -272,12 +279,12 @@ public sealed unsafe class SpriteTextures : IDisposable
             if (entry.Strips is { } strips)
             {
                 // The copy drawn now stays a frame or two longer, while the rest goes over.
-                if (entry.Texture.Id != 0 && strips.Job.Bucket >= bucket && !(fitted && strips.Job.Bucket > bucket * Shrink))
+                if (entry.Texture.Id != 0 && strips.Job.Bucket >= bucket && !(fitted && TooLarge(strips.Job.Bucket, bucket)))
                     continue;
                 Settle(entry);
             }
             bool grow = NeedsBucket(entry, bucket) is not null;
-            bool shrink = fitted && entry.Texture.Id != 0 && entry.Bucket != int.MaxValue && entry.Bucket > bucket * Shrink;
+            bool shrink = fitted && entry.Texture.Id != 0 && entry.Bucket != int.MaxValue && TooLarge(entry.Bucket, bucket);
             if (!grow && !shrink)
                 continue;
             var job = new Job(wantedNames[entry], entry, bucket);
@@ -377,10 +384,14 @@ public sealed unsafe class SpriteTextures : IDisposable
     /// finished, one strip or picture, then more while <paramref name="budgetMs"/> lasts, so
     /// that no frame uploads a whole scene or a whole large picture and the frame that builds a
     /// scene finds them ready. These count as no load: the frame is play, only a little longer.
+    /// The frame that built a scene does none of this.
     /// </summary>
     /// <returns>whether anything was handed over</returns>
     public bool UploadAhead(double budgetMs)
     {
+        // The frame that built a scene has done enough.
+        if (built)
+            return false;
         long started = Stopwatch.GetTimestamp();
         bool any = false;
         if (replanned)
@@ -516,6 +527,9 @@ public sealed unsafe class SpriteTextures : IDisposable
         return entry;
     }
 
+    /// <summary>Whether a picture held at size step <paramref name="held"/> is made again, smaller, for a scene's load that needs <paramref name="needed"/>.</summary>
+    public static bool TooLarge(int held, int needed) => held > needed * Shrink;
+
     /// <summary>The size a picture is made at to be drawn <paramref name="longSidePixels"/> long: a soft one smaller.</summary>
     public static int BucketFor(Sprite sprite, float longSidePixels) => SizeBucket.For(longSidePixels * sprite.Detail);
 
@@ -562,8 +576,10 @@ public sealed unsafe class SpriteTextures : IDisposable
         jobs.Clear();
         int ahead = 0;
         long pixels = 0;
+        // Those made ahead are in memory already, and only to be taken.
         foreach (var job in list)
-            pixels += (long)job.Bucket * job.Bucket;
+            if (!Prefetch.Holds(job.Name, job.Bucket))
+                pixels += (long)job.Bucket * job.Bucket;
         // Many pictures made at once: the old scene's go first, as they would have before.
         if (pixels > FewPixels)
             FreeReleased();

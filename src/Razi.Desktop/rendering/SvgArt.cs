@@ -48,7 +48,8 @@ public sealed class SvgArt : IDisposable
     }
 
     /// <summary>The picture stretched over <paramref name="width"/> × <paramref name="height"/> pixels, premultiplied RGBA8.</summary>
-    public SKBitmap Rasterise(int width, int height)
+    /// <param name="behind">whether it is drawn on <see cref="BackgroundThreads"/>, behind the frames; the caller waits</param>
+    public SKBitmap Rasterise(int width, int height, bool behind = false)
     {
         var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
@@ -56,7 +57,11 @@ public sealed class SvgArt : IDisposable
         var cull = picture.CullRect;
         canvas.Scale(width / cull.Width, height / cull.Height);
         canvas.Translate(-cull.Left, -cull.Top);
-        canvas.DrawPicture(picture);
+        // Nearly all of the time is here, in the library's native drawing.
+        if (behind)
+            BackgroundThreads.Run(() => canvas.DrawPicture(picture));
+        else
+            canvas.DrawPicture(picture);
         canvas.Flush();
         return bitmap;
     }

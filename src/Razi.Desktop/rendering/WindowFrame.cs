@@ -21,7 +21,7 @@ public static class WindowFrame
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         Rlgl.DrawRenderBatchActive();
         Whole(width, height);
-        Raylib.ClearBackground(background);
+        ColourClear.Clear(background);
         int right = box.X + box.Width, bottom = box.Y + box.Height;
         if (box.X > 0 || box.Y > 0 || right < width || bottom < height)
         {

@@ -169,6 +169,14 @@ public sealed unsafe class GameWindow
             var placed = PlaceWindow();
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             WaitForSize(placed, opened);
+            // Software GL keeps the back buffer it made at the first size until a swap asks the
+            // window again: the first picture would fill only its corner. One black swap, as the
+            // window is black until then anyway.
+            if ((Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) != opened)
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Raylib.SwapScreenBuffer();
+            }
             LoadGamepadMappings();
             display = new WindowDisplay(vsync: false, Lockstep);
             settings.Attach(display);
@@ -336,7 +344,7 @@ public sealed unsafe class GameWindow
             if (!Raylib.IsWindowMinimized() || ShotWanted(drawn + 1))
                 shown.Render(box);
             else
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                ColourClear.Clear(Raylib_cs.Color.Black);
             long drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBefore;
             work.Stop();
             if (work.Elapsed.TotalMilliseconds > 100)
@@ -361,6 +369,7 @@ public sealed unsafe class GameWindow
             {
                 if (viewer.Problem is { } problem)
                     log.Line($"replay stopped early: {problem}");
+                log.Line($"replay closed after {viewer.Progress.Played} of {viewer.Progress.Of} steps");
                 viewer.Dispose();
                 viewer = null;
                 foreach (var source in hushed)

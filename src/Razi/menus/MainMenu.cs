@@ -144,7 +144,12 @@ public sealed class MainMenu : GameBehaviour, IBackKey
         quickTutorial?.SetActive(true);
     }
 
-    public void button_web() => Engine.App.OpenUrl(LinkSettings.webPage);
+    public void button_web()
+    {
+        // On the desktop the browser opens beside the game, maybe slowly: the press is heard at once.
+        PlaySound(GameData.audioSource_bubbleOpen);
+        Engine.App.OpenUrl(LinkSettings.webPage);
+    }
 
     public void button_achievement() => Engine.Social.ShowAchievementsUI();
 

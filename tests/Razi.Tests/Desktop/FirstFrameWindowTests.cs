@@ -19,13 +19,19 @@ public class FirstFrameWindowTests
         using var xvfb = await XvfbDisplay.Start();
         Skip.If(xvfb is null, "Xvfb did not start");
         using var manager = SlowWindowManager.Start(xvfb, delayMs);
-        using var game = RunningGame.Start(xvfb, "--no-audio", "--data-dir", data.Path, "--frames", "3");
+        var shot = WindowTest.Shot($"first-frame-{(delayMs is null ? "never-sized" : "sized-late")}.png");
+        using var game = RunningGame.Start(xvfb, "--no-audio", "--data-dir", data.Path, "--frames", "3", "--screenshot", $"1:{shot}");
         await game.Exit();
 
         var log = File.ReadAllText(data.File(Launch.LogFileName));
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {await game.Errors()}\n{log}");
         Assert.Contains($"window 1280×720, drawn at {drawn},", log);
         Assert.Equal(toldInLog, log.Contains("the window system did not apply the window's size 1280×720"));
+        // Drawn into a picture still of the window's first size, only its lower left corner would show.
+        using var picture = new Picture(shot);
+        Assert.Equal(drawn, $"{picture.Width}×{picture.Height}");
+        double black = picture.Share(0.5f, 0, 1, 0.5f, c => c.Red < 16 && c.Green < 16 && c.Blue < 16);
+        Assert.True(black < 0.01, $"the first frame's upper right quarter is {black:P0} black: drawn at the window's first size");
     }
 
     [SkippableFact]

@@ -13,14 +13,10 @@ public class KeyboardFocusTests
     [SkippableFact]
     public async Task Right_shows_the_focus_in_the_menu_and_walks_it_and_the_ring_is_drawn()
     {
-        WindowTest.RequireDisplay("xdotool", "import");
         using var data = new TempFolder();
-        using var xvfb = await XvfbDisplay.Start(1920, 1080);
-        Skip.If(xvfb is null, "Xvfb did not start");
-        var (game, window) = await RunningGame.StartWithWindow(xvfb, "--no-audio", "--ads", "off", "--data-dir", data.Path, "--scene", "MainMenu");
+        var (xvfb, game, window) = await MenuOnDisplay(data);
+        using var display = xvfb;
         using var _ = game;
-        Assert.True(window.Length > 0, await game.Errors());
-        await xvfb.Tool("xdotool", "windowfocus", window);
         // Struck at once, press and release back to back: they reach the game in one frame, as a
         // quick tap does, or any tap during a slow frame.
         Task Press(string key) => xvfb.Tool("xdotool", "key", "--delay", "0", key);
@@ -52,17 +48,14 @@ public class KeyboardFocusTests
         next!.Dispose();
         Assert.False(game.HasExited, $"the game ended: {await game.Errors()}");
     }
+
     [SkippableFact]
     public async Task Letters_Space_and_Enter_typed_into_the_name_walk_no_focus_and_are_the_names_own()
     {
-        WindowTest.RequireDisplay("xdotool", "import");
         using var data = new TempFolder();
-        using var xvfb = await XvfbDisplay.Start(1920, 1080);
-        Skip.If(xvfb is null, "Xvfb did not start");
-        var (game, window) = await RunningGame.StartWithWindow(xvfb, "--no-audio", "--ads", "off", "--data-dir", data.Path, "--scene", "MainMenu");
+        var (xvfb, game, window) = await MenuOnDisplay(data);
+        using var display = xvfb;
         using var _ = game;
-        Assert.True(window.Length > 0, await game.Errors());
-        await xvfb.Tool("xdotool", "windowfocus", window);
         // In the 1280×720 window: its pixels are two thirds of the canvas's.
         Task Click(int x, int y) => xvfb.Tool("xdotool", "mousemove", "--window", window, $"{x}", $"{y}", "click", "1");
         await SettledWhite(xvfb, "name_typing_menu.png");
@@ -87,6 +80,24 @@ public class KeyboardFocusTests
         using (var kept = await xvfb.Screenshot("name_typing_kept.png"))
             Assert.True(White(kept) - plain < 0.0002, $"Enter showed a focus ring ({White(kept):P2} white)");
         Assert.False(game.HasExited, $"the game ended: {await game.Errors()}");
+    }
+
+    /// <summary>The game in its main menu on a 1920×1080 display of the test's own, its window focused.</summary>
+    static async Task<(XvfbDisplay Display, RunningGame Game, string Window)> MenuOnDisplay(TempFolder data)
+    {
+        WindowTest.RequireDisplay("xdotool", "import");
+        var xvfb = await XvfbDisplay.Start(1920, 1080);
+        Skip.If(xvfb is null, "Xvfb did not start");
+        var (game, window) = await RunningGame.StartWithWindow(xvfb, "--no-audio", "--ads", "off", "--data-dir", data.Path, "--scene", "MainMenu");
+        if (window.Length == 0)
+        {
+            var errors = await game.Errors();
+            game.Dispose();
+            xvfb.Dispose();
+            Assert.Fail($"no window: {errors}");
+        }
+        await xvfb.Tool("xdotool", "windowfocus", window);
+        return (xvfb, game, window);
     }
 
     static double White(Picture p) => p.Share(0, 0, 1, 1, c => c.Red == 255 && c.Green == 255 && c.Blue == 255);

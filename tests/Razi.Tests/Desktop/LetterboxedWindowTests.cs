@@ -33,11 +33,13 @@ public class LetterboxedWindowTests
         var runs = windows.Select(w =>
         {
             string data = Path.Combine(work.Path, w.Name.Replace(' ', '_'));
-            // Once the early frame is saved: resize the window if asked, then take the window as the screen shows it.
+            // Once the early frame is saved: resize the window if asked, then take the window as the
+            // screen shows it, again and again while it is open, so the last taken is of its last
+            // frames, long after the game has drawn at the new size however busy the machine is.
             var sidecar = $"until grep -q 'screenshot of frame {EarlyFrame} saved' '{data}/razi.log' 2>/dev/null; do sleep 0.05; done; "
                 + "id=$(xdotool search --name Razi | head -1); "
-                + (w.ResizedWidth > 0 ? $"xdotool windowmove --sync $id 0 0 windowsize --sync $id {w.ResizedWidth} {w.ResizedHeight}; sleep 0.3; " : "sleep 0.1; ")
-                + $"import -window $id '{data}/window.png'";
+                + (w.ResizedWidth > 0 ? $"xdotool windowmove --sync $id 0 0 windowsize --sync $id {w.ResizedWidth} {w.ResizedHeight}; " : "")
+                + $"while xdotool getwindowname $id >/dev/null 2>&1; do import -window $id '{data}/taking.png' 2>/dev/null && mv '{data}/taking.png' '{data}/window.png'; sleep 0.2; done";
             return Start(data, w.Name.Replace(' ', '_'), w.Width, w.Height, sidecar);
         }).ToList();
         // Every run is waited for before any is judged, so none outlives the test.

@@ -78,7 +78,8 @@ public class PictureCacheTests
         var path = OnlyFile(dir.Path);
 
         damage(path);
-        var read = Task.Run(() => cache.TryRead(Key, Bucket));
+        // As a reader no frame waits for meets it.
+        var read = Task.Run(() => cache.TryRead(Key, Bucket, behind: true));
 
         Assert.True(read.Wait(TimeSpan.FromSeconds(10)), $"{what}: the read hung");
         Assert.Null(read.Result);
@@ -121,9 +122,11 @@ public class PictureCacheTests
         {
             big.Erase(new SKColor(10, 20, 30, 200));
             big.SetPixel(large - 1, large - 1, new SKColor(1, 2, 3, 4));
-            cache.WriteLater(largeKey, large, big);
+            cache.WriteLater(largeKey, large, big, behind: true);
             using var bigRead = cache.TryRead(largeKey, large);
             Assert.True(bigRead is not null && bigRead.GetPixelSpan().SequenceEqual(big.GetPixelSpan()));
+            using var behindRead = cache.TryRead(largeKey, large, behind: true);
+            Assert.True(behindRead is not null && behindRead.GetPixelSpan().SequenceEqual(big.GetPixelSpan()));
         }
         // The art changed (other bytes, another key), or wanted at another size: not found.
         Assert.Null(cache.TryRead(PictureCache.KeyOf("<svg>one, redrawn</svg>"u8), Bucket));

@@ -54,7 +54,7 @@ public class ScenePrefetchTests
         var held = stage.Keys.First(n => !n.StartsWith("stage", StringComparison.Ordinal));
 
         using var prefetch = new ScenePrefetch(ArtFolder);
-        prefetch.Follow(engine, Width, Height, () => new Dictionary<string, int> { [held] = SizeBucket.Largest });
+        prefetch.Follow(engine, Width, Height, () => new Dictionary<string, int> { [held] = stage[held] });
         prefetch.WaitForWork();
 
         foreach (var (name, bucket) in stage)
@@ -75,6 +75,37 @@ public class ScenePrefetchTests
         using var near = prefetch.Take("stage1_near", Needed(GameData.scene_gamePlay, 1)["stage1_near"], out _);
         Assert.NotNull(near);
         Assert.Null(prefetch.Take("stage3_road", stage["stage3_road"], out _));
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(4, true)]
+    public void A_held_picture_is_made_again_only_when_the_load_would_make_it_smaller_and_is_kept_for_the_load(int times, bool made)
+    {
+        var engine = MenuWithStage(3);
+        var stage = Needed(GameData.scene_gamePlay, 3);
+        var (held, bucket) = stage.First(p => p.Value >= 64);
+        using var prefetch = new ScenePrefetch(ArtFolder);
+
+        prefetch.Follow(engine, Width, Height, () => new Dictionary<string, int> { [held] = bucket * times });
+        prefetch.WaitForWork();
+
+        // The larger copy is drawn until the load: the smaller one is never handed over before it.
+        while (prefetch.TakeFinished(out var name, out _, out var bitmap, out _))
+        {
+            bitmap.Dispose();
+            Assert.NotEqual(held, name);
+        }
+        Assert.True(prefetch.Shows(held));
+        Assert.Equal(made, prefetch.Holds(held, bucket));
+        Assert.False(prefetch.Holds(held, bucket * 2));
+        using var smaller = prefetch.Take(held, bucket, out _);
+        Assert.Equal(made, smaller is not null);
+        if (smaller is not null)
+            Assert.Equal(bucket, Math.Max(smaller.Width, smaller.Height));
+        // Handed over, it is no longer there to take.
+        Assert.False(prefetch.Holds(held, bucket));
     }
 
     [Fact]

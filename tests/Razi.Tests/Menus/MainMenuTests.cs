@@ -122,6 +122,7 @@ public class MainMenuTests
         menu.Press("WebButton");
 
         Assert.Equal(new[] { LinkSettings.webPage }, menu.App.OpenedLinks);
+        Assert.Equal(1, menu.Played(GameData.audioSource_bubbleOpen));
         Assert.True(LinkOpener.IsSafe(LinkSettings.webPage, out _));
         Assert.True(LinkOpener.IsSafe(LinkSettings.storePage, out _));
         Assert.Equal(GameData.scene_mainMenu, menu.Engine.Scenes.ActiveScene);

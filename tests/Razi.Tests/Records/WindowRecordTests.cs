@@ -64,6 +64,30 @@ public class WindowRecordTests
         Assert.True(a.Difference(b) > 5, $"the replay did not move on (the pictures differ by {a.Difference(b):0.0} of 255)");
     }
 
+    [SkippableFact]
+    public async Task A_quick_tap_of_Escape_leaves_a_replay()
+    {
+        WindowTest.RequireDisplay("xdotool");
+        using var work = new TempFolder();
+        string data = Path.Combine(work.Path, "data"), record = Path.Combine(work.Path, "long.rzr"), script = Path.Combine(work.Path, "long.txt");
+        Directory.CreateDirectory(data);
+        // Two minutes on the stage: he lets go early and the result window waits out the rest.
+        File.WriteAllText(script, "data level 1\nscene GamePlay\nseconds 120\nscene MainMenu\nframes 1\n");
+        var recorded = await DesktopRun.Start(false, null, "--headless", "--scene", "MainMenu", "--seed", "3", "--script", script, "--record", record);
+        Assert.True(recorded.ExitCode == 0, recorded.ToString());
+
+        var log = Path.Combine(data, "razi.log");
+        // Pressed and let go back to back, as a quick tap is, or any tap during a slow frame.
+        var sidecar = $"until grep -q ' window ' '{log}' 2>/dev/null; do sleep 0.1; done; "
+            + "w=$(xdotool search --name Razi | head -1); xdotool windowactivate --sync $w 2>/dev/null; sleep 3; "
+            + "xdotool key --delay 0 Escape";
+        var watched = await DesktopRun.StartBeside(sidecar, "--no-audio", "--data-dir", data, "--replay", record);
+        Assert.True(watched.ExitCode == 0, watched.ToString());
+        // Left long before the end of its 7,200 steps.
+        var closed = File.ReadLines(log).Select(l => System.Text.RegularExpressions.Regex.Match(l, @"replay closed after (\d+) of (\d+) steps")).Last(m => m.Success);
+        Assert.True(int.Parse(closed.Groups[1].Value) < int.Parse(closed.Groups[2].Value) / 2, $"the replay was not left: {closed.Value}");
+    }
+
     static RunRecord Read(string path)
     {
         Assert.Equal(RecordRefusal.None, RunRecordFormat.TryRead(File.ReadAllBytes(path), RunRecordFormat.MaxBytes, out var run, out var reason));
