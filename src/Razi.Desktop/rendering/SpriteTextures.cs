@@ -123,8 +123,12 @@ public sealed unsafe class SpriteTextures : IDisposable
     /// <summary>Pictures handed to the driver ahead of their scene since the counter was last cleared.</summary>
     public int HandedAhead { get; set; }
 
-    /// <summary>Nothing is being made, grown or handed to the driver, for this scene or the next.</summary>
-    public bool Settled => stripped.Count == 0 && growingBytes == 0 && freeLater.Count == 0 && Prefetch.Idle;
+    /// <summary>
+    /// Nothing is being made or handed to the driver for this scene or the next. A larger copy
+    /// may still be growing: one whose picture went out of sight is only finished once it is
+    /// asked for again.
+    /// </summary>
+    public bool Settled => stripped.Count == 0 && freeLater.Count == 0 && Prefetch.Idle;
 
     /// <summary>Bytes held in textures.</summary>
     public long TextureBytes

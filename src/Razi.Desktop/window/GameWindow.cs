@@ -247,7 +247,7 @@ public sealed unsafe class GameWindow
         var stepper = new FixedStepper(Clock.FixedDeltaTime, maxStepsPerFrame: 5, maxFrameSeconds: 0.25);
         var stats = new FrameStats();
         var sceneTimes = new SceneChangeTimes(log, engine.Scenes);
-        var leftovers = new LoadLeftovers(log, engine.Scenes);
+        var leftovers = new LoadLeftovers(log, engine.Scenes, Razi.State.GameData.scene_gamePlay);
         var work = new Stopwatch();
         bool lockstep = Lockstep;
         bool scriptOver = false;

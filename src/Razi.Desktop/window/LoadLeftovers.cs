@@ -4,26 +4,30 @@ using Razi.Platform;
 namespace Razi.Desktop;
 
 /// <summary>
-/// What a scene's load leaves behind, given back once the scene has settled. Building a scene,
-/// and the scratch scenes that plan the next one's pictures, fill the managed heap with
-/// garbage that a live run, allocating next to nothing, never collects: without this its
-/// megabytes stay committed, and resident, for the whole run. So once per load, when the
-/// pictures are all in and no run is live, the heap is compacted and what it no longer needs
-/// goes back to the system, with the native heap's free memory.
+/// What the playing scene's load leaves behind, given back before its run. Building the scene,
+/// and the scratch scenes that planned its pictures, fill the managed heap with garbage that a
+/// live run, allocating next to nothing, never collects: without this its megabytes stay
+/// committed, and resident, for the whole run. So once per load of that scene, when its
+/// pictures are all in and before the run goes live, the heap is compacted and what it no
+/// longer needs goes back to the system, with the native heap's free memory. Other scenes
+/// collect as they go, or pass in seconds; their leftovers go with the next stage's.
 /// </summary>
 public sealed class LoadLeftovers
 {
     readonly ILog log;
     readonly SceneManager scenes;
+    readonly string playing;
     readonly Action giveBack;
     int loads;
     bool due;
 
+    /// <param name="playing">the scene runs are played in</param>
     /// <param name="giveBack">the work itself; the game's collects and trims, a test counts</param>
-    public LoadLeftovers(ILog log, SceneManager scenes, Action? giveBack = null)
+    public LoadLeftovers(ILog log, SceneManager scenes, string playing, Action? giveBack = null)
     {
         this.log = log;
         this.scenes = scenes;
+        this.playing = playing;
         this.giveBack = giveBack ?? GiveBack;
         loads = scenes.Loads;
     }
@@ -37,7 +41,7 @@ public sealed class LoadLeftovers
         if (scenes.Loads != loads)
         {
             loads = scenes.Loads;
-            due = true;
+            due = string.Equals(scenes.ActiveScene, playing, StringComparison.Ordinal);
         }
         if (!due || live || !settled)
             return false;

@@ -7,7 +7,8 @@ public class LoadLeftoversTests
 {
     [Theory]
     // One letter a frame: s settled, b busy (pictures still being made or handed over), v a live
-    // run; capitals: a scene was loaded before that frame. Then where the leftovers are given back.
+    // run; capitals: the playing scene was loaded before that frame, M: another scene was, and
+    // that frame is settled. Then where the leftovers are given back.
     // Once per load, as soon as it has settled.
     [InlineData("Sss", "1..")]
     [InlineData("Bbbss", "...1.")]
@@ -21,22 +22,27 @@ public class LoadLeftoversTests
     [InlineData("SsSsVs", "1.1..1")]
     // Nothing loaded since the start: nothing to give back.
     [InlineData("ssv", "...")]
-    public void Gives_back_once_a_load_has_settled_and_never_in_a_live_run(string frames, string expected)
+    // Another scene: left to collect as it goes, even when it follows a load not yet settled.
+    [InlineData("MsSs", "..1.")]
+    [InlineData("BMs", "...")]
+    public void Gives_back_once_a_load_of_the_playing_scene_has_settled_never_in_a_live_run(string frames, string expected)
     {
         var engine = new Engine(new EngineOptions { Seed = 1 });
-        engine.Scenes.Register("scene", _ => { });
+        engine.Scenes.Register("play", _ => { });
+        engine.Scenes.Register("menu", _ => { });
         int given = 0;
-        var leftovers = new LoadLeftovers(new Storage.RecordingLog(), engine.Scenes, () => given++);
+        var leftovers = new LoadLeftovers(new Storage.RecordingLog(), engine.Scenes, "play", () => given++);
         var seen = "";
         foreach (char f in frames)
         {
             if (char.IsUpper(f))
             {
-                engine.Scenes.LoadScene("scene");
+                engine.Scenes.LoadScene(f == 'M' ? "menu" : "play");
                 engine.Step();
             }
+            char kind = char.ToLowerInvariant(f);
             int before = given;
-            bool said = leftovers.FrameShown(live: char.ToLowerInvariant(f) == 'v', settled: char.ToLowerInvariant(f) != 'b');
+            bool said = leftovers.FrameShown(live: kind == 'v', settled: kind != 'b');
             Assert.Equal(given - before == 1, said);
             seen += said ? '1' : '.';
         }
