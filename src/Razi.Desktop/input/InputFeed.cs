@@ -18,7 +18,7 @@ public sealed class InputFeed
     bool focusLost;
     Button? forcedPress;
     readonly System.Text.StringBuilder typed = new();
-    bool erasePressed;
+    int erasePresses;
     bool submitPressed;
 
     public KeyboardTilt Keys { get; init; } = new();
@@ -49,7 +49,7 @@ public sealed class InputFeed
         return stick;
     }
 
-    public bool HasPresses => pointerPressed || confirmPressed || backPressed || focusLost || forcedPress is not null || typed.Length > 0 || erasePressed || submitPressed;
+    public bool HasPresses => pointerPressed || confirmPressed || backPressed || focusLost || forcedPress is not null || typed.Length > 0 || erasePresses > 0 || submitPressed;
 
     /// <summary>A character typed, for a text field; a burst longer than any name is cut.</summary>
     public void Type(int codepoint)
@@ -58,7 +58,8 @@ public sealed class InputFeed
             typed.Append(char.ConvertFromUtf32(codepoint));
     }
 
-    public void Erase() => erasePressed = true;
+    /// <summary>A Backspace; a burst longer than any name is cut.</summary>
+    public void Erase() => erasePresses = Math.Min(erasePresses + 1, 64);
 
     public void Submit() => submitPressed = true;
 
@@ -89,10 +90,10 @@ public sealed class InputFeed
         input.ForcedPress = forcedPress;
         input.Unfocused = Unfocused;
         input.Typed = typed.ToString();
-        input.ErasePressed = erasePressed;
+        input.ErasePresses = erasePresses;
         input.SubmitPressed = submitPressed;
         typed.Clear();
-        erasePressed = false;
+        erasePresses = 0;
         submitPressed = false;
         pointerPressed = false;
         confirmPressed = false;

@@ -66,7 +66,7 @@ public sealed class InputPoller : ITiltControl
         // For a text field; each key still does its usual job unless a field being edited takes it.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             feed.Type(c);
-        if (keys.Pressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        for (int i = keys.Presses(KeyboardKey.Backspace) + (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0); i > 0; i--)
             feed.Erase();
         if (!enterTaken && (keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter)))
             feed.Submit();

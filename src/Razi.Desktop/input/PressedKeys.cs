@@ -14,7 +14,8 @@ public sealed class PressedKeys
     const int KeyCount = 512;
     const int MaxQueued = 16;
 
-    readonly bool[] queued = new bool[KeyCount];
+    // How many times each key went down this frame: two Backspaces in a slow frame take two letters.
+    readonly int[] queued = new int[KeyCount];
     readonly int[] set = new int[MaxQueued];
     int setCount;
 
@@ -22,19 +23,22 @@ public sealed class PressedKeys
     public void Take()
     {
         for (int i = 0; i < setCount; i++)
-            queued[set[i]] = false;
+            queued[set[i]] = 0;
         setCount = 0;
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            if (key < 0 || key >= KeyCount || queued[key] || setCount == MaxQueued)
+            if (key < 0 || key >= KeyCount || (queued[key] == 0 && setCount == MaxQueued))
                 continue;
-            queued[key] = true;
-            set[setCount++] = key;
+            if (queued[key]++ == 0)
+                set[setCount++] = key;
         }
     }
 
-    public bool Pressed(KeyboardKey key) => queued[(int)key] || Raylib.IsKeyPressed(key);
+    public bool Pressed(KeyboardKey key) => queued[(int)key] > 0 || Raylib.IsKeyPressed(key);
+
+    /// <summary>How many times it went down since the last frame.</summary>
+    public int Presses(KeyboardKey key) => queued[(int)key] > 0 ? queued[(int)key] : Raylib.IsKeyPressed(key) ? 1 : 0;
 
     /// <summary>Down now, or went down this frame: a modifier struck with its key in one quick tap is let go by the time the frame looks.</summary>
-    public bool Held(KeyboardKey key) => queued[(int)key] || Raylib.IsKeyDown(key);
+    public bool Held(KeyboardKey key) => queued[(int)key] > 0 || Raylib.IsKeyDown(key);
 }

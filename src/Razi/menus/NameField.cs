@@ -71,11 +71,12 @@ public sealed class NameField : GameBehaviour
         foreach (var element in TextElements(input.Typed))
             if (new StringInfo(draft).LengthInTextElements < PlayerProfile.MaxNameLength && !element.Any(char.IsControl))
                 draft += element;
-        if (input.ErasePressed)
+        if (input.ErasePresses > 0)
         {
             var letters = new StringInfo(draft);
-            if (letters.LengthInTextElements > 0)
-                draft = letters.SubstringByTextElements(0, letters.LengthInTextElements - 1);
+            int left = Math.Max(0, letters.LengthInTextElements - input.ErasePresses);
+            if (left < letters.LengthInTextElements)
+                draft = letters.SubstringByTextElements(0, left);
         }
         // Enter and Space press the focused button outside the field.
         input.ForcedPress = null;

@@ -33,6 +33,9 @@ public class InputFeedTests
                 feed.Confirm();
                 feed.LostFocus();
                 feed.Force(button);
+                // Two Backspaces in one frame take two letters.
+                feed.Erase();
+                feed.Erase();
                 first = false;
             }
             for (int i = 0; i < n; i++, step++)
@@ -40,12 +43,12 @@ public class InputFeedTests
                 feed.ApplyTo(input, 1f / 60);
                 if (input.PointerPressed)
                 {
-                    Assert.True(input.BackPressed && input.ConfirmPressed && input.FocusLost && input.ForcedPress == button);
+                    Assert.True(input.BackPressed && input.ConfirmPressed && input.FocusLost && input.ForcedPress == button && input.ErasePresses == 2);
                     seen.Add(step);
                 }
                 else
                 {
-                    Assert.False(input.BackPressed || input.ConfirmPressed || input.FocusLost || input.ForcedPress is not null);
+                    Assert.False(input.BackPressed || input.ConfirmPressed || input.FocusLost || input.ForcedPress is not null || input.ErasePresses != 0);
                 }
             }
         }

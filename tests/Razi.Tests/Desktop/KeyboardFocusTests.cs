@@ -67,9 +67,11 @@ public class KeyboardFocusTests
 
         // W and S walk the focus and Space shows it, anywhere but in a name being typed. The ring
         // round a small arrow is some 1,300 white pixels of the screen's two million.
-        await xvfb.Tool("xdotool", "type", "--delay", "120", "ws wd");
+        await xvfb.Tool("xdotool", "type", "--delay", "120", "ws wdxy");
         using (var typed = await xvfb.Screenshot("name_typing_typed.png"))
             Assert.True(White(typed) - plain < 0.0002, $"typing showed a focus ring ({plain:P2} white before, {White(typed):P2} after)");
+        // Two Backspaces back to back, likely within one frame: each takes a letter.
+        await xvfb.Tool("xdotool", "key", "--delay", "0", "BackSpace", "BackSpace");
         await xvfb.Tool("xdotool", "key", "Return");
         string name = "";
         await Bounded.Until(() =>

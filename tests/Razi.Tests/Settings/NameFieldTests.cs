@@ -22,7 +22,7 @@ public class NameFieldTests
         return (scene, window, window.nameField!);
     }
 
-    /// <summary>One frame of keys: text typed, "⌫" for Backspace, "⏎" for Enter, "⎋" for Escape.</summary>
+    /// <summary>One frame of keys: text typed, "⌫" for Backspace ("⌫⌫" two in one frame), "⏎" for Enter, "⎋" for Escape.</summary>
     static void Keys(PlayingScene scene, string keys)
     {
         var input = scene.Engine.Input;
@@ -30,8 +30,8 @@ public class NameFieldTests
         {
             switch (key)
             {
-                case "⌫":
-                    input.ErasePressed = true;
+                case var erase when erase.All(c => c == '⌫'):
+                    input.ErasePresses = erase.Length;
                     input.BackPressed = true;
                     break;
                 case "⏎":
@@ -51,6 +51,9 @@ public class NameFieldTests
     [Theory]
     [InlineData("Budi ⏎", "AyuBudi")]
     [InlineData("⌫ ⌫ ⌫ Rina ⏎", "Rina")]
+    [InlineData("⌫⌫⌫ Rina ⏎", "Rina")]
+    [InlineData("⌫⌫ ⏎", "A")]
+    [InlineData("⌫⌫⌫⌫⌫ Rina ⏎", "Rina")]
     [InlineData("⌫ ⌫ ⌫ Budi_Santoso_Wijaya_Kusuma ⏎", "Budi Santoso Wij")]
     [InlineData("⌫ ⌫ ⌫ A👍 ⌫ ⏎", "A")]
     [InlineData("⌫ ⌫ ⌫ ⏎", "Ayu")]

@@ -114,7 +114,7 @@ public sealed class ScriptRunner
                 break;
             case "erase":
                 // Backspace, which is the back key too unless a text field takes it.
-                input.ErasePressed = true;
+                input.ErasePresses++;
                 input.BackPressed = true;
                 break;
             case "enter":

@@ -32,8 +32,11 @@ public sealed class InputState
     /// <summary>Text typed in this frame, for a text field that is being edited; empty when none.</summary>
     public string Typed = "";
 
-    /// <summary>Backspace went down in this frame: the back key too, unless a text field being edited takes it.</summary>
-    public bool ErasePressed;
+    /// <summary>How many times Backspace went down in this frame: the back key too, unless a text field being edited takes it.</summary>
+    public int ErasePresses;
+
+    /// <summary>Backspace went down at least once in this frame.</summary>
+    public bool ErasePressed => ErasePresses > 0;
 
     /// <summary>Enter went down in this frame: it also presses the focused button, unless a text field being edited takes it.</summary>
     public bool SubmitPressed;
@@ -55,7 +58,7 @@ public sealed class InputState
         FocusLost = false;
         ForcedPress = null;
         Typed = "";
-        ErasePressed = false;
+        ErasePresses = 0;
         SubmitPressed = false;
     }
 }
