@@ -20,12 +20,14 @@ public sealed class InputPoller : ITiltControl
     bool wasFocused = true;
     bool stickCentred = true;
     readonly MouseTiltOrigin mouseTilt = new();
-    readonly PressedKeys keys = new();
+    readonly PressedKeys keys;
 
-    public InputPoller(Engine engine, InputFeed feed)
+    /// <param name="keys">this frame's presses, taken by the window before it polls</param>
+    public InputPoller(Engine engine, InputFeed feed, PressedKeys keys)
     {
         this.engine = engine;
         this.feed = feed;
+        this.keys = keys;
     }
 
     public void ApplyTilt(TiltChoice choice)
@@ -46,7 +48,6 @@ public sealed class InputPoller : ITiltControl
     /// <param name="enterTaken">The Enter of Alt+Enter, already used to switch fullscreen.</param>
     public void Poll(Letterbox box, bool enterTaken)
     {
-        keys.Take();
         var mouse = Raylib.GetMousePosition();
         feed.PointerPosition = box.ToCanvas(mouse);
         bool pressed = Clicks is { } clicks
@@ -97,7 +98,7 @@ public sealed class InputPoller : ITiltControl
         if (!typing && keys.Pressed(KeyboardKey.Tab))
         {
             cycle = true;
-            cycleBack = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            cycleBack = keys.Held(KeyboardKey.LeftShift) || keys.Held(KeyboardKey.RightShift);
         }
         // Space and Enter in a name are its own too: they show no focus and press nothing.
         if (!typing && !enterTaken && ConfirmKeys.Pressed(keys))

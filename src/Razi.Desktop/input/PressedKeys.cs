@@ -5,7 +5,8 @@ namespace Razi.Desktop;
 /// <summary>
 /// The keys that went down since the last frame. raylib compares each key's state once a frame,
 /// so a key struck and let go between two frames (a quick tap, or any tap during a slow frame) is
-/// lost there; its queue of pressed keys keeps it, and is read here once a frame.
+/// lost there; its queue of pressed keys keeps it, and is read here once a frame. The window
+/// holds one and takes it at the top of each frame, so every reader sees the same presses.
 /// </summary>
 public sealed class PressedKeys
 {
@@ -33,4 +34,7 @@ public sealed class PressedKeys
     }
 
     public bool Pressed(KeyboardKey key) => queued[(int)key] || Raylib.IsKeyPressed(key);
+
+    /// <summary>Down now, or went down this frame: a modifier struck with its key in one quick tap is let go by the time the frame looks.</summary>
+    public bool Held(KeyboardKey key) => queued[(int)key] || Raylib.IsKeyDown(key);
 }

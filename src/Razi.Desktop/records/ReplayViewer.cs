@@ -20,15 +20,16 @@ public sealed class ReplayViewer : IDisposable
     readonly ReplayBanner banner;
     readonly FixedStepper stepper = new(Clock.FixedDeltaTime, maxStepsPerFrame: 5, maxFrameSeconds: 0.25);
     // A tap struck and let go between two frames counts here too.
-    readonly PressedKeys keys = new();
+    readonly PressedKeys keys;
     readonly bool lockstep;
     int speed = 1;
     bool paused;
     int heldAtEnd;
 
-    ReplayViewer(Engine engine, RunReplay replay, ReplayBanner banner, SceneRenderer renderer, bool lockstep)
+    ReplayViewer(Engine engine, RunReplay replay, ReplayBanner banner, SceneRenderer renderer, PressedKeys keys, bool lockstep)
     {
         this.engine = engine;
+        this.keys = keys;
         this.replay = replay;
         this.banner = banner;
         this.lockstep = lockstep;
@@ -46,13 +47,14 @@ public sealed class ReplayViewer : IDisposable
     /// <summary>How far it was played, in steps of the record's.</summary>
     public (int Played, int Of) Progress => (replay.Steps, replay.Record.StepCount);
 
+    /// <param name="keys">the window's presses, taken before each <see cref="Frame"/>.</param>
     /// <param name="lockstep">one step of the run per drawn frame at 1×, for tools that name frames.</param>
-    public static ReplayViewer Open(RunRecord run, IAudioOutput audio, Func<Engine, SceneRenderer> renderer, bool lockstep)
+    public static ReplayViewer Open(RunRecord run, IAudioOutput audio, Func<Engine, SceneRenderer> renderer, PressedKeys keys, bool lockstep)
     {
         // Its own log: what the replay does is not news for the data folder's log.
         var engine = ReplayStart.Build(run.Header, new ReplayServices(), new Log(), audio: audio);
         var banner = ReplayBanner.Build(engine);
-        var viewer = new ReplayViewer(engine, new RunReplay(engine, run), banner, renderer(engine), lockstep);
+        var viewer = new ReplayViewer(engine, new RunReplay(engine, run), banner, renderer(engine), keys, lockstep);
         viewer.Show();
         return viewer;
     }
@@ -75,7 +77,6 @@ public sealed class ReplayViewer : IDisposable
     void ReadControls(System.Numerics.Vector2? click)
     {
         int control = click is { } point ? ReplayBanner.ControlAt(point) : -1;
-        keys.Take();
         bool back = keys.Pressed(KeyboardKey.Escape) || keys.Pressed(KeyboardKey.Backspace) || Raylib.IsMouseButtonPressed(MouseButton.Back);
         bool pause = keys.Pressed(KeyboardKey.Space) || keys.Pressed(KeyboardKey.P) || keys.Pressed(KeyboardKey.Enter);
         int faster = keys.Pressed(KeyboardKey.Right) ? 1 : keys.Pressed(KeyboardKey.Left) ? -1 : 0;

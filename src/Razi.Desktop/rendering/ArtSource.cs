@@ -9,6 +9,11 @@ namespace Razi.Desktop;
 /// </summary>
 public sealed class ArtSource : IDisposable
 {
+    // Parsing fills the managed heap with the SVG's document. Made ahead on many workers at once,
+    // the collections that follow pause the whole game while they copy every document half
+    // parsed; a few at a time keeps those pauses short, and the drawing stays as wide.
+    static readonly SemaphoreSlim parsingAhead = new(2);
+
     readonly byte[] key;
     readonly Lock parsing = new();
     byte[]? svg;
@@ -53,7 +58,7 @@ public sealed class ArtSource : IDisposable
     {
         if (cache?.TryRead(key, bucket, behind) is { } kept)
             return kept;
-        var picture = Begin();
+        var picture = Begin(behind);
         try
         {
             var (width, height) = SpriteTextures.PixelSize(picture, bucket);
@@ -67,14 +72,24 @@ public sealed class ArtSource : IDisposable
         }
     }
 
-    SvgArt Begin()
+    SvgArt Begin(bool behind)
     {
         lock (parsing)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
             if (art is null)
             {
-                art = SvgArt.Parse(svg!);
+                if (behind)
+                    parsingAhead.Wait();
+                try
+                {
+                    art = SvgArt.Parse(svg!);
+                }
+                finally
+                {
+                    if (behind)
+                        parsingAhead.Release();
+                }
                 // The bytes were only needed for this.
                 svg = null;
             }

@@ -10,12 +10,10 @@ namespace Razi.Desktop;
 /// </summary>
 public sealed class SvgArt : IDisposable
 {
-    readonly SKSvg svg;
     readonly SKPicture picture;
 
-    SvgArt(SKSvg svg, SKPicture picture)
+    SvgArt(SKPicture picture)
     {
-        this.svg = svg;
         this.picture = picture;
         var cull = picture.CullRect;
         Width = cull.Width;
@@ -37,14 +35,16 @@ public sealed class SvgArt : IDisposable
         var text = System.Text.Encoding.UTF8.GetString(bytes);
         if (SvgCheck.Problem(text) is { } problem)
             throw new InvalidDataException(problem);
-        var svg = SKSvg.CreateFromSvg(text);
-        var picture = svg.Picture;
-        if (picture is null || !(picture.CullRect.Width > 0) || !(picture.CullRect.Height > 0))
-        {
-            svg.Dispose();
+        using var svg = SKSvg.CreateFromSvg(text);
+        var parsed = svg.Picture;
+        if (parsed is null || !(parsed.CullRect.Width > 0) || !(parsed.CullRect.Height > 0))
             throw new InvalidDataException("not a drawable SVG (no picture or an empty size)");
-        }
-        return new SvgArt(svg, picture);
+        // Only the native picture is kept: the library's document of it, some 150 KB of managed
+        // objects a picture, would otherwise live as long as the picture and be copied by every
+        // collection while a scene's pictures are made.
+        using var recorder = new SKPictureRecorder();
+        recorder.BeginRecording(parsed.CullRect).DrawPicture(parsed);
+        return new SvgArt(recorder.EndRecording());
     }
 
     /// <summary>The picture stretched over <paramref name="width"/> × <paramref name="height"/> pixels, premultiplied RGBA8.</summary>
@@ -66,5 +66,5 @@ public sealed class SvgArt : IDisposable
         return bitmap;
     }
 
-    public void Dispose() => svg.Dispose();
+    public void Dispose() => picture.Dispose();
 }

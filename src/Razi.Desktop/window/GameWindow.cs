@@ -238,7 +238,9 @@ public sealed unsafe class GameWindow
         using var clicks = clicksOpening.GetAwaiter().GetResult();
         var data = engine.Get<Razi.State.GameData>();
         // The menu's Razi tilts too, but a run is live only in the playing scene.
-        var input = new InputPoller(engine, feed)
+        // One reading of the keys a frame, shared: raylib's queue of presses empties as it is read.
+        var keys = new PressedKeys();
+        var input = new InputPoller(engine, feed, keys)
         {
             Clicks = clicks,
             ArrowsTilt = () => data.startAccel && engine.Scenes.ActiveScene == Razi.State.GameData.scene_gamePlay,
@@ -269,16 +271,17 @@ public sealed unsafe class GameWindow
                 pendingIcon = null;
             }
 
-            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            bool altEnter = alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || altEnter)
+            keys.Take();
+            bool alt = keys.Held(KeyboardKey.LeftAlt) || keys.Held(KeyboardKey.RightAlt);
+            bool altEnter = alt && (keys.Pressed(KeyboardKey.Enter) || keys.Pressed(KeyboardKey.KpEnter));
+            if (keys.Pressed(KeyboardKey.F11) || altEnter)
                 settings.Set(Setting.Fullscreen, settings.Fullscreen ? 0 : 1);
 
             var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             if (viewer is null && engine.Replays.Take() is { } run)
             {
                 Hush(hushed);
-                viewer = ReplayViewer.Open(run, audio, replayRenderer, lockstep);
+                viewer = ReplayViewer.Open(run, audio, replayRenderer, keys, lockstep);
                 log.Line($"replay of stage {run.Header.Stage}, {run.StepCount} steps");
             }
             if (viewer is not null)

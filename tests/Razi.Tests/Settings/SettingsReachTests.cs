@@ -150,7 +150,7 @@ public class SettingsReachTests
         var settings = PlayerSettings.InMemory();
         var feed = new InputFeed();
         var engine = new Razi.Platform.Engine(new EngineOptions { PlayerSettings = settings });
-        settings.Attach(new InputPoller(engine, feed));
+        settings.Attach(new InputPoller(engine, feed, new PressedKeys()));
         return (settings, feed, engine.Input);
     }
 }
