@@ -16,9 +16,11 @@ public static class MemoryBenchmark
         var script = new StringBuilder("seconds 0.5\n");
         for (int lap = 0; lap < 2; lap++)
             for (int level = 1; level <= 5; level++)
-                script.Append($"data level {level}\ndata charCode {level}\nscene GamePlay\nseconds {SecondsPerStage}\ndump\n");
-        // Kept up a moment after the last dump, or its sample may find the process already gone.
-        script.Append("seconds 1\n");
+                // The stage plays on a moment after its dump, so that its sample, read from
+                // outside within the next 50 ms, is of that stage and not of the next one's load.
+                script.Append($"data level {level}\ndata charCode {level}\nscene GamePlay\nseconds {SecondsPerStage}\ndump\nseconds 0.5\n");
+        // Kept up a moment longer after the last dump, or its sample may find the process already gone.
+        script.Append("seconds 0.5\n");
         var data = DataFolders.Fresh(width, height);
         using var p = GameProcess.Start(game, ["--data-dir", data, "--script", "-", "--autoplay", "--no-audio"], script.ToString());
         var samples = new List<(int Stage, double Rss, double Peak, double Anonymous)>();

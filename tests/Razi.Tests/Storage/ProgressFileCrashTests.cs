@@ -11,7 +11,7 @@ public class ProgressFileCrashTests(ITestOutputHelper output)
     [Theory]
     [InlineData("write")]
     [InlineData("write-behind")]
-    public void Killed_writer_leaves_the_last_committed_value_or_the_next(string mode)
+    public void Killed_writer_leaves_the_last_committed_value_or_one_in_flight(string mode)
     {
         using var folder = new TempFolder();
         var seed = Environment.TickCount;
@@ -37,7 +37,10 @@ public class ProgressFileCrashTests(ITestOutputHelper output)
             var log = new RecordingLog();
             using var store = new FileSettingsStore(folder.Path, log);
             var loaded = store.GetInt(Key);
-            Assert.True(loaded == last || loaded == last + 1,
+            // A value is printed once it is on disk, so the kill may come before the print of the one after.
+            // Writing behind, that print follows the commit that has already begun the save of the next one too.
+            int ahead = mode == "write-behind" ? 2 : 1;
+            Assert.True(loaded >= last && loaded <= last + ahead,
                 $"{mode}, kill {kill} (seed {seed}): the writer had committed {last}, the file holds {loaded}");
             Assert.Equal(ProgressLoadOutcome.Loaded, store.LoadOutcome);
             Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));

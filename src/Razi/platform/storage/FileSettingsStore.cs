@@ -147,7 +147,8 @@ public sealed class FileSettingsStore : ISettingsStore, IStoreStatus, IDisposabl
             dirty = false;
             var bytes = Serialize();
             long version = changes;
-            writer = Task.Run(() => Write(bytes, version));
+            // A thread of its own: the next commit waits for this save, and the pool may be busy for seconds with others' work.
+            writer = Task.Factory.StartNew(() => Write(bytes, version), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
     }
 
