@@ -22,6 +22,9 @@ public static partial class StartupBenchmark
 
     static Regex Longest(string scene) => new($@"scene {scene}: longest frame (\d+) ms");
 
+    // A frame paced to the display lasts a refresh however little work it took; older builds do not log it.
+    static Regex LongestWork(string scene) => new($@"scene {scene}: longest frame \d+ ms, longest work ([\d.]+) ms");
+
     // Splash for its 2 s, the intro for 3 s as a player reads it, a tap into the menu, where the
     // hardest stage is chosen as a player would before pressing Play, then that stage through
     // its opening and into the live run, and back to the menu the way a player leaves a run,
@@ -52,6 +55,9 @@ public static partial class StartupBenchmark
         public readonly Dictionary<string, List<double>> Longest = Changes.ToDictionary(c => c, _ => new List<double>());
         // Each change's longest frame over the same round's average frame work.
         public readonly Dictionary<string, List<double>> Ratio = Changes.ToDictionary(c => c, _ => new List<double>());
+        // The most work one frame of the change took, and that over the same average.
+        public readonly Dictionary<string, List<double>> LongestWork = Changes.ToDictionary(c => c, _ => new List<double>());
+        public readonly Dictionary<string, List<double>> WorkRatio = Changes.ToDictionary(c => c, _ => new List<double>());
     }
 
     sealed class Measured(string game)
@@ -101,6 +107,8 @@ public static partial class StartupBenchmark
                 Console.WriteLine($"      average frame work (the walk): {Figures.Spread(l.Average, "ms", "0.00")}");
                 foreach (var c in Changes)
                     Console.WriteLine($"      longest frame at → {c + ":",-15} {Figures.Spread(l.Longest[c], "ms")}; ÷ average work {Figures.Spread(l.Ratio[c], "×", "0.0")} (aim ≤ 5×)");
+                foreach (var c in Changes.Where(c => l.LongestWork[c].Count > 0))
+                    Console.WriteLine($"      most work in a frame at → {c + ":",-15} {Figures.Spread(l.LongestWork[c], "ms", "0.0")}; ÷ average work {Figures.Spread(l.WorkRatio[c], "×", "0.0")}");
             }
         }
     }
@@ -110,6 +118,7 @@ public static partial class StartupBenchmark
         var environment = new Dictionary<string, string> { ["RAZI_CACHE_DIR"] = cache };
         var data = DataFolders.Fresh(width, height);
         var longest = new Dictionary<string, double?>();
+        var longestWork = new Dictionary<string, double?>();
         // The figures are log lines, which reach standard error only with --verbose.
         using (var p = GameProcess.Start(game, ["--verbose", "--data-dir", data], environment: environment))
         {
@@ -119,6 +128,8 @@ public static partial class StartupBenchmark
             Add(into.Black, p.Find(BlackFrame()));
             longest["Splash"] = p.Find(Longest("Splash"));
             longest["Intro"] = p.Find(Longest("Intro"));
+            longestWork["Splash"] = p.Find(LongestWork("Splash"));
+            longestWork["Intro"] = p.Find(LongestWork("Intro"));
         }
         DataFolders.Remove(data);
 
@@ -128,11 +139,16 @@ public static partial class StartupBenchmark
         {
             if (!p.WaitForExit(TimeSpan.FromSeconds(180)) || p.ExitCode != 0)
                 Console.WriteLine("  the scripted walk did not finish:\n    " + string.Join("\n    ", p.Lines.TakeLast(15)));
-            var menus = p.Lines.Select(l => Longest("MainMenu").Match(l)).Where(m => m.Success)
+            double[] All(Regex pattern) => p.Lines.Select(l => pattern.Match(l)).Where(m => m.Success)
                 .Select(m => double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            var menus = All(Longest("MainMenu"));
             longest["MainMenu"] = menus.Length > 0 ? menus[0] : null;
             longest["MainMenu again"] = menus.Length > 1 ? menus[1] : null;
             longest["GamePlay"] = p.Find(Longest("GamePlay"));
+            var menuWork = All(LongestWork("MainMenu"));
+            longestWork["MainMenu"] = menuWork.Length > 0 ? menuWork[0] : null;
+            longestWork["MainMenu again"] = menuWork.Length > 1 ? menuWork[1] : null;
+            longestWork["GamePlay"] = p.Find(LongestWork("GamePlay"));
             average = p.Find(AverageWork());
         }
         DataFolders.Remove(data);
@@ -142,6 +158,12 @@ public static partial class StartupBenchmark
             Add(into.Longest[change], ms);
             if (ms is { } v && average is > 0)
                 into.Ratio[change].Add(v / average.Value);
+        }
+        foreach (var (change, ms) in longestWork)
+        {
+            Add(into.LongestWork[change], ms);
+            if (ms is { } v && average is > 0)
+                into.WorkRatio[change].Add(v / average.Value);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Razi.Platform;
 
 namespace Razi.Desktop;
@@ -6,7 +7,8 @@ namespace Razi.Desktop;
 /// <summary>
 /// The waits a player feels: how long after the process started the first frame was shown,
 /// and the longest frame from each scene change until the new scene has settled. Frames are
-/// timed from one shown frame to the next, so the wait for the display is in them too.
+/// timed from one shown frame to the next, so the wait for the display is in them too; beside
+/// that, the most work a frame of the change took, which a paced frame's length hides.
 /// </summary>
 public sealed class SceneChangeTimes
 {
@@ -19,6 +21,7 @@ public sealed class SceneChangeTimes
     int loads;
     int left;
     double longest;
+    double longestWork;
     bool shown;
     bool pictured;
 
@@ -29,8 +32,8 @@ public sealed class SceneChangeTimes
         loads = scenes.Loads;
     }
 
-    /// <summary>Call right after a frame was handed to the display.</summary>
-    public void FrameShown()
+    /// <summary>Call right after a frame was handed to the display, with the work that frame took.</summary>
+    public void FrameShown(double workMs)
     {
         long now = Stopwatch.GetTimestamp();
         if (scenes.Loads != loads)
@@ -39,6 +42,7 @@ public sealed class SceneChangeTimes
             loads = scenes.Loads;
             left = Watched;
             longest = 0;
+            longestWork = 0;
         }
         bool startUp = !pictured;
         if (!pictured)
@@ -63,8 +67,9 @@ public sealed class SceneChangeTimes
         else if (left > 0)
         {
             longest = Math.Max(longest, Stopwatch.GetElapsedTime(previous, now).TotalMilliseconds);
+            longestWork = Math.Max(longestWork, workMs);
             if (--left == 0)
-                log.Line($"scene {scenes.ActiveScene}: longest frame {longest:0} ms from its load through its first {Watched} frames");
+                log.Line($"scene {scenes.ActiveScene}: longest frame {longest:0} ms, longest work {longestWork.ToString("0.0", CultureInfo.InvariantCulture)} ms, from its load through its first {Watched} frames");
         }
         previous = now;
     }

@@ -356,7 +356,7 @@ public sealed unsafe class GameWindow
             if (!SaveScreenshots(drawn + 1, box))
                 exitCode = 1;
             Raylib.EndDrawing();
-            sceneTimes.FrameShown();
+            sceneTimes.FrameShown(work.Elapsed.TotalMilliseconds);
             drawn++;
 
             loadedArt = sprites.Loads > 0;
