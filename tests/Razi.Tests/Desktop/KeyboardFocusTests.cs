@@ -70,8 +70,10 @@ public class KeyboardFocusTests
         await xvfb.Tool("xdotool", "type", "--delay", "120", "ws wdxy");
         using (var typed = await xvfb.Screenshot("name_typing_typed.png"))
             Assert.True(White(typed) - plain < 0.0002, $"typing showed a focus ring ({plain:P2} white before, {White(typed):P2} after)");
-        // Two Backspaces back to back, likely within one frame: each takes a letter.
-        await xvfb.Tool("xdotool", "key", "--delay", "0", "BackSpace", "BackSpace");
+        // Two Backspaces back to back, likely within one frame: each takes a letter. A few ms
+        // apart: X stamps keys in milliseconds, and the window library drops a second press of a
+        // key stamped the same millisecond as the first (an input method's duplicate, to it).
+        await xvfb.Tool("xdotool", "key", "--delay", "5", "BackSpace", "BackSpace");
         await xvfb.Tool("xdotool", "key", "Return");
         string name = "";
         await Bounded.Until(() =>
