@@ -174,7 +174,7 @@ public sealed unsafe class GameWindow
             // window is black until then anyway.
             if ((Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) != opened)
             {
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                ColourClear.Clear(Raylib_cs.Color.Black);
                 Raylib.SwapScreenBuffer();
             }
             LoadGamepadMappings();
